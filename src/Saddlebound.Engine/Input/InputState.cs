@@ -1,0 +1,83 @@
+using System.Numerics;
+using System.Text;
+
+namespace Saddlebound.Engine.Input;
+
+/// <summary>
+/// What the player did this frame: keys, mouse, wheel, touches and typed text. The host writes the current
+/// state before the frame runs; edges (pressed, released) are against the previous frame.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _wasDown = new bool[KeyCount];
+    private readonly bool[] _mouseDown = new bool[3];
+    private readonly bool[] _mouseWasDown = new bool[3];
+    private readonly List<Touch> _touches = [];
+    private readonly StringBuilder _typed = new();
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>Wheel movement of this frame; positive is away from the player.</summary>
+    public float Wheel { get; private set; }
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Text typed this frame, as characters.</summary>
+    public string TypedText => _typed.ToString();
+
+    public bool HasTypedText => _typed.Length > 0;
+
+    public bool IsDown(Key key) => _down[(int)key];
+
+    public bool WasPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
+
+    public bool WasReleased(Key key) => !_down[(int)key] && _wasDown[(int)key];
+
+    public bool IsDown(MouseButton button) => _mouseDown[(int)button];
+
+    public bool WasPressed(MouseButton button) => _mouseDown[(int)button] && !_mouseWasDown[(int)button];
+
+    public bool WasReleased(MouseButton button) => !_mouseDown[(int)button] && _mouseWasDown[(int)button];
+
+    public void SetKey(Key key, bool down) => _down[(int)key] = down;
+
+    public void SetMouseButton(MouseButton button, bool down) => _mouseDown[(int)button] = down;
+
+    public void SetMousePosition(Vector2 position)
+    {
+        MouseDelta += position - MousePosition;
+        MousePosition = position;
+    }
+
+    public void AddWheel(float amount) => Wheel += amount;
+
+    public void AddTypedText(string text) => _typed.Append(text);
+
+    public void AddTypedChar(char c) => _typed.Append(c);
+
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    /// <summary>Called by the scene after the frame: this frame's state becomes the previous one.</summary>
+    public void EndFrame()
+    {
+        Array.Copy(_down, _wasDown, _down.Length);
+        Array.Copy(_mouseDown, _mouseWasDown, _mouseDown.Length);
+        MouseDelta = Vector2.Zero;
+        Wheel = 0;
+        _typed.Clear();
+        // Ended touches are gone next frame; the rest carry on as stationary until the host says otherwise.
+        _touches.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (int i = 0; i < _touches.Count; i++)
+            _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary, Delta = Vector2.Zero };
+    }
+}

@@ -1,0 +1,8 @@
+namespace Saddlebound.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,8 @@
+namespace Saddlebound.Engine.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,10 @@
+namespace Saddlebound.Engine.Rendering;
+
+public enum MeshShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Cone,
+    Capsule,
+}

@@ -1,0 +1,10 @@
+namespace Saddlebound.Engine.Routines;
+
+public enum WaitKind
+{
+    NextFrame,
+    EndOfFrame,
+    PhysicsStep,
+    GameSeconds,
+    RealSeconds,
+}

@@ -1,0 +1,143 @@
+using Saddlebound.Engine.Logging;
+using Saddlebound.Engine.Routines;
+using Saddlebound.Engine.Time;
+
+namespace Saddlebound.Engine.Scenes;
+
+/// <summary>
+/// A piece of behaviour on a scene object. The scene calls, in its frame order: created (once, when the
+/// object is first active), enabled, first frame (once), per physics step, per frame, late per frame,
+/// disabled, app paused or resumed, destroyed.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _gameObject;
+    private bool _enabled = true;
+
+    public SceneObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not on an object.");
+
+    public Scene Scene => GameObject.Scene;
+
+    public Transform Transform => GameObject.Transform;
+
+    public GameClock Clock => Scene.Clock;
+
+    public Log Log => Scene.Log;
+
+    public bool IsAlive => !IsDestroyed && _gameObject is { IsAlive: true };
+
+    internal bool IsDestroyed { get; private set; }
+
+    internal bool IsCreated { get; private set; }
+
+    internal bool HasStarted { get; set; }
+
+    internal bool IsEnabledAndActive => _enabled && IsCreated && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>Whether the component takes part in frames. Switching it calls enabled or disabled.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed) return;
+            bool wasRunning = IsEnabledAndActive;
+            _enabled = value;
+            if (!IsCreated) return;
+            if (!wasRunning && IsEnabledAndActive) EnterEnabled();
+            else if (wasRunning && !IsEnabledAndActive) SafeCall(OnDisabled);
+        }
+    }
+
+    protected virtual void OnCreated() { }
+
+    protected virtual void OnEnabled() { }
+
+    protected virtual void OnDisabled() { }
+
+    protected virtual void OnFirstFrame() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnLateFrame() { }
+
+    protected internal virtual void OnAppPaused(bool paused) { }
+
+    protected virtual void OnDestroyed() { }
+
+    public Routine StartRoutine(IEnumerable<Wait> body) => Scene.StartRoutine(this, body.GetEnumerator());
+
+    public void StopAllRoutines() => Scene.StopRoutinesOf(this);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Removes this component from its object; it is gone for every later test.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed || _gameObject == null) return;
+        DestroyInternal(GameObject.ActiveInHierarchy);
+        GameObject.RemoveComponent(this);
+    }
+
+    internal void Attach(SceneObject owner) => _gameObject = owner;
+
+    internal void Activate()
+    {
+        if (IsDestroyed) return;
+        if (!IsCreated)
+        {
+            IsCreated = true;
+            SafeCall(OnCreated);
+            if (IsDestroyed) return;
+        }
+        if (_enabled) EnterEnabled();
+    }
+
+    internal void Deactivate()
+    {
+        if (!IsCreated || IsDestroyed) return;
+        Scene.StopRoutinesOf(this);
+        if (_enabled) SafeCall(OnDisabled);
+    }
+
+    internal void DestroyInternal(bool wasActive)
+    {
+        if (IsDestroyed) return;
+        if (IsCreated && wasActive && _enabled) SafeCall(OnDisabled);
+        IsDestroyed = true;
+        Scene.StopRoutinesOf(this);
+        if (IsCreated) SafeCall(OnDestroyed);
+        Scene.MarkDirty();
+    }
+
+    internal void RunFirstFrame()
+    {
+        HasStarted = true;
+        SafeCall(OnFirstFrame);
+    }
+
+    private void EnterEnabled()
+    {
+        SafeCall(OnEnabled);
+        if (!HasStarted && !IsDestroyed) Scene.QueueFirstFrame(this);
+    }
+
+    /// <summary>One faulty component is logged and skipped; the frame goes on.</summary>
+    internal void SafeCall(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception ex)
+        {
+            Scene.Log.Error($"{GetType().Name} on '{_gameObject?.Name}' failed: {ex}");
+        }
+    }
+}

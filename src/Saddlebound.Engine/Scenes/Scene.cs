@@ -1,0 +1,247 @@
+using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Logging;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Routines;
+using Saddlebound.Engine.Settings;
+using Saddlebound.Engine.Time;
+using Saddlebound.Engine.Ui;
+
+namespace Saddlebound.Engine.Scenes;
+
+/// <summary>
+/// One game scene: its objects, clocks, input, UI and stored settings, stepped one frame at a time by a host.
+/// Frame order: input (already sampled by the host), physics steps, first-frame calls, per-frame calls,
+/// routines waiting for the next frame or for seconds, late per-frame calls, drawing, end-of-frame routines.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    [ThreadStatic] private static Scene? _current;
+
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingFirstFrame = [];
+    private readonly List<Component> _firstFrameScratch = [];
+    private readonly List<Routine> _routines = [];
+    private readonly List<Routine> _routineScratch = [];
+    private readonly Dictionary<Type, Component> _singletons = [];
+    private bool _dirty;
+    private long _physicsSteps;
+
+    public Scene(Log log, StoredSettings settings)
+    {
+        Log = log;
+        Settings = settings;
+        Ui = new UiRoot();
+        _current = this;
+    }
+
+    /// <summary>The scene last created or stepped on this thread; class-wide controllers are found through it.</summary>
+    public static Scene? Current => _current is { IsDisposed: false } s ? s : null;
+
+    public Log Log { get; }
+
+    public StoredSettings Settings { get; }
+
+    public GameClock Clock { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public UiRoot Ui { get; }
+
+    public SceneEnvironment Environment { get; } = new();
+
+    public bool IsDisposed { get; private set; }
+
+    public bool AppPaused { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    public long PhysicsStepCount => _physicsSteps;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent == null) _roots.Add(obj);
+        else obj.SetParent(parent, keepWorldPosition: false);
+        return obj;
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.Name == name) return root;
+            if (root.FindDeep(name) is { } found) return found;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The live holder of a one-per-scene role, or none.</summary>
+    public T? GetSingleton<T>() where T : Component =>
+        _singletons.TryGetValue(typeof(T), out var c) && c.IsAlive ? (T)c : null;
+
+    /// <summary>Claims the one-per-scene role of <typeparamref name="T"/>; answers false when a live holder exists.</summary>
+    public bool TryClaimSingleton<T>(T component) where T : Component
+    {
+        if (GetSingleton<T>() is { } holder && holder != component) return false;
+        _singletons[typeof(T)] = component;
+        return true;
+    }
+
+    /// <summary>Takes the role over from any earlier holder.</summary>
+    public void ReplaceSingleton<T>(T component) where T : Component => _singletons[typeof(T)] = component;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds; <paramref name="draw"/> runs at the drawing point.</summary>
+    public void Step(float realDelta, Action? draw = null)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        _current = this;
+        Clock.Advance(realDelta);
+
+        while (Clock.PhysicsAccumulator >= GameClock.PhysicsStep)
+        {
+            Clock.PhysicsAccumulator -= GameClock.PhysicsStep;
+            _physicsSteps++;
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.HasStarted && c.IsEnabledAndActive)
+                {
+                    try { c.OnPhysicsStep(); }
+                    catch (Exception ex) { LogFailure(c, ex); }
+                }
+            }
+            ResumeRoutines(WaitKind.PhysicsStep);
+        }
+
+        RunFirstFrames();
+
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.HasStarted && c.IsEnabledAndActive)
+            {
+                try { c.OnFrame(); }
+                catch (Exception ex) { LogFailure(c, ex); }
+            }
+        }
+
+        ResumeRoutines(WaitKind.NextFrame);
+
+        n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.HasStarted && c.IsEnabledAndActive)
+            {
+                try { c.OnLateFrame(); }
+                catch (Exception ex) { LogFailure(c, ex); }
+            }
+        }
+
+        draw?.Invoke();
+        ResumeRoutines(WaitKind.EndOfFrame);
+        Input.EndFrame();
+        if (_dirty) Compact();
+    }
+
+    public void SetAppPaused(bool paused)
+    {
+        if (AppPaused == paused) return;
+        AppPaused = paused;
+        foreach (var c in _components.ToArray())
+            if (c.IsAlive && c.IsCreated)
+            {
+                try { c.OnAppPaused(paused); }
+                catch (Exception ex) { LogFailure(c, ex); }
+            }
+    }
+
+    internal void Register(Component component) => _components.Add(component);
+
+    internal void QueueFirstFrame(Component component)
+    {
+        if (!_pendingFirstFrame.Contains(component)) _pendingFirstFrame.Add(component);
+    }
+
+    internal void MarkDirty() => _dirty = true;
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal Routine StartRoutine(Component owner, IEnumerator<Wait> body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"A routine of {owner.GetType().Name} on '{owner.GameObject.Name}' was not started: the object is inactive or gone.");
+            routine.Stop();
+            return routine;
+        }
+        // A routine runs at once up to its first wait, then waits in its list.
+        if (routine.Resume(this, Clock.FrameCount, _physicsSteps)) _routines.Add(routine);
+        return routine;
+    }
+
+    internal void StopRoutinesOf(Component owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_pendingFirstFrame.Count == 0) return;
+        _firstFrameScratch.Clear();
+        _firstFrameScratch.AddRange(_pendingFirstFrame);
+        _pendingFirstFrame.Clear();
+        foreach (var c in _firstFrameScratch)
+            if (!c.HasStarted && c.IsEnabledAndActive) c.RunFirstFrame();
+    }
+
+    private void ResumeRoutines(WaitKind kind)
+    {
+        if (_routines.Count == 0) return;
+        _routineScratch.Clear();
+        long frame = Clock.FrameCount;
+        foreach (var r in _routines)
+            if (r.IsDue(kind, Clock, frame, _physicsSteps)) _routineScratch.Add(r);
+        if (_routineScratch.Count == 0) return;
+        foreach (var r in _routineScratch)
+            if (r.IsRunning && !r.Resume(this, frame, _physicsSteps)) _dirty = true;
+        _dirty |= _routines.Exists(r => !r.IsRunning);
+    }
+
+    private void Compact()
+    {
+        _dirty = false;
+        _components.RemoveAll(c => !c.IsAlive);
+        _pendingFirstFrame.RemoveAll(c => !c.IsAlive);
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private void LogFailure(Component c, Exception ex) =>
+        Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed: {ex}");
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        foreach (var r in _routines) r.Stop();
+        _routines.Clear();
+        IsDisposed = true;
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Saddlebound.Engine.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,37 @@
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+
+namespace Saddlebound.Engine.Ui;
+
+/// <summary>A pressable widget: a click is a press and a release over it while it is interactable.</summary>
+public class UiButton(string name) : UiElement(name)
+{
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 24;
+
+    public Colour TextColour { get; set; } = Colour.White;
+
+    /// <summary>Optional icon drawn instead of (or beside) the text.</summary>
+    public string? Icon { get; set; }
+
+    public float Roundness { get; set; } = 0.3f;
+
+    /// <summary>A button that is shown but cannot be used is drawn greyed and ignores the pointer.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Held down by a pointer right now (drawn darker).</summary>
+    public bool IsPressed { get; internal set; }
+
+    public SceneEvent Clicked { get; } = new();
+
+    public override bool IsInteractive => true;
+
+    /// <summary>Runs the click as a release over the button would, if it can be used.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !VisibleInHierarchy) return false;
+        Clicked.Invoke();
+        return true;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Saddlebound.Engine.Rendering;
+
+namespace Saddlebound.Engine.Ui;
+
+/// <summary>
+/// A widget of the UI model. Sizes and offsets are in reference pixels (a 1280×720 screen); the root scales
+/// them to the window. Visibility is the element's own flag; it is drawn only while every ancestor is visible.
+/// </summary>
+public class UiElement
+{
+    private readonly List<UiElement> _children = [];
+
+    public UiElement(string name) => Name = name;
+
+    public string Name { get; set; }
+
+    public bool Visible { get; set; } = true;
+
+    public UiElement? Parent { get; private set; }
+
+    public IReadOnlyList<UiElement> Children => _children;
+
+    public Anchor Anchor { get; set; } = Anchor.TopLeft;
+
+    /// <summary>Offset from the anchor point, in reference pixels (positive is right and down).</summary>
+    public Vector2 Offset { get; set; }
+
+    public Vector2 Size { get; set; } = new(100, 40);
+
+    /// <summary>Insets from the parent's edges for <see cref="Anchor.Stretch"/>: left, top, right, bottom.</summary>
+    public Vector4 Margin { get; set; }
+
+    public Colour Colour { get; set; } = Colour.Clear;
+
+    /// <summary>Whether the element catches the pointer (so the world under it does not see the press).</summary>
+    public bool BlocksPointer { get; set; }
+
+    /// <summary>The element's place in the window, as of the last layout.</summary>
+    public UiRect ScreenRect { get; internal set; }
+
+    public bool VisibleInHierarchy => Visible && (Parent?.VisibleInHierarchy ?? true);
+
+    public UiRoot? Root => this as UiRoot ?? Parent?.Root;
+
+    public T Add<T>(T child) where T : UiElement
+    {
+        child.Parent?._children.Remove(child);
+        child.Parent = this;
+        _children.Add(child);
+        return child;
+    }
+
+    public void Remove(UiElement child)
+    {
+        if (_children.Remove(child)) child.Parent = null;
+    }
+
+    public void ClearChildren()
+    {
+        foreach (var c in _children) c.Parent = null;
+        _children.Clear();
+    }
+
+    /// <summary>The first descendant (or this element) with the name, visible or not.</summary>
+    public UiElement? Find(string name)
+    {
+        if (Name == name) return this;
+        foreach (var c in _children)
+            if (c.Find(name) is { } found) return found;
+        return null;
+    }
+
+    public T? Find<T>(string name) where T : UiElement => Find(name) as T;
+
+    public IEnumerable<UiElement> Descendants()
+    {
+        foreach (var c in _children)
+        {
+            yield return c;
+            foreach (var d in c.Descendants()) yield return d;
+        }
+    }
+
+    /// <summary>Whether the pointer interacts with this element (buttons, toggles, sliders, fields, drag areas).</summary>
+    public virtual bool IsInteractive => false;
+
+    internal virtual void Arrange(UiRect parentRect, float scale)
+    {
+        ScreenRect = Place(parentRect, scale);
+        ArrangeChildren(scale);
+    }
+
+    internal void ArrangeAt(UiRect rect, float scale)
+    {
+        ScreenRect = rect;
+        ArrangeChildren(scale);
+    }
+
+    protected virtual void ArrangeChildren(float scale)
+    {
+        foreach (var c in _children) c.Arrange(ScreenRect, scale);
+    }
+
+    protected UiRect Place(UiRect parent, float scale)
+    {
+        if (Anchor == Anchor.Stretch)
+        {
+            var m = Margin * scale;
+            return new UiRect(parent.X + m.X, parent.Y + m.Y, Math.Max(0, parent.Width - m.X - m.Z), Math.Max(0, parent.Height - m.Y - m.W));
+        }
+        float w = Size.X * scale, h = Size.Y * scale;
+        int column = (int)Anchor % 3, row = (int)Anchor / 3;
+        float ax = parent.X + parent.Width * column / 2f, ay = parent.Y + parent.Height * row / 2f;
+        // The element's own pivot matches its anchor, so a bottom-right element grows up and to the left.
+        float x = ax - w * column / 2f + Offset.X * scale;
+        float y = ay - h * row / 2f + Offset.Y * scale;
+        return new UiRect(x, y, w, h);
+    }
+
+    internal UiElement? HitTest(Vector2 point)
+    {
+        if (!Visible) return null;
+        for (int i = _children.Count - 1; i >= 0; i--)
+            if (_children[i].HitTest(point) is { } hit) return hit;
+        return (IsInteractive || BlocksPointer) && ScreenRect.Contains(point) ? this : null;
+    }
+
+    public override string ToString() => $"{GetType().Name} '{Name}'";
+}
