@@ -10,7 +10,7 @@ namespace Saddlebound.Engine.Scenes;
 
 /// <summary>
 /// One game scene: its objects, clocks, input, UI and stored settings, stepped one frame at a time by a host.
-/// Frame order: input (already sampled by the host), physics steps, first-frame calls, per-frame calls,
+/// Frame order: input (sampled by the host, then handed to the UI), physics steps, first-frame calls, per-frame calls,
 /// routines waiting for the next frame or for seconds, late per-frame calls, drawing, end-of-frame routines.
 /// </summary>
 public sealed class Scene : IDisposable
@@ -107,6 +107,7 @@ public sealed class Scene : IDisposable
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _current = this;
         Clock.Advance(realDelta);
+        Ui.ProcessInput(Input);
 
         while (Clock.PhysicsAccumulator >= GameClock.PhysicsStep)
         {

@@ -1,0 +1,40 @@
+using Saddlebound.Engine.Content;
+using Saddlebound.World;
+
+namespace Saddlebound.Platform;
+
+/// <summary>All designer data of the game, loaded once at start and then read-only.</summary>
+public sealed class GameContent
+{
+    public required string Root { get; init; }
+
+    public required GameDefinition Game { get; init; }
+
+    public required WorldDefinition World { get; init; }
+
+    /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
+    public static GameContent Load(string root, IProgress<float>? progress = null)
+    {
+        if (!Directory.Exists(root)) throw new ContentException(root, 0, "the content folder is missing");
+        var game = YamlContent.Load<GameDefinition>(root, GameDefinition.FileName);
+        game.Validate();
+        progress?.Report(0.3f);
+        var world = YamlContent.Load<WorldDefinition>(root, WorldDefinition.FileName);
+        world.Validate();
+        progress?.Report(0.6f);
+        return new GameContent { Root = root, Game = game, World = world };
+    }
+
+    /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>
+    public static string FindRoot()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(candidate, GameDefinition.FileName))) return candidate;
+        }
+        return beside;
+    }
+}

@@ -1,0 +1,84 @@
+using Saddlebound.Engine.Content;
+
+namespace Saddlebound.Platform;
+
+/// <summary>The game's tuning, read from content/game.yaml.</summary>
+public sealed class GameDefinition
+{
+    public const string FileName = "game.yaml";
+
+    public PlayerStartDefinition Player { get; init; } = new();
+
+    public LevelRulesDefinition Levels { get; init; } = new();
+
+    public LocomotionDefinition Locomotion { get; init; } = new();
+
+    public CameraDefinition Camera { get; init; } = new();
+
+    public SavesDefinition Saves { get; init; } = new();
+
+    internal void Validate()
+    {
+        if (Levels.XpCostDifferencePerLevel <= 0)
+            throw new ContentException(FileName, Levels.SourceLine,
+                $"levels.xpCostDifferencePerLevel is {Levels.XpCostDifferencePerLevel}; it must be positive, or levelling up never ends");
+        if (Levels.InitialXPLevelUpCost <= 0)
+            throw new ContentException(FileName, Levels.SourceLine, "levels.initialXPLevelUpCost must be positive");
+        if (Player.StartingLevel < 1)
+            throw new ContentException(FileName, Player.SourceLine, "player.startingLevel must be 1 or more");
+        if (Player.StartingMaxHP <= 0 || Player.StartingMaxStamina <= 0)
+            throw new ContentException(FileName, Player.SourceLine, "player.startingMaxHP and startingMaxStamina must be positive");
+        if (Locomotion.WalkSpeed <= 0 || Locomotion.RunSpeed < Locomotion.WalkSpeed)
+            throw new ContentException(FileName, Locomotion.SourceLine, "locomotion.walkSpeed must be positive and runSpeed at least walkSpeed");
+        if (Camera.MinPitch > Camera.MaxPitch || Camera.Distance <= 0)
+            throw new ContentException(FileName, Camera.SourceLine, "camera.minPitch must not exceed maxPitch, and distance must be positive");
+    }
+}
+
+public sealed class PlayerStartDefinition : IHasSourceLine
+{
+    public int StartingGold { get; init; }
+    public int StartingXP { get; init; }
+    public int StartingLevel { get; init; } = 1;
+    public int StartingMaxHP { get; init; }
+    public int StartingMaxStamina { get; init; }
+    public int StartingArrows { get; init; }
+    public int SourceLine { get; set; }
+}
+
+public sealed class LevelRulesDefinition : IHasSourceLine
+{
+    public Player.CurrentHPMode CurrentHPMode { get; init; }
+    public int InitialXPLevelUpCost { get; init; }
+    public int XpCostDifferencePerLevel { get; init; }
+    public int MaxHPIncrease { get; init; }
+    public int SourceLine { get; set; }
+}
+
+public sealed class LocomotionDefinition : IHasSourceLine
+{
+    public float WalkSpeed { get; init; }
+    public float RunSpeed { get; init; }
+    public float TurnSpeed { get; init; }
+    public float RunStaminaPerSecond { get; init; }
+    public float StaminaRegenPerSecond { get; init; }
+    public float StaminaRegenDelay { get; init; }
+    public int SourceLine { get; set; }
+}
+
+public sealed class CameraDefinition : IHasSourceLine
+{
+    public float Distance { get; init; }
+    public float Height { get; init; }
+    public float StartPitch { get; init; }
+    public float MinPitch { get; init; }
+    public float MaxPitch { get; init; }
+    public float OrbitSensitivity { get; init; }
+    public float FollowSharpness { get; init; }
+    public int SourceLine { get; set; }
+}
+
+public sealed class SavesDefinition
+{
+    public int Slot { get; init; }
+}

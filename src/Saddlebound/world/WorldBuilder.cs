@@ -1,0 +1,109 @@
+using System.Numerics;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+
+namespace Saddlebound.World;
+
+/// <summary>Builds the landscape of a world definition into a scene: ground, sky, trees and rocks.</summary>
+public static class WorldBuilder
+{
+    public static HeightField BuildLandscape(Scene scene, WorldDefinition world)
+    {
+        var env = world.Environment;
+        scene.Environment.SkyColour = Parse(env.SkyColour);
+        scene.Environment.HorizonColour = Parse(env.HorizonColour);
+        scene.Environment.FogColour = Parse(env.FogColour);
+        scene.Environment.FogStart = env.FogStart;
+        scene.Environment.FogEnd = env.FogEnd;
+
+        var spawn = new Vector2(world.Spawn.X, world.Spawn.Z);
+        var field = TerrainGenerator.Generate(world.Terrain, spawn);
+        var ground = scene.CreateObject("Terrain");
+        ground.AddComponent<TerrainRenderer>(t =>
+        {
+            t.Field = field;
+            t.LowColour = Parse(world.Terrain.LowColour);
+            t.HighColour = Parse(world.Terrain.HighColour);
+        });
+
+        var props = scene.CreateObject("Props");
+        foreach (var scatter in world.Scatter)
+            Scatter(props, field, world.Props[scatter.Kind], scatter, spawn);
+        return field;
+    }
+
+    /// <summary>Scatters one kind of prop over the ground, away from the spawn; the seed fixes where.</summary>
+    public static List<SceneObject> Scatter(SceneObject parent, HeightField field, PropDefinition prop, ScatterDefinition scatter, Vector2 spawn)
+    {
+        var placed = new List<SceneObject>();
+        var random = new Random(scatter.Seed);
+        float range = field.HalfSize * 0.95f;
+        int attempts = 0;
+        while (placed.Count < scatter.Count && attempts++ < scatter.Count * 20)
+        {
+            var p = new Vector2(((float)random.NextDouble() * 2 - 1) * range, ((float)random.NextDouble() * 2 - 1) * range);
+            if (Vector2.Distance(p, spawn) < scatter.MinDistanceFromSpawn) continue;
+            float scale = prop.MinScale + (float)random.NextDouble() * (prop.MaxScale - prop.MinScale);
+            float yaw = (float)random.NextDouble() * MathF.Tau;
+            var obj = parent.CreateChild($"{scatter.Kind} {placed.Count + 1}");
+            obj.Transform.LocalPosition = new Vector3(p.X, field.SampleHeight(p.X, p.Y), p.Y);
+            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            obj.Transform.LocalScale = new Vector3(scale);
+            if (scatter.Kind == "tree") DressTree(obj, prop);
+            else DressRock(obj, prop, random);
+            placed.Add(obj);
+        }
+        return placed;
+    }
+
+    private static void DressTree(SceneObject tree, PropDefinition prop)
+    {
+        var trunk = Parse(prop.TrunkColour ?? "#6B4A2E");
+        var leaves = Parse(prop.LeavesColour ?? "#2F6B32");
+        tree.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Colour = trunk; m.Size = new(0.5f, 2.4f, 0.5f); m.Offset = new(0, 1.2f, 0); });
+        tree.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cone; m.Colour = leaves; m.Size = new(3.2f, 3.6f, 3.2f); m.Offset = new(0, 3.6f, 0); });
+        tree.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cone; m.Colour = Shade(leaves, 1.12f); m.Size = new(2.4f, 2.8f, 2.4f); m.Offset = new(0, 5.2f, 0); });
+    }
+
+    private static void DressRock(SceneObject rock, PropDefinition prop, Random random)
+    {
+        var colour = Parse(prop.Colour ?? "#8A8A86");
+        float squash = 0.55f + (float)random.NextDouble() * 0.3f;
+        rock.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Colour = colour; m.Size = new(1.6f, 1.6f * squash, 1.3f); m.Offset = new(0, 0.35f, 0); });
+    }
+
+    /// <summary>The player's knight: simple meshes on child objects, facing +Z.</summary>
+    public static SceneObject BuildKnightFigure(SceneObject owner, KnightLookDefinition look)
+    {
+        var armour = Parse(look.ArmourColour);
+        var tabard = Parse(look.TabardColour);
+        var skin = Parse(look.SkinColour);
+        var shield = Parse(look.ShieldColour);
+        var blade = Parse(look.BladeColour);
+        var figure = owner.CreateChild("Figure");
+        void Part(string name, MeshShape shape, Colour colour, Vector3 size, Vector3 at)
+        {
+            var part = figure.CreateChild(name);
+            part.Transform.LocalPosition = at;
+            part.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Colour = colour; m.Size = size; });
+        }
+        Part("Leg L", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(-0.14f, 0.45f, 0));
+        Part("Leg R", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(0.14f, 0.45f, 0));
+        Part("Body", MeshShape.Capsule, tabard, new(0.6f, 0.85f, 0.38f), new(0, 1.25f, 0));
+        Part("Belt", MeshShape.Cylinder, Shade(tabard, 0.5f), new(0.58f, 0.08f, 0.4f), new(0, 1.0f, 0));
+        Part("Arm L", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(-0.4f, 1.3f, 0));
+        Part("Arm R", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0.4f, 1.3f, 0));
+        Part("Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 1.85f, 0));
+        Part("Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.97f, 0));
+        Part("Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 2.22f, 0));
+        Part("Shield", MeshShape.Box, shield, new(0.08f, 0.62f, 0.48f), new(-0.52f, 1.25f, 0.08f));
+        Part("Sword", MeshShape.Box, blade, new(0.06f, 0.95f, 0.06f), new(0.5f, 1.05f, 0.25f));
+        Part("Hilt", MeshShape.Box, Shade(tabard, 0.6f), new(0.26f, 0.05f, 0.07f), new(0.5f, 1.5f, 0.25f));
+        return figure;
+    }
+
+    internal static Colour Parse(string text) => Colour.TryParse(text, out var c) ? c : Colour.White;
+
+    private static Colour Shade(Colour c, float factor) =>
+        new((byte)Math.Clamp(c.R * factor, 0, 255), (byte)Math.Clamp(c.G * factor, 0, 255), (byte)Math.Clamp(c.B * factor, 0, 255), c.A);
+}

@@ -1,0 +1,110 @@
+using Saddlebound.Engine.Content;
+using Saddlebound.Engine.Rendering;
+
+namespace Saddlebound.World;
+
+/// <summary>The landscape, its scattered props and the player's figure, read from content/world.yaml.</summary>
+public sealed class WorldDefinition
+{
+    public const string FileName = "world.yaml";
+
+    public TerrainDefinition Terrain { get; init; } = new();
+
+    public EnvironmentDefinition Environment { get; init; } = new();
+
+    public SpawnDefinition Spawn { get; init; } = new();
+
+    public List<ScatterDefinition> Scatter { get; init; } = [];
+
+    public Dictionary<string, PropDefinition> Props { get; init; } = [];
+
+    public KnightLookDefinition Knight { get; init; } = new();
+
+    internal void Validate()
+    {
+        if (Terrain.Resolution is < 2 or > 1025)
+            throw new ContentException(FileName, Terrain.SourceLine, "terrain.resolution must be between 2 and 1025");
+        if (Terrain.Size <= 0)
+            throw new ContentException(FileName, Terrain.SourceLine, "terrain.size must be positive");
+        foreach (var s in Scatter)
+        {
+            if (!Props.ContainsKey(s.Kind))
+                throw new ContentException(FileName, s.SourceLine, $"scatter kind '{s.Kind}' has no entry under props");
+            if (s.Count < 0)
+                throw new ContentException(FileName, s.SourceLine, "scatter count must not be negative");
+        }
+        foreach (var (name, prop) in Props)
+            if (prop.MinScale <= 0 || prop.MaxScale < prop.MinScale)
+                throw new ContentException(FileName, prop.SourceLine, $"props.{name}: minScale must be positive and maxScale at least minScale");
+        CheckColour(Terrain.LowColour, Terrain.SourceLine, "terrain.lowColour");
+        CheckColour(Terrain.HighColour, Terrain.SourceLine, "terrain.highColour");
+        CheckColour(Environment.SkyColour, Environment.SourceLine, "environment.skyColour");
+        CheckColour(Environment.HorizonColour, Environment.SourceLine, "environment.horizonColour");
+        CheckColour(Environment.FogColour, Environment.SourceLine, "environment.fogColour");
+    }
+
+    internal static Colour CheckColour(string text, int line, string what) =>
+        Colour.TryParse(text, out var c) ? c : throw new ContentException(FileName, line, $"{what} '{text}' is not a colour like \"#RRGGBB\"");
+}
+
+public sealed class TerrainDefinition : IHasSourceLine
+{
+    public int Resolution { get; init; } = 2;
+    public float Size { get; init; }
+    public int Seed { get; init; }
+    public float HillHeight { get; init; }
+    public float HillScale { get; init; } = 1;
+    public float BumpHeight { get; init; }
+    public float BumpScale { get; init; } = 1;
+    public float ClearingRadius { get; init; }
+    public string LowColour { get; init; } = "#000000";
+    public string HighColour { get; init; } = "#000000";
+    public int SourceLine { get; set; }
+}
+
+public sealed class EnvironmentDefinition : IHasSourceLine
+{
+    public string SkyColour { get; init; } = "#000000";
+    public string HorizonColour { get; init; } = "#000000";
+    public string FogColour { get; init; } = "#000000";
+    public float FogStart { get; init; }
+    public float FogEnd { get; init; }
+    public int SourceLine { get; set; }
+}
+
+public sealed class SpawnDefinition
+{
+    public float X { get; init; }
+    public float Z { get; init; }
+    public float Yaw { get; init; }
+}
+
+public sealed class ScatterDefinition : IHasSourceLine
+{
+    public string Kind { get; init; } = "";
+    public int Count { get; init; }
+    public int Seed { get; init; }
+    public float MinDistanceFromSpawn { get; init; }
+    public int SourceLine { get; set; }
+}
+
+public sealed class PropDefinition : IHasSourceLine
+{
+    public string? TrunkColour { get; init; }
+    public string? LeavesColour { get; init; }
+    public string? Colour { get; init; }
+    public float MinScale { get; init; } = 1;
+    public float MaxScale { get; init; } = 1;
+    public float ColliderRadius { get; init; }
+    public int SourceLine { get; set; }
+}
+
+public sealed class KnightLookDefinition : IHasSourceLine
+{
+    public string ArmourColour { get; init; } = "#000000";
+    public string TabardColour { get; init; } = "#000000";
+    public string SkinColour { get; init; } = "#000000";
+    public string ShieldColour { get; init; } = "#000000";
+    public string BladeColour { get; init; } = "#000000";
+    public int SourceLine { get; set; }
+}
