@@ -1,0 +1,147 @@
+using System.Numerics;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Time;
+
+namespace Saddlebound.Creatures;
+
+/// <summary>
+/// Moves its object as an upright capsule: integrates the velocity on every physics step, pulls it down by
+/// gravity, keeps the feet on the height field (never below it, and stuck to it when walking down a slope),
+/// keeps it inside the field and pushes it out of static colliders sideways. While kinematic it is left alone,
+/// e.g. while a rider is seated on a mount. Without a height field the ground is the plane y = 0.
+/// </summary>
+public sealed class KinematicBody : Component
+{
+    private const int CollisionPasses = 2;
+
+    private Vector3 _velocity;
+
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set { if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) _velocity = value; }
+    }
+
+    /// <summary>While set, neither velocity nor gravity moves the body.</summary>
+    public bool IsKinematic { get; set; }
+
+    /// <summary>The ground; when unset at the first frame the scene's terrain is used.</summary>
+    public HeightField? Ground { get; set; }
+
+    public float Radius { get; set; } = 0.35f;
+
+    public float Height { get; set; } = 1.8f;
+
+    /// <summary>Downward acceleration in units per second squared.</summary>
+    public float Gravity { get; set; } = 9.81f;
+
+    /// <summary>A grounded body this close above the ground is put back on it, so it walks down slopes instead of hopping.</summary>
+    public float GroundSnapDistance { get; set; } = 0.3f;
+
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>Ground height under a point: the height field, or 0 without one.</summary>
+    public float GroundHeightAt(float x, float z) => Ground?.SampleHeight(x, z) ?? 0f;
+
+    /// <summary>Moves the body to a place at once and stops it.</summary>
+    public void Teleport(Vector3 position)
+    {
+        Transform.Position = position;
+        _velocity = Vector3.Zero;
+        IsGrounded = false;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Ground ??= Scene.FindComponent<TerrainRenderer>()?.Field;
+    }
+
+    protected override void OnPhysicsStep() => Simulate(GameClock.PhysicsStep);
+
+    internal void Simulate(float dt)
+    {
+        if (IsKinematic) return;
+        var pos = Transform.Position;
+        var v = _velocity;
+
+        if (!IsGrounded || v.Y > 0) v.Y -= Gravity * dt;
+        pos += v * dt;
+
+        ResolveColliders(ref pos, ref v);
+        KeepInsideGround(ref pos, ref v);
+
+        float ground = GroundHeightAt(pos.X, pos.Z);
+        if (pos.Y <= ground)
+        {
+            pos.Y = ground;
+            if (v.Y < 0) v.Y = 0;
+            IsGrounded = true;
+        }
+        else if (IsGrounded && v.Y <= 0 && pos.Y - ground <= GroundSnapDistance)
+        {
+            pos.Y = ground;
+            v.Y = 0;
+        }
+        else
+        {
+            IsGrounded = false;
+        }
+
+        Transform.Position = pos;
+        _velocity = v;
+    }
+
+    private void ResolveColliders(ref Vector3 pos, ref Vector3 v)
+    {
+        var colliders = StaticCollider.EnabledIn(Scene);
+        if (colliders.Count == 0) return;
+        // A second pass settles a body squeezed between two trunks.
+        for (int pass = 0; pass < CollisionPasses; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.GameObject == GameObject) continue;
+                var cp = c.Transform.Position;
+                if (pos.Y + Height <= cp.Y || pos.Y >= cp.Y + c.Height) continue;
+                float dx = pos.X - cp.X, dz = pos.Z - cp.Z;
+                float reach = Radius + c.Radius;
+                float dist2 = dx * dx + dz * dz;
+                if (dist2 >= reach * reach) continue;
+
+                float dist = MathF.Sqrt(dist2);
+                Vector2 n;
+                if (dist > 1e-5f) n = new Vector2(dx / dist, dz / dist);
+                else
+                {
+                    // Dead centre: back out the way the body came.
+                    var back = new Vector2(-v.X, -v.Z);
+                    n = back.LengthSquared() > 1e-10f ? Vector2.Normalize(back) : Vector2.UnitX;
+                }
+                pos.X = cp.X + n.X * reach;
+                pos.Z = cp.Z + n.Y * reach;
+                // Keep the sliding part of the velocity, drop the part into the trunk.
+                float into = v.X * n.X + v.Z * n.Y;
+                if (into < 0)
+                {
+                    v.X -= into * n.X;
+                    v.Z -= into * n.Y;
+                }
+                moved = true;
+            }
+            if (!moved) break;
+        }
+    }
+
+    private void KeepInsideGround(ref Vector3 pos, ref Vector3 v)
+    {
+        if (Ground is not { } field) return;
+        float limit = MathF.Max(field.HalfSize - Radius, 0);
+        if (pos.X > limit) { pos.X = limit; if (v.X > 0) v.X = 0; }
+        else if (pos.X < -limit) { pos.X = -limit; if (v.X < 0) v.X = 0; }
+        if (pos.Z > limit) { pos.Z = limit; if (v.Z > 0) v.Z = 0; }
+        else if (pos.Z < -limit) { pos.Z = -limit; if (v.Z < 0) v.Z = 0; }
+    }
+}

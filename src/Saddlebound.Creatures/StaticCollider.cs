@@ -1,0 +1,32 @@
+using System.Runtime.CompilerServices;
+using Saddlebound.Engine.Scenes;
+
+namespace Saddlebound.Creatures;
+
+/// <summary>
+/// A solid upright cylinder (a tree trunk, a rock) that kinematic bodies cannot walk into. It stands on its
+/// object's world position and reaches <see cref="Height"/> up; sizes are in world units, the transform's scale is not applied.
+/// </summary>
+public sealed class StaticCollider : Component
+{
+    // Bodies test against the enabled colliders of their own scene only; the table lets a scene go without clean-up.
+    private static readonly ConditionalWeakTable<Scene, List<StaticCollider>> EnabledColliders = new();
+
+    public float Radius { get; set; } = 0.5f;
+
+    public float Height { get; set; } = 2f;
+
+    internal static IReadOnlyList<StaticCollider> EnabledIn(Scene scene) =>
+        EnabledColliders.TryGetValue(scene, out var list) ? list : [];
+
+    protected override void OnEnabled()
+    {
+        var list = EnabledColliders.GetOrCreateValue(Scene);
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (EnabledColliders.TryGetValue(Scene, out var list)) list.Remove(this);
+    }
+}
