@@ -1,5 +1,8 @@
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Engine.Logging;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Settings;
 using Saddlebound.Engine.Time;
 
 namespace Saddlebound.Tests.Creatures;
@@ -217,5 +220,25 @@ public class LocomotionTests
 
         Assert.True(rig.Locomotion.IsRunning);
         Assert.Equal(10, rig.Stamina.Value);
+    }
+
+    [Fact]
+    public void Without_a_body_the_creature_is_moved_directly_and_keeps_its_height()
+    {
+        var log = Log.Quiet();
+        using var scene = new Scene(log, StoredSettings.InMemory(log));
+        var ghost = scene.CreateObject("Ghost");
+        ghost.Transform.Position = new Vector3(0, 4, 0);
+        var input = ghost.AddComponent<CreatureInput>();
+        ghost.AddComponent<Locomotion>(l => l.WalkSpeed = 3);
+        scene.Step(1f / 60);
+        long before = scene.PhysicsStepCount;
+
+        input.Move = Vector2.UnitY;
+        for (int i = 0; i < 60; i++) scene.Step(1f / 60);
+
+        float expected = 3 * (scene.PhysicsStepCount - before) * GameClock.PhysicsStep;
+        Assert.Equal(expected, ghost.Transform.Position.Z, 3);
+        Assert.Equal(4, ghost.Transform.Position.Y);
     }
 }
