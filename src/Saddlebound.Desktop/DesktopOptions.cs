@@ -1,0 +1,30 @@
+namespace Saddlebound.Desktop;
+
+/// <summary>How the program was asked to run, as read from the command line.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultHeadlessFrames = 600;
+
+    public bool NewGame { get; init; }
+
+    /// <summary>Saves, settings and logs all go under this folder instead of the user's standard folders.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Run this many frames, then quit as if the window was closed.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? Language { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames a headless run steps when no count was given.</summary>
+    public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Saddlebound.Engine.Logging;
+
+namespace Saddlebound.Desktop;
+
+/// <summary>
+/// The fonts the UI draws with, by the names labels use ("regular", "bold"). They come from a TTF on the
+/// system that has the Polish letters; the window library's own font is the last resort.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    public const string Regular = "regular";
+    public const string Bold = "bold";
+
+    /// <summary>Glyphs are rasterised this tall and scaled down when drawn.</summary>
+    public const int BaseSize = 64;
+
+    /// <summary>Letters the game's Polish texts need; a font without them would draw boxes.</summary>
+    public const string PolishLetters = "ąćęłńóśźżĄĆĘŁŃÓŚŹŻ";
+
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+    ];
+
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
+
+    private readonly Dictionary<string, Font> _fonts = [];
+    private readonly List<Font> _loaded = [];
+    private Font _fallback;
+
+    private FontSet()
+    {
+    }
+
+    /// <summary>Whether the system font was found (false: the window library's font, without Polish letters).</summary>
+    public bool HasSystemFont { get; private set; }
+
+    /// <summary>Latin with Polish (32 to 0x17F) and the punctuation texts use: dashes, quotes, bullet, ellipsis, euro.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 0x17F; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        return [.. list];
+    }
+
+    /// <summary>Loads the fonts; needs an open window.</summary>
+    public static FontSet Load(Log log)
+    {
+        var set = new FontSet();
+        int[] codepoints = Codepoints();
+        var regularPath = FindFile(RegularCandidates, "DejaVu Sans:style=Book");
+        var boldPath = FindFile(BoldCandidates, "DejaVu Sans:style=Bold");
+        Font? regular = regularPath != null ? set.TryLoad(regularPath, codepoints, log) : null;
+        Font? bold = boldPath != null ? set.TryLoad(boldPath, codepoints, log) : null;
+        if (regular is { } r)
+        {
+            set.HasSystemFont = true;
+            set._fallback = r;
+            set._fonts[Regular] = r;
+            set._fonts[Bold] = bold ?? r;
+        }
+        else
+        {
+            log.Warning("No font with Polish letters was found on this system; texts use the built-in font and may show boxes.");
+            set._fallback = Raylib.GetFontDefault();
+            set._fonts[Regular] = set._fallback;
+            set._fonts[Bold] = set._fallback;
+        }
+        return set;
+    }
+
+    /// <summary>The font for a label's font name; unknown names get the regular font.</summary>
+    public Font Get(string? name) => name != null && _fonts.TryGetValue(name, out var f) ? f : _fallback;
+
+    /// <summary>Whether every letter of <paramref name="text"/> has its own glyph in the font (none drawn as the fallback).</summary>
+    public static bool Covers(Font font, string text)
+    {
+        int fallback = Raylib.GetGlyphIndex(font, '?');
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value != '?' && Raylib.GetGlyphIndex(font, rune.Value) == fallback) return false;
+        return true;
+    }
+
+    private Font? TryLoad(string path, int[] codepoints, Log log)
+    {
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            log.Warning($"The font {path} could not be loaded.");
+            return null;
+        }
+        // Mipmaps keep small captions smooth when the 64 px glyphs are scaled far down.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _loaded.Add(font);
+        if (!Covers(font, PolishLetters))
+            log.Warning($"The font {path} lacks some Polish letters.");
+        return font;
+    }
+
+    private static string? FindFile(string[] candidates, string pattern)
+    {
+        foreach (var path in candidates)
+            if (File.Exists(path)) return path;
+        return AskFontConfig(pattern);
+    }
+
+    /// <summary>fc-match names the best installed match for a pattern, when fontconfig is present.</summary>
+    private static string? AskFontConfig(string pattern)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try
+        {
+            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            using var process = Process.Start(start);
+            if (process == null) return null;
+            string output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000)) return null;
+            return output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(output) ? output : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _loaded) Raylib.UnloadFont(f);
+        _loaded.Clear();
+        _fonts.Clear();
+    }
+}

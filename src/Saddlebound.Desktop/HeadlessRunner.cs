@@ -1,0 +1,34 @@
+using Saddlebound.Engine.Logging;
+
+namespace Saddlebound.Desktop;
+
+/// <summary>Runs the same game without a window or any native library: fixed steps of 1/60 s, then a save and quit.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameDelta = 1f / 60f;
+
+    public static int Run(DesktopOptions options)
+    {
+        using var log = new Log();
+        var session = Program.StartSession(options, log);
+        if (session == null) return Program.ContentErrorExitCode;
+        if (options.ScreenshotPath != null) log.Warning("A headless run draws nothing, so no screenshot is written.");
+        int frames = options.HeadlessFrames;
+        var stats = new FrameTimeStats(frames);
+        try
+        {
+            stats.Start();
+            for (int i = 0; i < frames && !session.QuitRequested; i++)
+            {
+                session.Step(FrameDelta);
+                stats.EndFrame();
+            }
+        }
+        finally
+        {
+            session.Shutdown();
+        }
+        log.Info(stats.Summary());
+        return 0;
+    }
+}

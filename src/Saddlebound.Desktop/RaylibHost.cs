@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Saddlebound.Engine.Logging;
+
+namespace Saddlebound.Desktop;
+
+/// <summary>The windowed game: opens the window, runs frames until it closes or the game quits, then saves and cleans up.</summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const string Title = "Saddlebound";
+
+    private readonly DesktopOptions _options;
+    private readonly Log _log;
+    private readonly RaylibInput _input = new();
+    private FontSet? _fonts;
+    private SceneRenderer? _sceneRenderer;
+    private UiRenderer? _uiRenderer;
+    private GameSession? _session;
+    private Action? _draw;
+    private bool _audio;
+    private bool _captureThisFrame;
+
+    private RaylibHost(DesktopOptions options, Log log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    public static int Run(DesktopOptions options)
+    {
+        using var log = new Log();
+        using var host = new RaylibHost(options, log);
+        return host.RunWindow();
+    }
+
+    private int RunWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Measured runs go as fast as they can; played runs follow the display.
+        if (_options.Frames == null) flags |= ConfigFlags.VSyncHint;
+        if (_options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Raylib.SetWindowMinSize(320, 240);
+        // Escape belongs to the game's menus, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Frames == null) Raylib.SetTargetFPS(60);
+
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio) _log.Warning("No sound device; the game runs silent.");
+
+        _fonts = FontSet.Load(_log);
+        _uiRenderer = new UiRenderer(_fonts);
+        _sceneRenderer = new SceneRenderer(_log);
+
+        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts));
+        if (_session == null) return Program.ContentErrorExitCode;
+        _draw = Draw;
+
+        int limit = _options.Frames ?? int.MaxValue;
+        var stats = _options.Frames is { } n ? new FrameTimeStats(n) : null;
+        int frame = 0;
+        try
+        {
+            stats?.Start();
+            while (frame < limit && !Raylib.WindowShouldClose() && !_session.QuitRequested)
+            {
+                frame++;
+                _captureThisFrame = _options.ScreenshotPath != null && frame == limit;
+                float delta = Raylib.GetFrameTime();
+                var scene = _session.Scene;
+                scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                _input.Sample(scene.Input, delta);
+                Raylib.BeginDrawing();
+                _session.Step(delta, _draw);
+                Raylib.EndDrawing();
+                stats?.EndFrame();
+            }
+        }
+        finally
+        {
+            _session.Shutdown();
+        }
+        if (stats != null) _log.Info(stats.Summary());
+        if (_options.ScreenshotPath != null && frame < limit)
+            _log.Warning("The run ended before its last frame, so no screenshot was written.");
+        return 0;
+    }
+
+    /// <summary>The drawing point of the game's frame: world, then UI, then the screenshot if this is the last frame.</summary>
+    private void Draw()
+    {
+        var scene = _session!.Scene;
+        _sceneRenderer!.Draw(scene);
+        _uiRenderer!.Draw(scene.Ui);
+        // Read back before the buffers swap: afterwards the back buffer holds nothing reliable.
+        if (_captureThisFrame) WriteScreenshot(_options.ScreenshotPath!);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The screenshot folder for {full} could not be made: {ex.Message}");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool written = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (written) _log.Info($"Screenshot written to {full}");
+        else _log.Error($"The screenshot could not be written to {full}.");
+    }
+
+    public void Dispose()
+    {
+        _sceneRenderer?.Dispose();
+        _fonts?.Dispose();
+        if (_audio) Raylib.CloseAudioDevice();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>Draws loading progress at once, on the loading thread (the game loads synchronously).</summary>
+    private sealed class LoadingScreen(FontSet fonts) : IProgress<float>
+    {
+        public void Report(float value)
+        {
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 22, 20, 255));
+            var font = fonts.Get(FontSet.Bold);
+            float size = h / 14f;
+            var m = Raylib.MeasureTextEx(font, Title, size, 0);
+            Raylib.DrawTextEx(font, Title, new Vector2((w - m.X) / 2, h * 0.4f - m.Y / 2), size, 0, new Color(230, 215, 180, 255));
+            var bar = new Rectangle(w * 0.3f, h * 0.55f, w * 0.4f, Math.Max(6, h / 80f));
+            Raylib.DrawRectangleRec(bar, new Color(60, 55, 50, 255));
+            Raylib.DrawRectangleRec(bar with { Width = bar.Width * Math.Clamp(value, 0, 1) }, new Color(220, 170, 60, 255));
+            Raylib.EndDrawing();
+        }
+    }
+}

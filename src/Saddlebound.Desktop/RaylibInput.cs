@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using Saddlebound.Engine.Input;
+using EngineMouse = Saddlebound.Engine.Input.MouseButton;
+using RaylibMouse = Raylib_cs.MouseButton;
+
+namespace Saddlebound.Desktop;
+
+/// <summary>Copies the window's keyboard, mouse, typed text and touches into the game's input model each frame.</summary>
+public sealed class RaylibInput
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
+    [
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
+        (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R),
+        (Key.H, KeyboardKey.H), (Key.I, KeyboardKey.I), (Key.M, KeyboardKey.M), (Key.J, KeyboardKey.J),
+        (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L), (Key.P, KeyboardKey.P), (Key.T, KeyboardKey.T),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift), (Key.LeftControl, KeyboardKey.LeftControl),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
+        (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        (Key.Digit0, KeyboardKey.Zero), (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three),
+        (Key.Digit4, KeyboardKey.Four), (Key.Digit5, KeyboardKey.Five), (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven),
+        (Key.Digit8, KeyboardKey.Eight), (Key.Digit9, KeyboardKey.Nine),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F12, KeyboardKey.F12),
+    ];
+
+    private readonly TouchTracker _touches = new();
+
+    /// <summary>The game's keys that the window can report (every key but <see cref="Key.None"/>).</summary>
+    public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keys => KeyMap;
+
+    public void Sample(InputState input, float deltaTime)
+    {
+        foreach (var (key, raylib) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(raylib));
+
+        input.SetMousePosition(Raylib.GetMousePosition());
+        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RaylibMouse.Left));
+        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RaylibMouse.Right));
+        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RaylibMouse.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddWheel(wheel);
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            AddCodepoint(input, c);
+
+        _touches.BeginFrame();
+        int count = Raylib.GetTouchPointCount();
+        // On a desktop the window reports a held left button as touch 0 at the mouse; that press already
+        // reaches the game as the mouse, so only fingers that are not the mouse count as touches.
+        if (!IsMouseEmulation(count, Raylib.IsMouseButtonDown(RaylibMouse.Left), Raylib.GetMousePosition(), count > 0 ? Raylib.GetTouchPosition(0) : default))
+            for (int i = 0; i < count; i++)
+                _touches.AddPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), deltaTime);
+        _touches.EndFrame(deltaTime);
+        input.SetTouches(_touches.Touches);
+    }
+
+    /// <summary>Whether the one reported touch is only the mouse's left button seen as a finger.</summary>
+    public static bool IsMouseEmulation(int touchCount, bool leftButtonDown, Vector2 mouse, Vector2 firstTouch) =>
+        touchCount == 1 && leftButtonDown && Vector2.DistanceSquared(mouse, firstTouch) < 1f;
+
+    private static void AddCodepoint(InputState input, int codepoint)
+    {
+        if (codepoint < 0x20 || codepoint > 0x10FFFF || codepoint is >= 0xD800 and <= 0xDFFF) return;
+        if (codepoint <= 0xFFFF)
+        {
+            input.AddTypedChar((char)codepoint);
+            return;
+        }
+        Span<char> pair = stackalloc char[2];
+        new System.Text.Rune(codepoint).EncodeToUtf16(pair);
+        input.AddTypedChar(pair[0]);
+        input.AddTypedChar(pair[1]);
+    }
+}

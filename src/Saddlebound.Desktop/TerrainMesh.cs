@@ -1,0 +1,87 @@
+using System.Numerics;
+using Saddlebound.Engine.Rendering;
+
+namespace Saddlebound.Desktop;
+
+/// <summary>
+/// The triangles of a height field, ready to upload: positions, smooth normals and colours running from the
+/// low to the high colour with height. Each cell is two triangles of their own, so any grid size fits.
+/// </summary>
+public sealed class TerrainMesh
+{
+    private TerrainMesh(float[] positions, float[] normals, byte[] colours)
+    {
+        Positions = positions;
+        Normals = normals;
+        Colours = colours;
+    }
+
+    /// <summary>x, y, z per vertex.</summary>
+    public float[] Positions { get; }
+
+    public float[] Normals { get; }
+
+    /// <summary>r, g, b, a per vertex.</summary>
+    public byte[] Colours { get; }
+
+    public int VertexCount => Positions.Length / 3;
+
+    public int TriangleCount => VertexCount / 3;
+
+    /// <param name="bakeSun">When given, sunlight is baked into the colours (for drawing without the lit shader).</param>
+    public static TerrainMesh Build(HeightField field, Colour low, Colour high, Vector3? bakeSun = null)
+    {
+        int cells = field.Resolution - 1;
+        int vertices = cells * cells * 6;
+        var positions = new float[vertices * 3];
+        var normals = new float[vertices * 3];
+        var colours = new byte[vertices * 4];
+
+        float min = float.MaxValue, max = float.MinValue;
+        for (int z = 0; z < field.Resolution; z++)
+            for (int x = 0; x < field.Resolution; x++)
+            {
+                float h = field.HeightAtPoint(x, z);
+                min = Math.Min(min, h);
+                max = Math.Max(max, h);
+            }
+        float span = max - min;
+        Vector3 sun = bakeSun is { } s && s.LengthSquared() > 0 ? Vector3.Normalize(s) : Vector3.Zero;
+
+        int v = 0;
+        void Vertex(int gx, int gz)
+        {
+            float wx = -field.HalfSize + gx * field.CellSize, wz = -field.HalfSize + gz * field.CellSize;
+            float h = field.HeightAtPoint(gx, gz);
+            var n = field.SampleNormal(wx, wz);
+            positions[v * 3] = wx;
+            positions[v * 3 + 1] = h;
+            positions[v * 3 + 2] = wz;
+            normals[v * 3] = n.X;
+            normals[v * 3 + 1] = n.Y;
+            normals[v * 3 + 2] = n.Z;
+            var c = Colour.Lerp(low, high, span > 0 ? (h - min) / span : 0);
+            if (bakeSun.HasValue)
+            {
+                float light = Math.Clamp(0.45f + 0.65f * Math.Max(0, Vector3.Dot(n, -sun)), 0, 1.2f);
+                c = new Colour(Shade(c.R, light), Shade(c.G, light), Shade(c.B, light), c.A);
+            }
+            colours[v * 4] = c.R;
+            colours[v * 4 + 1] = c.G;
+            colours[v * 4 + 2] = c.B;
+            colours[v * 4 + 3] = c.A;
+            v++;
+        }
+
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                // Counter-clockwise seen from above, so the ground faces up.
+                Vertex(x, z); Vertex(x, z + 1); Vertex(x + 1, z);
+                Vertex(x + 1, z); Vertex(x, z + 1); Vertex(x + 1, z + 1);
+            }
+        return new TerrainMesh(positions, normals, colours);
+    }
+
+    private static byte Shade(byte channel, float light) => (byte)Math.Clamp(MathF.Round(channel * light), 0, 255);
+}

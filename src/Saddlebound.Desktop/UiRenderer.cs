@@ -1,0 +1,236 @@
+using System.Numerics;
+using Raylib_cs;
+using Saddlebound.Engine.Ui;
+using EngineColour = Saddlebound.Engine.Rendering.Colour;
+
+namespace Saddlebound.Desktop;
+
+/// <summary>
+/// Draws the UI model over the world: the tree in order, depth first, each visible element by its kind.
+/// A hidden element hides its whole subtree.
+/// </summary>
+public sealed class UiRenderer(FontSet fonts)
+{
+    private const int Segments = 12;
+    private static readonly Color Disabled = new(120, 120, 120, 200);
+
+    public void Draw(UiRoot root)
+    {
+        root.Layout();
+        DrawChildren(root, root.Scale);
+    }
+
+    private void DrawChildren(UiElement element, float scale)
+    {
+        var children = element.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.Visible) continue;
+            DrawElement(child, scale);
+            DrawChildren(child, scale);
+        }
+    }
+
+    private void DrawElement(UiElement element, float scale)
+    {
+        var rect = ToRect(element.ScreenRect);
+        switch (element)
+        {
+            case UiButton b: DrawButton(b, rect, scale); break;
+            case UiToggle t: DrawToggle(t, rect, scale); break;
+            case UiSlider s: DrawSlider(s, rect); break;
+            case UiInputField f: DrawField(f, rect, scale); break;
+            case UiLabel l:
+                FillIfColoured(element.Colour, rect, 0);
+                DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
+                break;
+            case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour)); break;
+            case UiPanel p: FillIfColoured(p.Colour, rect, p.Roundness); break;
+            // Drag areas and stacks draw nothing themselves; a plain element may still carry a background.
+            case UiDragArea: break;
+            default: FillIfColoured(element.Colour, rect, 0); break;
+        }
+    }
+
+    private static void FillIfColoured(EngineColour colour, Rectangle rect, float roundness)
+    {
+        if (colour.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        if (roundness > 0) Raylib.DrawRectangleRounded(rect, Math.Clamp(roundness, 0, 1), Segments, ToRaylib(colour));
+        else Raylib.DrawRectangleRec(rect, ToRaylib(colour));
+    }
+
+    private static void DrawSprite(string sprite, Rectangle rect, Color tint)
+    {
+        if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        float radius = Math.Min(rect.Width, rect.Height) / 2;
+        switch (sprite)
+        {
+            case "circle": Raylib.DrawCircleV(centre, radius, tint); break;
+            case "ring": Raylib.DrawRing(centre, radius * 0.78f, radius, 0, 360, 48, tint); break;
+            case "rounded": Raylib.DrawRectangleRounded(rect, 0.35f, Segments, tint); break;
+            default: Raylib.DrawRectangleRec(rect, tint); break;
+        }
+    }
+
+    private void DrawButton(UiButton button, Rectangle rect, float scale)
+    {
+        var fill = button.Colour.A > 0 ? button.Colour : new EngineColour(60, 52, 40, 230);
+        var colour = ToRaylib(fill);
+        if (!button.Interactable) colour = Greyed(colour);
+        else if (button.IsPressed) colour = Darker(colour, 0.7f);
+        if (button.Roundness > 0) Raylib.DrawRectangleRounded(rect, Math.Clamp(button.Roundness, 0, 1), Segments, colour);
+        else Raylib.DrawRectangleRec(rect, colour);
+
+        var textColour = button.Interactable ? ToRaylib(button.TextColour) : Disabled;
+        float size = button.FontSize * scale;
+        var font = fonts.Get(FontSet.Bold);
+        if (string.IsNullOrEmpty(button.Icon))
+        {
+            DrawText(button.Text, font, size, rect, TextAlign.Center, textColour);
+            return;
+        }
+        // An icon sits left of the text, or alone in the middle.
+        float iconSize = Math.Min(rect.Height * 0.6f, size * 1.2f);
+        if (string.IsNullOrEmpty(button.Text))
+        {
+            DrawIcon(button.Icon, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), iconSize, textColour, font);
+            return;
+        }
+        var textSize = Measure(font, button.Text, size);
+        float gap = iconSize * 0.4f, total = iconSize + gap + textSize.X;
+        float left = rect.X + (rect.Width - total) / 2;
+        DrawIcon(button.Icon, new Vector2(left + iconSize / 2, rect.Y + rect.Height / 2), iconSize, textColour, font);
+        Raylib.DrawTextEx(font, button.Text, new Vector2(left + iconSize + gap, rect.Y + (rect.Height - textSize.Y) / 2), size, 0, textColour);
+    }
+
+    /// <summary>A few named icons are drawn as shapes; any other name shows its first letter in a ring.</summary>
+    private static void DrawIcon(string icon, Vector2 c, float size, Color colour, Font font)
+    {
+        float r = size / 2, t = Math.Max(2, size / 8);
+        switch (icon.ToLowerInvariant())
+        {
+            case "close": case "x":
+                Raylib.DrawLineEx(c + new Vector2(-r, -r) * 0.7f, c + new Vector2(r, r) * 0.7f, t, colour);
+                Raylib.DrawLineEx(c + new Vector2(-r, r) * 0.7f, c + new Vector2(r, -r) * 0.7f, t, colour);
+                break;
+            case "back": case "left":
+                Raylib.DrawTriangle(c + new Vector2(-r, 0), c + new Vector2(r * 0.6f, r * 0.8f), c + new Vector2(r * 0.6f, -r * 0.8f), colour);
+                break;
+            case "next": case "right": case "play":
+                Raylib.DrawTriangle(c + new Vector2(r, 0), c + new Vector2(-r * 0.6f, -r * 0.8f), c + new Vector2(-r * 0.6f, r * 0.8f), colour);
+                break;
+            case "plus":
+                Raylib.DrawLineEx(c - new Vector2(r, 0), c + new Vector2(r, 0), t, colour);
+                Raylib.DrawLineEx(c - new Vector2(0, r), c + new Vector2(0, r), t, colour);
+                break;
+            case "minus":
+                Raylib.DrawLineEx(c - new Vector2(r, 0), c + new Vector2(r, 0), t, colour);
+                break;
+            case "menu": case "pause":
+                for (int i = -1; i <= 1; i++)
+                    Raylib.DrawLineEx(c + new Vector2(-r, i * r * 0.6f), c + new Vector2(r, i * r * 0.6f), t, colour);
+                break;
+            case "check": case "ok":
+                Raylib.DrawLineEx(c + new Vector2(-r * 0.8f, 0), c + new Vector2(-r * 0.2f, r * 0.6f), t, colour);
+                Raylib.DrawLineEx(c + new Vector2(-r * 0.2f, r * 0.6f), c + new Vector2(r * 0.8f, -r * 0.6f), t, colour);
+                break;
+            default:
+                Raylib.DrawRing(c, r - t, r, 0, 360, 32, colour);
+                string letter = icon.Length > 0 ? char.ToUpperInvariant(icon[0]).ToString() : "";
+                var m = Raylib.MeasureTextEx(font, letter, size * 0.6f, 0);
+                Raylib.DrawTextEx(font, letter, c - m / 2, size * 0.6f, 0, colour);
+                break;
+        }
+    }
+
+    private void DrawToggle(UiToggle toggle, Rectangle rect, float scale)
+    {
+        FillIfColoured(toggle.Colour, rect, 0.2f);
+        float box = Math.Min(rect.Height, 28 * scale);
+        var boxRect = new Rectangle(rect.X, rect.Y + (rect.Height - box) / 2, box, box);
+        var line = toggle.Interactable ? ToRaylib(toggle.TextColour) : Disabled;
+        Raylib.DrawRectangleRounded(boxRect, 0.25f, Segments, new Color(30, 30, 30, 180));
+        Raylib.DrawRectangleRoundedLinesEx(boxRect, 0.25f, Segments, Math.Max(1, 2 * scale), line);
+        if (toggle.IsOn)
+        {
+            float t = Math.Max(2, box / 8);
+            var c = new Vector2(boxRect.X + box / 2, boxRect.Y + box / 2);
+            float r = box * 0.32f;
+            Raylib.DrawLineEx(c + new Vector2(-r, 0), c + new Vector2(-r * 0.25f, r * 0.75f), t, line);
+            Raylib.DrawLineEx(c + new Vector2(-r * 0.25f, r * 0.75f), c + new Vector2(r, -r * 0.8f), t, line);
+        }
+        float gap = box * 0.4f;
+        var textRect = new Rectangle(rect.X + box + gap, rect.Y, Math.Max(0, rect.Width - box - gap), rect.Height);
+        DrawText(toggle.Text, fonts.Get(FontSet.Regular), toggle.FontSize * scale, textRect, TextAlign.Left, line);
+    }
+
+    private static void DrawSlider(UiSlider slider, Rectangle rect)
+    {
+        float trackHeight = Math.Max(4, rect.Height * 0.25f);
+        var track = new Rectangle(rect.X, rect.Y + (rect.Height - trackHeight) / 2, rect.Width, trackHeight);
+        var trackColour = slider.Colour.A > 0 ? ToRaylib(slider.Colour) : new Color(40, 40, 40, 200);
+        var fillColour = ToRaylib(slider.FillColour);
+        if (!slider.Interactable) fillColour = Greyed(fillColour);
+        Raylib.DrawRectangleRounded(track, 1f, Segments, trackColour);
+        float filled = track.Width * Math.Clamp(slider.Normalized, 0, 1);
+        if (filled > 0) Raylib.DrawRectangleRounded(track with { Width = filled }, 1f, Segments, fillColour);
+        var knob = new Vector2(track.X + filled, rect.Y + rect.Height / 2);
+        float radius = Math.Max(trackHeight, rect.Height * 0.42f);
+        Raylib.DrawCircleV(knob, radius, new Color(245, 240, 230, 255));
+        Raylib.DrawRing(knob, radius * 0.8f, radius, 0, 360, 32, fillColour);
+    }
+
+    private void DrawField(UiInputField field, Rectangle rect, float scale)
+    {
+        var back = field.Colour.A > 0 ? ToRaylib(field.Colour) : new Color(245, 242, 235, 240);
+        if (!field.Interactable) back = Greyed(back);
+        Raylib.DrawRectangleRounded(rect, 0.2f, Segments, back);
+        if (field.IsFocused)
+            Raylib.DrawRectangleRoundedLinesEx(rect, 0.2f, Segments, Math.Max(1, 2 * scale), new Color(220, 170, 60, 255));
+
+        float pad = 10 * scale, size = field.FontSize * scale;
+        var inner = new Rectangle(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
+        var font = fonts.Get(FontSet.Regular);
+        string shown = field.DisplayText;
+        if (shown.Length == 0 && field.Placeholder.Length > 0 && !field.IsFocused)
+            DrawText(field.Placeholder, font, size, inner, TextAlign.Left, new Color(140, 140, 140, 255));
+        else
+            DrawText(shown, font, size, inner, TextAlign.Left, ToRaylib(field.TextColour));
+        // The caret blinks at the end of the text while the field has focus.
+        if (field.IsFocused && (long)(Raylib.GetTime() * 2) % 2 == 0)
+        {
+            float x = inner.X + (shown.Length > 0 ? Measure(font, shown, size).X : 0) + 2;
+            Raylib.DrawLineEx(new Vector2(x, rect.Y + rect.Height * 0.2f), new Vector2(x, rect.Y + rect.Height * 0.8f), Math.Max(1, 2 * scale), ToRaylib(field.TextColour));
+        }
+    }
+
+    private static void DrawText(string text, Font font, float size, Rectangle rect, TextAlign align, Color colour)
+    {
+        if (string.IsNullOrEmpty(text) || colour.A == 0 || size <= 0) return;
+        var measured = Measure(font, text, size);
+        float x = align switch
+        {
+            TextAlign.Center => rect.X + (rect.Width - measured.X) / 2,
+            TextAlign.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X,
+        };
+        float y = rect.Y + (rect.Height - measured.Y) / 2;
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, colour);
+    }
+
+    private static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, 0);
+
+    private static Color Darker(Color c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+
+    private static Color Greyed(Color c)
+    {
+        byte grey = (byte)((c.R * 30 + c.G * 59 + c.B * 11) / 100);
+        return new Color(grey, grey, grey, (byte)(c.A * 0.6f));
+    }
+
+    private static Rectangle ToRect(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color ToRaylib(EngineColour c) => new(c.R, c.G, c.B, c.A);
+}
