@@ -31,6 +31,27 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // Many props share a shape and colour, so they are drawn in one call each: the model matrix comes per instance.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -56,24 +77,28 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _sunLoc, _viewLoc, _fogColourLoc, _fogRangeLoc;
+    private readonly Uniforms _plain;
+    private readonly Uniforms _instanced;
 
-    private LitShader(Shader shader)
+    private LitShader(Shader shader, Shader? instanced)
     {
         Shader = shader;
-        _sunLoc = Raylib.GetShaderLocation(shader, "sunDirection");
-        _viewLoc = Raylib.GetShaderLocation(shader, "viewPosition");
-        _fogColourLoc = Raylib.GetShaderLocation(shader, "fogColour");
-        _fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+        Instanced = instanced;
+        _plain = new Uniforms(shader);
+        if (instanced is { } i) _instanced = new Uniforms(i);
     }
 
+    /// <summary>For single meshes drawn with their own model matrix (the ground).</summary>
     public Shader Shader { get; }
 
-    /// <summary>Compiles the shader; null (with a warning) when the driver refuses it.</summary>
+    /// <summary>For batches of one shape drawn at many places; none when the driver refused it.</summary>
+    public Shader? Instanced { get; }
+
+    /// <summary>Compiles the shaders; null (with a warning) when the driver refuses them.</summary>
     public static unsafe LitShader? TryLoad(Log log)
     {
         var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!IsUsable(shader))
         {
             log.Warning("The world shader could not be compiled; the world is drawn without light and fog.");
             return null;
@@ -81,19 +106,53 @@ public sealed class LitShader : IDisposable
         // The model and normal matrices are only sent to shaders that ask for them by location.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        return new LitShader(shader);
+
+        Shader? instanced = Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource);
+        if (IsUsable(instanced.Value))
+        {
+            var s = instanced.Value;
+            // Instanced draws pass the per-instance matrices through the model matrix's location.
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        }
+        else
+        {
+            log.Warning("The batched world shader could not be compiled; props are drawn one by one.");
+            instanced = null;
+        }
+        return new LitShader(shader, instanced);
     }
+
+    private static bool IsUsable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Sets this frame's light, fog and eye.</summary>
     public void Apply(SceneEnvironment environment, Vector3 viewPosition)
     {
-        var sun = environment.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(environment.SunDirection) : -Vector3.UnitY;
-        var fog = environment.FogColour;
-        Raylib.SetShaderValue(Shader, _sunLoc, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewLoc, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColourLoc, new Vector3(fog.R / 255f, fog.G / 255f, fog.B / 255f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRangeLoc, new Vector2(environment.FogStart, environment.FogEnd), ShaderUniformDataType.Vec2);
+        _plain.Apply(Shader, environment, viewPosition);
+        if (Instanced is { } instanced) _instanced.Apply(instanced, environment, viewPosition);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    /// <summary>Where a shader keeps the frame's light and fog values, looked up once.</summary>
+    private readonly struct Uniforms(Shader shader)
+    {
+        private readonly int _sun = Raylib.GetShaderLocation(shader, "sunDirection");
+        private readonly int _view = Raylib.GetShaderLocation(shader, "viewPosition");
+        private readonly int _fogColour = Raylib.GetShaderLocation(shader, "fogColour");
+        private readonly int _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+
+        public void Apply(Shader target, SceneEnvironment environment, Vector3 viewPosition)
+        {
+            var sun = environment.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(environment.SunDirection) : -Vector3.UnitY;
+            var fog = environment.FogColour;
+            Raylib.SetShaderValue(target, _sun, sun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(target, _view, viewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(target, _fogColour, new Vector3(fog.R / 255f, fog.G / 255f, fog.B / 255f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(target, _fogRange, new Vector2(environment.FogStart, environment.FogEnd), ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        if (Instanced is { } instanced) Raylib.UnloadShader(instanced);
+    }
 }

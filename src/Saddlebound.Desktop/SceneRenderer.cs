@@ -16,20 +16,27 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader? _shader;
     private readonly Dictionary<TerrainRenderer, (HeightField Field, Mesh Mesh)> _terrains = [];
     private readonly List<TerrainRenderer> _staleTerrains = [];
+    private readonly ShapeBatches _batches = new();
+    private readonly Mesh[] _shapes;
     private Material _material;
-    private Mesh _cube, _sphere, _cylinder, _cone;
+    private Material _instancedMaterial;
 
     public SceneRenderer(Log log)
     {
         _shader = LitShader.TryLoad(log);
         _material = Raylib.LoadMaterialDefault();
         if (_shader != null) _material.Shader = _shader.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        if (_shader?.Instanced is { } instanced) _instancedMaterial.Shader = instanced;
         // Unit shapes, scaled per renderer; cylinders and cones stand on y = 0 and are moved to centre them.
-        _cube = Raylib.GenMeshCube(1, 1, 1);
-        _sphere = Raylib.GenMeshSphere(0.5f, 14, 20);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1, 18);
-        _cone = Raylib.GenMeshCone(0.5f, 1, 18);
+        _shapes = new Mesh[4];
+        _shapes[Cube] = Raylib.GenMeshCube(1, 1, 1);
+        _shapes[Sphere] = Raylib.GenMeshSphere(0.5f, 14, 20);
+        _shapes[Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 18);
+        _shapes[Cone] = Raylib.GenMeshCone(0.5f, 1, 18);
     }
+
+    private const int Cube = 0, Sphere = 1, Cylinder = 2, Cone = 3;
 
     public bool IsLit => _shader != null;
 
@@ -54,6 +61,7 @@ public sealed class SceneRenderer : IDisposable
             if (c is MeshRenderer m) DrawShape(m);
             else if (c is TerrainRenderer t) DrawTerrain(t, env);
         }
+        DrawBatches();
         Raylib.EndMode3D();
         ForgetDeadTerrains();
     }
@@ -72,31 +80,52 @@ public sealed class SceneRenderer : IDisposable
         var world = renderer.Transform.WorldMatrix;
         var size = renderer.Size;
         var place = Matrix4x4.CreateTranslation(renderer.Offset) * world;
-        SetColour(renderer.Colour);
+        var colour = renderer.Colour;
         switch (renderer.Shape)
         {
             case MeshShape.Box:
-                DrawMesh(_cube, Matrix4x4.CreateScale(size) * place);
+                _batches.Add(Cube, colour, Matrix4x4.CreateScale(size) * place);
                 break;
             case MeshShape.Sphere:
-                DrawMesh(_sphere, Matrix4x4.CreateScale(size) * place);
+                _batches.Add(Sphere, colour, Matrix4x4.CreateScale(size) * place);
                 break;
             case MeshShape.Cylinder:
-                DrawMesh(_cylinder, StandingShape(size) * place);
+                _batches.Add(Cylinder, colour, StandingShape(size) * place);
                 break;
             case MeshShape.Cone:
-                DrawMesh(_cone, StandingShape(size) * place);
+                _batches.Add(Cone, colour, StandingShape(size) * place);
                 break;
             case MeshShape.Capsule:
                 // A capsule is a cylinder with a half-sphere at each end; the shape's full height includes the ends.
                 float body = Math.Max(0, size.Y - size.X);
                 var ends = new Vector3(size.X, Math.Min(size.X, size.Y), size.Z);
-                if (body > 0) DrawMesh(_cylinder, StandingShape(size with { Y = body }) * place);
-                float endOffset = Math.Max(0, body / 2);
-                DrawMesh(_sphere, Matrix4x4.CreateScale(ends) * Matrix4x4.CreateTranslation(0, endOffset, 0) * place);
-                DrawMesh(_sphere, Matrix4x4.CreateScale(ends) * Matrix4x4.CreateTranslation(0, -endOffset, 0) * place);
+                if (body > 0) _batches.Add(Cylinder, colour, StandingShape(size with { Y = body }) * place);
+                float endOffset = body / 2;
+                _batches.Add(Sphere, colour, Matrix4x4.CreateScale(ends) * Matrix4x4.CreateTranslation(0, endOffset, 0) * place);
+                _batches.Add(Sphere, colour, Matrix4x4.CreateScale(ends) * Matrix4x4.CreateTranslation(0, -endOffset, 0) * place);
                 break;
         }
+    }
+
+    private unsafe void DrawBatches()
+    {
+        bool instanced = _shader?.Instanced != null;
+        foreach (var (key, batch) in _batches.Groups)
+        {
+            if (batch.Count == 0) continue;
+            var mesh = _shapes[key.Mesh];
+            if (instanced)
+            {
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(key.Colour);
+                Raylib.DrawMeshInstanced(mesh, _instancedMaterial, batch.Transforms, batch.Count);
+            }
+            else
+            {
+                SetColour(key.Colour);
+                for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, _material, batch.Transforms[i]);
+            }
+        }
+        _batches.Clear();
     }
 
     /// <summary>Scale for a unit shape that stands on its base: centred on the origin first.</summary>
@@ -124,6 +153,11 @@ public sealed class SceneRenderer : IDisposable
         data.Positions.CopyTo(mesh.VerticesAs<float>());
         data.Normals.CopyTo(mesh.NormalsAs<float>());
         data.Colours.CopyTo(mesh.ColorsAs<byte>());
+        if (data.Indices is { } indices)
+        {
+            mesh.AllocIndices();
+            indices.CopyTo(mesh.IndicesAs<ushort>());
+        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -153,10 +187,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var (_, mesh) in _terrains.Values) Raylib.UnloadMesh(mesh);
         _terrains.Clear();
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_cone);
+        foreach (var mesh in _shapes) Raylib.UnloadMesh(mesh);
         _shader?.Dispose();
     }
 }

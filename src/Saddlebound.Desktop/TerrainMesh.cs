@@ -5,15 +5,17 @@ namespace Saddlebound.Desktop;
 
 /// <summary>
 /// The triangles of a height field, ready to upload: positions, smooth normals and colours running from the
-/// low to the high colour with height. Each cell is two triangles of their own, so any grid size fits.
+/// low to the high colour with height. One vertex per grid point shared through 16-bit indices; a grid too
+/// large for those gets each cell's two triangles as vertices of their own.
 /// </summary>
 public sealed class TerrainMesh
 {
-    private TerrainMesh(float[] positions, float[] normals, byte[] colours)
+    private TerrainMesh(float[] positions, float[] normals, byte[] colours, ushort[]? indices)
     {
         Positions = positions;
         Normals = normals;
         Colours = colours;
+        Indices = indices;
     }
 
     /// <summary>x, y, z per vertex.</summary>
@@ -24,15 +26,19 @@ public sealed class TerrainMesh
     /// <summary>r, g, b, a per vertex.</summary>
     public byte[] Colours { get; }
 
+    /// <summary>Three per triangle, or none when every triangle has its own vertices.</summary>
+    public ushort[]? Indices { get; }
+
     public int VertexCount => Positions.Length / 3;
 
-    public int TriangleCount => VertexCount / 3;
+    public int TriangleCount => (Indices?.Length ?? VertexCount) / 3;
 
     /// <param name="bakeSun">When given, sunlight is baked into the colours (for drawing without the lit shader).</param>
     public static TerrainMesh Build(HeightField field, Colour low, Colour high, Vector3? bakeSun = null)
     {
         int cells = field.Resolution - 1;
-        int vertices = cells * cells * 6;
+        bool indexed = field.Resolution * field.Resolution <= ushort.MaxValue + 1;
+        int vertices = indexed ? field.Resolution * field.Resolution : cells * cells * 6;
         var positions = new float[vertices * 3];
         var normals = new float[vertices * 3];
         var colours = new byte[vertices * 4];
@@ -73,14 +79,31 @@ public sealed class TerrainMesh
             v++;
         }
 
+        // Triangles run counter-clockwise seen from above, so the ground faces up.
+        if (!indexed)
+        {
+            for (int z = 0; z < cells; z++)
+                for (int x = 0; x < cells; x++)
+                {
+                    Vertex(x, z); Vertex(x, z + 1); Vertex(x + 1, z);
+                    Vertex(x + 1, z); Vertex(x, z + 1); Vertex(x + 1, z + 1);
+                }
+            return new TerrainMesh(positions, normals, colours, null);
+        }
+        for (int z = 0; z < field.Resolution; z++)
+            for (int x = 0; x < field.Resolution; x++)
+                Vertex(x, z);
+        var indices = new ushort[cells * cells * 6];
+        int i = 0;
+        int r = field.Resolution;
         for (int z = 0; z < cells; z++)
             for (int x = 0; x < cells; x++)
             {
-                // Counter-clockwise seen from above, so the ground faces up.
-                Vertex(x, z); Vertex(x, z + 1); Vertex(x + 1, z);
-                Vertex(x + 1, z); Vertex(x, z + 1); Vertex(x + 1, z + 1);
+                ushort a = (ushort)(z * r + x), b = (ushort)((z + 1) * r + x), c = (ushort)(z * r + x + 1), d = (ushort)((z + 1) * r + x + 1);
+                indices[i++] = a; indices[i++] = b; indices[i++] = c;
+                indices[i++] = c; indices[i++] = b; indices[i++] = d;
             }
-        return new TerrainMesh(positions, normals, colours);
+        return new TerrainMesh(positions, normals, colours, indices);
     }
 
     private static byte Shade(byte channel, float light) => (byte)Math.Clamp(MathF.Round(channel * light), 0, 255);
