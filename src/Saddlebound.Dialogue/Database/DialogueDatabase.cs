@@ -1,0 +1,163 @@
+using Saddlebound.Dialogue.Lua;
+using Saddlebound.Dialogue.Quests;
+using Saddlebound.Engine.Content;
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+
+namespace Saddlebound.Dialogue.Database;
+
+/// <summary>
+/// The designers' dialogue data: the variable store's initial values, the quests with their record fields and
+/// entries, and the text tables in every language. Read from content/dialogue/database.yaml and
+/// content/text/&lt;language&gt;.yaml; every fault is a <see cref="ContentException"/> naming file and line.
+/// </summary>
+public sealed class DialogueDatabase
+{
+    public const string DatabaseFile = "dialogue/database.yaml";
+
+    private readonly Dictionary<string, QuestRecord> _questsByName;
+
+    private DialogueDatabase(
+        IReadOnlyDictionary<string, VariableValue> initialVariables,
+        IReadOnlyList<QuestRecord> quests,
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> texts)
+    {
+        InitialVariables = initialVariables;
+        Quests = quests;
+        QuestNames = quests.Select(q => q.Name).ToArray();
+        Texts = texts;
+        _questsByName = quests.ToDictionary(q => q.Name, StringComparer.Ordinal);
+    }
+
+    /// <summary>The languages every text field must have.</summary>
+    public static IReadOnlyList<string> Languages { get; } = ["en", "pl"];
+
+    /// <summary>No variables, quests or texts: for a scene set up without content.</summary>
+    public static DialogueDatabase Empty { get; } = new(
+        new Dictionary<string, VariableValue>(),
+        [],
+        Languages.ToDictionary(l => l, IReadOnlyDictionary<string, string> (_) => new Dictionary<string, string>()));
+
+    public IReadOnlyDictionary<string, VariableValue> InitialVariables { get; }
+
+    public IReadOnlyList<QuestRecord> Quests { get; }
+
+    public IReadOnlyList<string> QuestNames { get; }
+
+    /// <summary>Language → field → text.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> Texts { get; }
+
+    public QuestRecord? FindQuest(string name) => _questsByName.GetValueOrDefault(name);
+
+    /// <summary>What the store holds in a new game: the variables plus every quest's and entry's initial state.</summary>
+    public IReadOnlyDictionary<string, VariableValue> InitialStoreValues()
+    {
+        var values = new Dictionary<string, VariableValue>(InitialVariables, StringComparer.Ordinal);
+        foreach (var (key, value) in QuestLog.InitialStates(this)) values[key] = value;
+        return values;
+    }
+
+    public static string TextFile(string language) => $"text/{language}.yaml";
+
+    public static DialogueDatabase Load(string contentRoot)
+    {
+        string Read(string relative)
+        {
+            string path = Path.Combine(contentRoot, relative);
+            if (!File.Exists(path)) throw new ContentException(relative, 0, "the file is missing");
+            return File.ReadAllText(path);
+        }
+        var texts = Languages.ToDictionary(l => l, l => Read(TextFile(l)));
+        return Parse(Read(DatabaseFile), texts);
+    }
+
+    /// <summary>Builds the database from file texts (the database and one text file per language).</summary>
+    public static DialogueDatabase Parse(string databaseYaml, IReadOnlyDictionary<string, string> textYamlByLanguage)
+    {
+        var file = YamlContent.Parse<DatabaseYaml>(databaseYaml, DatabaseFile);
+        var variables = ReadVariables(file);
+        var quests = ReadQuests(file);
+        var texts = ReadTexts(textYamlByLanguage);
+        return new DialogueDatabase(variables, quests, texts);
+    }
+
+    private static Dictionary<string, VariableValue> ReadVariables(DatabaseYaml file)
+    {
+        var variables = new Dictionary<string, VariableValue>(StringComparer.Ordinal);
+        foreach (var v in file.Variables)
+        {
+            if (string.IsNullOrWhiteSpace(v.Name)) throw new ContentException(DatabaseFile, v.SourceLine, "a variable has no name");
+            if (v.Value == null) throw new ContentException(DatabaseFile, v.SourceLine, $"the variable '{v.Name}' has no initial value");
+            if (!variables.TryAdd(v.Name, v.Value.Value))
+                throw new ContentException(DatabaseFile, v.SourceLine, $"the variable '{v.Name}' is listed twice");
+        }
+        return variables;
+    }
+
+    private static List<QuestRecord> ReadQuests(DatabaseYaml file)
+    {
+        var quests = new List<QuestRecord>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var q in file.Quests)
+        {
+            if (string.IsNullOrWhiteSpace(q.Name)) throw new ContentException(DatabaseFile, q.SourceLine, "a quest has no name");
+            if (!names.Add(q.Name)) throw new ContentException(DatabaseFile, q.SourceLine, $"the quest '{q.Name}' is listed twice");
+            CheckState(q.State, q.SourceLine, $"the quest '{q.Name}'");
+            var entries = new List<string>();
+            foreach (var e in q.Entries)
+            {
+                CheckState(e.State, e.SourceLine, $"entry {entries.Count + 1} of the quest '{q.Name}'");
+                entries.Add(e.State!);
+            }
+            quests.Add(new QuestRecord(q.Name, q.State!, new Dictionary<string, string>(q.Fields, StringComparer.Ordinal), entries));
+        }
+        return quests;
+    }
+
+    private static void CheckState(string? state, int line, string what)
+    {
+        if (string.IsNullOrEmpty(state)) throw new ContentException(DatabaseFile, line, $"{what} has no state");
+        if (!QuestStates.IsKnown(state))
+            throw new ContentException(DatabaseFile, line, $"{what} has the unknown state '{state}' (known: {string.Join(", ", QuestState.All)})");
+    }
+
+    private static Dictionary<string, IReadOnlyDictionary<string, string>> ReadTexts(IReadOnlyDictionary<string, string> textYamlByLanguage)
+    {
+        var tables = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
+        var lines = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
+        foreach (string language in Languages)
+        {
+            string fileName = TextFile(language);
+            if (!textYamlByLanguage.TryGetValue(language, out string? yaml)) throw new ContentException(fileName, 0, "the file is missing");
+            var table = YamlContent.Parse<Dictionary<string, string>>(yaml, fileName);
+            lines[language] = KeyLines(yaml, fileName);
+            foreach (var (field, text) in table)
+                if (text == null) throw new ContentException(fileName, lines[language].GetValueOrDefault(field), $"the field '{field}' has no text");
+            tables[language] = table;
+        }
+        // A field shown in one language must exist in every other, or the player sees its raw name.
+        foreach (string language in Languages)
+            foreach (var (field, line) in lines[language])
+                foreach (string other in Languages)
+                    if (other != language && !tables[other].ContainsKey(field))
+                        throw new ContentException(TextFile(language), line, $"the field '{field}' has no text in {TextFile(other)}");
+        return tables;
+    }
+
+    /// <summary>The line of every top-level key; a key written twice is an error.</summary>
+    private static Dictionary<string, int> KeyLines(string yaml, string fileName)
+    {
+        var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+        var parser = new Parser(new StringReader(yaml));
+        parser.Consume<StreamStart>();
+        if (!parser.TryConsume<DocumentStart>(out _) || !parser.TryConsume<MappingStart>(out _)) return lines;
+        while (!parser.TryConsume<MappingEnd>(out _))
+        {
+            var key = parser.Consume<Scalar>();
+            int line = (int)key.Start.Line;
+            if (!lines.TryAdd(key.Value, line)) throw new ContentException(fileName, line, $"the field '{key.Value}' is written twice");
+            parser.SkipThisAndNestedEvents();
+        }
+        return lines;
+    }
+}

@@ -1,0 +1,611 @@
+using System.Globalization;
+using KeraLua;
+using Saddlebound.Engine.Logging;
+using LuaState = KeraLua.Lua;
+
+namespace Saddlebound.Dialogue.Lua;
+
+/// <summary>
+/// The dialogue system's table of named variables, <c>Variable</c>, on a real Lua 5.4 state. Content scripts run in a
+/// sandbox (no files, processes, modules, debug or bytecode) under an instruction budget. Reads go through the raw
+/// stack API with cached key references, so the hot paths allocate nothing on the managed heap. Keys are taken
+/// whole: "Stats.Gold" is one key, not a path.
+/// </summary>
+public sealed class VariableStore : IDisposable
+{
+    private const int KeyCacheLimit = 4096;
+
+    private static readonly string[] RemovedGlobals =
+        ["io", "os", "package", "debug", "require", "dofile", "loadfile", "load", "collectgarbage", "coroutine", "print"];
+
+    private readonly LuaState _lua;
+    private readonly Dictionary<string, int> _keyRefs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<string>> _functions = new(StringComparer.Ordinal);
+
+    // The delegates must live as long as the Lua state that holds pointers to them.
+    private readonly LuaFunction _setQuestStateCallback;
+    private readonly LuaFunction _functionDispatcher;
+
+    private readonly int _baseRef;
+    private readonly int _variableRef;
+    private readonly int _compileRef;
+    private readonly int _runRef;
+    private readonly int _clearHookRef;
+    private int _depth;
+    private bool _disposed;
+
+    public VariableStore(Log log, int instructionBudget = 1_000_000)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(instructionBudget, 1);
+        Log = log;
+        InstructionBudget = instructionBudget;
+        _setQuestStateCallback = OnSetQuestStateFromLua;
+        _functionDispatcher = OnRegisteredFunctionFromLua;
+
+        _lua = new LuaState(openLibs: true);
+        _lua.PushCFunction(_setQuestStateCallback);
+        _lua.SetGlobal(LuaSandbox.HostSetQuestState);
+
+        // The bootstrap is our own text; it keeps the one debug function the budget needs before debug goes away.
+        _lua.GetGlobal("debug");
+        _lua.GetField(-1, "sethook");
+        _clearHookRef = _lua.Ref(LuaRegistry.Index);
+        _lua.Pop(1);
+
+        string bootstrap = LuaSandbox.Bootstrap.Replace("LONGEST_REPEAT", LuaSandbox.LongestRepeat.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (_lua.LoadString(bootstrap, "=sandbox") != LuaStatus.OK)
+            throw new InvalidOperationException("The Lua sandbox did not compile: " + _lua.ToString(-1, false));
+        _lua.PushInteger(instructionBudget);
+        if (_lua.PCall(1, 5, 0) != LuaStatus.OK)
+            throw new InvalidOperationException("The Lua sandbox did not start: " + _lua.ToString(-1, false));
+        _runRef = _lua.Ref(LuaRegistry.Index);
+        _compileRef = _lua.Ref(LuaRegistry.Index);
+        _variableRef = _lua.Ref(LuaRegistry.Index);
+        _baseRef = _lua.Ref(LuaRegistry.Index);
+        _lua.Pop(1); // the environment itself is reached through the chunks' _ENV
+
+        foreach (string name in RemovedGlobals)
+        {
+            _lua.PushNil();
+            _lua.SetGlobal(name);
+        }
+    }
+
+    public Log Log { get; }
+
+    public int InstructionBudget { get; }
+
+    /// <summary>
+    /// Where Lua's SetQuestState goes: the quest log sets it so notifications fire. Answers null on success or a
+    /// problem text that becomes a Lua error in the calling script.
+    /// </summary>
+    internal Func<string, string, string?>? QuestStateWriter { get; set; }
+
+    // ---- reads ---------------------------------------------------------------------------------------------
+
+    /// <summary>Missing or non-number reads 0; a fraction is cut toward zero.</summary>
+    public int GetInt(string name)
+    {
+        if (_disposed) return 0;
+        int top = _lua.GetTop();
+        int result = 0;
+        if (PushVariable(name) == LuaType.Number)
+        {
+            double value = _lua.ToNumber(-1);
+            if (double.IsNaN(value)) result = 0;
+            else if (value >= int.MaxValue) result = int.MaxValue;
+            else if (value <= int.MinValue) result = int.MinValue;
+            else result = (int)Math.Truncate(value);
+        }
+        _lua.SetTop(top);
+        return result;
+    }
+
+    /// <summary>Missing or non-number reads 0; fractions are kept.</summary>
+    public double GetNumber(string name)
+    {
+        if (_disposed) return 0;
+        int top = _lua.GetTop();
+        double result = PushVariable(name) == LuaType.Number ? _lua.ToNumber(-1) : 0;
+        _lua.SetTop(top);
+        return result;
+    }
+
+    /// <summary>A Lua boolean reads as itself; any other value is true only when its text is "true" in any case.</summary>
+    public bool GetBool(string name)
+    {
+        if (_disposed) return false;
+        int top = _lua.GetTop();
+        PushVariable(name);
+        bool result = ReadTopAsBool();
+        _lua.SetTop(top);
+        return result;
+    }
+
+    /// <summary>The value's text: a text as is, a number or boolean as Lua writes it; missing reads "".</summary>
+    public string GetText(string name)
+    {
+        if (_disposed) return "";
+        int top = _lua.GetTop();
+        string result = PushVariable(name) switch
+        {
+            LuaType.String or LuaType.Number => _lua.ToString(-1, false) ?? "",
+            LuaType.Boolean => _lua.ToBoolean(-1) ? "true" : "false",
+            _ => "",
+        };
+        _lua.SetTop(top);
+        return result;
+    }
+
+    public bool Has(string name)
+    {
+        if (_disposed) return false;
+        int top = _lua.GetTop();
+        bool result = PushVariable(name) != LuaType.Nil;
+        _lua.SetTop(top);
+        return result;
+    }
+
+    /// <summary>The value as data; a missing variable (or one holding a table or function) reads as the number 0.</summary>
+    public VariableValue Get(string name) => TryGet(name, out var value) ? value : VariableValue.Of(0);
+
+    public bool TryGet(string name, out VariableValue value)
+    {
+        value = default;
+        if (_disposed) return false;
+        int top = _lua.GetTop();
+        PushVariable(name);
+        bool found = TryReadTop(out value);
+        _lua.SetTop(top);
+        return found;
+    }
+
+    // ---- writes --------------------------------------------------------------------------------------------
+
+    public void SetInt(string name, int value) => Set(name, VariableValue.Of(value));
+
+    public void SetNumber(string name, double value) => Set(name, VariableValue.Of(value));
+
+    public void SetBool(string name, bool value) => Set(name, VariableValue.Of(value));
+
+    public void SetText(string name, string value) => Set(name, VariableValue.Of(value));
+
+    public void Set(string name, VariableValue value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_disposed) return;
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _variableRef);
+        PushKey(name);
+        PushValue(value);
+        _lua.RawSet(-3);
+        _lua.SetTop(top);
+    }
+
+    /// <summary>Removes a variable, so it reads as missing.</summary>
+    public void Remove(string name)
+    {
+        if (_disposed) return;
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _variableRef);
+        PushKey(name);
+        _lua.PushNil();
+        _lua.RawSet(-3);
+        _lua.SetTop(top);
+    }
+
+    // ---- Lua -----------------------------------------------------------------------------------------------
+
+    /// <summary>Runs Lua statements; a compile error, run error or spent budget is logged (naming the context) and answers false.</summary>
+    public bool Run(string code, string context)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        if (_disposed) return false;
+        int top = _lua.GetTop();
+        try
+        {
+            if (!TryCompile(code, context, out string? problem))
+            {
+                Log.Error($"Lua in {context} did not compile: {problem}");
+                return false;
+            }
+            if (!CallTop(out problem))
+            {
+                Log.Error($"Lua in {context} failed: {problem}");
+                return false;
+            }
+            return true;
+        }
+        finally
+        {
+            _lua.SetTop(top);
+        }
+    }
+
+    /// <summary>
+    /// Runs Lua text and reads its result by the boolean rule: the text is tried as an expression first
+    /// ("return &lt;code&gt;"), then as statements. Errors answer false and are logged.
+    /// </summary>
+    public bool Evaluate(string code, string context)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        if (_disposed) return false;
+        int top = _lua.GetTop();
+        try
+        {
+            if (!TryCompile("return " + code, context, out _) && !TryCompile(code, context, out string? problem))
+            {
+                Log.Error($"Lua in {context} did not compile: {problem}");
+                return false;
+            }
+            if (!CallTop(out string? runProblem))
+            {
+                Log.Error($"Lua in {context} failed: {runProblem}");
+                return false;
+            }
+            return ReadTopAsBool();
+        }
+        finally
+        {
+            _lua.SetTop(top);
+        }
+    }
+
+    /// <summary>Compiles a condition once for repeated tests. An empty condition always holds; one that does not compile never does (logged now).</summary>
+    public LuaCondition CompileCondition(string condition, string context)
+    {
+        if (string.IsNullOrWhiteSpace(condition)) return new LuaCondition(null, condition ?? "", context, LuaCondition.NoChunk, alwaysTrue: true);
+        if (_disposed) return new LuaCondition(null, condition, context, LuaCondition.NoChunk, alwaysTrue: false);
+        int top = _lua.GetTop();
+        try
+        {
+            if (!TryCompile("return " + condition, context, out _) && !TryCompile(condition, context, out string? problem))
+            {
+                Log.Error($"Lua condition in {context} did not compile: {problem}");
+                return new LuaCondition(this, condition, context, LuaCondition.NoChunk, alwaysTrue: false);
+            }
+            int chunk = _lua.Ref(LuaRegistry.Index);
+            return new LuaCondition(this, condition, context, chunk, alwaysTrue: false);
+        }
+        finally
+        {
+            _lua.SetTop(top);
+        }
+    }
+
+    internal bool TestCondition(LuaCondition condition)
+    {
+        if (_disposed) return false;
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, condition.ChunkRef);
+        bool result;
+        if (CallTop(out string? problem))
+        {
+            result = ReadTopAsBool();
+        }
+        else
+        {
+            result = false;
+            if (!condition.FailureReported)
+            {
+                condition.FailureReported = true;
+                Log.Error($"Lua condition in {condition.Context} failed: {problem} (further failures of this condition are not logged)");
+            }
+        }
+        _lua.SetTop(top);
+        return result;
+    }
+
+    internal void ReleaseChunk(int chunkRef)
+    {
+        if (!_disposed) _lua.Unref(LuaRegistry.Index, chunkRef);
+    }
+
+    /// <summary>
+    /// Offers content a global Lua function taking one text. A failure inside the handler is logged and the script goes on.
+    /// Names of the game's own globals are refused.
+    /// </summary>
+    public void RegisterFunction(string name, Action<string> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (_disposed) return;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            Log.Error("A Lua function needs a name.");
+            return;
+        }
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _baseRef);
+        _lua.PushString(name);
+        bool taken = _lua.RawGet(-2) != LuaType.Nil;
+        _lua.Pop(1);
+        if (taken && !_functions.ContainsKey(name))
+        {
+            Log.Error($"The Lua function '{name}' was not registered: the name belongs to the game.");
+            _lua.SetTop(top);
+            return;
+        }
+        _functions[name] = handler;
+        _lua.PushString(name);
+        _lua.PushString(name);
+        _lua.PushCClosure(_functionDispatcher, 1);
+        _lua.RawSet(-3);
+        _lua.SetTop(top);
+    }
+
+    public void UnregisterFunction(string name)
+    {
+        if (_disposed || !_functions.Remove(name)) return;
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _baseRef);
+        _lua.PushString(name);
+        _lua.PushNil();
+        _lua.RawSet(-3);
+        _lua.SetTop(top);
+    }
+
+    // ---- persistence ---------------------------------------------------------------------------------------
+
+    /// <summary>Every variable holding a number, boolean or text (tables and functions are not saved).</summary>
+    public IReadOnlyDictionary<string, VariableValue> Snapshot()
+    {
+        var values = new Dictionary<string, VariableValue>(StringComparer.Ordinal);
+        if (_disposed) return values;
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _variableRef);
+        int table = _lua.GetTop();
+        _lua.PushNil();
+        while (_lua.Next(table))
+        {
+            // Only text keys are variable names; converting a number key in place would break the walk.
+            if (_lua.Type(-2) == LuaType.String && TryReadTop(out var value))
+            {
+                string key = _lua.ToString(-2, false)!;
+                if (value.Kind == VariableKind.Number && !double.IsFinite(value.Number))
+                    Log.Warning($"The variable '{key}' holds {value.Number} and is not saved.");
+                else
+                    values[key] = value;
+            }
+            _lua.Pop(1);
+        }
+        _lua.SetTop(top);
+        return values;
+    }
+
+    /// <summary>Clears <c>Variable</c> and writes these values; saved data is only ever data.</summary>
+    public void Restore(IReadOnlyDictionary<string, VariableValue> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (_disposed) return;
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _variableRef);
+        int table = _lua.GetTop();
+        // The table is cleared in place: scripts and CurrentQuestState hold it by reference.
+        _lua.PushNil();
+        while (_lua.Next(table))
+        {
+            _lua.Pop(1);
+            _lua.PushCopy(-1);
+            _lua.PushNil();
+            _lua.RawSet(table);
+        }
+        foreach (var (name, value) in values)
+        {
+            PushKey(name);
+            PushValue(value);
+            _lua.RawSet(table);
+        }
+        _lua.SetTop(top);
+    }
+
+    /// <summary>Back to a new game's values.</summary>
+    public void Reset(IReadOnlyDictionary<string, VariableValue> initial) => Restore(initial);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _lua.Dispose();
+    }
+
+    // ---- inner workings ------------------------------------------------------------------------------------
+
+    private LuaType PushVariable(string name)
+    {
+        _lua.RawGetInteger(LuaRegistry.Index, _variableRef);
+        PushKey(name);
+        return _lua.RawGet(-2);
+    }
+
+    private void PushKey(string name)
+    {
+        if (_keyRefs.TryGetValue(name, out int keyRef))
+        {
+            _lua.RawGetInteger(LuaRegistry.Index, keyRef);
+            return;
+        }
+        _lua.PushString(name);
+        if (_keyRefs.Count < KeyCacheLimit)
+        {
+            _lua.PushCopy(-1);
+            _keyRefs[name] = _lua.Ref(LuaRegistry.Index);
+        }
+    }
+
+    private void PushValue(VariableValue value)
+    {
+        switch (value.Kind)
+        {
+            case VariableKind.Boolean:
+                _lua.PushBoolean(value.Boolean);
+                break;
+            case VariableKind.Text:
+                _lua.PushString(value.Text);
+                break;
+            default:
+                // Whole numbers go in as Lua integers so that content text shows "150", not "150.0".
+                double n = value.Number;
+                if (Math.Abs(n) <= 9007199254740992d && Math.Floor(n) == n) _lua.PushInteger((long)n);
+                else _lua.PushNumber(n);
+                break;
+        }
+    }
+
+    private bool TryReadTop(out VariableValue value)
+    {
+        switch (_lua.Type(-1))
+        {
+            case LuaType.Number:
+                value = VariableValue.Of(_lua.IsInteger(-1) ? _lua.ToInteger(-1) : _lua.ToNumber(-1));
+                return true;
+            case LuaType.Boolean:
+                value = VariableValue.Of(_lua.ToBoolean(-1));
+                return true;
+            case LuaType.String:
+                value = VariableValue.Of(_lua.ToString(-1, false) ?? "");
+                return true;
+            default:
+                value = default;
+                return false;
+        }
+    }
+
+    private bool ReadTopAsBool()
+    {
+        switch (_lua.Type(-1))
+        {
+            case LuaType.Boolean:
+                return _lua.ToBoolean(-1);
+            case LuaType.String:
+                // Only a four-letter text can read "true"; checking the length first keeps the common case allocation-free.
+                return _lua.RawLen(-1) == 4 && string.Equals(_lua.ToString(-1, false), "True", StringComparison.OrdinalIgnoreCase);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Leaves the compiled chunk on the stack, or nothing and a problem text.</summary>
+    private bool TryCompile(string code, string context, out string? problem)
+    {
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _compileRef);
+        _lua.PushString(code);
+        _lua.PushString("=" + context);
+        if (_lua.PCall(2, 2, 0) != LuaStatus.OK)
+        {
+            problem = _lua.ToString(-1, false);
+            _lua.SetTop(top);
+            return false;
+        }
+        if (_lua.Type(-2) != LuaType.Function)
+        {
+            problem = _lua.ToString(-1, false);
+            _lua.SetTop(top);
+            return false;
+        }
+        _lua.Pop(1);
+        problem = null;
+        return true;
+    }
+
+    /// <summary>Calls the function on top of the stack, leaving one result. The outermost call runs under the instruction budget.</summary>
+    private bool CallTop(out string? problem)
+    {
+        LuaStatus status;
+        if (_depth == 0)
+        {
+            _lua.RawGetInteger(LuaRegistry.Index, _runRef);
+            _lua.Insert(-2);
+            _depth++;
+            try
+            {
+                status = _lua.PCall(1, 1, 0);
+            }
+            finally
+            {
+                _depth--;
+                ClearHook();
+            }
+        }
+        else
+        {
+            // A script started from inside another (through a notification) shares the outer script's budget.
+            _depth++;
+            try
+            {
+                status = _lua.PCall(0, 1, 0);
+            }
+            finally
+            {
+                _depth--;
+            }
+        }
+        if (status == LuaStatus.OK)
+        {
+            problem = null;
+            return true;
+        }
+        problem = _lua.ToString(-1, false) ?? status.ToString();
+        return false;
+    }
+
+    private void ClearHook()
+    {
+        // debug.sethook is a C function: calling it runs no Lua instruction, so a spent budget cannot fire here.
+        int top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _clearHookRef);
+        _lua.PCall(0, 0, 0);
+        _lua.SetTop(top);
+    }
+
+    private LuaState StateOf(IntPtr state) => state == _lua.Handle ? _lua : LuaState.FromIntPtr(state);
+
+    // Called from Lua. Nothing may escape: an exception or a Lua error here would cross native frames.
+    private int OnSetQuestStateFromLua(IntPtr state)
+    {
+        var lua = StateOf(state);
+        try
+        {
+            string quest = lua.ToString(1, false) ?? "";
+            string text = lua.ToString(2, false) ?? "";
+            string? problem = QuestStateWriter is { } writer ? writer(quest, text) : WriteQuestStateDirectly(quest, text);
+            if (problem == null)
+            {
+                lua.PushBoolean(true);
+                return 1;
+            }
+            lua.PushBoolean(false);
+            lua.PushString(problem);
+            return 2;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"SetQuestState failed: {ex.Message}");
+            lua.PushBoolean(false);
+            lua.PushString("SetQuestState failed: " + ex.Message);
+            return 2;
+        }
+    }
+
+    private string? WriteQuestStateDirectly(string quest, string state)
+    {
+        Set(Quests.QuestKeys.State(quest), VariableValue.Of(state));
+        return null;
+    }
+
+    private int OnRegisteredFunctionFromLua(IntPtr state)
+    {
+        var lua = StateOf(state);
+        string name = lua.ToString(LuaState.UpValueIndex(1), false) ?? "";
+        try
+        {
+            string argument = lua.ToString(1, false) ?? "";
+            if (_functions.TryGetValue(name, out var handler)) handler(argument);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The Lua function '{name}' failed: {ex}");
+        }
+        return 0;
+    }
+}

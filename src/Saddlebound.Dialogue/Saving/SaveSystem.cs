@@ -1,0 +1,424 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Saddlebound.Dialogue.Lua;
+using Saddlebound.Engine.Logging;
+
+namespace Saddlebound.Dialogue.Saving;
+
+/// <summary>
+/// Saved games: one JSON file per slot holding the variable store (as data) and every save adapter's record.
+/// A slot is written to a temporary file, flushed to disk and moved over the old one, which is kept as the
+/// backup first; a failed write leaves the previous save as it was. An unreadable slot is set aside (never
+/// deleted) and its backup used. A save from a newer game version is neither loaded nor overwritten.
+/// </summary>
+public sealed class SaveSystem
+{
+    /// <summary>The slot file layout this game writes and reads.</summary>
+    public const int SchemaVersion = 1;
+
+    public const string SaveFailedText = "ui.save_failed";
+    public const string SaveCorruptText = "ui.save_corrupt";
+    public const string SaveTooNewText = "ui.save_too_new";
+
+    private const string SaveFailedSentence = "The game could not be saved. Your previous save is kept.";
+    private const string SaveTooNewSentence = "This save comes from a newer version of the game. It was not loaded and will not be overwritten.";
+
+    private readonly VariableStore _store;
+    private readonly Log _log;
+    private readonly List<ISaveAdapter> _adapters = [];
+
+    public SaveSystem(VariableStore store, Log log, string savesDirectory, string gameVersion = "0")
+    {
+        _store = store;
+        _log = log;
+        SavesDirectory = savesDirectory;
+        GameVersion = gameVersion;
+        RemoveStaleTemporaryFiles();
+    }
+
+    /// <summary>Raised before records are collected, so components can write their store keys first.</summary>
+    public event Action? SaveStarted;
+
+    /// <summary>Raised after saved data was applied (store and adapters).</summary>
+    public event Action? SavedDataApplied;
+
+    /// <summary>Raised last, after a load that applied saved data.</summary>
+    public event Action? LoadEnded;
+
+    /// <summary>A sentence for the player about a failed or refused save or a damaged file.</summary>
+    public event Action<string>? ProblemReported;
+
+    public string SavesDirectory { get; }
+
+    public string GameVersion { get; }
+
+    public string? LastProblem { get; private set; }
+
+    public IReadOnlyList<ISaveAdapter> Adapters => _adapters;
+
+    /// <summary>Adds an adapter; a second one with a key already taken is refused (logged).</summary>
+    public bool RegisterAdapter(ISaveAdapter adapter)
+    {
+        ArgumentNullException.ThrowIfNull(adapter);
+        if (_adapters.Contains(adapter)) return true;
+        if (_adapters.Exists(a => a.SaveKey == adapter.SaveKey))
+        {
+            _log.Error($"The save adapter {adapter.GetType().Name} was not registered: the key '{adapter.SaveKey}' is taken.");
+            return false;
+        }
+        _adapters.Add(adapter);
+        return true;
+    }
+
+    public void UnregisterAdapter(ISaveAdapter adapter) => _adapters.Remove(adapter);
+
+    public string SlotPath(int slot) => Path.Combine(SavesDirectory, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.json");
+
+    public string BackupPath(int slot) => Path.Combine(SavesDirectory, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.bak.json");
+
+    public bool HasSave(int slot) => File.Exists(SlotPath(slot)) || File.Exists(BackupPath(slot));
+
+    /// <summary>
+    /// True when the slot holds a save of a newer game version. Such a slot is refused by <see cref="SaveToSlot"/>,
+    /// so neither the auto-save nor a manual save overwrites the player's newer progress.
+    /// </summary>
+    public bool IsReadOnlyBecauseNewer(int slot) => Classify(SlotPath(slot), out _, out _) == FileKind.TooNew;
+
+    public SaveOutcome SaveToSlot(int slot)
+    {
+        if (slot < 0) return new SaveOutcome(SaveStatus.Refused, $"There is no save slot {slot}.");
+        string path = SlotPath(slot);
+        string backup = BackupPath(slot);
+        var existing = Classify(path, out _, out string? existingProblem);
+        if (existing == FileKind.TooNew)
+        {
+            _log.Warning($"Slot {slot} holds a save of a newer game version; it is not overwritten.");
+            Report(SaveTooNewSentence);
+            return new SaveOutcome(SaveStatus.Refused, SaveTooNewSentence, SaveTooNewText);
+        }
+
+        Raise(SaveStarted, "save-started");
+        var file = new SlotFile
+        {
+            SchemaVersion = SchemaVersion,
+            GameVersion = GameVersion,
+            SavedAtUtc = DateTime.UtcNow,
+            Variables = new Dictionary<string, VariableValue>(_store.Snapshot(), StringComparer.Ordinal),
+        };
+        var failedAdapters = new List<string>();
+        foreach (var adapter in _adapters.ToArray())
+        {
+            try
+            {
+                file.Records[adapter.SaveKey] = adapter.RecordData() ?? throw new InvalidOperationException("it gave no record");
+            }
+            catch (Exception ex)
+            {
+                failedAdapters.Add(adapter.SaveKey);
+                _log.Error($"The save adapter '{adapter.SaveKey}' failed to give its record; it is missing from this save: {ex.Message}");
+            }
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(file, SaveJsonContext.Default.SlotFile));
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            return Failed(slot, ex);
+        }
+
+        string temp = Path.Combine(SavesDirectory, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.{Guid.NewGuid():N}.tmp");
+        string backupTemp = Path.Combine(SavesDirectory, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.bak.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(SavesDirectory);
+            WriteDurably(temp, bytes);
+            if (existing == FileKind.Valid)
+            {
+                // The backup is made through its own temporary file, so it is always a complete earlier save.
+                File.Copy(path, backupTemp);
+                using (var copy = new FileStream(backupTemp, FileMode.Open, FileAccess.ReadWrite)) copy.Flush(true);
+                File.Move(backupTemp, backup, overwrite: true);
+            }
+            else if (existing == FileKind.Corrupt)
+            {
+                SetAside(path, existingProblem);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            TryDelete(temp);
+            TryDelete(backupTemp);
+            return Failed(slot, ex);
+        }
+
+        if (failedAdapters.Count > 0)
+            return new SaveOutcome(SaveStatus.SavedWithProblems, $"Saved to slot {slot} without the records of {string.Join(", ", failedAdapters)}.");
+        return new SaveOutcome(SaveStatus.Saved, $"Saved to slot {slot}.");
+    }
+
+    public LoadOutcome LoadFromSlot(int slot)
+    {
+        string path = SlotPath(slot);
+        string backup = BackupPath(slot);
+        bool hadDamage = false;
+
+        switch (Classify(path, out var file, out string? problem))
+        {
+            case FileKind.Valid:
+                Apply(file!);
+                return new LoadOutcome(LoadStatus.Loaded, $"Loaded slot {slot}.");
+            case FileKind.TooNew:
+                return TooNew(slot);
+            case FileKind.Corrupt:
+                hadDamage = true;
+                _log.Error($"The save in slot {slot} is damaged ({problem}); it is set aside and the backup is tried.");
+                SetAside(path, problem);
+                break;
+        }
+
+        switch (Classify(backup, out file, out problem))
+        {
+            case FileKind.Valid:
+                Apply(file!);
+                if (hadDamage)
+                {
+                    const string sentence = "The saved game was damaged and was set aside. The previous save was loaded.";
+                    Report(sentence);
+                    return new LoadOutcome(LoadStatus.LoadedBackup, sentence, SaveCorruptText);
+                }
+                _log.Warning($"Slot {slot} has no save; its backup was loaded.");
+                return new LoadOutcome(LoadStatus.LoadedBackup, $"Loaded the backup of slot {slot}.");
+            case FileKind.TooNew:
+                return TooNew(slot);
+            case FileKind.Corrupt:
+                hadDamage = true;
+                _log.Error($"The backup of slot {slot} is damaged too ({problem}); it is set aside.");
+                SetAside(backup, problem);
+                break;
+        }
+
+        if (hadDamage)
+        {
+            const string sentence = "The saved game was damaged and was set aside. A new game was started.";
+            Report(sentence);
+            return new LoadOutcome(LoadStatus.CorruptNewGame, sentence, SaveCorruptText);
+        }
+        return new LoadOutcome(LoadStatus.NoSave, $"Slot {slot} has no save: a new game.");
+    }
+
+    // ---- helpers for adapters' records ------------------------------------------------------------------------
+
+    public static string Serialize<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
+
+    /// <summary>The object read from the text, or none when the text is not a valid record.</summary>
+    public static T? Deserialize<T>(string? text, JsonTypeInfo<T> info) where T : class
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize(text, info);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads the text into an existing object: the record is read whole first and, only when it is valid,
+    /// <paramref name="copy"/> moves it into <paramref name="target"/> (source-generated readers always build a new object).
+    /// Yields <paramref name="target"/>, or none when the text is not a valid record (the target is then untouched).
+    /// </summary>
+    public static T? DeserializeInto<T>(string? text, JsonTypeInfo<T> info, T target, Action<T, T> copy) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (Deserialize(text, info) is not { } loaded) return null;
+        copy(loaded, target);
+        return target;
+    }
+
+    // ---- inner workings ----------------------------------------------------------------------------------------
+
+    private enum FileKind
+    {
+        Missing,
+        Valid,
+        Corrupt,
+        TooNew,
+    }
+
+    private FileKind Classify(string path, out SlotFile? file, out string? problem)
+    {
+        file = null;
+        problem = null;
+        if (!File.Exists(path)) return FileKind.Missing;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not damaged: leave the file where it is and treat it as absent.
+            _log.Error($"The save file {path} cannot be read: {ex.Message}");
+            return FileKind.Missing;
+        }
+        return ParseSlot(text, out file, out problem);
+    }
+
+    /// <summary>Classifies slot text; the schema version is looked at first, so a newer layout is never taken for damage.</summary>
+    private static FileKind ParseSlot(string text, out SlotFile? file, out string? problem)
+    {
+        file = null;
+        try
+        {
+            using (var document = JsonDocument.Parse(text))
+            {
+                if (document.RootElement.ValueKind == JsonValueKind.Object
+                    && document.RootElement.TryGetProperty("schemaVersion", out var version)
+                    && version.ValueKind == JsonValueKind.Number
+                    && version.TryGetDouble(out double v) && v > SchemaVersion)
+                {
+                    problem = null;
+                    return FileKind.TooNew;
+                }
+            }
+            file = JsonSerializer.Deserialize(text, SaveJsonContext.Default.SlotFile);
+            if (file == null) problem = "the file holds no save";
+            else if (file.SchemaVersion < 1) problem = $"unknown schema version {file.SchemaVersion}";
+            else if (file.Records.Values.Any(r => r == null)) problem = "a record is empty";
+            else if (file.Variables.Keys.Any(k => k.Length == 0)) problem = "a variable has no name";
+            else
+            {
+                problem = null;
+                return FileKind.Valid;
+            }
+            file = null;
+            return FileKind.Corrupt;
+        }
+        catch (JsonException ex)
+        {
+            problem = ex.Message;
+            return FileKind.Corrupt;
+        }
+    }
+
+    private void Apply(SlotFile file)
+    {
+        _store.Restore(file.Variables);
+        foreach (var adapter in _adapters.ToArray())
+        {
+            if (!file.Records.TryGetValue(adapter.SaveKey, out string? record)) continue;
+            try
+            {
+                adapter.ApplyData(record);
+            }
+            catch (Exception ex)
+            {
+                _log.Error($"The save adapter '{adapter.SaveKey}' failed to apply its record: {ex}");
+            }
+        }
+        Raise(SavedDataApplied, "saved-data-applied");
+        Raise(LoadEnded, "load-ended");
+    }
+
+    private LoadOutcome TooNew(int slot)
+    {
+        _log.Warning($"Slot {slot} holds a save of a newer game version (schema above {SchemaVersion}); it is left untouched.");
+        Report(SaveTooNewSentence);
+        return new LoadOutcome(LoadStatus.TooNew, SaveTooNewSentence, SaveTooNewText);
+    }
+
+    private SaveOutcome Failed(int slot, Exception ex)
+    {
+        _log.Error($"Saving to slot {slot} failed; the previous save is kept: {ex.Message}");
+        Report(SaveFailedSentence);
+        return new SaveOutcome(SaveStatus.Failed, SaveFailedSentence, SaveFailedText);
+    }
+
+    private void SetAside(string path, string? problem)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = Path.Combine(SavesDirectory, $"{name}.corrupt-{stamp}.json");
+        for (int n = 2; File.Exists(aside); n++)
+            aside = Path.Combine(SavesDirectory, $"{name}.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.json");
+        try
+        {
+            File.Move(path, aside);
+            _log.Warning($"The damaged save {path} was kept as {aside} ({problem}).");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The damaged save {path} could not be set aside: {ex.Message}");
+        }
+    }
+
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private void RemoveStaleTemporaryFiles()
+    {
+        // Half-written files of an interrupted save; the slot itself was never touched by them.
+        try
+        {
+            if (!Directory.Exists(SavesDirectory)) return;
+            foreach (string temp in Directory.EnumerateFiles(SavesDirectory, "slot*.tmp")) TryDelete(temp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Leftover temporary save files could not be removed: {ex.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Best effort: a leftover temporary file is removed at the next start.
+        }
+    }
+
+    private void Report(string sentence)
+    {
+        LastProblem = sentence;
+        try
+        {
+            ProblemReported?.Invoke(sentence);
+        }
+        catch (Exception ex)
+        {
+            _log.Error($"A handler of a save problem failed: {ex}");
+        }
+    }
+
+    private void Raise(Action? handlers, string what)
+    {
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception ex)
+            {
+                _log.Error($"A {what} handler failed: {ex}");
+            }
+        }
+    }
+}
