@@ -19,25 +19,27 @@ public static class Program
     {
         var newGame = new Option<bool>("--new-game") { Description = "Start a new game instead of continuing the saved one." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, settings and logs under this folder.", HelpName = "DIR" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then save and quit.", HelpName = "N" };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run this many frames, then save and quit.", HelpName = "N",
+            CustomParser = r => ParseWhole(r, "--frames", 1, int.MaxValue, "a positive number of frames"),
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting.", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (for tests and measurements)." };
         var lang = new Option<string?>("--lang") { Description = "Language of the game's texts.", HelpName = "en|pl" };
         lang.AcceptOnlyFromAmong("en", "pl");
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var width = new Option<int>("--width")
+        {
+            Description = "Window width in pixels.", DefaultValueFactory = _ => 1280,
+            CustomParser = r => ParseWhole(r, "--width", MinWindowSize, MaxWindowSize, "a number of pixels") ?? 0,
+        };
+        var height = new Option<int>("--height")
+        {
+            Description = "Window height in pixels.", DefaultValueFactory = _ => 720,
+            CustomParser = r => ParseWhole(r, "--height", MinWindowSize, MaxWindowSize, "a number of pixels") ?? 0,
+        };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
 
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames.");
-        });
-        foreach (var size in new[] { width, height })
-            size.Validators.Add(r =>
-            {
-                int v = r.GetValueOrDefault<int>();
-                if (v is < 320 or > 16384) r.AddError($"{r.Option.Name} must be between 320 and 16384 pixels, not {v}.");
-            });
         dataDir.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } d && (string.IsNullOrWhiteSpace(d) || d.IndexOfAny(Path.GetInvalidPathChars()) >= 0))
@@ -77,6 +79,21 @@ public static class Program
             return NoDisplayExitCode;
         }
         return RaylibHost.Run(options);
+    }
+
+    private const int MinWindowSize = 320, MaxWindowSize = 16384;
+
+    /// <summary>Reads a whole number within bounds, or records why it is refused.</summary>
+    private static int? ParseWhole(System.CommandLine.Parsing.ArgumentResult result, string option, int min, int max, string what)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value)
+            && value >= min && value <= max)
+            return value;
+        result.AddError(max == int.MaxValue
+            ? $"{option} must be {what}, not \"{text}\"."
+            : $"{option} must be {what} between {min} and {max}, not \"{text}\".");
+        return null;
     }
 
     /// <summary>Opens the log and starts the game; a broken content file is reported and gives a null session.</summary>

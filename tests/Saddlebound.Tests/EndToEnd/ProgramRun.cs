@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Saddlebound.Tests.EndToEnd;
+
+/// <summary>The real program, started as a child process from the test output folder, with what it printed.</summary>
+internal sealed record ProgramRun(int ExitCode, string Output, string Error, bool TimedOut)
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
+
+    public string AllOutput => Output + Error;
+
+    public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Saddlebound.Desktop.dll");
+        if (!File.Exists(program)) throw new FileNotFoundException("The program was not built next to the tests.", program);
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (key, value) in environment)
+            {
+                if (value == null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
+
+        using var process = new Process { StartInfo = start };
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
+        process.Start();
+        process.StandardInput.Close();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        bool exited = process.WaitForExit(timeout ?? DefaultTimeout);
+        if (!exited)
+        {
+            try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            process.WaitForExit();
+        }
+        else
+        {
+            process.WaitForExit(); // lets the output readers finish
+        }
+        lock (output) lock (error)
+            return new ProgramRun(exited ? process.ExitCode : -1, output.ToString(), error.ToString(), !exited);
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : "")}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+}

@@ -1,0 +1,90 @@
+using System.Text.RegularExpressions;
+using Saddlebound.Desktop;
+
+namespace Saddlebound.Tests.EndToEnd;
+
+/// <summary>Starts the real program and checks what a player (or a test machine) would see.</summary>
+public sealed partial class ProgramRunTests
+{
+    [GeneratedRegex(@"frames (\d+): median \d+\.\d+ ms, p99 \d+\.\d+ ms, worst \d+\.\d+ ms")]
+    private static partial Regex FrameTimeLine();
+
+    [SkippableFact]
+    public void A_windowed_run_draws_the_world_and_the_first_screen_then_saves_and_quits()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !DisplayCheck.CanOpenDisplay(out _),
+            "No display is available; run the tests under Xvfb (xvfb-run) to include the windowed run.");
+        using var temp = new TempFolder();
+        string shot = temp.File("shot.png");
+
+        var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--frames", "120", "--screenshot", shot]);
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), run.ToString());
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 200, $"Only {image.DistinctColours()} colours: the frame looks blank.");
+        var sky = image.MeanOfRows(0, image.Height / 12);
+        var ground = image.MeanOfRows(image.Height - image.Height / 12, image.Height);
+        double difference = Math.Abs(sky.R - ground.R) + Math.Abs(sky.G - ground.G) + Math.Abs(sky.B - ground.B);
+        Assert.True(difference > 60, $"Sky {sky} and ground {ground} look alike: the world was not drawn.");
+        // The sky is drawn bluer than the grass below it.
+        Assert.True(sky.B > ground.B, $"Sky {sky} should be bluer than the ground {ground}.");
+
+        string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));
+        Assert.Matches("Screen shown: (UIHeroMenu|UIGameScreen)", log);
+        Assert.Contains($"Screenshot written to {shot}", log);
+        // The captions need a font with the Polish letters; without one they would show boxes.
+        Assert.DoesNotContain("Polish letters", log);
+        var frames = FrameTimeLine().Match(run.Output);
+        Assert.True(frames.Success, run.ToString());
+        Assert.Equal("120", frames.Groups[1].Value);
+    }
+
+    [Fact]
+    public void Without_a_reachable_display_the_program_says_so_and_exits_with_code_2()
+    {
+        using var temp = new TempFolder();
+
+        // Nothing listens on display 987, so opening a window would take the process down.
+        var run = ProgramRun.Start(["--data-dir", temp.Path, "--frames", "5"],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = null });
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == Program.NoDisplayExitCode, run.ToString());
+        Assert.Contains("No display could be opened", run.Error);
+        Assert.Contains("--headless", run.Error);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_game_and_saves_it_without_a_window()
+    {
+        using var temp = new TempFolder();
+
+        var run = ProgramRun.Start(["--headless", "--frames", "30", "--data-dir", temp.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string saves = Path.Combine(temp.Path, "data", "saves");
+        Assert.True(Directory.Exists(saves) && Directory.EnumerateFiles(saves).Any(), $"No save under {saves}.\n{run}");
+        var frames = FrameTimeLine().Match(run.Output);
+        Assert.True(frames.Success, run.ToString());
+        Assert.Equal("30", frames.Groups[1].Value);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames must be a positive number")]
+    [InlineData("--frames", "many", "many")]
+    [InlineData("--lang", "de", "de")]
+    [InlineData("--width", "10", "--width must be a number of pixels between")]
+    public void Bad_values_on_the_command_line_are_refused_with_a_message(string option, string value, string expected)
+    {
+        var run = ProgramRun.Start(["--headless", option, value], timeout: TimeSpan.FromSeconds(60));
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains(expected, run.Error);
+    }
+}
