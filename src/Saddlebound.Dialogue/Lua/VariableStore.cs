@@ -42,7 +42,8 @@ public sealed class VariableStore : IDisposable
         _setQuestStateCallback = OnSetQuestStateFromLua;
         _functionDispatcher = OnRegisteredFunctionFromLua;
 
-        _lua = new LuaState(openLibs: true);
+        // Content is UTF-8 (Polish letters); the binding would otherwise turn them into '?'.
+        _lua = new LuaState(openLibs: true) { Encoding = System.Text.Encoding.UTF8 };
         _lua.PushCFunction(_setQuestStateCallback);
         _lua.SetGlobal(LuaSandbox.HostSetQuestState);
 

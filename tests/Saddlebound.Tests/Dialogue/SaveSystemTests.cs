@@ -1,0 +1,331 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using CsCheck;
+using Saddlebound.Dialogue.Lua;
+using Saddlebound.Dialogue.Saving;
+using Saddlebound.Engine.Logging;
+
+namespace Saddlebound.Tests.Dialogue;
+
+public sealed class SaveSystemTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "saddlebound-saves-" + Guid.NewGuid().ToString("N"));
+    private readonly Log _log = Log.Quiet();
+    private readonly VariableStore _store;
+    private readonly List<string> _problems = [];
+
+    public SaveSystemTests()
+    {
+        _store = new VariableStore(_log);
+    }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private SaveSystem NewSaves()
+    {
+        var saves = new SaveSystem(_store, _log, _dir, "1.2.3");
+        saves.ProblemReported += _problems.Add;
+        return saves;
+    }
+
+    private sealed class TextAdapter(string key) : ISaveAdapter
+    {
+        public string SaveKey { get; } = key;
+
+        public string Value { get; set; } = "";
+
+        public List<string> Applied { get; } = [];
+
+        public Func<string>? OnRecord { get; set; }
+
+        public string RecordData() => OnRecord?.Invoke() ?? Value;
+
+        public void ApplyData(string data) => Applied.Add(data);
+    }
+
+    [Fact]
+    public void A_save_round_trips_the_store_and_every_adapter_through_the_slot_file()
+    {
+        var saves = NewSaves();
+        var stats = new TextAdapter("stats");
+        var items = new TextAdapter("items") { Value = "{\"sword\":2}" };
+        Assert.True(saves.RegisterAdapter(stats));
+        Assert.True(saves.RegisterAdapter(items));
+        var order = new List<string>();
+        saves.SaveStarted += () => { order.Add("save-started"); _store.SetInt("Stats.Gold", 150); };
+        stats.OnRecord = () => { order.Add("record"); return "gold=" + _store.GetInt("Stats.Gold"); };
+        _store.SetText("Quest.q1.State", "done");
+        _store.SetNumber("Stats.CurrentHP", 37.5);
+
+        var saved = saves.SaveToSlot(0);
+
+        Assert.Equal(SaveStatus.Saved, saved.Status);
+        Assert.Equal(["save-started", "record"], order);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(saves.SlotPath(0))))
+        {
+            Assert.Equal(1, doc.RootElement.GetProperty("schemaVersion").GetInt32());
+            Assert.Equal("1.2.3", doc.RootElement.GetProperty("gameVersion").GetString());
+            Assert.Equal(150, doc.RootElement.GetProperty("variables").GetProperty("Stats.Gold").GetInt32());
+            Assert.Equal("gold=150", doc.RootElement.GetProperty("records").GetProperty("stats").GetString());
+        }
+
+        _store.Restore(new Dictionary<string, VariableValue>());
+        var events = new List<string>();
+        saves.SavedDataApplied += () => events.Add("applied:" + _store.GetInt("Stats.Gold"));
+        saves.LoadEnded += () => events.Add("load-ended");
+        var late = new TextAdapter("late-joiner");
+        saves.RegisterAdapter(late);
+
+        var loaded = saves.LoadFromSlot(0);
+
+        Assert.Equal(LoadStatus.Loaded, loaded.Status);
+        Assert.Equal(150, _store.GetInt("Stats.Gold"));
+        Assert.Equal(37.5, _store.GetNumber("Stats.CurrentHP"));
+        Assert.Equal("done", _store.GetText("Quest.q1.State"));
+        Assert.Equal(["gold=150"], stats.Applied);
+        Assert.Equal(["{\"sword\":2}"], items.Applied);
+        Assert.Empty(late.Applied);
+        Assert.Equal(["applied:150", "load-ended"], events);
+    }
+
+    [Fact]
+    public void A_second_adapter_with_a_taken_key_is_refused()
+    {
+        var saves = NewSaves();
+        Assert.True(saves.RegisterAdapter(new TextAdapter("stats")));
+        Assert.False(saves.RegisterAdapter(new TextAdapter("stats")));
+        Assert.Single(saves.Adapters);
+        Assert.True(_log.Contains(LogLevel.Error, "'stats' is taken"));
+    }
+
+    [Fact]
+    public void The_previous_save_becomes_the_backup()
+    {
+        var saves = NewSaves();
+        _store.SetInt("Stats.Gold", 1);
+        saves.SaveToSlot(0);
+        byte[] first = File.ReadAllBytes(saves.SlotPath(0));
+        _store.SetInt("Stats.Gold", 2);
+
+        saves.SaveToSlot(0);
+
+        Assert.Equal(first, File.ReadAllBytes(saves.BackupPath(0)));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("truncated", "{\"schemaVersion\": 1, \"gameVersion\": \"1\", \"savedAtU")]
+    [InlineData("not json", "this is not a save")]
+    [InlineData("empty", "")]
+    [InlineData("missing records", "{\"schemaVersion\":1,\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{}}")]
+    [InlineData("variable is a list", "{\"schemaVersion\":1,\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{\"a\":[1]},\"records\":{}}")]
+    [InlineData("record is a number", "{\"schemaVersion\":1,\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{},\"records\":{\"stats\":5}}")]
+    [InlineData("record is null", "{\"schemaVersion\":1,\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{},\"records\":{\"stats\":null}}")]
+    [InlineData("version is text", "{\"schemaVersion\":\"1\",\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{},\"records\":{}}")]
+    [InlineData("an array", "[1,2,3]")]
+    public void A_damaged_slot_is_set_aside_and_the_backup_loaded(string why, string damaged)
+    {
+        var saves = NewSaves();
+        _store.SetInt("Stats.Gold", 10);
+        saves.SaveToSlot(0);
+        saves.SaveToSlot(0); // the first save is now the backup
+        File.WriteAllText(saves.SlotPath(0), damaged);
+        _store.SetInt("Stats.Gold", 99);
+
+        var outcome = saves.LoadFromSlot(0);
+
+        Assert.True(outcome.Status == LoadStatus.LoadedBackup, why);
+        Assert.Equal(10, _store.GetInt("Stats.Gold"));
+        Assert.False(File.Exists(saves.SlotPath(0)));
+        string aside = Assert.Single(Directory.GetFiles(_dir, "slot0.corrupt-*.json"));
+        Assert.Matches(@"slot0\.corrupt-\d{8}-\d{6}\.json$", aside);
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Single(_problems);
+        Assert.Equal(SaveSystem.SaveCorruptText, outcome.TextField);
+        Assert.True(_log.Contains(LogLevel.Error, "damaged"));
+    }
+
+    [Fact]
+    public void A_damaged_slot_without_a_backup_gives_a_new_game_and_is_kept_aside()
+    {
+        var saves = NewSaves();
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(saves.SlotPath(0), "{ broken");
+        _store.SetInt("Stats.Gold", -1);
+        bool loadEnded = false;
+        saves.LoadEnded += () => loadEnded = true;
+
+        var outcome = saves.LoadFromSlot(0);
+
+        Assert.Equal(LoadStatus.CorruptNewGame, outcome.Status);
+        Assert.Equal(-1, _store.GetInt("Stats.Gold"));
+        Assert.False(loadEnded);
+        Assert.Single(Directory.GetFiles(_dir, "slot0.corrupt-*.json"));
+        Assert.NotNull(saves.LastProblem);
+
+        Assert.Equal(SaveStatus.Saved, saves.SaveToSlot(0).Status);
+        Assert.Single(Directory.GetFiles(_dir, "slot0.corrupt-*.json"));
+    }
+
+    [Fact]
+    public void No_save_at_all_is_a_new_game_without_a_problem()
+    {
+        var saves = NewSaves();
+        Assert.False(saves.HasSave(3));
+        Assert.Equal(LoadStatus.NoSave, saves.LoadFromSlot(3).Status);
+        Assert.Empty(_problems);
+    }
+
+    [Fact]
+    public void A_save_from_a_newer_game_is_neither_loaded_nor_overwritten()
+    {
+        var saves = NewSaves();
+        Directory.CreateDirectory(_dir);
+        const string newer = "{\"schemaVersion\": 2, \"somethingNew\": {\"x\": 1}}";
+        File.WriteAllText(saves.SlotPath(0), newer);
+        _store.SetInt("Stats.Gold", 5);
+
+        var loaded = saves.LoadFromSlot(0);
+        var saved = saves.SaveToSlot(0);
+        var auto = new AutoSaveComponentHost(saves);
+
+        Assert.Equal(LoadStatus.TooNew, loaded.Status);
+        Assert.Equal(SaveStatus.Refused, saved.Status);
+        Assert.Equal(SaveStatus.Refused, auto.SaveNow().Status);
+        Assert.True(saves.IsReadOnlyBecauseNewer(0));
+        Assert.Equal(newer, File.ReadAllText(saves.SlotPath(0)));
+        Assert.Equal(5, _store.GetInt("Stats.Gold"));
+        Assert.Empty(Directory.GetFiles(_dir, "*corrupt*"));
+        Assert.Equal(SaveSystem.SaveTooNewText, loaded.TextField);
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_the_previous_save_byte_identical_and_no_temporary_file()
+    {
+        var saves = NewSaves();
+        _store.SetInt("Stats.Gold", 1);
+        saves.SaveToSlot(0);
+        byte[] before = File.ReadAllBytes(saves.SlotPath(0));
+        // A directory where the backup must go makes the write fail half way, after the temporary file exists.
+        Directory.CreateDirectory(Path.Combine(saves.BackupPath(0), "in-the-way"));
+        _store.SetInt("Stats.Gold", 2);
+
+        var outcome = saves.SaveToSlot(0);
+
+        Assert.Equal(SaveStatus.Failed, outcome.Status);
+        Assert.False(outcome.Succeeded);
+        Assert.Equal(before, File.ReadAllBytes(saves.SlotPath(0)));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Equal(["The game could not be saved. Your previous save is kept."], _problems);
+        Assert.True(_log.Contains(LogLevel.Error, "Saving to slot 0 failed"));
+    }
+
+    [Fact]
+    public void A_saves_folder_that_cannot_be_made_fails_the_save_with_a_problem()
+    {
+        Directory.CreateDirectory(_dir);
+        string blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var saves = new SaveSystem(_store, _log, Path.Combine(blocker, "saves"));
+        string? problem = null;
+        saves.ProblemReported += p => problem = p;
+
+        Assert.Equal(SaveStatus.Failed, saves.SaveToSlot(0).Status);
+        Assert.NotNull(problem);
+    }
+
+    [Fact]
+    public void Stale_temporary_files_are_never_loaded()
+    {
+        var saves = NewSaves();
+        _store.SetInt("Stats.Gold", 7);
+        saves.SaveToSlot(0);
+        File.WriteAllText(Path.Combine(_dir, "slot0.0123456789abcdef.tmp"), "{\"schemaVersion\":1,\"half");
+        _store.SetInt("Stats.Gold", 0);
+
+        var restarted = NewSaves();
+
+        Assert.Equal(LoadStatus.Loaded, restarted.LoadFromSlot(0).Status);
+        Assert.Equal(7, _store.GetInt("Stats.Gold"));
+        Assert.Equal(SaveStatus.Saved, restarted.SaveToSlot(0).Status);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_failing_adapter_is_logged_and_the_rest_is_saved()
+    {
+        var saves = NewSaves();
+        saves.RegisterAdapter(new TextAdapter("broken") { OnRecord = () => throw new InvalidOperationException("no record") });
+        saves.RegisterAdapter(new TextAdapter("fine") { Value = "ok" });
+
+        var outcome = saves.SaveToSlot(0);
+
+        Assert.Equal(SaveStatus.SavedWithProblems, outcome.Status);
+        Assert.Contains("\"fine\": \"ok\"", File.ReadAllText(saves.SlotPath(0)), StringComparison.Ordinal);
+        Assert.True(_log.Contains(LogLevel.Error, "'broken' failed"));
+    }
+
+    [Fact]
+    public void Record_helpers_answer_none_for_bad_text_and_fill_an_existing_object()
+    {
+        var info = RecordJsonContext.Default.SampleRecord;
+        string text = SaveSystem.Serialize(new SampleRecord { Gold = 5, Name = "Ada" }, info);
+        var target = new SampleRecord { Gold = 1, Name = "old" };
+
+        Assert.Same(target, SaveSystem.DeserializeInto(text, info, target, (from, to) => { to.Gold = from.Gold; to.Name = from.Name; }));
+        Assert.Equal((5, "Ada"), (target.Gold, target.Name));
+        Assert.Null(SaveSystem.DeserializeInto("{ nope", info, target, (_, _) => throw new InvalidOperationException()));
+        Assert.Null(SaveSystem.Deserialize<SampleRecord>("", info));
+        Assert.Null(SaveSystem.Deserialize<SampleRecord>("[1]", info));
+    }
+
+    [Fact]
+    public void Variables_round_trip_through_the_slot_json()
+    {
+        var value = Gen.OneOf(
+            Gen.Double.Where(double.IsFinite).Select(VariableValue.Of),
+            Gen.Int.Select(i => VariableValue.Of(i)),
+            Gen.Bool.Select(VariableValue.Of),
+            Gen.String.Select(VariableValue.Of));
+        Gen.Dictionary(Gen.String, value).Sample(variables =>
+        {
+            var file = new SlotFile { SchemaVersion = 1, GameVersion = "x", SavedAtUtc = DateTime.UtcNow, Variables = variables };
+            string json = JsonSerializer.Serialize(file, SaveJsonContext.Default.SlotFile);
+            var back = JsonSerializer.Deserialize(json, SaveJsonContext.Default.SlotFile)!;
+            Assert.Equal(variables, back.Variables);
+        });
+    }
+
+    /// <summary>The auto-save component as the game uses it, bound to a given save system.</summary>
+    private sealed class AutoSaveComponentHost
+    {
+        private readonly Saddlebound.Engine.Scenes.Scene _scene;
+        private readonly AutoSaveComponent _auto;
+
+        public AutoSaveComponentHost(SaveSystem saves)
+        {
+            _scene = new Saddlebound.Engine.Scenes.Scene(Log.Quiet(), Saddlebound.Engine.Settings.StoredSettings.InMemory(Log.Quiet()));
+            _auto = _scene.CreateObject("auto-save").AddComponent<AutoSaveComponent>(a => a.Saves = saves);
+        }
+
+        public SaveOutcome SaveNow()
+        {
+            _auto.SaveNow();
+            return _auto.LastOutcome!;
+        }
+    }
+}
+
+public sealed class SampleRecord
+{
+    public int Gold { get; set; }
+
+    public string Name { get; set; } = "";
+}
+
+[JsonSerializable(typeof(SampleRecord))]
+internal sealed partial class RecordJsonContext : JsonSerializerContext;
