@@ -111,6 +111,8 @@ public sealed class RaylibHost : IDisposable
             _log.Error($"The screenshot folder for {full} could not be made: {ex.Message}");
             return;
         }
+        // Shapes and text wait in the 2D batch until the frame ends; flush them so the picture has the UI.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool written = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);

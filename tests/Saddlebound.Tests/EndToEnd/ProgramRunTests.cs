@@ -28,9 +28,9 @@ public sealed partial class ProgramRunTests
         var sky = image.MeanOfRows(0, image.Height / 12);
         var ground = image.MeanOfRows(image.Height - image.Height / 12, image.Height);
         double difference = Math.Abs(sky.R - ground.R) + Math.Abs(sky.G - ground.G) + Math.Abs(sky.B - ground.B);
-        Assert.True(difference > 60, $"Sky {sky} and ground {ground} look alike: the world was not drawn.");
-        // The sky is drawn bluer than the grass below it.
-        Assert.True(sky.B > ground.B, $"Sky {sky} should be bluer than the ground {ground}.");
+        // Even under the hero screen's dimming backdrop the world shows through.
+        Assert.True(difference > 12, $"Sky {sky} and ground {ground} look alike: the world was not drawn.");
+        Assert.True(sky.B > ground.B + 6, $"Sky {sky} should be bluer than the ground {ground}.");
 
         string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));
         Assert.Matches("Screen shown: (UIHeroMenu|UIGameScreen)", log);
