@@ -1,1 +1,6 @@
-System.Console.WriteLine("x");
+using BenchmarkDotNet.Running;
+
+// Runs the benchmarks named by --filter (all of them without one), e.g. --filter '*Frame*'.
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+public partial class Program;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using System.Reflection;
 using Saddlebound.Engine.Logging;
-using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Settings;
 using Saddlebound.Platform;
@@ -17,12 +15,12 @@ public sealed class GameSession : IDisposable
 {
     private bool _shutDown;
 
-    private GameSession(GameOptions options, Log log, GameContent content, Scene scene)
+    private GameSession(GameOptions options, Log log, GameContent content, GameWorld world)
     {
         Options = options;
         Log = log;
         Content = content;
-        Scene = scene;
+        World = world;
     }
 
     public GameOptions Options { get; }
@@ -31,7 +29,9 @@ public sealed class GameSession : IDisposable
 
     public GameContent Content { get; }
 
-    public Scene Scene { get; }
+    public GameWorld World { get; }
+
+    public Scene Scene => World.Scene;
 
     /// <summary>Set when the game asked to quit (the pause menu's quit, for instance).</summary>
     public bool QuitRequested { get; private set; }
@@ -39,36 +39,48 @@ public sealed class GameSession : IDisposable
     public static string Version =>
         typeof(GameSession).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
+    /// <summary>Loads and composes the game. A broken content file throws a ContentException naming file and line.</summary>
     public static GameSession Start(GameOptions options, Log log, IProgress<float>? progress = null)
     {
-        var content = GameContent.Load(options.ContentRoot, progress);
+        var content = GameContent.Load(options.ContentRoot, new Progress(progress, 0, 0.6f));
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
         var scene = new Scene(log, settings);
-        var field = WorldBuilder.BuildLandscape(scene, content.World);
-        var player = scene.CreateObject("Player");
-        var spawn = content.World.Spawn;
-        player.Transform.Position = new Vector3(spawn.X, field.SampleHeight(spawn.X, spawn.Z), spawn.Z);
-        WorldBuilder.BuildKnightFigure(player, content.World.Knight);
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = player.Transform.Position + new Vector3(0, 3.5f, -7.5f);
-        camera.AddComponent<CameraView>(c => c.Target = player.Transform.Position + new Vector3(0, 1.5f, 0));
+        var world = GameComposer.Compose(scene, content, options.Folders.SavesDirectory);
+        progress?.Report(0.9f);
+        if (options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
+
+        if (options.NewGame)
+            log.Info("New game: any earlier save is kept as the backup.");
+        else
+        {
+            var outcome = world.Dialogue.Saves.LoadFromSlot(world.AutoSave.Slot);
+            log.Info($"Save slot {world.AutoSave.Slot}: {outcome}");
+        }
         progress?.Report(1f);
         log.Info($"Saddlebound {Version} started.");
-        return new GameSession(options, log, content, scene);
+        return new GameSession(options, log, content, world);
     }
 
     public void Step(float realDelta, Action? draw = null) => Scene.Step(realDelta, draw);
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Saves and closes the session; safe to call more than once.</summary>
+    /// <summary>Saves the game and the settings and closes the session; safe to call more than once.</summary>
     public void Shutdown()
     {
         if (_shutDown) return;
         _shutDown = true;
+        World.AutoSave.SaveNow();
         Scene.Settings.Save();
         Scene.Dispose();
+        Log.Info("The game was saved and closed.");
     }
 
     public void Dispose() => Shutdown();
+
+    /// <summary>Maps content loading's progress into its share of the whole start.</summary>
+    private sealed class Progress(IProgress<float>? outer, float from, float to) : IProgress<float>
+    {
+        public void Report(float value) => outer?.Report(from + (to - from) * value);
+    }
 }

@@ -18,12 +18,17 @@ public static class YamlContent
         .Build();
 
     /// <summary>Reads a file below <paramref name="contentRoot"/>; errors name the file relative to it.</summary>
-    public static T Load<T>(string contentRoot, string relativePath) where T : class
+    public static T Load<T>(string contentRoot, string relativePath) where T : class => Load<T>(contentRoot, relativePath, out _);
+
+    /// <summary>Reads a file and hands back its text too, so later checks can find the line of a key.</summary>
+    public static T Load<T>(string contentRoot, string relativePath, out ContentText text) where T : class
     {
         string path = Path.Combine(contentRoot, relativePath);
         string shown = relativePath.Replace('\\', '/');
         if (!File.Exists(path)) throw new ContentException(shown, 0, "the file is missing");
-        return Parse<T>(File.ReadAllText(path), shown);
+        string yaml = File.ReadAllText(path);
+        text = new ContentText(shown, yaml);
+        return Parse<T>(yaml, shown);
     }
 
     public static T Parse<T>(string yaml, string fileName) where T : class

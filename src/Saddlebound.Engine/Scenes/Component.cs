@@ -57,13 +57,13 @@ public abstract class Component
 
     protected virtual void OnFirstFrame() { }
 
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
 
-    protected internal virtual void OnAppPaused(bool paused) { }
+    protected virtual void OnAppPaused(bool paused) { }
 
     protected virtual void OnDestroyed() { }
 
@@ -115,6 +115,14 @@ public abstract class Component
         if (IsCreated) SafeCall(OnDestroyed);
         Scene.MarkDirty();
     }
+
+    internal void RunPhysicsStep() => OnPhysicsStep();
+
+    internal void RunFrame() => OnFrame();
+
+    internal void RunLateFrame() => OnLateFrame();
+
+    internal void RunAppPaused(bool paused) => OnAppPaused(paused);
 
     internal void RunFirstFrame()
     {

@@ -119,7 +119,7 @@ public sealed class Scene : IDisposable
                 var c = _components[i];
                 if (c.HasStarted && c.IsEnabledAndActive)
                 {
-                    try { c.OnPhysicsStep(); }
+                    try { c.RunPhysicsStep(); }
                     catch (Exception ex) { LogFailure(c, ex); }
                 }
             }
@@ -134,7 +134,7 @@ public sealed class Scene : IDisposable
             var c = _components[i];
             if (c.HasStarted && c.IsEnabledAndActive)
             {
-                try { c.OnFrame(); }
+                try { c.RunFrame(); }
                 catch (Exception ex) { LogFailure(c, ex); }
             }
         }
@@ -147,7 +147,7 @@ public sealed class Scene : IDisposable
             var c = _components[i];
             if (c.HasStarted && c.IsEnabledAndActive)
             {
-                try { c.OnLateFrame(); }
+                try { c.RunLateFrame(); }
                 catch (Exception ex) { LogFailure(c, ex); }
             }
         }
@@ -165,7 +165,7 @@ public sealed class Scene : IDisposable
         foreach (var c in _components.ToArray())
             if (c.IsAlive && c.IsCreated)
             {
-                try { c.OnAppPaused(paused); }
+                try { c.RunAppPaused(paused); }
                 catch (Exception ex) { LogFailure(c, ex); }
             }
     }
@@ -240,6 +240,8 @@ public sealed class Scene : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        // Destroying the objects gives every component its destroyed call (native resources, subscriptions).
+        foreach (var root in _roots.ToArray()) root.Destroy();
         foreach (var r in _routines) r.Stop();
         _routines.Clear();
         IsDisposed = true;

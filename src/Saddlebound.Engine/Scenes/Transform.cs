@@ -43,8 +43,6 @@ public sealed class Transform
     /// <summary>The object's forward axis in the world (+Z turned by its rotation).</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-
     /// <summary>Rotation about the vertical axis, in degrees, 0 ≤ angle &lt; 360.</summary>
     public float Yaw
     {

@@ -31,6 +31,9 @@ public class UiElement
     /// <summary>Insets from the parent's edges for <see cref="Anchor.Stretch"/>: left, top, right, bottom.</summary>
     public Vector4 Margin { get; set; }
 
+    /// <summary>The part of the parent a stretched element fills, as fractions: left, top, right, bottom.</summary>
+    public Vector4 Region { get; set; } = new(0, 0, 1, 1);
+
     public Colour Colour { get; set; } = Colour.Clear;
 
     /// <summary>Whether the element catches the pointer (so the world under it does not see the press).</summary>
@@ -107,7 +110,9 @@ public class UiElement
         if (Anchor == Anchor.Stretch)
         {
             var m = Margin * scale;
-            return new UiRect(parent.X + m.X, parent.Y + m.Y, Math.Max(0, parent.Width - m.X - m.Z), Math.Max(0, parent.Height - m.Y - m.W));
+            var region = new UiRect(parent.X + parent.Width * Region.X, parent.Y + parent.Height * Region.Y,
+                parent.Width * (Region.Z - Region.X), parent.Height * (Region.W - Region.Y));
+            return new UiRect(region.X + m.X, region.Y + m.Y, Math.Max(0, region.Width - m.X - m.Z), Math.Max(0, region.Height - m.Y - m.W));
         }
         float w = Size.X * scale, h = Size.Y * scale;
         int column = (int)Anchor % 3, row = (int)Anchor / 3;

@@ -1,4 +1,6 @@
+using Saddlebound.Dialogue.Database;
 using Saddlebound.Engine.Content;
+using Saddlebound.Ui;
 using Saddlebound.World;
 
 namespace Saddlebound.Platform;
@@ -12,17 +14,25 @@ public sealed class GameContent
 
     public required WorldDefinition World { get; init; }
 
+    public required UiDefinition Ui { get; init; }
+
+    public required DialogueDatabase Dialogue { get; init; }
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
         if (!Directory.Exists(root)) throw new ContentException(root, 0, "the content folder is missing");
-        var game = YamlContent.Load<GameDefinition>(root, GameDefinition.FileName);
-        game.Validate();
+        var game = YamlContent.Load<GameDefinition>(root, GameDefinition.FileName, out var gameText);
+        game.Validate(gameText);
         progress?.Report(0.3f);
-        var world = YamlContent.Load<WorldDefinition>(root, WorldDefinition.FileName);
-        world.Validate();
+        var world = YamlContent.Load<WorldDefinition>(root, WorldDefinition.FileName, out var worldText);
+        world.Validate(worldText);
+        var ui = YamlContent.Load<UiDefinition>(root, UiTheme.FileName, out var uiText);
+        ui.Theme.Validate(uiText);
+        progress?.Report(0.4f);
+        var dialogue = DialogueDatabase.Load(root);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>

@@ -17,21 +17,27 @@ public sealed class GameDefinition
 
     public SavesDefinition Saves { get; init; } = new();
 
-    internal void Validate()
+    internal void Validate(ContentText text)
     {
         if (Levels.XpCostDifferencePerLevel <= 0)
-            throw new ContentException(FileName, Levels.SourceLine,
+            throw text.Error("xpCostDifferencePerLevel", Levels.SourceLine,
                 $"levels.xpCostDifferencePerLevel is {Levels.XpCostDifferencePerLevel}; it must be positive, or levelling up never ends");
         if (Levels.InitialXPLevelUpCost <= 0)
-            throw new ContentException(FileName, Levels.SourceLine, "levels.initialXPLevelUpCost must be positive");
+            throw text.Error("initialXPLevelUpCost", Levels.SourceLine, "levels.initialXPLevelUpCost must be positive");
         if (Player.StartingLevel < 1)
-            throw new ContentException(FileName, Player.SourceLine, "player.startingLevel must be 1 or more");
-        if (Player.StartingMaxHP <= 0 || Player.StartingMaxStamina <= 0)
-            throw new ContentException(FileName, Player.SourceLine, "player.startingMaxHP and startingMaxStamina must be positive");
-        if (Locomotion.WalkSpeed <= 0 || Locomotion.RunSpeed < Locomotion.WalkSpeed)
-            throw new ContentException(FileName, Locomotion.SourceLine, "locomotion.walkSpeed must be positive and runSpeed at least walkSpeed");
-        if (Camera.MinPitch > Camera.MaxPitch || Camera.Distance <= 0)
-            throw new ContentException(FileName, Camera.SourceLine, "camera.minPitch must not exceed maxPitch, and distance must be positive");
+            throw text.Error("startingLevel", Player.SourceLine, "player.startingLevel must be 1 or more");
+        if (Player.StartingMaxHP <= 0)
+            throw text.Error("startingMaxHP", Player.SourceLine, "player.startingMaxHP must be positive");
+        if (Player.StartingMaxStamina <= 0)
+            throw text.Error("startingMaxStamina", Player.SourceLine, "player.startingMaxStamina must be positive");
+        if (Locomotion.WalkSpeed <= 0)
+            throw text.Error("walkSpeed", Locomotion.SourceLine, "locomotion.walkSpeed must be positive");
+        if (Locomotion.RunSpeed < Locomotion.WalkSpeed)
+            throw text.Error("runSpeed", Locomotion.SourceLine, "locomotion.runSpeed must be at least walkSpeed");
+        if (Camera.MinPitch > Camera.MaxPitch)
+            throw text.Error("minPitch", Camera.SourceLine, "camera.minPitch must not exceed maxPitch");
+        if (Camera.Distance <= 0)
+            throw text.Error("distance", Camera.SourceLine, "camera.distance must be positive");
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Saddlebound.Creatures;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 
@@ -51,6 +52,8 @@ public static class WorldBuilder
             obj.Transform.LocalScale = new Vector3(scale);
             if (scatter.Kind == "tree") DressTree(obj, prop);
             else DressRock(obj, prop, random);
+            if (prop.ColliderRadius > 0)
+                obj.AddComponent<StaticCollider>(c => { c.Radius = prop.ColliderRadius * scale; c.Height = 3 * scale; });
             placed.Add(obj);
         }
         return placed;
@@ -72,7 +75,7 @@ public static class WorldBuilder
         rock.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Colour = colour; m.Size = new(1.6f, 1.6f * squash, 1.3f); m.Offset = new(0, 0.35f, 0); });
     }
 
-    /// <summary>The player's knight: simple meshes on child objects, facing +Z.</summary>
+    /// <summary>The player's knight: simple meshes on child objects, facing +Z (its right hand is on -X).</summary>
     public static SceneObject BuildKnightFigure(SceneObject owner, KnightLookDefinition look)
     {
         var armour = Parse(look.ArmourColour);
@@ -96,9 +99,9 @@ public static class WorldBuilder
         Part("Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 1.85f, 0));
         Part("Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.97f, 0));
         Part("Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 2.22f, 0));
-        Part("Shield", MeshShape.Box, shield, new(0.08f, 0.62f, 0.48f), new(-0.52f, 1.25f, 0.08f));
-        Part("Sword", MeshShape.Box, blade, new(0.06f, 0.95f, 0.06f), new(0.5f, 1.05f, 0.25f));
-        Part("Hilt", MeshShape.Box, Shade(tabard, 0.6f), new(0.26f, 0.05f, 0.07f), new(0.5f, 1.5f, 0.25f));
+        Part("Shield", MeshShape.Box, shield, new(0.08f, 0.62f, 0.48f), new(0.52f, 1.25f, 0.08f));
+        Part("Sword", MeshShape.Box, blade, new(0.06f, 0.95f, 0.06f), new(-0.5f, 1.05f, 0.25f));
+        Part("Hilt", MeshShape.Box, Shade(tabard, 0.6f), new(0.26f, 0.05f, 0.07f), new(-0.5f, 1.5f, 0.25f));
         return figure;
     }
 

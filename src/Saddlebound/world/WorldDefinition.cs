@@ -20,31 +20,40 @@ public sealed class WorldDefinition
 
     public KnightLookDefinition Knight { get; init; } = new();
 
-    internal void Validate()
+    internal void Validate(ContentText text)
     {
         if (Terrain.Resolution is < 2 or > 1025)
-            throw new ContentException(FileName, Terrain.SourceLine, "terrain.resolution must be between 2 and 1025");
+            throw text.Error("resolution", Terrain.SourceLine, "terrain.resolution must be between 2 and 1025");
         if (Terrain.Size <= 0)
-            throw new ContentException(FileName, Terrain.SourceLine, "terrain.size must be positive");
+            throw text.Error("size", Terrain.SourceLine, "terrain.size must be positive");
         foreach (var s in Scatter)
         {
             if (!Props.ContainsKey(s.Kind))
-                throw new ContentException(FileName, s.SourceLine, $"scatter kind '{s.Kind}' has no entry under props");
+                throw text.Error("kind", s.SourceLine, $"scatter kind '{s.Kind}' has no entry under props");
             if (s.Count < 0)
-                throw new ContentException(FileName, s.SourceLine, "scatter count must not be negative");
+                throw text.Error("count", s.SourceLine, "scatter count must not be negative");
         }
         foreach (var (name, prop) in Props)
             if (prop.MinScale <= 0 || prop.MaxScale < prop.MinScale)
-                throw new ContentException(FileName, prop.SourceLine, $"props.{name}: minScale must be positive and maxScale at least minScale");
-        CheckColour(Terrain.LowColour, Terrain.SourceLine, "terrain.lowColour");
-        CheckColour(Terrain.HighColour, Terrain.SourceLine, "terrain.highColour");
-        CheckColour(Environment.SkyColour, Environment.SourceLine, "environment.skyColour");
-        CheckColour(Environment.HorizonColour, Environment.SourceLine, "environment.horizonColour");
-        CheckColour(Environment.FogColour, Environment.SourceLine, "environment.fogColour");
+                throw text.Error("minScale", prop.SourceLine, $"props.{name}: minScale must be positive and maxScale at least minScale");
+        CheckColour(text, Terrain.LowColour, Terrain.SourceLine, "lowColour");
+        CheckColour(text, Terrain.HighColour, Terrain.SourceLine, "highColour");
+        CheckColour(text, Environment.SkyColour, Environment.SourceLine, "skyColour");
+        CheckColour(text, Environment.HorizonColour, Environment.SourceLine, "horizonColour");
+        CheckColour(text, Environment.FogColour, Environment.SourceLine, "fogColour");
+        foreach (var (key, value) in new[]
+        {
+            ("armourColour", Knight.ArmourColour), ("tabardColour", Knight.TabardColour), ("skinColour", Knight.SkinColour),
+            ("shieldColour", Knight.ShieldColour), ("bladeColour", Knight.BladeColour),
+        })
+            CheckColour(text, value, Knight.SourceLine, key);
     }
 
-    internal static Colour CheckColour(string text, int line, string what) =>
-        Colour.TryParse(text, out var c) ? c : throw new ContentException(FileName, line, $"{what} '{text}' is not a colour like \"#RRGGBB\"");
+    private static void CheckColour(ContentText text, string value, int fromLine, string key)
+    {
+        if (!Colour.TryParse(value, out _))
+            throw text.Error(key, fromLine, $"{key} '{value}' is not a colour like \"#RRGGBB\"");
+    }
 }
 
 public sealed class TerrainDefinition : IHasSourceLine

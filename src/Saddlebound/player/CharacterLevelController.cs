@@ -1,0 +1,76 @@
+using Saddlebound.Engine.Scenes;
+
+namespace Saddlebound.Player;
+
+/// <summary>
+/// Holds the player's experience and level. Experience is a running total: reaching a level's threshold raises
+/// the level without spending anything, and each level raises the next threshold.
+/// </summary>
+public sealed class CharacterLevelController : Component
+{
+    public CurrentHPMode _currentHPMode;
+    public int initialXPLevelUpCost;
+    public int xpCostDifferencePerLevel;
+    public int maxHPIncrease;
+    public int xp;
+    public int level = 1;
+
+    public int XP
+    {
+        get => xp;
+        set
+        {
+            xp = value;
+            if (xpCostDifferencePerLevel <= 0)
+            {
+                // Content checks forbid this; without it the loop below would never end.
+                Log.Error($"xpCostDifferencePerLevel is {xpCostDifferencePerLevel}; no level-ups are applied.");
+                return;
+            }
+            while (xp >= Threshold(level)) LevelUP();
+        }
+    }
+
+    public int Level
+    {
+        get => level;
+        set => level = value;
+    }
+
+    public int XPToLevelUp(int atLevel) => (int)Math.Min(int.MaxValue, Threshold(atLevel));
+
+    /// <summary>Computed wide, so a huge level cannot wrap the threshold around to a negative number.</summary>
+    private long Threshold(int atLevel) => initialXPLevelUpCost + (long)xpCostDifferencePerLevel * (atLevel - 1L);
+
+    public void LevelUP()
+    {
+        level += 1;
+        var data = CharacterData.Instance;
+        if (data == null) return;
+        switch (_currentHPMode)
+        {
+            case CurrentHPMode.ProportionalIncrease:
+            {
+                float h = data.CurrentHP, old = data.maxHP;
+                data.maxHP = old + maxHPIncrease;
+                data.UpdateStatValue(data.healthID, data.maxHP);
+                data.SetCharacterHP(old > 0 ? h / old : 1f);
+                break;
+            }
+            case CurrentHPMode.NoIncrease:
+                data.maxHP += maxHPIncrease;
+                data.UpdateStatValue(data.healthID, data.maxHP);
+                break;
+            case CurrentHPMode.FlatIncrease:
+                data.maxHP += maxHPIncrease;
+                data.UpdateStatValue(data.healthID, data.maxHP);
+                data.SetCharacterHPFlat(data.CurrentHP + maxHPIncrease);
+                break;
+            case CurrentHPMode.HealToMax:
+                data.maxHP += maxHPIncrease;
+                data.UpdateStatValue(data.healthID, data.maxHP);
+                data.SetCharacterHP(1);
+                break;
+        }
+    }
+}

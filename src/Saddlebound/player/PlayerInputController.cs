@@ -1,0 +1,49 @@
+using System.Numerics;
+using Saddlebound.Creatures;
+using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Ui;
+using Saddlebound.World;
+
+namespace Saddlebound.Player;
+
+/// <summary>
+/// Turns the player's keys and the on-screen stick into the knight's creature input: WASD or arrows walk,
+/// Shift runs, and movement is relative to where the camera looks.
+/// </summary>
+public sealed class PlayerInputController : Component
+{
+    public CreatureInput? input;
+    public ThirdPersonCamera? cameraRig;
+    public UIGameScreen? gameScreen;
+
+    /// <summary>Stick deflection beyond which a touch player runs.</summary>
+    public const float RunStickDeflection = 0.95f;
+
+    protected override void OnFrame()
+    {
+        if (input == null) return;
+        var keys = Scene.Input;
+        bool onGameScreen = gameScreen != null && gameScreen.Panel.VisibleInHierarchy && Clock.TimeScale > 0;
+        var move = Vector2.Zero;
+        bool fromStick = false;
+        if (onGameScreen && Scene.Ui.FocusedField == null)
+        {
+            if (keys.IsDown(Key.W) || keys.IsDown(Key.Up)) move.Y += 1;
+            if (keys.IsDown(Key.S) || keys.IsDown(Key.Down)) move.Y -= 1;
+            if (keys.IsDown(Key.D) || keys.IsDown(Key.Right)) move.X += 1;
+            if (keys.IsDown(Key.A) || keys.IsDown(Key.Left)) move.X -= 1;
+            if (move != Vector2.Zero) move = Vector2.Normalize(move);
+            else if (gameScreen != null)
+            {
+                move = gameScreen.MoveStick;
+                fromStick = move != Vector2.Zero;
+            }
+        }
+        input.Move = move;
+        bool shift = keys.IsDown(Key.LeftShift) || keys.IsDown(Key.RightShift);
+        // On touch, pushing the stick to its rim runs.
+        input.Run = onGameScreen && (shift || fromStick && move.Length() > RunStickDeflection);
+        if (cameraRig != null) input.CameraYaw = cameraRig.Yaw;
+    }
+}

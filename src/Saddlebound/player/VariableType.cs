@@ -1,0 +1,6 @@
+namespace Saddlebound.Player;
+
+public enum VariableType
+{
+    SharedInteger = 0,
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Saddlebound.Creatures;
+using Saddlebound.Creatures.Stats;
+using Saddlebound.Dialogue;
+using Saddlebound.Dialogue.Saving;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Platform;
+using Saddlebound.Player;
+using Saddlebound.Ui;
+
+namespace Saddlebound.World;
+
+/// <summary>
+/// Composes the game scene from the content: the dialogue system and its save slot, the landscape, the knight
+/// with its stats and controls, the camera, the screens and the player data, wired as the scene expects.
+/// </summary>
+public static class GameComposer
+{
+    public const int HealthStatId = 0;
+    public const int StaminaStatId = 1;
+
+    public static GameWorld Compose(Scene scene, GameContent content, string savesDirectory)
+    {
+        var game = content.Game;
+
+        var dialogueObject = scene.CreateObject("Dialogue System");
+        var dialogue = dialogueObject.AddComponent<DialogueSystem>(d =>
+        {
+            d.Database = content.Dialogue;
+            d.SavesDirectory = savesDirectory;
+            d.GameVersion = GameSession.Version;
+        });
+        var autoSave = dialogueObject.AddComponent<AutoSaveComponent>(a => a.Slot = game.Saves.Slot);
+
+        var field = WorldBuilder.BuildLandscape(scene, content.World);
+
+        var spawn = content.World.Spawn;
+        var spawnPoint = scene.CreateObject("Spawn Point");
+        spawnPoint.Transform.Position = new Vector3(spawn.X, field.SampleHeight(spawn.X, spawn.Z), spawn.Z);
+
+        var player = scene.CreateObject("Player");
+        player.Transform.Position = spawnPoint.Transform.Position;
+        player.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawn.Yaw * MathF.PI / 180f);
+        var locomotionDef = game.Locomotion;
+        var stats = player.AddComponent<StatSet>(s =>
+        {
+            s.AddStat(HealthStatId, "Health", game.Player.StartingMaxHP);
+            s.AddStat(StaminaStatId, "Stamina", game.Player.StartingMaxStamina, null, locomotionDef.StaminaRegenPerSecond, locomotionDef.StaminaRegenDelay);
+        });
+        player.AddComponent<Creature>(c => c.AddStandardStates());
+        var input = player.AddComponent<CreatureInput>();
+        player.AddComponent<KinematicBody>(b => b.Ground = field);
+        player.AddComponent<Locomotion>(l =>
+        {
+            l.WalkSpeed = locomotionDef.WalkSpeed;
+            l.RunSpeed = locomotionDef.RunSpeed;
+            l.TurnSpeed = locomotionDef.TurnSpeed;
+            l.StaminaStatId = StaminaStatId;
+            l.RunStaminaPerSecond = locomotionDef.RunStaminaPerSecond;
+        });
+        WorldBuilder.BuildKnightFigure(player, content.World.Knight);
+
+        var coins = new SharedInt("coins");
+        var arrows = new SharedInt("arrows");
+
+        var texts = new LocalizedTexts(dialogue.Text);
+        var factory = new UiFactory(content.Ui.Theme, texts);
+        var uiRoot = scene.CreateObject("UI");
+        var gameScreen = uiRoot.CreateChild(nameof(UIGameScreen)).AddComponent<UIGameScreen>(s => { s.Factory = factory; s.Coins = coins; });
+        var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s => s.Factory = factory);
+        var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
+        {
+            s.Factory = factory;
+            s.respawnPosition = spawnPoint.Transform;
+        });
+        var messages = uiRoot.AddComponent<MessageBanner>(m => m.factory = factory);
+        var screens = uiRoot.AddComponent<UIController>(c => c._screensArray =
+        [
+            new UIScreenReference(gameScreen),
+            new UIScreenReference(heroMenu),
+            new UIScreenReference(gameOver),
+        ]);
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.AddComponent<CameraView>();
+        var cameraDef = game.Camera;
+        var camera = cameraObject.AddComponent<ThirdPersonCamera>(c =>
+        {
+            c.target = player;
+            c.gameScreen = gameScreen;
+            c.ground = field;
+            c.distance = cameraDef.Distance;
+            c.height = cameraDef.Height;
+            c.minPitch = cameraDef.MinPitch;
+            c.maxPitch = cameraDef.MaxPitch;
+            c.orbitSensitivity = cameraDef.OrbitSensitivity;
+            c.followSharpness = cameraDef.FollowSharpness;
+            c.Pitch = cameraDef.StartPitch;
+            c.Yaw = spawn.Yaw;
+        });
+        player.AddComponent<PlayerInputController>(p =>
+        {
+            p.input = input;
+            p.cameraRig = camera;
+            p.gameScreen = gameScreen;
+        });
+
+        var gameObject = scene.CreateObject("Game");
+        var levels = gameObject.AddComponent<CharacterLevelController>(l =>
+        {
+            l._currentHPMode = game.Levels.CurrentHPMode;
+            l.initialXPLevelUpCost = game.Levels.InitialXPLevelUpCost;
+            l.xpCostDifferencePerLevel = game.Levels.XpCostDifferencePerLevel;
+            l.maxHPIncrease = game.Levels.MaxHPIncrease;
+            l.level = game.Player.StartingLevel;
+        });
+        var character = gameObject.AddComponent<CharacterData>(c =>
+        {
+            c.playerDiedEvent = new EventAsset("playerDied");
+            c.autoSave = autoSave;
+            c.characterLevelController = levels;
+            c.characterRef = player;
+            c.characterStats = stats;
+            c.healthID = HealthStatId;
+            c.staminaID = StaminaStatId;
+            c.coins = coins;
+            c.arrows = arrows;
+            c.startingGold = game.Player.StartingGold;
+            c.startingXP = game.Player.StartingXP;
+            c.startingLevel = game.Player.StartingLevel;
+            c.startingMaxHP = game.Player.StartingMaxHP;
+            c.startingMaxStamina = game.Player.StartingMaxStamina;
+            c.startingArrows = game.Player.StartingArrows;
+        });
+
+        dialogue.Saves.ProblemReported += messages.Show;
+        return new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Ui;
+
+namespace Saddlebound.World;
+
+/// <summary>
+/// The third-person camera: orbits the player with a drag on the right half of the screen and follows the
+/// player smoothly, never dipping below the ground.
+/// </summary>
+public sealed class ThirdPersonCamera : Component
+{
+    public SceneObject? target;
+    public UIGameScreen? gameScreen;
+    public HeightField? ground;
+    public float distance = 7;
+    public float height = 1.6f;
+    public float minPitch = -5;
+    public float maxPitch = 60;
+    public float orbitSensitivity = 0.3f;
+    public float followSharpness = 10;
+
+    private CameraView? _view;
+    private Vector3 _focus;
+
+    /// <summary>Degrees about the vertical axis; 0 looks along +Z.</summary>
+    public float Yaw { get; set; }
+
+    /// <summary>Degrees above the horizon.</summary>
+    public float Pitch { get; set; } = 15;
+
+    protected override void OnCreated()
+    {
+        _view = GetComponent<CameraView>() ?? GameObject.AddComponent<CameraView>();
+        if (target != null) _focus = FocusPoint();
+        Place();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (target == null) return;
+        if (gameScreen != null && gameScreen.Panel.VisibleInHierarchy)
+        {
+            var drag = gameScreen.TakeOrbitDelta();
+            // Right is -X in this right-handed, Y-up world, so a drag to the right lowers the yaw.
+            Yaw = (Yaw - drag.X * orbitSensitivity) % 360f;
+            if (Yaw < 0) Yaw += 360f;
+            Pitch = Math.Clamp(Pitch + drag.Y * orbitSensitivity, minPitch, maxPitch);
+        }
+        // Frame-rate independent smoothing; unscaled so the camera settles even while the world is paused.
+        float t = 1 - MathF.Exp(-followSharpness * Clock.UnscaledDeltaTime);
+        _focus = Vector3.Lerp(_focus, FocusPoint(), t);
+        Place();
+    }
+
+    private Vector3 FocusPoint() => target!.Transform.Position + new Vector3(0, height, 0);
+
+    private void Place()
+    {
+        if (_view == null) return;
+        float yaw = Yaw * MathF.PI / 180f, pitch = Pitch * MathF.PI / 180f;
+        var back = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+        var position = _focus + back * distance;
+        if (ground != null)
+        {
+            float floor = ground.SampleHeight(position.X, position.Z) + 0.5f;
+            if (position.Y < floor) position.Y = floor;
+        }
+        Transform.Position = position;
+        _view.Target = _focus;
+    }
+}

@@ -1,0 +1,60 @@
+using Saddlebound.Engine.Content;
+using Saddlebound.Platform;
+
+namespace Saddlebound.Tests.Game;
+
+/// <summary>A mistake in a content file stops the start with the file, the line and the problem.</summary>
+public sealed class ContentErrorTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("sb-content-").FullName;
+
+    public ContentErrorTests()
+    {
+        foreach (var file in Directory.GetFiles(TestGame.ContentRoot, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(_root, Path.GetRelativePath(TestGame.ContentRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private void Replace(string file, string from, string to)
+    {
+        string path = Path.Combine(_root, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
+
+    private static int LineOf(string text, string fragment) =>
+        text[..text.IndexOf(fragment, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+
+    [Theory]
+    [InlineData("game.yaml", "xpCostDifferencePerLevel: 50", "xpCostDifferencePerLevel: 0", "xpCostDifferencePerLevel", "must be positive")]
+    [InlineData("game.yaml", "startingGold: 100", "startingGold: lots", "startingGold: lots", "")]
+    [InlineData("game.yaml", "walkSpeed: 3.2", "walkSpeed: 3.2\n  flySpeed: 9", "flySpeed", "flySpeed")]
+    [InlineData("world.yaml", "skyColour: \"#7FB3E6\"", "skyColour: \"sky blue\"", "skyColour", "skyColour")]
+    [InlineData("world.yaml", "kind: rock", "kind: castle", "- kind: castle", "castle")]
+    [InlineData("ui.yaml", "panelColour: \"#1B1712E0\"", "panelColour: [oops", "panelColour: [oops", "")]
+    public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
+    {
+        Replace(file, from, to);
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal(file, error.File);
+        string text = File.ReadAllText(Path.Combine(_root, file));
+        Assert.Equal(LineOf(text, lineFragment), error.Line);
+        Assert.Contains(problemFragment, error.Problem);
+        Assert.StartsWith($"{file}:{error.Line}: ", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_named()
+    {
+        File.Delete(Path.Combine(_root, "world.yaml"));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal("world.yaml", error.File);
+        Assert.Contains("missing", error.Problem);
+    }
+}

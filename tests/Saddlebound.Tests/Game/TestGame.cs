@@ -1,0 +1,53 @@
+using Saddlebound.Engine.Logging;
+using Saddlebound.Engine.Settings;
+using Saddlebound.Platform;
+using Saddlebound.World;
+
+namespace Saddlebound.Tests.Game;
+
+/// <summary>The real game, composed from the real content, run headless in a throw-away data folder.</summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly bool _ownsFolder;
+
+    public TestGame(string? dataDir = null, bool newGame = false, string? language = null)
+    {
+        _ownsFolder = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("sb-game-").FullName;
+        Log = Log.Quiet();
+        Host = HeadlessHost.Start(new GameOptions(ContentRoot, UserFolders.Under(DataDir), newGame, language), Log);
+    }
+
+    public static string ContentRoot => GameContent.FindRoot();
+
+    public string DataDir { get; }
+
+    public Log Log { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameWorld World => Host.Session.World;
+
+    public UserFolders Folders => UserFolders.Under(DataDir);
+
+    public string SlotPath => World.Dialogue.Saves.SlotPath(World.AutoSave.Slot);
+
+    /// <summary>Closes the game as the window would (saving) and starts it again on the same folder.</summary>
+    public TestGame Restart(bool newGame = false)
+    {
+        Host.Shutdown();
+        return new TestGame(DataDir, newGame);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_ownsFolder && Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+    }
+
+    /// <summary>For a game restarted on a folder another TestGame owns: closes it without removing the folder.</summary>
+    public static void DeleteFolder(string dir)
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+}
