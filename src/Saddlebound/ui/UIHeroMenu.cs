@@ -23,6 +23,7 @@ public sealed class UIHeroMenu : UIScreenBase
     protected override UiPanel CreatePanel()
     {
         var panel = Ui.ScreenPanel(nameof(UIHeroMenu), background: true);
+        panel.Colour = Ui.Theme.Backdrop;
         createHeroHeader = panel.Add(Ui.Label("CreateHeroHeader", "ui.create_hero", Anchor.Top, new(0, 40), new(900, 70), align: TextAlign.Center, header: true));
         heroHeader = panel.Add(Ui.Label("HeroHeader", "ui.hero", Anchor.Top, new(0, 40), new(900, 70), align: TextAlign.Center, header: true));
         var start = panel.Add(Ui.Button("StartButton", "ui.start", Anchor.Bottom, new(0, -60), new(320, 84)));

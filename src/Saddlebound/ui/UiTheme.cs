@@ -9,6 +9,7 @@ public sealed class UiTheme : IHasSourceLine
     public const string FileName = "ui.yaml";
 
     public string PanelColour { get; init; } = "#000000";
+    public string BackdropColour { get; init; } = "#000000";
     public string HeaderColour { get; init; } = "#FFFFFF";
     public string TextColour { get; init; } = "#FFFFFF";
     public string MutedTextColour { get; init; } = "#FFFFFF";
@@ -28,6 +29,7 @@ public sealed class UiTheme : IHasSourceLine
     public int SourceLine { get; set; }
 
     public Colour Panel => Get(PanelColour);
+    public Colour Backdrop => Get(BackdropColour);
     public Colour Header => Get(HeaderColour);
     public Colour Text => Get(TextColour);
     public Colour MutedText => Get(MutedTextColour);
@@ -47,7 +49,7 @@ public sealed class UiTheme : IHasSourceLine
     {
         foreach (var (name, value) in new[]
         {
-            ("panelColour", PanelColour), ("headerColour", HeaderColour), ("textColour", TextColour), ("mutedTextColour", MutedTextColour),
+            ("panelColour", PanelColour), ("backdropColour", BackdropColour), ("headerColour", HeaderColour), ("textColour", TextColour), ("mutedTextColour", MutedTextColour),
             ("buttonColour", ButtonColour), ("buttonTextColour", ButtonTextColour), ("accentColour", AccentColour),
             ("healthColour", HealthColour), ("staminaColour", StaminaColour), ("barBackColour", BarBackColour),
             ("coinColour", CoinColour), ("stickColour", StickColour), ("messageColour", MessageColour),
