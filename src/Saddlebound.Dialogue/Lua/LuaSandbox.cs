@@ -12,7 +12,7 @@ internal static class LuaSandbox
     /// <summary>Longest text string.rep may build; content never needs more, a runaway script could ask for gigabytes.</summary>
     public const int LongestRepeat = 1 << 20;
 
-    /// <summary>Arguments: instruction budget. Returns: environment, base table, Variable, compile, run, quest-state key prefix helper.</summary>
+    /// <summary>Arguments: instruction budget. Returns: environment, base table, Variable, compile.</summary>
     public const string Bootstrap = """
         local budget = ...
         local sethook = debug.sethook
@@ -102,25 +102,15 @@ internal static class LuaSandbox
           return realLoad(code, name, "t", env)
         end
 
-        local exhausted = false
         local function onBudgetSpent()
           -- After the first stop, stop at every instruction, so a script that swallows the error with pcall still ends.
-          if not exhausted then
-            exhausted = true
-            sethook(onBudgetSpent, "", 1)
-          end
+          sethook(onBudgetSpent, "", 1)
           error("the script ran too long (more than " .. tostring(budget) .. " instructions)", 0)
         end
 
-        local function run(fn)
-          exhausted = false
-          sethook(onBudgetSpent, "", budget)
-          local ok, result = pcall(fn)
-          sethook()
-          if not ok then error(result, 0) end
-          return result
-        end
+        -- Installed once so the host can read the hook and re-arm it with a fresh count for every top-level call.
+        sethook(onBudgetSpent, "", budget)
 
-        return env, base, Variable, compile, run
+        return env, base, Variable, compile
         """;
 }

@@ -29,8 +29,7 @@ public sealed class VariableStore : IDisposable
     private readonly int _baseRef;
     private readonly int _variableRef;
     private readonly int _compileRef;
-    private readonly int _runRef;
-    private readonly int _clearHookRef;
+    private readonly IntPtr _budgetHook;
     private int _depth;
     private bool _disposed;
 
@@ -47,19 +46,14 @@ public sealed class VariableStore : IDisposable
         _lua.PushCFunction(_setQuestStateCallback);
         _lua.SetGlobal(LuaSandbox.HostSetQuestState);
 
-        // The bootstrap is our own text; it keeps the one debug function the budget needs before debug goes away.
-        _lua.GetGlobal("debug");
-        _lua.GetField(-1, "sethook");
-        _clearHookRef = _lua.Ref(LuaRegistry.Index);
-        _lua.Pop(1);
-
         string bootstrap = LuaSandbox.Bootstrap.Replace("LONGEST_REPEAT", LuaSandbox.LongestRepeat.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (_lua.LoadString(bootstrap, "=sandbox") != LuaStatus.OK)
             throw new InvalidOperationException("The Lua sandbox did not compile: " + _lua.ToString(-1, false));
         _lua.PushInteger(instructionBudget);
-        if (_lua.PCall(1, 5, 0) != LuaStatus.OK)
+        if (_lua.PCall(1, 4, 0) != LuaStatus.OK)
             throw new InvalidOperationException("The Lua sandbox did not start: " + _lua.ToString(-1, false));
-        _runRef = _lua.Ref(LuaRegistry.Index);
+        _budgetHook = LuaHookNative.GetHook(_lua.Handle);
+        ClearHook();
         _compileRef = _lua.Ref(LuaRegistry.Index);
         _variableRef = _lua.Ref(LuaRegistry.Index);
         _baseRef = _lua.Ref(LuaRegistry.Index);
@@ -512,34 +506,19 @@ public sealed class VariableStore : IDisposable
     /// <summary>Calls the function on top of the stack, leaving one result. The outermost call runs under the instruction budget.</summary>
     private bool CallTop(out string? problem)
     {
+        // The outermost call gets a fresh count; a script started from inside another (through a notification)
+        // shares the outer script's budget.
+        if (_depth == 0) LuaHookNative.SetHook(_lua.Handle, _budgetHook, LuaHookNative.CountMask, InstructionBudget);
         LuaStatus status;
-        if (_depth == 0)
+        _depth++;
+        try
         {
-            _lua.RawGetInteger(LuaRegistry.Index, _runRef);
-            _lua.Insert(-2);
-            _depth++;
-            try
-            {
-                status = _lua.PCall(1, 1, 0);
-            }
-            finally
-            {
-                _depth--;
-                ClearHook();
-            }
+            status = _lua.PCall(0, 1, 0);
         }
-        else
+        finally
         {
-            // A script started from inside another (through a notification) shares the outer script's budget.
-            _depth++;
-            try
-            {
-                status = _lua.PCall(0, 1, 0);
-            }
-            finally
-            {
-                _depth--;
-            }
+            _depth--;
+            if (_depth == 0) ClearHook();
         }
         if (status == LuaStatus.OK)
         {
@@ -550,14 +529,8 @@ public sealed class VariableStore : IDisposable
         return false;
     }
 
-    private void ClearHook()
-    {
-        // debug.sethook is a C function: calling it runs no Lua instruction, so a spent budget cannot fire here.
-        int top = _lua.GetTop();
-        _lua.RawGetInteger(LuaRegistry.Index, _clearHookRef);
-        _lua.PCall(0, 0, 0);
-        _lua.SetTop(top);
-    }
+    // Clearing from C# runs no Lua instruction, so a spent budget cannot fire here; it only resets the hook fields.
+    private void ClearHook() => LuaHookNative.SetHook(_lua.Handle, IntPtr.Zero, 0, 0);
 
     private LuaState StateOf(IntPtr state) => state == _lua.Handle ? _lua : LuaState.FromIntPtr(state);
 
