@@ -50,6 +50,9 @@ public sealed class SaveSystem
     /// <summary>A sentence for the player about a failed or refused save or a damaged file.</summary>
     public event Action<string>? ProblemReported;
 
+    /// <summary>The same problems as text-table fields ("ui.save_failed" and its siblings), for the player's language.</summary>
+    public event Action<string>? ProblemTextReported;
+
     public string SavesDirectory { get; }
 
     public string GameVersion { get; }
@@ -95,7 +98,7 @@ public sealed class SaveSystem
         if (existing == FileKind.TooNew)
         {
             _log.Warning($"Slot {slot} holds a save of a newer game version; it is not overwritten.");
-            Report(SaveTooNewSentence);
+            Report(SaveTooNewSentence, SaveTooNewText);
             return new SaveOutcome(SaveStatus.Refused, SaveTooNewSentence, SaveTooNewText);
         }
 
@@ -189,7 +192,7 @@ public sealed class SaveSystem
                 if (hadDamage)
                 {
                     const string sentence = "The saved game was damaged and was set aside. The previous save was loaded.";
-                    Report(sentence);
+                    Report(sentence, SaveCorruptText);
                     return new LoadOutcome(LoadStatus.LoadedBackup, sentence, SaveCorruptText);
                 }
                 _log.Warning($"Slot {slot} has no save; its backup was loaded.");
@@ -206,7 +209,7 @@ public sealed class SaveSystem
         if (hadDamage)
         {
             const string sentence = "The saved game was damaged and was set aside. A new game was started.";
-            Report(sentence);
+            Report(sentence, SaveCorruptText);
             return new LoadOutcome(LoadStatus.CorruptNewGame, sentence, SaveCorruptText);
         }
         return new LoadOutcome(LoadStatus.NoSave, $"Slot {slot} has no save: a new game.");
@@ -331,14 +334,14 @@ public sealed class SaveSystem
     private LoadOutcome TooNew(int slot)
     {
         _log.Warning($"Slot {slot} holds a save of a newer game version (schema above {SchemaVersion}); it is left untouched.");
-        Report(SaveTooNewSentence);
+        Report(SaveTooNewSentence, SaveTooNewText);
         return new LoadOutcome(LoadStatus.TooNew, SaveTooNewSentence, SaveTooNewText);
     }
 
     private SaveOutcome Failed(int slot, Exception ex)
     {
         _log.Error($"Saving to slot {slot} failed; the previous save is kept: {ex.Message}");
-        Report(SaveFailedSentence);
+        Report(SaveFailedSentence, SaveFailedText);
         return new SaveOutcome(SaveStatus.Failed, SaveFailedSentence, SaveFailedText);
     }
 
@@ -393,12 +396,13 @@ public sealed class SaveSystem
         }
     }
 
-    private void Report(string sentence)
+    private void Report(string sentence, string textField)
     {
         LastProblem = sentence;
         try
         {
             ProblemReported?.Invoke(sentence);
+            ProblemTextReported?.Invoke(textField);
         }
         catch (Exception ex)
         {

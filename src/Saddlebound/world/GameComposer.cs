@@ -134,7 +134,7 @@ public static class GameComposer
             c.startingArrows = game.Player.StartingArrows;
         });
 
-        dialogue.Saves.ProblemReported += messages.Show;
+        dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         return new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows);
     }
 }

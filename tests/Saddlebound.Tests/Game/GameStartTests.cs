@@ -54,6 +54,32 @@ public sealed class GameStartTests
     }
 
     [Theory]
+    [InlineData("en", "The saved game was damaged")]
+    [InlineData("pl", "Zapis gry był uszkodzony")]
+    public void A_damaged_save_is_set_aside_and_the_player_is_told_in_their_language(string language, string expected)
+    {
+        string dir = Directory.CreateTempSubdirectory("sb-corrupt-").FullName;
+        try
+        {
+            string saves = Path.Combine(dir, "data", "saves");
+            Directory.CreateDirectory(saves);
+            File.WriteAllText(Path.Combine(saves, "slot0.json"), "{\"schemaVersion\": 1, \"variab");
+            using var game = new TestGame(dir, language: language);
+            game.Host.Step();
+            Assert.StartsWith(expected, game.World.Messages.CurrentMessage);
+            Assert.True(game.Host.IsShown("MessageBanner"));
+            Assert.Equal(typeof(UIHeroMenu), game.World.Screens.ActiveScreen);
+            Assert.Single(Directory.GetFiles(saves, "*corrupt*"));
+            game.Host.Step(60 * 10);
+            Assert.False(game.Host.IsShown("MessageBanner"));
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dir);
+        }
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(false)]
     public void The_hero_screen_opened_from_the_game_is_the_preview(bool? createFlag)
