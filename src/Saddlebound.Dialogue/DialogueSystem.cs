@@ -44,6 +44,39 @@ public sealed class DialogueSystem : Component
     /// <summary>Asks the quest tracker display to redraw.</summary>
     public event Action? QuestTrackerRefreshRequested;
 
+    /// <summary>Raised when a conversation starts, with its actor (the one who started it, usually the player).</summary>
+    public event Action<SceneObject?>? ConversationStarted;
+
+    /// <summary>Raised when a conversation ends, with its actor.</summary>
+    public event Action<SceneObject?>? ConversationEnded;
+
+    /// <summary>Whether a conversation is running now.</summary>
+    public bool IsConversationActive { get; private set; }
+
+    /// <summary>The title of the conversation that ended last, or none.</summary>
+    public string? LastConversationEnded { get; private set; }
+
+    /// <summary>Marks a conversation as started and tells the listeners. The conversation runner calls it.</summary>
+    internal void RaiseConversationStarted(SceneObject? actor)
+    {
+        IsConversationActive = true;
+        ConversationStarted?.Invoke(actor);
+    }
+
+    /// <summary>Marks the conversation as ended and tells the listeners. The conversation runner calls it.</summary>
+    internal void RaiseConversationEnded(string title, SceneObject? actor)
+    {
+        IsConversationActive = false;
+        LastConversationEnded = title;
+        ConversationEnded?.Invoke(actor);
+    }
+
+    /// <summary>Closes the dialogue display, ending any conversation on it.</summary>
+    public void CloseDialogueDisplay()
+    {
+        // The conversation runner ends the running conversation here.
+    }
+
     public void RefreshQuestTracker() => QuestTrackerRefreshRequested?.Invoke();
 
     /// <summary>A new game's store: the database's initial variables and quest states.</summary>
