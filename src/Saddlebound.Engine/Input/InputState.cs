@@ -12,6 +12,7 @@ public sealed class InputState
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _wasDown = new bool[KeyCount];
+    private readonly bool[] _consumed = new bool[KeyCount];
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mouseWasDown = new bool[3];
     private readonly List<Touch> _touches = [];
@@ -33,7 +34,21 @@ public sealed class InputState
 
     public bool IsDown(Key key) => _down[(int)key];
 
-    public bool WasPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
+    public bool WasPressed(Key key) => _down[(int)key] && !_wasDown[(int)key] && !_consumed[(int)key];
+
+    /// <summary>
+    /// Marks this frame's press of a key as handled, so later readers this frame do not act on it too (Esc that
+    /// opened a menu must not also close it).
+    /// </summary>
+    public void Consume(Key key) => _consumed[(int)key] = true;
+
+    /// <summary>Reads a press and consumes it in one go.</summary>
+    public bool TakePress(Key key)
+    {
+        if (!WasPressed(key)) return false;
+        Consume(key);
+        return true;
+    }
 
     public bool WasReleased(Key key) => !_down[(int)key] && _wasDown[(int)key];
 
@@ -71,6 +86,7 @@ public sealed class InputState
     public void EndFrame()
     {
         Array.Copy(_down, _wasDown, _down.Length);
+        Array.Clear(_consumed);
         Array.Copy(_mouseDown, _mouseWasDown, _mouseDown.Length);
         MouseDelta = Vector2.Zero;
         Wheel = 0;

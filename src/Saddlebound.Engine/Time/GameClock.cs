@@ -10,7 +10,7 @@ public sealed class GameClock
     public const float PhysicsStep = 0.02f;
 
     /// <summary>A long hitch (a debugger stop, a slow load) must not turn into hundreds of physics steps.</summary>
-    public const float MaxFrameDelta = 0.25f;
+    public const float MaxFrameDelta = 1f;
 
     private float _timeScale = 1f;
 

@@ -17,6 +17,8 @@ public sealed class GameDefinition
 
     public SavesDefinition Saves { get; init; } = new();
 
+    public ActionsDefinition Actions { get; init; } = new();
+
     internal void Validate(ContentText text)
     {
         if (Levels.XpCostDifferencePerLevel <= 0)
@@ -36,6 +38,8 @@ public sealed class GameDefinition
             throw text.Error("runSpeed", Locomotion.SourceLine, "locomotion.runSpeed must be at least walkSpeed");
         if (Camera.MinPitch > Camera.MaxPitch)
             throw text.Error("minPitch", Camera.SourceLine, "camera.minPitch must not exceed maxPitch");
+        if (Actions.RollSeconds < 0 || Actions.AttackSeconds < 0 || Actions.JumpSpeed < 0)
+            throw text.Error("rollSeconds", Actions.SourceLine, "actions: speeds and durations must not be negative");
         if (Camera.Distance <= 0)
             throw text.Error("distance", Camera.SourceLine, "camera.distance must be positive");
     }
@@ -81,6 +85,17 @@ public sealed class CameraDefinition : IHasSourceLine
     public float MaxPitch { get; init; }
     public float OrbitSensitivity { get; init; }
     public float FollowSharpness { get; init; }
+    public int SourceLine { get; set; }
+}
+
+public sealed class ActionsDefinition : IHasSourceLine
+{
+    public float JumpSpeed { get; init; }
+    public float RollSpeed { get; init; }
+    public float RollSeconds { get; init; }
+    public float RollStaminaCost { get; init; }
+    public float AttackSeconds { get; init; }
+    public float AttackStaminaCost { get; init; }
     public int SourceLine { get; set; }
 }
 

@@ -1,28 +1,56 @@
+using System.Globalization;
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Dialogue;
+using Saddlebound.Dialogue.Displays;
+using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Ui;
 using Saddlebound.Player;
 
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// The in-game screen: coins, health and stamina, and the touch surfaces: a movement stick on the left half of
-/// the screen and a camera orbit on the right half (both answer mouse drags too).
+/// The in-game screen: coins, health and stamina, the buttons that open the other screens and the pause menu,
+/// the frames-per-second counter, and the touch controls (a movement stick on the left half, action buttons on
+/// the right, the camera orbit on the right half). Conversations hide the touch controls while this screen is on.
 /// </summary>
 public sealed class UIGameScreen : UIScreenBase
 {
     /// <summary>Drag distance, in reference pixels, that gives full stick deflection.</summary>
     public const float StickRadius = 90;
 
+    /// <summary>
+    /// Whether the frames-per-second counter is to be shown; the options panel sets it. Class-wide for the game's
+    /// one thread (thread-static, so scenes stepped on other threads, as tests do, keep their own).
+    /// </summary>
+    [ThreadStatic] public static bool fpsCounterIsOn;
+
+    public UiElement? mobileInputs;
+    public UiElement? rollControlInput;
+    public UiLabel? FPSCounter;
+    public IQuestLogWindow? questLogWindow;
+    public IPauseMenuDisplay? pauseMenuWidow;
+    public readonly float refreshRate = 0.25f;
+    public float secondCounter;
+    public int frames;
+
     private UiLabel? _coinLabel;
     private UiPanel? _healthFill, _staminaFill;
     private UiDragArea? _stickArea, _orbitArea;
     private UiImage? _stickBase, _stickKnob;
+    private UiButton? _pauseButton, _mapButton, _heroButton, _equipmentButton;
     private Vector2 _orbitDelta;
-    private SharedInt? _observedCoins;
+    private DialogueSystem? _subscribedTo;
 
     /// <summary>The shared coin counter the coin label shows; set when the scene is composed.</summary>
     public SharedInt? Coins { get; set; }
+
+    /// <summary>The player's moves, for the action buttons; set when the scene is composed.</summary>
+    public PlayerActions? Actions { get; set; }
+
+    /// <summary>Runs when the use button (or its key) is pressed: using what is in front of the player.</summary>
+    public SceneEvent UsePressed { get; } = new();
 
     /// <summary>The stick's deflection: x right, y forward, length at most 1.</summary>
     public Vector2 MoveStick { get; private set; }
@@ -40,22 +68,60 @@ public sealed class UIGameScreen : UIScreenBase
         var theme = Ui.Theme;
         var panel = Ui.ScreenPanel(nameof(UIGameScreen), background: false);
 
-        _stickArea = panel.Add(new UiDragArea("MoveStickArea") { Anchor = Anchor.Stretch, Region = new(0, 0, 0.5f, 1) });
         _orbitArea = panel.Add(new UiDragArea("CameraOrbitArea") { Anchor = Anchor.Stretch, Region = new(0.5f, 0, 1, 1) });
-        _stickArea.Dragged.Add(_ => UpdateStick());
-        _stickArea.DragStarted.Add(_ => UpdateStick());
-        _stickArea.DragEnded.Add(() => { MoveStick = Vector2.Zero; SetStickVisible(false); });
         _orbitArea.Dragged.Add(d => _orbitDelta += d);
 
-        _stickBase = panel.Add(new UiImage("StickBase") { Sprite = "ring", Colour = theme.Stick, Size = new(StickRadius * 2, StickRadius * 2), Visible = false });
-        _stickKnob = panel.Add(new UiImage("StickKnob") { Sprite = "circle", Colour = theme.Stick, Size = new(64, 64), Visible = false });
+        var controls = panel.Add(new UiPanel("MobileInputs") { Anchor = Anchor.Stretch });
+        mobileInputs = controls;
+        _stickArea = controls.Add(new UiDragArea("MoveStickArea") { Anchor = Anchor.Stretch, Region = new(0, 0, 0.5f, 1) });
+        _stickArea.Dragged.Add(_ => UpdateStick());
+        _stickArea.DragStarted.Add(_ => UpdateStick());
+        _stickArea.DragEnded.Add(ReleaseStick);
+        // A resting stick shows where to put the thumb; it follows the thumb while held.
+        _stickBase = controls.Add(new UiImage("StickBase") { Sprite = "ring", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = new(70, -60), Size = new(StickRadius * 2, StickRadius * 2) });
+        _stickKnob = controls.Add(new UiImage("StickKnob") { Sprite = "circle", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = new(70 + StickRadius - 32, -60 - StickRadius + 32), Size = new(64, 64) });
+
+        ActionButton(controls, "AttackButton", "ui.attack", new(-60, -70), 130, () => Actions?.Attack());
+        ActionButton(controls, "BowButton", "ui.bow", new(-210, -60), 92, null);
+        var roll = controls.Add(new UiPanel("RollControl") { Anchor = Anchor.Stretch });
+        rollControlInput = roll;
+        ActionButton(roll, "RollButton", "ui.roll", new(-70, -215), 92, () => Actions?.Roll());
+        ActionButton(controls, "JumpButton", "ui.jump", new(-200, -175), 92, () => Actions?.Jump());
+        ActionButton(controls, "UseButton", "ui.use", new(-330, -70), 92, () => UsePressed.Invoke());
 
         var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(360, 120), Colour = theme.BarBack, Roundness = 0.2f });
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
         _coinLabel = hud.Add(Ui.Label("CoinLabel", null, Anchor.TopLeft, new(54, 8), new(280, 38), theme.TextSize * 1.2f));
         _healthFill = AddBar(hud, "HealthBar", "ui.health", 54, theme.Health);
         _staminaFill = AddBar(hud, "StaminaBar", "ui.stamina", 86, theme.Stamina);
+        FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 142), new(200, 30), theme.TextSize * 0.8f));
+        FPSCounter.Visible = false;
+
+        var menu = panel.Add(new UiStack("MenuButtons") { Anchor = Anchor.TopRight, Offset = new(-16, 16), Size = new(4 * 158, 60), Horizontal = true, Spacing = 8 });
+        _heroButton = MenuButton(menu, "HeroButton", "ui.hero", OnHeroButtonClicked, interactable: true);
+        _equipmentButton = MenuButton(menu, "EquipmentButton", "ui.equipment", OnEquipmentButonClicked, interactable: false);
+        _mapButton = MenuButton(menu, "MapButton", "ui.map", OnMapButtonClicked, interactable: false);
+        _pauseButton = MenuButton(menu, "PauseButton", "ui.pause", OnPauseButtonClicked, interactable: true);
         return panel;
+    }
+
+    private UiButton MenuButton(UiStack menu, string name, string field, Action onClick, bool interactable)
+    {
+        var button = menu.Add(Ui.Button(name, field, Anchor.TopLeft, Vector2.Zero, new(150, 56)));
+        button.FontSize = Ui.Theme.TextSize;
+        button.Interactable = interactable;
+        button.Clicked.Add(onClick);
+        return button;
+    }
+
+    private void ActionButton(UiElement parent, string name, string field, Vector2 offset, float size, Action? onClick)
+    {
+        var button = parent.Add(Ui.Button(name, field, Anchor.BottomRight, offset, new(size, size)));
+        button.Roundness = 1;
+        button.FontSize = Ui.Theme.TextSize * (size > 100 ? 0.9f : 0.75f);
+        button.Colour = Ui.Theme.Button with { A = 200 };
+        if (onClick != null) button.Clicked.Add(onClick);
+        else button.Interactable = false;
     }
 
     private UiPanel AddBar(UiPanel hud, string name, string field, float y, Engine.Rendering.Colour colour)
@@ -69,38 +135,155 @@ public sealed class UIGameScreen : UIScreenBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        _observedCoins = Coins;
-        if (_observedCoins != null)
+        // The coin label keeps itself up to date from the shared coin counter.
+        GameObject.CreateChild("Coins").AddComponent<UICoinsDisplay>(d =>
         {
-            _observedCoins.Changed += ShowCoins;
-            ShowCoins(_observedCoins.Value);
-        }
+            d.coins = Coins;
+            d.coinsText = _coinLabel;
+        });
+    }
+
+    protected override void OnFirstFrame()
+    {
+        FindQuestLog();
+        FindPauseMenu();
+        if (FPSCounter != null) FPSCounter.Visible = fpsCounterIsOn;
     }
 
     protected override void OnDestroyed()
     {
-        if (_observedCoins != null) _observedCoins.Changed -= ShowCoins;
+        Unsubscribe();
     }
 
-    private void ShowCoins(int value)
+    public override void ShowScreen(ScreenParameter[]? parameters)
     {
-        if (_coinLabel != null) _coinLabel.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        base.ShowScreen(parameters);
+        Subscribe();
     }
 
     public override void HideScreen()
     {
-        MoveStick = Vector2.Zero;
+        ReleaseStick();
         _orbitDelta = Vector2.Zero;
-        SetStickVisible(false);
         base.HideScreen();
+        Unsubscribe();
+    }
+
+    /// <summary>Conversations switch the touch controls off and back on, but only while this screen is on.</summary>
+    private void Subscribe()
+    {
+        if (_subscribedTo != null || DialogueSystem.Instance is not { } dialogue) return;
+        dialogue.ConversationStarted += SetObjectsActiveFalseDelegate;
+        dialogue.ConversationEnded += SetObjectsActiveTrueDelegate;
+        _subscribedTo = dialogue;
+    }
+
+    private void Unsubscribe()
+    {
+        if (_subscribedTo is { IsAlive: true } dialogue)
+        {
+            dialogue.ConversationStarted -= SetObjectsActiveFalseDelegate;
+            dialogue.ConversationEnded -= SetObjectsActiveTrueDelegate;
+        }
+        _subscribedTo = null;
+    }
+
+    public void SetObjectsActiveFalseDelegate(SceneObject? actor) => SetMobileInputsActive(false);
+
+    public void SetObjectsActiveTrueDelegate(SceneObject? actor) => SetMobileInputsActive(true);
+
+    public void SetMobileInputsActive(bool active)
+    {
+        if (mobileInputs == null) return;
+        mobileInputs.Visible = active;
+        if (!active) ReleaseStick();
+    }
+
+    public void SetRollInputActive(bool active)
+    {
+        if (rollControlInput != null) rollControlInput.Visible = active;
+    }
+
+    public void OnPauseButtonClicked() => OpenPauseMenu();
+
+    public void OnMapButtonClicked() => ShowIfRegistered("UIMapScreen");
+
+    public void OnHeroButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIHeroMenu), true, null, true);
+
+    public void OnEquipmentButonClicked() => ShowIfRegistered("UIEquipmentMenu");
+
+    /// <summary>The map and equipment screens join the game later; until then their buttons are shown disabled.</summary>
+    private static void ShowIfRegistered(string screen) => UIController.Instance?.ShowUIScreen(screen);
+
+    public void FindQuestLog() => questLogWindow ??= FindDisplay<IQuestLogWindow>();
+
+    public void FindPauseMenu() => pauseMenuWidow ??= FindDisplay<IPauseMenuDisplay>();
+
+    public bool IsQuestLogOpen() => questLogWindow is { IsOpen: true };
+
+    public void OpenQuestLog()
+    {
+        FindQuestLog();
+        if (questLogWindow is { IsOpen: false } window) window.Open();
+    }
+
+    public void OpenPauseMenu()
+    {
+        FindPauseMenu();
+        if (pauseMenuWidow is not { } menu) return;
+        Log.Info(menu.Name);
+        menu.Open();
+    }
+
+    private T? FindDisplay<T>() where T : class
+    {
+        foreach (var root in Scene.Roots)
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found) return found;
+        return null;
     }
 
     protected override void OnFrame()
     {
-        if (!Panel.Visible || CharacterData.Instance is not { } data) return;
+        if (!Panel.Visible) return;
+        UpdateFPSTracker();
+        HandleShortcuts();
+        if (CharacterData.Instance is not { } data) return;
         SetFill(_healthFill, data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0);
         SetFill(_staminaFill, data.maxStamina > 0 ? (data.characterStats?.GetStat(data.staminaID)?.Value ?? 0) / data.maxStamina : 0);
     }
+
+    /// <summary>Counts frames over each quarter second and shows four times the count.</summary>
+    public void UpdateFPSTracker()
+    {
+        if (FPSCounter == null) return;
+        if (FPSCounter.Visible != fpsCounterIsOn) FPSCounter.Visible = fpsCounterIsOn;
+        if (!FPSCounter.Visible) return;
+        secondCounter += Clock.DeltaTime;
+        frames++;
+        if (secondCounter < refreshRate) return;
+        secondCounter -= refreshRate;
+        FPSCounter.Text = "FPS: " + (frames / refreshRate).ToString(CultureInfo.InvariantCulture);
+        frames = 0;
+    }
+
+    /// <summary>Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, E uses.</summary>
+    private void HandleShortcuts()
+    {
+        var input = Scene.Input;
+        if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
+        bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
+        if (input.TakePress(Key.Escape)) Press(_pauseButton);
+        if (conversation) return;
+        if (input.TakePress(Key.M)) Press(_mapButton);
+        if (input.TakePress(Key.H)) Press(_heroButton);
+        if (input.TakePress(Key.I)) Press(_equipmentButton);
+        if (input.WasPressed(Key.Space)) Actions?.Jump();
+        if (input.WasPressed(Key.LeftControl)) Actions?.Roll();
+        if (input.WasPressed(Key.F)) Actions?.Attack();
+        if (input.TakePress(Key.E)) UsePressed.Invoke();
+    }
+
+    private static void Press(UiButton? button) => button?.Click();
 
     private static void SetFill(UiPanel? fill, float fraction)
     {
@@ -111,21 +294,26 @@ public sealed class UIGameScreen : UIScreenBase
 
     private void UpdateStick()
     {
-        if (_stickArea == null) return;
+        if (_stickArea == null || _stickBase == null || _stickKnob == null) return;
         float scale = Scene.Ui.Scale;
         var offset = (_stickArea.DragPosition - _stickArea.DragStart) / scale;
         if (offset.Length() > StickRadius) offset = Vector2.Normalize(offset) * StickRadius;
         // Screen y grows downwards; forward is up the screen.
         MoveStick = new Vector2(offset.X, -offset.Y) / StickRadius;
         var start = _stickArea.DragStart / scale;
-        _stickBase!.Offset = start - _stickBase.Size / 2;
-        _stickKnob!.Offset = start + offset - _stickKnob.Size / 2;
-        SetStickVisible(true);
+        _stickBase.Anchor = Anchor.TopLeft;
+        _stickKnob.Anchor = Anchor.TopLeft;
+        _stickBase.Offset = start - _stickBase.Size / 2;
+        _stickKnob.Offset = start + offset - _stickKnob.Size / 2;
     }
 
-    private void SetStickVisible(bool visible)
+    private void ReleaseStick()
     {
-        if (_stickBase != null) _stickBase.Visible = visible;
-        if (_stickKnob != null) _stickKnob.Visible = visible;
+        MoveStick = Vector2.Zero;
+        if (_stickBase == null || _stickKnob == null) return;
+        _stickBase.Anchor = Anchor.BottomLeft;
+        _stickKnob.Anchor = Anchor.BottomLeft;
+        _stickBase.Offset = new(70, -60);
+        _stickKnob.Offset = new(70 + StickRadius - 32, -60 - StickRadius + 32);
     }
 }

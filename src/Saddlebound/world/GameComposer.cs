@@ -60,6 +60,11 @@ public static class GameComposer
             l.RunStaminaPerSecond = locomotionDef.RunStaminaPerSecond;
         });
         WorldBuilder.BuildKnightFigure(player, content.World.Knight);
+        var actions = player.AddComponent<PlayerActions>(a =>
+        {
+            a.definition = game.Actions;
+            a.staminaStatId = StaminaStatId;
+        });
 
         var coins = new SharedInt("coins");
         var arrows = new SharedInt("arrows");
@@ -67,7 +72,7 @@ public static class GameComposer
         var texts = new LocalizedTexts(dialogue.Text);
         var factory = new UiFactory(content.Ui.Theme, texts);
         var uiRoot = scene.CreateObject("UI");
-        var gameScreen = uiRoot.CreateChild(nameof(UIGameScreen)).AddComponent<UIGameScreen>(s => { s.Factory = factory; s.Coins = coins; });
+        var gameScreen = uiRoot.CreateChild(nameof(UIGameScreen)).AddComponent<UIGameScreen>(s => { s.Factory = factory; s.Coins = coins; s.Actions = actions; });
         var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s => s.Factory = factory);
         var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
         {

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Saddlebound.Creatures;
+using Saddlebound.Creatures.Stats;
+using Saddlebound.Engine.Routines;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Platform;
+
+namespace Saddlebound.Player;
+
+/// <summary>
+/// The knight's quick moves: a jump, a dodge roll and a sword swing. Rolls and swings cost stamina and are
+/// refused without enough of it; nothing happens while dead or in the air.
+/// </summary>
+public sealed class PlayerActions : Component
+{
+    public ActionsDefinition? definition;
+    public int staminaStatId = -1;
+
+    private KinematicBody? _body;
+    private Locomotion? _locomotion;
+    private Creature? _creature;
+    private StatSet? _stats;
+    private Transform? _sword;
+
+    public bool IsRolling { get; private set; }
+
+    public bool IsAttacking { get; private set; }
+
+    protected override void OnCreated()
+    {
+        _body = GetComponent<KinematicBody>();
+        _locomotion = GetComponent<Locomotion>();
+        _creature = GetComponent<Creature>();
+        _stats = GetComponent<StatSet>();
+        _sword = GameObject.Find("Figure/Sword")?.Transform;
+    }
+
+    private bool CanAct => definition != null && _creature is not { IsDead: true } && Clock.TimeScale > 0;
+
+    public bool Jump()
+    {
+        if (!CanAct || _body is not { IsGrounded: true } body || IsRolling) return false;
+        body.Velocity = body.Velocity with { Y = definition!.JumpSpeed };
+        return true;
+    }
+
+    public bool Roll()
+    {
+        if (!CanAct || IsRolling || _body is not { IsGrounded: true } || !Spend(definition!.RollStaminaCost)) return false;
+        StartRoutine(Rolling());
+        return true;
+    }
+
+    public bool Attack()
+    {
+        if (!CanAct || IsAttacking || IsRolling || !Spend(definition!.AttackStaminaCost)) return false;
+        StartRoutine(Swinging());
+        return true;
+    }
+
+    private bool Spend(float cost)
+    {
+        var stamina = _stats?.GetStat(staminaStatId);
+        if (stamina == null || cost <= 0) return true;
+        if (stamina.Value < cost) return false;
+        stamina.ChangeBy(-cost);
+        return true;
+    }
+
+    private IEnumerable<Wait> Rolling()
+    {
+        IsRolling = true;
+        if (_locomotion != null) _locomotion.Enabled = false;
+        var direction = Transform.Forward with { Y = 0 };
+        direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.UnitZ;
+        double end = Clock.Time + definition!.RollSeconds;
+        while (Clock.Time < end && _creature is not { IsDead: true })
+        {
+            if (_body != null) _body.Velocity = new Vector3(direction.X * definition.RollSpeed, _body.Velocity.Y, direction.Z * definition.RollSpeed);
+            yield return Wait.PhysicsStep;
+        }
+        if (_body != null) _body.Velocity = _body.Velocity with { X = 0, Z = 0 };
+        if (_locomotion != null) _locomotion.Enabled = true;
+        IsRolling = false;
+    }
+
+    private IEnumerable<Wait> Swinging()
+    {
+        IsAttacking = true;
+        var rest = _sword?.LocalRotation ?? Quaternion.Identity;
+        float duration = Math.Max(definition!.AttackSeconds, 0.01f);
+        for (float t = 0; t < duration; t += Clock.DeltaTime)
+        {
+            // Raise the blade and bring it down in one stroke.
+            float swing = MathF.Sin(t / duration * MathF.PI) * 1.6f;
+            if (_sword != null) _sword.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
+            yield return Wait.NextFrame;
+        }
+        if (_sword != null) _sword.LocalRotation = rest;
+        IsAttacking = false;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_locomotion != null) _locomotion.Enabled = true;
+        IsRolling = false;
+        IsAttacking = false;
+    }
+}

@@ -1,0 +1,32 @@
+using Saddlebound.Dialogue.Displays;
+using Saddlebound.Engine.Scenes;
+
+namespace Saddlebound.Ui;
+
+/// <summary>Shows or hides the quest tracker for scene bindings; finds the tracker the first time it is needed.</summary>
+public sealed class UIDialogueUtils : Component
+{
+    private IQuestTrackerDisplay? questTracker;
+
+    public IQuestTrackerDisplay? QuestTracker
+    {
+        get
+        {
+            if (questTracker == null)
+                foreach (var root in Scene.Roots)
+                    if (root.GetComponentInChildren<IQuestTrackerDisplay>(includeInactive: true) is { } found)
+                    {
+                        questTracker = found;
+                        break;
+                    }
+            return questTracker;
+        }
+    }
+
+    public void SetQuestTrackerVisible(bool visible)
+    {
+        if (QuestTracker is not { } tracker) return;
+        if (visible) tracker.ShowTracker();
+        else tracker.HideTracker();
+    }
+}
