@@ -116,6 +116,26 @@ public sealed class CharacterDataTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_restores_health_stamina_arrows_level_and_experience()
+    {
+        _game.Host.Step();
+        Data.XP = Data.XPToLevelUp + 5;
+        int level = Data.Level;
+        Data.SetCharacterHPFlat(37.5f);
+        Data.characterStats!.GetStat(Data.staminaID)!.SetValue(41.25f);
+        _game.World.Arrows.Value = 7;
+        using var again = _game.Restart();
+        again.Host.Step();
+        var data = again.World.Character;
+        Assert.Equal(level, data.Level);
+        Assert.Equal(Data.XP, data.XP);
+        Assert.Equal(Data.MaxHP, data.MaxHP);
+        Assert.Equal(37.5f, data.characterStats!.GetStat(data.healthID)!.Value);
+        Assert.Equal(41.25f, data.characterStats.GetStat(data.staminaID)!.Value, 2);
+        Assert.Equal(7, again.World.Arrows.Value);
+    }
+
+    [Fact]
     public void Experience_that_passes_several_thresholds_raises_several_levels_and_heals_to_max_each_time()
     {
         _game.Host.Step();
