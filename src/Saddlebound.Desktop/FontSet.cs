@@ -1,3 +1,4 @@
+using System.Text;
 using System.Diagnostics;
 using Raylib_cs;
 using Saddlebound.Engine.Logging;
@@ -49,8 +50,26 @@ public sealed class FontSet : IDisposable
     private readonly List<Font> _loaded = [];
     private Font _fallback;
 
+    private readonly HashSet<string> _checkedTexts = new(StringComparer.Ordinal);
+    private readonly HashSet<int> _reportedMissing = [];
+    private Log? _log;
+
     private FontSet()
     {
+    }
+
+    /// <summary>
+    /// Checks a text about to be drawn: each letter the font lacks (drawn as the fallback box) is logged once as
+    /// a warning, so a missing glyph never goes unnoticed. Each distinct text is checked once.
+    /// </summary>
+    public void CheckGlyphs(Font font, string text)
+    {
+        if (_log == null || !_checkedTexts.Add(text)) return;
+        if (_checkedTexts.Count > 4096) _checkedTexts.Clear();
+        int fallback = Raylib.GetGlyphIndex(font, '?');
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value != '?' && !Rune.IsControl(rune) && Raylib.GetGlyphIndex(font, rune.Value) == fallback && _reportedMissing.Add(rune.Value))
+                _log.Warning($"Missing glyph: the font has no letter '{rune}' (U+{rune.Value:X4}).");
     }
 
     /// <summary>Whether the system font was found (false: the window library's font, without Polish letters).</summary>
@@ -68,7 +87,7 @@ public sealed class FontSet : IDisposable
     /// <summary>Loads the fonts; needs an open window.</summary>
     public static FontSet Load(Log log)
     {
-        var set = new FontSet();
+        var set = new FontSet { _log = log };
         int[] codepoints = Codepoints();
         var regularPath = FindFile(RegularCandidates, "DejaVu Sans:style=Book");
         var boldPath = FindFile(BoldCandidates, "DejaVu Sans:style=Bold");

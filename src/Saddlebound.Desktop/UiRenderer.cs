@@ -43,7 +43,8 @@ public sealed class UiRenderer(FontSet fonts)
             case UiInputField f: DrawField(f, rect, scale); break;
             case UiLabel l:
                 FillIfColoured(element.Colour, rect, 0);
-                DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
+                if (l.Wrap) DrawWrapped(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
+                else DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
                 break;
             case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour)); break;
             case UiPanel p: FillIfColoured(p.Colour, rect, p.Roundness); break;
@@ -102,6 +103,7 @@ public sealed class UiRenderer(FontSet fonts)
         float gap = iconSize * 0.4f, total = iconSize + gap + textSize.X;
         float left = rect.X + (rect.Width - total) / 2;
         DrawIcon(button.Icon, new Vector2(left + iconSize / 2, rect.Y + rect.Height / 2), iconSize, textColour, font);
+        fonts.CheckGlyphs(font, button.Text);
         Raylib.DrawTextEx(font, button.Text, new Vector2(left + iconSize + gap, rect.Y + (rect.Height - textSize.Y) / 2), size, 0, textColour);
     }
 
@@ -206,9 +208,10 @@ public sealed class UiRenderer(FontSet fonts)
         }
     }
 
-    private static void DrawText(string text, Font font, float size, Rectangle rect, TextAlign align, Color colour)
+    private void DrawText(string text, Font font, float size, Rectangle rect, TextAlign align, Color colour)
     {
         if (string.IsNullOrEmpty(text) || colour.A == 0 || size <= 0) return;
+        fonts.CheckGlyphs(font, text);
         var measured = Measure(font, text, size);
         float x = align switch
         {
@@ -218,6 +221,42 @@ public sealed class UiRenderer(FontSet fonts)
         };
         float y = rect.Y + (rect.Height - measured.Y) / 2;
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, colour);
+    }
+
+    /// <summary>Draws text broken at spaces into lines that fit the rectangle's width, from its top down.</summary>
+    private void DrawWrapped(string text, Font font, float size, Rectangle rect, TextAlign align, Color colour)
+    {
+        if (string.IsNullOrEmpty(text) || colour.A == 0 || size <= 0) return;
+        float lineHeight = size * 1.2f, y = rect.Y;
+        foreach (var line in WrapLines(text, font, size, rect.Width))
+        {
+            if (y + lineHeight > rect.Y + rect.Height + 0.5f) break;
+            DrawText(line, font, size, new Rectangle(rect.X, y, rect.Width, lineHeight), align, colour);
+            y += lineHeight;
+        }
+    }
+
+    private readonly List<string> _lines = [];
+
+    private List<string> WrapLines(string text, Font font, float size, float width)
+    {
+        _lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            string current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Measure(font, candidate, size).X > width)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            _lines.Add(current);
+        }
+        return _lines;
     }
 
     private static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, 0);
