@@ -3,6 +3,7 @@ using Saddlebound.Engine.Logging;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Settings;
 using Saddlebound.Platform;
+using Saddlebound.Ui;
 using Saddlebound.World;
 
 namespace Saddlebound;
@@ -47,6 +48,7 @@ public sealed class GameSession : IDisposable
         var scene = new Scene(log, settings);
         var world = GameComposer.Compose(scene, content, options.Folders.SavesDirectory);
         progress?.Report(0.9f);
+        // The stored language applied during composition; a language given at start overrides it for this run only.
         if (options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
 
         if (options.NewGame)
@@ -58,7 +60,10 @@ public sealed class GameSession : IDisposable
         }
         progress?.Report(1f);
         log.Info($"Saddlebound {Version} started.");
-        return new GameSession(options, log, content, world);
+        var session = new GameSession(options, log, content, world);
+        // Quit in the pause menu has saved already; the host's loop ends on the request.
+        world.Scene.FindComponent<UIPauseMenu>(includeInactive: true)?.QuitRequested.Add(session.RequestQuit);
+        return session;
     }
 
     public void Step(float realDelta, Action? draw = null) => Scene.Step(realDelta, draw);

@@ -125,6 +125,9 @@ public sealed class UiRoot : UiElement
             case UiToggle t when !cancelled && t.Interactable && t.VisibleInHierarchy && t.ScreenRect.Contains(p):
                 t.IsOn = !t.IsOn;
                 break;
+            case UiLabel l when !cancelled && l.Tappable && l.VisibleInHierarchy && l.ScreenRect.Contains(p):
+                l.Tapped.Invoke();
+                break;
             case UiDragArea d when d.ActivePointer == pointer:
                 d.ActivePointer = null;
                 d.DragEnded.Invoke();

@@ -18,6 +18,8 @@ public sealed class GameContent
 
     public required DialogueDatabase Dialogue { get; init; }
 
+    public OptionsDefinition Options { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -31,8 +33,10 @@ public sealed class GameContent
         ui.Theme.Validate(uiText);
         progress?.Report(0.4f);
         var dialogue = DialogueDatabase.Load(root);
+        var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
+        options.Validate(optionsText, dialogue);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>

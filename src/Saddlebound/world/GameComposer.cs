@@ -86,6 +86,7 @@ public static class GameComposer
             new UIScreenReference(heroMenu),
             new UIScreenReference(gameOver),
         ]);
+        GameMenus.Compose(uiRoot, factory, dialogue, autoSave, new GameSettings(scene.Settings, scene.Log, content.Options));
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<CameraView>();

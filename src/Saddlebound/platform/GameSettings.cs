@@ -1,0 +1,161 @@
+using System.Globalization;
+using Saddlebound.Engine.Logging;
+using Saddlebound.Engine.Settings;
+using Saddlebound.Ui;
+
+namespace Saddlebound.Platform;
+
+/// <summary>
+/// The player's options in the stored settings: their keys, ranges and defaults. Reads check what is stored;
+/// a value out of range (hand-edited, or from another build) is clamped or replaced by the default, with a
+/// warning naming the key and the value. Every write is saved at once so a crash does not lose it.
+/// </summary>
+public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefinition options)
+{
+    public const string FpsCounterKey = "options.fpsCounter";
+    public const string MusicVolumeKey = "options.musicVol";
+    // The effects volume has always lived under this shorter key; saved settings depend on it.
+    public const string SfxVolumeKey = "sfxVol";
+    public const string QualityKey = "options.quality";
+    public const string CameraRecenterKey = "options.cameraRecenter";
+    public const string LanguageKey = "options.language";
+    public const string DevPasswordKey = "dev.password";
+
+    /// <summary>The developer password from the environment wins over the stored one.</summary>
+    public const string DevPasswordVariable = "SADDLEBOUND_DEV_PASSWORD";
+
+    public StoredSettings Stored { get; } = stored;
+
+    public OptionsDefinition Options { get; } = options;
+
+    /// <summary>On only when 1 is stored; nothing stored is off.</summary>
+    public bool FpsCounter => ReadSwitch(FpsCounterKey, defaultOn: false);
+
+    public void SetFpsCounter(bool on) => WriteInt(FpsCounterKey, on ? 1 : 0);
+
+    public float MusicVolume => ReadVolume(MusicVolumeKey);
+
+    public void SetMusicVolume(float volume) => WriteFloat(MusicVolumeKey, ClampVolume(volume));
+
+    public float SfxVolume => ReadVolume(SfxVolumeKey);
+
+    public void SetSfxVolume(float volume) => WriteFloat(SfxVolumeKey, ClampVolume(volume));
+
+    public int QualityLevelCount => Options.QualityLevels.Count;
+
+    /// <summary>The stored quality level, else the content's default; clamped into the known levels.</summary>
+    public int Quality
+    {
+        get
+        {
+            if (!Stored.HasKey(QualityKey)) return Options.DefaultQuality;
+            if (!TryReadInt(QualityKey, out int level))
+            {
+                WarnNotANumber(QualityKey, Options.DefaultQuality.ToString(CultureInfo.InvariantCulture));
+                return Options.DefaultQuality;
+            }
+            int clamped = Math.Clamp(level, 0, QualityLevelCount - 1);
+            if (clamped != level) WarnOutOfRange(QualityKey, level.ToString(CultureInfo.InvariantCulture), clamped.ToString(CultureInfo.InvariantCulture));
+            return clamped;
+        }
+    }
+
+    public bool IsQualityLevel(int level) => level >= 0 && level < QualityLevelCount;
+
+    public void SetQuality(int level)
+    {
+        if (!IsQualityLevel(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "There is no such quality level.");
+        WriteInt(QualityKey, level);
+    }
+
+    /// <summary>On unless 0 is stored.</summary>
+    public bool CameraRecenter => ReadSwitch(CameraRecenterKey, defaultOn: true);
+
+    public void SetCameraRecenter(bool on) => WriteInt(CameraRecenterKey, on ? 1 : 0);
+
+    /// <summary>The stored language if it is one of <paramref name="known"/>; none when nothing usable is stored.</summary>
+    public string? Language(IReadOnlyCollection<string> known)
+    {
+        if (!Stored.HasKey(LanguageKey)) return null;
+        string id = Stored.GetString(LanguageKey, "");
+        if (known.Contains(id)) return id;
+        log.Warning($"The stored setting '{LanguageKey}' holds {Describe(LanguageKey)}, which is not a known language; the default language is used.");
+        return null;
+    }
+
+    public void SetLanguage(string id)
+    {
+        if (Stored.HasKey(LanguageKey) && Stored.GetString(LanguageKey, "") == id) return;
+        Stored.SetString(LanguageKey, id);
+        Stored.Save();
+    }
+
+    /// <summary>The developer password, or none when neither the environment nor the settings give a non-empty one.</summary>
+    public string? DevPassword()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable(DevPasswordVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
+        string fromSettings = Stored.GetString(DevPasswordKey, "");
+        return fromSettings.Length > 0 ? fromSettings : null;
+    }
+
+    private float ClampVolume(float volume) => float.IsFinite(volume) ? Math.Clamp(volume, 0, 1) : Options.DefaultVolume;
+
+    private bool ReadSwitch(string key, bool defaultOn)
+    {
+        if (!Stored.HasKey(key)) return defaultOn;
+        if (TryReadInt(key, out int value) && value is 0 or 1) return value == 1;
+        log.Warning($"The stored setting '{key}' holds {Describe(key)}, which is neither 1 (on) nor 0 (off); it is taken as {(defaultOn ? "on" : "off")}.");
+        return defaultOn;
+    }
+
+    private float ReadVolume(string key)
+    {
+        float fallback = Options.DefaultVolume;
+        if (!Stored.HasKey(key)) return fallback;
+        float value = Stored.GetFloat(key, float.NaN);
+        if (float.IsNaN(value))
+        {
+            WarnNotANumber(key, fallback.ToString(CultureInfo.InvariantCulture));
+            return fallback;
+        }
+        float clamped = Math.Clamp(value, 0, 1);
+        if (clamped != value) WarnOutOfRange(key, value.ToString(CultureInfo.InvariantCulture), clamped.ToString(CultureInfo.InvariantCulture));
+        return clamped;
+    }
+
+    private bool TryReadInt(string key, out int value)
+    {
+        // A stored text or a number too large for an int reads as the sentinel.
+        value = Stored.GetInt(key, int.MinValue);
+        return value != int.MinValue;
+    }
+
+    private void WarnOutOfRange(string key, string value, string used) =>
+        log.Warning($"The stored setting '{key}' holds {value}, which is out of range; {used} is used.");
+
+    private void WarnNotANumber(string key, string used) =>
+        log.Warning($"The stored setting '{key}' holds {Describe(key)}, which is not a number; {used} is used.");
+
+    private string Describe(string key)
+    {
+        string text = Stored.GetString(key, "\0");
+        if (text != "\0") return $"'{text}'";
+        float number = Stored.GetFloat(key, float.NaN);
+        return float.IsNaN(number) ? "a value of the wrong kind" : number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void WriteInt(string key, int value)
+    {
+        if (Stored.HasKey(key) && TryReadInt(key, out int old) && old == value) return;
+        Stored.SetInt(key, value);
+        Stored.Save();
+    }
+
+    private void WriteFloat(string key, float value)
+    {
+        if (Stored.HasKey(key) && Stored.GetFloat(key, float.NaN) == value) return;
+        Stored.SetFloat(key, value);
+        Stored.Save();
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
+using Saddlebound.Platform;
+
+namespace Saddlebound.Ui;
+
+/// <summary>
+/// The options panel, opened from the pause menu: frames-per-second counter, music and effects volumes, graphics
+/// quality, camera recentring and language. Each change is stored at once; each time the panel opens it shows the
+/// stored values and applies them again through its handlers, so whatever listens gets the stored state.
+/// </summary>
+public sealed class UIOptionsPanel : UIMenuWindow
+{
+    /// <summary>Where the options are kept; set when the scene is composed.</summary>
+    public GameSettings? settings;
+
+    public LanguageChanger? languageChanger;
+
+    public UiToggle? fpsCounterToggle;
+    public UiSlider? musicSlider;
+    public UiSlider? sfxSlider;
+    public UiLabel? qualityLabel;
+    public UiToggle? cameraRecenterToggle;
+
+    private UiButton? _qualityPrevious, _qualityNext;
+    private readonly List<UiButton> _languageButtons = [];
+    private bool _started;
+    private int _quality = -1;
+    private Dialogue.Text.TextTables? _texts;
+
+    /// <summary>Raised with the new music volume (0 to 1).</summary>
+    public SceneEvent<float> MusicVolumeChanged { get; } = new();
+
+    /// <summary>Raised with the new effects volume (0 to 1).</summary>
+    public SceneEvent<float> SfxVolumeChanged { get; } = new();
+
+    /// <summary>Raised with the chosen graphics quality level.</summary>
+    public SceneEvent<int> QualityChanged { get; } = new();
+
+    /// <summary>Raised with whether the camera is to turn behind the rider.</summary>
+    public SceneEvent<bool> CameraRecenterChanged { get; } = new();
+
+    /// <summary>The quality level shown now, or -1 before the panel first opened.</summary>
+    public int QualityLevel => _quality;
+
+    private GameSettings Settings => settings ?? throw new InvalidOperationException("The options panel needs the game settings.");
+
+    protected override UiPanel CreatePanel()
+    {
+        var panel = WindowPanel("OptionsPanel", out var box, 760, 620);
+        box.Add(Ui.Label("OptionsHeader", "ui.options", Anchor.Top, new(0, 20), new(700, 64), align: TextAlign.Center, header: true));
+
+        fpsCounterToggle = box.Add(Toggle("FpsCounterToggle", "ui.fps_counter", 100));
+        fpsCounterToggle.Changed.Add(OnFpsCounterToggleChanged);
+
+        musicSlider = AddSlider(box, "MusicVolumeSlider", "ui.music_volume", 160);
+        musicSlider.Changed.Add(OnMusicVolumeChanged);
+        sfxSlider = AddSlider(box, "SfxVolumeSlider", "ui.sfx_volume", 220);
+        sfxSlider.Changed.Add(OnSfxVolumeChanged);
+
+        box.Add(Ui.Label("QualityCaption", "ui.graphics_quality", Anchor.TopLeft, new(40, 284), new(300, 40)));
+        _qualityPrevious = box.Add(Ui.Button("QualityPrevious", null, Anchor.TopLeft, new(360, 280), new(56, 48)));
+        _qualityPrevious.Text = "<";
+        _qualityPrevious.Clicked.Add(() => OnQualityChanged(_quality - 1));
+        qualityLabel = box.Add(Ui.Label("QualityValue", null, Anchor.TopLeft, new(420, 284), new(224, 40), align: TextAlign.Center));
+        _qualityNext = box.Add(Ui.Button("QualityNext", null, Anchor.TopLeft, new(648, 280), new(56, 48)));
+        _qualityNext.Text = ">";
+        _qualityNext.Clicked.Add(() => OnQualityChanged(_quality + 1));
+
+        cameraRecenterToggle = box.Add(Toggle("CameraRecenterToggle", "ui.camera_recenter", 350));
+        cameraRecenterToggle.Changed.Add(OnCameraRecenterChanged);
+
+        box.Add(Ui.Label("LanguageCaption", "ui.language", Anchor.TopLeft, new(40, 414), new(300, 40)));
+        AddLanguageButton(box, "LanguageEnglish", "ui.language_en", 0, 360);
+        AddLanguageButton(box, "LanguagePolish", "ui.language_pl", 1, 540);
+
+        var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
+        back.Clicked.Add(Close);
+        return panel;
+    }
+
+    private UiToggle Toggle(string name, string field, float y)
+    {
+        var toggle = new UiToggle(name)
+        {
+            Anchor = Anchor.TopLeft,
+            Offset = new(40, y),
+            Size = new(660, 44),
+            FontSize = Ui.Theme.TextSize,
+            TextColour = Ui.Theme.Text,
+        };
+        Ui.Texts.Bind(field, t => toggle.Text = t);
+        return toggle;
+    }
+
+    private UiSlider AddSlider(UiPanel box, string name, string field, float y)
+    {
+        box.Add(Ui.Label(name + "Caption", field, Anchor.TopLeft, new(40, y + 4), new(300, 40)));
+        return box.Add(new UiSlider(name)
+        {
+            Anchor = Anchor.TopLeft,
+            Offset = new(360, y),
+            Size = new(344, 44),
+            Min = 0,
+            Max = 1,
+            FillColour = Ui.Theme.Accent,
+        });
+    }
+
+    private void AddLanguageButton(UiPanel box, string name, string field, int index, float x)
+    {
+        var button = box.Add(Ui.Button(name, field, Anchor.TopLeft, new(x, 406), new(164, 52)));
+        button.FontSize = Ui.Theme.TextSize;
+        button.Clicked.Add(() => languageChanger?.SetLanguage(index));
+        _languageButtons.Add(button);
+    }
+
+    protected override void OnOpened()
+    {
+        var stored = Settings;
+        bool fps = stored.FpsCounter;
+        fpsCounterToggle?.SetWithoutNotify(fps);
+        UIGameScreen.fpsCounterIsOn = fps;
+
+        // The sliders act only once the panel has started, so showing the stored values is not a change.
+        _started = false;
+        float music = stored.MusicVolume, sfx = stored.SfxVolume;
+        musicSlider?.SetWithoutNotify(music);
+        sfxSlider?.SetWithoutNotify(sfx);
+        _started = true;
+        OnMusicVolumeChanged(music);
+        OnSfxVolumeChanged(sfx);
+
+        OnQualityChanged(stored.Quality);
+
+        bool recenter = stored.CameraRecenter;
+        cameraRecenterToggle?.SetWithoutNotify(recenter);
+        OnCameraRecenterChanged(recenter);
+
+        _texts = languageChanger?.dialogueController?.Text ?? Dialogue.DialogueSystem.Instance?.Text;
+        if (_texts != null) _texts.LanguageChanged += ShowLanguageState;
+        ShowLanguageState();
+    }
+
+    protected override void OnClosed()
+    {
+        if (_texts != null) _texts.LanguageChanged -= ShowLanguageState;
+        _texts = null;
+    }
+
+    public void OnFpsCounterToggleChanged(bool on)
+    {
+        Settings.SetFpsCounter(on);
+        UIGameScreen.fpsCounterIsOn = on;
+    }
+
+    public void OnMusicVolumeChanged(float volume)
+    {
+        if (!_started) return;
+        Settings.SetMusicVolume(volume);
+        MusicVolumeChanged.Invoke(Settings.MusicVolume);
+    }
+
+    public void OnSfxVolumeChanged(float volume)
+    {
+        if (!_started) return;
+        Settings.SetSfxVolume(volume);
+        SfxVolumeChanged.Invoke(Settings.SfxVolume);
+    }
+
+    /// <summary>Applies and stores a quality level; a level the game does not have is refused and logged.</summary>
+    public void OnQualityChanged(int level)
+    {
+        if (!Settings.IsQualityLevel(level))
+        {
+            Log.Error("Unexpected quality level " + level);
+            return;
+        }
+        QualityChanged.Invoke(level);
+        Settings.SetQuality(level);
+        _quality = level;
+        if (qualityLabel != null) qualityLabel.Text = Ui.Texts[Settings.Options.QualityLevels[level]];
+        if (_qualityPrevious != null) _qualityPrevious.Interactable = level > 0;
+        if (_qualityNext != null) _qualityNext.Interactable = level < Settings.QualityLevelCount - 1;
+    }
+
+    public void OnCameraRecenterChanged(bool on)
+    {
+        Settings.SetCameraRecenter(on);
+        CameraRecenterChanged.Invoke(on);
+    }
+
+    /// <summary>The current language's button stands out; the quality name follows the language.</summary>
+    private void ShowLanguageState()
+    {
+        int current = languageChanger?.CurrentIndex ?? -1;
+        for (int i = 0; i < _languageButtons.Count; i++)
+            _languageButtons[i].Colour = i == current ? Ui.Theme.Accent : Ui.Theme.Button;
+        if (qualityLabel != null && Settings.IsQualityLevel(_quality)) qualityLabel.Text = Ui.Texts[Settings.Options.QualityLevels[_quality]];
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Saddlebound.Dialogue.Displays;
+using Saddlebound.Dialogue.Saving;
+using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
+
+namespace Saddlebound.Ui;
+
+/// <summary>
+/// The pause menu: resume, options, the quest log and quit. The world stands still while it is open. Its version
+/// label counts taps; from the twentieth on, every tap opens the developer menu.
+/// </summary>
+public sealed class UIPauseMenu : UIMenuWindow, IPauseMenuDisplay
+{
+    public const int DevMenuTaps = 20;
+
+    public UIOptionsPanel? optionsPanel;
+    public UIQuestLogWindow? questLogWindow;
+    public UIDevMenu? devMenu;
+
+    /// <summary>Saves before quitting; set when the scene is composed.</summary>
+    public AutoSaveComponent? autoSave;
+
+    public UiLabel? versionLabel;
+
+    /// <summary>Taps on the version label since the menu was made; never reset.</summary>
+    public int _versionNumberClickCounter;
+
+    /// <summary>Runs after Quit has saved the game: the session wires its quit request here.</summary>
+    public SceneEvent QuitRequested { get; } = new();
+
+    protected override UiPanel CreatePanel()
+    {
+        var panel = WindowPanel(nameof(UIPauseMenu), out var box, 440, 540);
+        box.Add(Ui.Label("PauseHeader", "ui.paused", Anchor.Top, new(0, 24), new(400, 64), align: TextAlign.Center, header: true));
+        var buttons = box.Add(new UiStack("PauseButtons") { Anchor = Anchor.Top, Offset = new(0, 110), Size = new(320, 4 * 84), Spacing = 14 });
+        AddButton(buttons, "ResumeButton", "ui.resume", Close);
+        AddButton(buttons, "OptionsButton", "ui.options", OpenOptions);
+        AddButton(buttons, "QuestsButton", "ui.quests", OpenQuestLog);
+        AddButton(buttons, "QuitButton", "ui.quit", Quit);
+        versionLabel = box.Add(Ui.Label("VersionLabel", null, Anchor.Bottom, new(0, -16), new(240, 34), Ui.Theme.TextSize * 0.75f, TextAlign.Center));
+        versionLabel.TextColour = Ui.Theme.MutedText;
+        versionLabel.Tappable = true;
+        versionLabel.Tapped.Add(OnVersionLabelClicked);
+        return panel;
+    }
+
+    private void AddButton(UiStack stack, string name, string field, Action onClick)
+    {
+        var button = stack.Add(Ui.Button(name, field, Anchor.TopLeft, Vector2.Zero, new(320, 70)));
+        button.Clicked.Add(onClick);
+    }
+
+    protected override void OnOpened()
+    {
+        Clock.TimeScale = 0;
+        if (versionLabel != null) versionLabel.Text = "v " + GameSession.Version;
+    }
+
+    protected override void OnClosed()
+    {
+        // What was opened from here closes with it.
+        optionsPanel?.Close();
+        questLogWindow?.Close();
+        devMenu?.Close();
+        Clock.TimeScale = 1;
+    }
+
+    public void OpenOptions() => optionsPanel?.Open();
+
+    public void OpenQuestLog() => questLogWindow?.Open();
+
+    /// <summary>Saves, then asks the session to end.</summary>
+    public void Quit()
+    {
+        autoSave?.SaveNow();
+        QuitRequested.Invoke();
+    }
+
+    public void OnVersionLabelClicked()
+    {
+        _versionNumberClickCounter++;
+        if (_versionNumberClickCounter >= DevMenuTaps) devMenu?.Open();
+    }
+
+    /// <summary>Esc closes what is on top: the developer menu, options or quest log, else the pause menu.</summary>
+    protected override void OnFrame()
+    {
+        if (Scene.Ui.FocusedField != null || !Scene.Input.TakePress(Key.Escape)) return;
+        if (devMenu is { IsOpen: true }) devMenu.Close();
+        else if (optionsPanel is { IsOpen: true }) optionsPanel.Close();
+        else if (questLogWindow is { IsOpen: true }) questLogWindow.Close();
+        else Close();
+    }
+}

@@ -1,0 +1,104 @@
+using Saddlebound.Dialogue;
+using Saddlebound.Dialogue.Displays;
+using Saddlebound.Dialogue.Quests;
+using Saddlebound.Engine.Ui;
+
+namespace Saddlebound.Ui;
+
+/// <summary>
+/// The quest log: every quest the player has heard of (any state but unassigned), with its state, in the current
+/// language. It follows quest changes and language changes while open; an empty log says so.
+/// </summary>
+public sealed class UIQuestLogWindow : UIMenuWindow, IQuestLogWindow
+{
+    /// <summary>Text field of a quest's title; the quest record's "Title" field stands in when it is missing.</summary>
+    public const string TitleFieldFormat = "quest.{0}.title";
+
+    public const string StateFieldPrefix = "ui.quest_state_";
+
+    public DialogueSystem? dialogue;
+
+    private UiStack? _list;
+    private UiLabel? _emptyLabel;
+    private DialogueSystem? _subscribed;
+
+    /// <summary>What the log shows now: each quest's title and state text, in list order.</summary>
+    public IReadOnlyList<(string Title, string State)> Rows => _rows;
+
+    private readonly List<(string Title, string State)> _rows = [];
+
+    private DialogueSystem? Dialogue => dialogue is { IsAlive: true } d ? d : DialogueSystem.Instance;
+
+    protected override UiPanel CreatePanel()
+    {
+        var panel = WindowPanel("QuestLogWindow", out var box, 820, 600);
+        box.Add(Ui.Label("QuestLogHeader", "ui.quests", Anchor.Top, new(0, 20), new(760, 64), align: TextAlign.Center, header: true));
+        _list = box.Add(new UiStack("QuestList") { Anchor = Anchor.Top, Offset = new(0, 100), Size = new(740, 400), Spacing = 6 });
+        _emptyLabel = box.Add(Ui.Label("QuestLogEmpty", "ui.quest_log_empty", Anchor.Top, new(0, 120), new(740, 40), align: TextAlign.Center));
+        _emptyLabel.TextColour = Ui.Theme.MutedText;
+        var back = box.Add(Ui.Button("QuestLogBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
+        back.Clicked.Add(Close);
+        return panel;
+    }
+
+    protected override void OnOpened()
+    {
+        if (Dialogue is { } d)
+        {
+            d.Quests.QuestStateChanged += OnQuestChanged;
+            d.Text.LanguageChanged += Refresh;
+            _subscribed = d;
+        }
+        Refresh();
+    }
+
+    protected override void OnClosed()
+    {
+        if (_subscribed is { } d)
+        {
+            d.Quests.QuestStateChanged -= OnQuestChanged;
+            d.Text.LanguageChanged -= Refresh;
+        }
+        _subscribed = null;
+    }
+
+    private void OnQuestChanged(string quest) => Refresh();
+
+    /// <summary>Rebuilds the list from the quests' current states.</summary>
+    public void Refresh()
+    {
+        _rows.Clear();
+        _list?.ClearChildren();
+        if (Dialogue is { } d)
+        {
+            foreach (string quest in d.Quests.QuestNames)
+            {
+                string state = d.Quests.GetState(quest);
+                if (state == QuestState.Unassigned) continue;
+                _rows.Add((Title(d, quest), StateText(d, state)));
+            }
+        }
+        for (int i = 0; i < _rows.Count && _list != null; i++)
+        {
+            var row = _list.Add(new UiPanel("QuestRow" + i) { Size = new(740, 44), Colour = Ui.Theme.BarBack, Roundness = 0.2f });
+            row.Add(Ui.Label("QuestTitle" + i, null, Anchor.Left, new(16, 0), new(440, 40))).Text = _rows[i].Title;
+            var state = row.Add(Ui.Label("QuestState" + i, null, Anchor.Right, new(-16, 0), new(270, 40), align: TextAlign.Right));
+            state.Text = _rows[i].State;
+            state.TextColour = Ui.Theme.Accent;
+        }
+        if (_emptyLabel != null) _emptyLabel.Visible = _rows.Count == 0;
+    }
+
+    private static string Title(DialogueSystem d, string quest)
+    {
+        string field = string.Format(System.Globalization.CultureInfo.InvariantCulture, TitleFieldFormat, quest);
+        if (d.Text.Table(d.Text.CurrentLanguage) is { } table && table.TryGet(field, out string? title)) return title;
+        return d.Quests.GetField(quest, "Title") ?? quest;
+    }
+
+    private static string StateText(DialogueSystem d, string state)
+    {
+        // A state the game has no text for (a designer's own) shows as stored.
+        return d.Text.Table(d.Text.CurrentLanguage) is { } table && table.TryGet(StateFieldPrefix + state, out string? text) ? text : state;
+    }
+}
