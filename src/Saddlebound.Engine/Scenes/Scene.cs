@@ -38,6 +38,12 @@ public sealed class Scene : IDisposable
     /// <summary>The scene last created or stepped on this thread; class-wide controllers are found through it.</summary>
     public static Scene? Current => _current is { IsDisposed: false } s ? s : null;
 
+    /// <summary>The name the scene was loaded under; empty for a scene made by hand.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>The scene manager that loaded this scene, or none for a scene made by hand.</summary>
+    public SceneManager? Manager { get; internal set; }
+
     public Log Log { get; }
 
     public StoredSettings Settings { get; }
@@ -169,6 +175,9 @@ public sealed class Scene : IDisposable
                 catch (Exception ex) { LogFailure(c, ex); }
             }
     }
+
+    /// <summary>Makes a scene the current one of this thread (a scene being built before it runs, for instance).</summary>
+    internal static void SetCurrent(Scene? scene) => _current = scene;
 
     internal void Register(Component component) => _components.Add(component);
 
