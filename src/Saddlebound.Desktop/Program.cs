@@ -96,8 +96,11 @@ public static class Program
         return null;
     }
 
-    /// <summary>Opens the log and starts the game; a broken content file is reported and gives a null session.</summary>
-    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null)
+    /// <summary>
+    /// Opens the log and starts the game; a broken content file is reported and gives a null session. Unless
+    /// <paramref name="completeLoading"/> is set, the session starts on its loading scene and builds the world over its frames.
+    /// </summary>
+    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true)
     {
         var folders = options.DataDirectory is { } dir ? Engine.Settings.UserFolders.Under(dir) : Engine.Settings.UserFolders.Standard();
         try
@@ -117,7 +120,7 @@ public static class Program
         var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless);
         try
         {
-            return GameSession.Start(gameOptions, log, progress);
+            return completeLoading ? GameSession.Start(gameOptions, log, progress) : GameSession.StartLoading(gameOptions, log, progress);
         }
         catch (Engine.Content.ContentException ex)
         {

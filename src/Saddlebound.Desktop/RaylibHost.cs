@@ -55,13 +55,15 @@ public sealed class RaylibHost : IDisposable
         _uiRenderer = new UiRenderer(_fonts);
         _sceneRenderer = new SceneRenderer(_log);
 
-        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts));
+        // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
+        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false);
         if (_session == null) return Program.ContentErrorExitCode;
         _draw = Draw;
 
         int limit = _options.Frames ?? int.MaxValue;
         var stats = _options.Frames is { } n ? new FrameTimeStats(n) : null;
         int frame = 0;
+        int exitCode = 0;
         try
         {
             stats?.Start();
@@ -79,6 +81,13 @@ public sealed class RaylibHost : IDisposable
                 stats?.EndFrame();
             }
         }
+        catch (Engine.Content.ContentException ex)
+        {
+            // A content problem found while the world was built stops the start as one found in the files does.
+            _log.Error(ex.Message);
+            if (!_log.WriteToConsole) Console.Error.WriteLine(ex.Message);
+            exitCode = Program.ContentErrorExitCode;
+        }
         finally
         {
             _session.Shutdown();
@@ -86,7 +95,7 @@ public sealed class RaylibHost : IDisposable
         if (stats != null) _log.Info(stats.Summary());
         if (_options.ScreenshotPath != null && frame < limit)
             _log.Warning("The run ended before its last frame, so no screenshot was written.");
-        return 0;
+        return exitCode;
     }
 
     /// <summary>The drawing point of the game's frame: world, then UI, then the screenshot if this is the last frame.</summary>
@@ -128,7 +137,7 @@ public sealed class RaylibHost : IDisposable
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    /// <summary>Draws loading progress at once, on the loading thread (the game loads synchronously).</summary>
+    /// <summary>Draws the content files' loading progress at once (they load before the first frame, with no scene to draw).</summary>
     private sealed class LoadingScreen(FontSet fonts) : IProgress<float>
     {
         public void Report(float value)

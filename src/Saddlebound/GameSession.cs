@@ -1,4 +1,5 @@
 using System.Reflection;
+using Saddlebound.Dialogue.Text;
 using Saddlebound.Engine.Logging;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Settings;
@@ -14,14 +15,20 @@ namespace Saddlebound;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>The small scene shown while the world is built.</summary>
+    public const string LoadingSceneName = "Loading";
+
+    public const string WorldSceneName = "World";
+
+    private GameWorld? _world;
     private bool _shutDown;
 
-    private GameSession(GameOptions options, Log log, GameContent content, GameWorld world)
+    private GameSession(GameOptions options, Log log, GameContent content, SceneManager scenes)
     {
         Options = options;
         Log = log;
         Content = content;
-        World = world;
+        Scenes = scenes;
     }
 
     public GameOptions Options { get; }
@@ -30,9 +37,16 @@ public sealed class GameSession : IDisposable
 
     public GameContent Content { get; }
 
-    public GameWorld World { get; }
+    public SceneManager Scenes { get; }
 
-    public Scene Scene => World.Scene;
+    /// <summary>The world's main parts, once the world is built.</summary>
+    public GameWorld World => _world ?? throw new InvalidOperationException("The world is still loading.");
+
+    /// <summary>The world is built and is the active scene.</summary>
+    public bool IsWorldReady => _world != null && Scenes.ActiveScene == _world.Scene;
+
+    /// <summary>The active scene: the loading scene first, then the world. Hosts read it every frame.</summary>
+    public Scene Scene => Scenes.ActiveScene ?? throw new InvalidOperationException("The session has no active scene.");
 
     /// <summary>Set when the game asked to quit (the pause menu's quit, for instance).</summary>
     public bool QuitRequested { get; private set; }
@@ -40,33 +54,78 @@ public sealed class GameSession : IDisposable
     public static string Version =>
         typeof(GameSession).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
-    /// <summary>Loads and composes the game. A broken content file throws a ContentException naming file and line.</summary>
+    /// <summary>
+    /// Loads and composes the game and returns once the world is the active scene. A broken content file throws
+    /// a ContentException naming file and line.
+    /// </summary>
     public static GameSession Start(GameOptions options, Log log, IProgress<float>? progress = null)
     {
-        var content = GameContent.Load(options.ContentRoot, new Progress(progress, 0, 0.6f));
-        var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
-        var scene = new Scene(log, settings);
-        var world = GameComposer.Compose(scene, content, options.Folders.SavesDirectory);
-        progress?.Report(0.9f);
-        // The stored language applied during composition; a language given at start overrides it for this run only.
-        if (options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
-
-        if (options.NewGame)
-            log.Info("New game: any earlier save is kept as the backup.");
-        else
-        {
-            var outcome = world.Dialogue.Saves.LoadFromSlot(world.AutoSave.Slot);
-            log.Info($"Save slot {world.AutoSave.Slot}: {outcome}");
-        }
-        progress?.Report(1f);
-        log.Info($"Saddlebound {Version} started.");
-        var session = new GameSession(options, log, content, world);
-        // Quit in the pause menu has saved already; the host's loop ends on the request.
-        world.Scene.FindComponent<UIPauseMenu>(includeInactive: true)?.QuitRequested.Add(session.RequestQuit);
+        var session = StartLoading(options, log, new Progress(progress, 0, 0.6f));
+        session.CompleteLoading(new Progress(progress, 0.6f, 1f));
         return session;
     }
 
-    public void Step(float realDelta, Action? draw = null) => Scene.Step(realDelta, draw);
+    /// <summary>
+    /// Loads the content files (a broken one throws a ContentException naming file and line) and opens the
+    /// loading scene; the world is then built over the following frames while the loading screen shows progress.
+    /// </summary>
+    public static GameSession StartLoading(GameOptions options, Log log, IProgress<float>? contentProgress = null)
+    {
+        var content = GameContent.Load(options.ContentRoot, contentProgress);
+        var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
+        var session = new GameSession(options, log, content, new SceneManager(log, settings));
+        session.Scenes.Register(LoadingSceneName, session.BuildLoadingScene);
+        session.Scenes.Register(WorldSceneName, session.BuildWorld);
+        session.Scenes.LoadScene(LoadingSceneName);
+        return session;
+    }
+
+    /// <summary>Builds the rest of the world now and switches to it; nothing happens once the world is active.</summary>
+    public void CompleteLoading(IProgress<float>? progress = null)
+    {
+        if (IsWorldReady) return;
+        var load = Scenes.PendingLoad ?? Scenes.LoadSceneAsync(WorldSceneName);
+        load.AllowSceneActivation = true;
+        Scenes.CompletePendingLoad(progress);
+    }
+
+    private IEnumerable<float> BuildLoadingScene(Scene scene)
+    {
+        // The loading line speaks the language the world will: the one given at start, else the stored choice.
+        // The world's own composition reports a bad stored value, so this read stays quiet.
+        var texts = new TextTables(Content.Dialogue, Log);
+        if ((Options.Language ?? new GameSettings(Scenes.Settings, Log.Quiet(), Content.Options).Language(texts.Languages)) is { } language)
+            texts.SetLanguage(language);
+        LoadingScreenComposer.Compose(scene, Content.Ui.Theme, texts, WorldSceneName);
+        yield break;
+    }
+
+    /// <summary>The world in stages: the composition's own stages, then the language and the saved game.</summary>
+    private IEnumerable<float> BuildWorld(Scene scene)
+    {
+        GameWorld? composed = null;
+        foreach (float share in GameComposer.ComposeInStages(scene, Content, Options.Folders.SavesDirectory, w => composed = w))
+            yield return share * 0.9f;
+        var world = composed ?? throw new InvalidOperationException("The world's composition ended without a world.");
+        yield return 0.9f;
+        // The stored language applied during composition; a language given at start overrides it for this run only.
+        if (Options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
+
+        if (Options.NewGame)
+            Log.Info("New game: any earlier save is kept as the backup.");
+        else
+        {
+            var outcome = world.Dialogue.Saves.LoadFromSlot(world.AutoSave.Slot);
+            Log.Info($"Save slot {world.AutoSave.Slot}: {outcome}");
+        }
+        // Quit in the pause menu has saved already; the host's loop ends on the request.
+        world.Scene.FindComponent<UIPauseMenu>(includeInactive: true)?.QuitRequested.Add(RequestQuit);
+        _world = world;
+        Log.Info($"Saddlebound {Version} started.");
+    }
+
+    /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>
+    public void Step(float realDelta, Action? draw = null) => Scenes.Step(realDelta, draw);
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -75,10 +134,11 @@ public sealed class GameSession : IDisposable
     {
         if (_shutDown) return;
         _shutDown = true;
-        World.AutoSave.SaveNow();
-        Scene.Settings.Save();
-        Scene.Dispose();
-        Log.Info("The game was saved and closed.");
+        // A world closed half-built holds no game of the player's yet: saving it would put fresh values over the slot.
+        if (_world != null) _world.AutoSave.SaveNow();
+        Scenes.Settings.Save();
+        Scenes.Dispose();
+        Log.Info(_world != null ? "The game was saved and closed." : "The game was closed while loading; the saved game was left as it was.");
     }
 
     public void Dispose() => Shutdown();

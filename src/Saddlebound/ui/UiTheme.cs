@@ -26,6 +26,7 @@ public sealed class UiTheme : IHasSourceLine
     public float TextSize { get; init; } = 24;
     public float ButtonTextSize { get; init; } = 28;
     public float MessageSeconds { get; init; } = 5;
+    public float StartFadeSeconds { get; init; } = 1;
     public int SourceLine { get; set; }
 
     public Colour Panel => Get(PanelColour);

@@ -22,6 +22,17 @@ public static class GameComposer
 
     public static GameWorld Compose(Scene scene, GameContent content, string savesDirectory)
     {
+        GameWorld? world = null;
+        foreach (float _ in ComposeInStages(scene, content, savesDirectory, w => world = w)) { }
+        return world!;
+    }
+
+    /// <summary>
+    /// The same composition in stages, so a loading screen can keep moving: each yield is the share done so far
+    /// (0..1); <paramref name="composed"/> hears the finished world.
+    /// </summary>
+    public static IEnumerable<float> ComposeInStages(Scene scene, GameContent content, string savesDirectory, Action<GameWorld> composed)
+    {
         var game = content.Game;
 
         var dialogueObject = scene.CreateObject("Dialogue System");
@@ -32,8 +43,10 @@ public static class GameComposer
             d.GameVersion = GameSession.Version;
         });
         var autoSave = dialogueObject.AddComponent<AutoSaveComponent>(a => a.Slot = game.Saves.Slot);
+        yield return 0.1f;
 
         var field = WorldBuilder.BuildLandscape(scene, content.World);
+        yield return 0.5f;
 
         var spawn = content.World.Spawn;
         var spawnPoint = scene.CreateObject("Spawn Point");
@@ -69,6 +82,7 @@ public static class GameComposer
         var coins = new SharedInt("coins");
         var arrows = new SharedInt("arrows");
 
+        yield return 0.7f;
         var texts = new LocalizedTexts(dialogue.Text);
         var factory = new UiFactory(content.Ui.Theme, texts);
         var uiRoot = scene.CreateObject("UI");
@@ -88,6 +102,16 @@ public static class GameComposer
         ]);
         GameMenus.Compose(uiRoot, factory, dialogue, autoSave, new GameSettings(scene.Settings, scene.Log, content.Options));
 
+        // Above every screen (the message banner lifts itself higher when it shows). It never takes the pointer, so the screens work while it fades.
+        var fadeImage = uiRoot.CreateChild("FadeImage").AddComponent<UIImageHost>();
+        uiRoot.AddComponent<UIFadeEffectTrigger>(t =>
+        {
+            t.fadeImage = fadeImage;
+            t.fadeDuration = content.Ui.Theme.StartFadeSeconds;
+            t.triggerType = TriggerType.OnStart;
+        });
+        uiRoot.AddComponent<UISelectorHider>();
+        yield return 0.85f;
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<CameraView>();
         var cameraDef = game.Camera;
@@ -141,6 +165,6 @@ public static class GameComposer
         });
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
-        return new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows);
+        composed(new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows));
     }
 }
