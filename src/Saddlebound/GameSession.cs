@@ -4,6 +4,7 @@ using Saddlebound.Engine.Logging;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Settings;
 using Saddlebound.Platform;
+using Saddlebound.Player;
 using Saddlebound.Ui;
 using Saddlebound.World;
 
@@ -118,6 +119,11 @@ public sealed class GameSession : IDisposable
             var outcome = world.Dialogue.Saves.LoadFromSlot(world.AutoSave.Slot);
             Log.Info($"Save slot {world.AutoSave.Slot}: {outcome}");
         }
+        // A new hero opens on the hero screen, which stops the game clock: a fade in game time would hold the black
+        // over it, so only a game that opens into the running world fades in.
+        if (!world.Dialogue.Store.GetBool(CharacterData.CharacterCreatedLuaField)
+            && world.Scene.FindComponent<UIFadeEffectTrigger>(includeInactive: true) is { triggerType: TriggerType.OnStart } startFade)
+            startFade.triggerType = TriggerType.Manual;
         // Quit in the pause menu has saved already; the host's loop ends on the request.
         world.Scene.FindComponent<UIPauseMenu>(includeInactive: true)?.QuitRequested.Add(RequestQuit);
         _world = world;

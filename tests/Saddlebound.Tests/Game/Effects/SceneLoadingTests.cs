@@ -150,21 +150,38 @@ public sealed partial class SceneLoadingTests
     }
 
     [Fact]
-    public void The_game_fades_in_from_black_over_the_screens_without_taking_the_pointer()
+    public void A_continued_game_fades_in_from_black_over_the_screens_without_taking_the_pointer()
     {
-        using var game = new TestGame();
+        using var first = new TestGame();
+        first.Host.Step();
+        first.Host.Click("StartButton");
+        using var game = first.Restart();
         game.Host.Step();
+        Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
         var fade = game.Host.Find<UiImage>("FadeImage");
         Assert.Equal(Colour.Black, fade.Colour);
-        var hero = game.Host.Scene.FindComponent<UIHeroMenu>()!.Panel;
+        var screen = game.Host.Scene.FindComponent<UIGameScreen>()!.Panel;
         var layers = game.Host.Ui.Children.ToList();
-        Assert.True(layers.IndexOf(fade) > layers.IndexOf(hero), "the fade must lie over the screens");
+        Assert.True(layers.IndexOf(fade) > layers.IndexOf(screen), "the fade must lie over the screens");
 
-        // The hero screen still takes clicks under the black.
-        game.Host.Click("StartButton");
-        Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
+        // The in-game screen still takes clicks under the black.
+        game.Host.Click("HeroButton");
+        Assert.Equal(typeof(UIHeroMenu), game.World.Screens.ActiveScreen);
+        game.Host.Click("BackButton");
         Assert.True(fade.Colour.A > 200);
         game.Host.Step(60 * 3);
         Assert.Equal(0, fade.Colour.A);
+    }
+
+    [Fact]
+    public void A_new_game_opens_on_the_hero_screen_without_the_fade_its_stopped_clock_would_hold()
+    {
+        using var game = new TestGame();
+        game.Host.Step(5);
+        Assert.Equal(typeof(UIHeroMenu), game.World.Screens.ActiveScreen);
+        Assert.Equal(0, game.Host.Find<UiImage>("FadeImage").Colour.A);
+        game.Host.Click("StartButton");
+        game.Host.Step(60 * 3);
+        Assert.Equal(0, game.Host.Find<UiImage>("FadeImage").Colour.A);
     }
 }
