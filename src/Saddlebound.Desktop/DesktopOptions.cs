@@ -25,6 +25,9 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>A scripted set-up for measurements and screenshots, or none.</summary>
+    public string? Scenario { get; init; }
+
     /// <summary>Frames a headless run steps when no count was given.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Saddlebound.Engine.Logging;
+using Saddlebound.Platform;
 
 namespace Saddlebound.Desktop;
 
@@ -39,6 +40,8 @@ public static class Program
             CustomParser = r => ParseWhole(r, "--height", MinWindowSize, MaxWindowSize, "a number of pixels") ?? 0,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
+        var scenario = new Option<string?>("--scenario") { Description = "Start in a scripted set-up, for measurements and screenshots.", HelpName = string.Join('|', Scenarios.Names) };
+        scenario.AcceptOnlyFromAmong([.. Scenarios.Names]);
 
         dataDir.Validators.Add(r =>
         {
@@ -53,7 +56,7 @@ public static class Program
 
         var root = new RootCommand("Saddlebound: an open-world role-playing game about a mounted knight.")
         {
-            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen,
+            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario,
         };
         root.SetAction(result => run(new DesktopOptions
         {
@@ -66,6 +69,7 @@ public static class Program
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
+            Scenario = result.GetValue(scenario),
         }));
         return root;
     }
@@ -117,7 +121,7 @@ public static class Program
             Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
             return null;
         }
-        var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless);
+        var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless, options.Scenario);
         try
         {
             return completeLoading ? GameSession.Start(gameOptions, log, progress) : GameSession.StartLoading(gameOptions, log, progress);

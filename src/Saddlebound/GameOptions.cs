@@ -3,4 +3,5 @@ using Saddlebound.Engine.Settings;
 namespace Saddlebound;
 
 /// <summary>How a run of the game was asked to start.</summary>
-public sealed record GameOptions(string ContentRoot, UserFolders Folders, bool NewGame = false, string? Language = null, bool Headless = false);
+/// <param name="Scenario">A scripted set-up for measurements and end-to-end runs (see <see cref="Platform.Scenarios"/>), or none.</param>
+public sealed record GameOptions(string ContentRoot, UserFolders Folders, bool NewGame = false, string? Language = null, bool Headless = false, string? Scenario = null);

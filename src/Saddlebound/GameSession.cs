@@ -119,6 +119,7 @@ public sealed class GameSession : IDisposable
             var outcome = world.Dialogue.Saves.LoadFromSlot(world.AutoSave.Slot);
             Log.Info($"Save slot {world.AutoSave.Slot}: {outcome}");
         }
+        Scenarios.Prepare(world, Options.Scenario);
         // A new hero opens on the hero screen, which stops the game clock: a fade in game time would hold the black
         // over it, so only a game that opens into the running world fades in.
         if (!world.Dialogue.Store.GetBool(CharacterData.CharacterCreatedLuaField)

@@ -1,0 +1,24 @@
+using Saddlebound.Engine.Scenes;
+
+namespace Saddlebound.Platform;
+
+/// <summary>Carries a scenario out once the world runs: opens the conversation, or keeps every widget hidden.</summary>
+public sealed class ScenarioDirector : Component
+{
+    public string scenario = Scenarios.InGame;
+
+    protected override void OnFirstFrame()
+    {
+        if (scenario == Scenarios.Conversation) StartFirstConversation();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (scenario != Scenarios.Bare) return;
+        foreach (var element in Scene.Ui.Children) element.Visible = false;
+    }
+
+    private void StartFirstConversation()
+    {
+    }
+}

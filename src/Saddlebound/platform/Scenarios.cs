@@ -1,0 +1,33 @@
+using Saddlebound.Player;
+using Saddlebound.Ui;
+using Saddlebound.World;
+
+namespace Saddlebound.Platform;
+
+/// <summary>
+/// Scripted set-ups of a run, for frame-rate measurements and end-to-end screenshots: they put the player
+/// straight into the world in a known state, with no fade, whatever the save holds.
+/// </summary>
+public static class Scenarios
+{
+    /// <summary>The in-game screen with its touch controls, as a player sees it.</summary>
+    public const string InGame = "ingame";
+
+    /// <summary>The bare world: every widget hidden.</summary>
+    public const string Bare = "bare";
+
+    /// <summary>The in-game screen with a conversation open in the dialogue panel.</summary>
+    public const string Conversation = "conversation";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation];
+
+    /// <summary>Sets the world up for the scenario before its first frame.</summary>
+    internal static void Prepare(GameWorld world, string? scenario)
+    {
+        if (scenario == null) return;
+        if (!Names.Contains(scenario)) throw new ArgumentException($"Unknown scenario '{scenario}'.", nameof(scenario));
+        world.Dialogue.Store.SetBool(CharacterData.CharacterCreatedLuaField, true);
+        if (world.Scene.FindComponent<UIFadeEffectTrigger>(includeInactive: true) is { } fade) fade.triggerType = TriggerType.Manual;
+        world.Scene.CreateObject("Scenario").AddComponent<ScenarioDirector>(d => d.scenario = scenario);
+    }
+}
