@@ -1,3 +1,4 @@
+using Saddlebound.Dialogue.Conversations;
 using Saddlebound.Dialogue.Database;
 using Saddlebound.Dialogue.Lua;
 using Saddlebound.Dialogue.Quests;
@@ -17,6 +18,8 @@ public sealed class DialogueSystem : Component
 {
     private readonly List<QuestListenerRegistry> _registries = [];
     private bool _owner;
+
+    public DialogueSystem() => Conversations = new ConversationRunner(this);
 
     /// <summary>The scene's dialogue system, or none.</summary>
     public static DialogueSystem? Instance => Scene.Current?.GetSingleton<DialogueSystem>();
@@ -56,11 +59,31 @@ public sealed class DialogueSystem : Component
     /// <summary>The title of the conversation that ended last, or none.</summary>
     public string? LastConversationEnded { get; private set; }
 
+    /// <summary>Runs the conversations and knows the one running now.</summary>
+    public ConversationRunner Conversations { get; }
+
+    /// <summary>Where conversations are shown; the game sets its dialogue panel here.</summary>
+    public IDialogueDisplay? DialogueDisplay
+    {
+        get => Conversations.Display;
+        set => Conversations.Display = value;
+    }
+
+    /// <summary>
+    /// Starts the conversation with this title at its root (or at <paramref name="entryId"/>). Answers false, with a
+    /// warning in the log, when the title or entry is unknown or a conversation is running already.
+    /// </summary>
+    public bool StartConversation(string title, SceneObject? actor = null, SceneObject? conversant = null, int entryId = -1) =>
+        IsAlive && Conversations.Start(title, actor, conversant, entryId);
+
+    /// <summary>Ends the running conversation, if any.</summary>
+    public void StopConversation() => Conversations.Stop();
+
     /// <summary>Marks a conversation as started and tells the listeners. The conversation runner calls it.</summary>
     internal void RaiseConversationStarted(SceneObject? actor)
     {
         IsConversationActive = true;
-        ConversationStarted?.Invoke(actor);
+        Notify(ConversationStarted, actor, "start");
     }
 
     /// <summary>Marks the conversation as ended and tells the listeners. The conversation runner calls it.</summary>
@@ -68,14 +91,28 @@ public sealed class DialogueSystem : Component
     {
         IsConversationActive = false;
         LastConversationEnded = title;
-        ConversationEnded?.Invoke(actor);
+        Notify(ConversationEnded, actor, "end");
+    }
+
+    // One listener that fails must not keep the others from hearing, nor leave the conversation half started.
+    private void Notify(Action<SceneObject?>? handlers, SceneObject? actor, string what)
+    {
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<SceneObject?>)handler)(actor);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"A listener to the conversation {what} failed: {ex}");
+            }
+        }
     }
 
     /// <summary>Closes the dialogue display, ending any conversation on it.</summary>
-    public void CloseDialogueDisplay()
-    {
-        // The conversation runner ends the running conversation here.
-    }
+    public void CloseDialogueDisplay() => Conversations.Stop();
 
     public void RefreshQuestTracker() => QuestTrackerRefreshRequested?.Invoke();
 
@@ -98,6 +135,7 @@ public sealed class DialogueSystem : Component
         Quests = new QuestLog(Store, database);
         Quests.QuestStateChanged += DeliverQuestChange;
         Text = new TextTables(database, Log);
+        Text.LanguageChanged += Conversations.OnLanguageChanged;
         Saves = new SaveSystem(Store, Log, SavesDirectory, GameVersion);
         Saves.SavedDataApplied += DeliverSavedDataApplied;
         QuestListeners = GameObject.GetComponent<QuestListenerRegistry>() ?? GameObject.AddComponent<QuestListenerRegistry>();

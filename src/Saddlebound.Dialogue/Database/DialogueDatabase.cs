@@ -1,3 +1,4 @@
+using Saddlebound.Dialogue.Conversations;
 using Saddlebound.Dialogue.Lua;
 using Saddlebound.Dialogue.Quests;
 using Saddlebound.Engine.Content;
@@ -8,25 +9,35 @@ namespace Saddlebound.Dialogue.Database;
 
 /// <summary>
 /// The designers' dialogue data: the variable store's initial values, the quests with their record fields and
-/// entries, and the text tables in every language. Read from content/dialogue/database.yaml and
-/// content/text/&lt;language&gt;.yaml; every fault is a <see cref="ContentException"/> naming file and line.
+/// entries, the text tables in every language, and the conversations with their actors. Read from
+/// content/dialogue/database.yaml, content/dialogue/conversations.yaml and content/text/&lt;language&gt;.yaml; every fault is a <see cref="ContentException"/> naming file and line.
 /// </summary>
 public sealed class DialogueDatabase
 {
     public const string DatabaseFile = "dialogue/database.yaml";
 
+    public const string ConversationsFile = "dialogue/conversations.yaml";
+
     private readonly Dictionary<string, QuestRecord> _questsByName;
+    private readonly Dictionary<string, ConversationRecord> _conversationsByTitle;
+    private readonly Dictionary<string, ConversationActor> _actorsById;
 
     private DialogueDatabase(
         IReadOnlyDictionary<string, VariableValue> initialVariables,
         IReadOnlyList<QuestRecord> quests,
-        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> texts)
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> texts,
+        IReadOnlyList<ConversationActor>? actors = null,
+        IReadOnlyList<ConversationRecord>? conversations = null)
     {
         InitialVariables = initialVariables;
         Quests = quests;
         QuestNames = quests.Select(q => q.Name).ToArray();
         Texts = texts;
         _questsByName = quests.ToDictionary(q => q.Name, StringComparer.Ordinal);
+        Actors = actors ?? [];
+        Conversations = conversations ?? [];
+        _actorsById = Actors.ToDictionary(a => a.Id, StringComparer.Ordinal);
+        _conversationsByTitle = Conversations.ToDictionary(c => c.Title, StringComparer.Ordinal);
     }
 
     /// <summary>The languages every text field must have.</summary>
@@ -49,6 +60,15 @@ public sealed class DialogueDatabase
 
     public QuestRecord? FindQuest(string name) => _questsByName.GetValueOrDefault(name);
 
+    public IReadOnlyList<ConversationActor> Actors { get; }
+
+    public IReadOnlyList<ConversationRecord> Conversations { get; }
+
+    /// <summary>The conversation with exactly this title, or none.</summary>
+    public ConversationRecord? FindConversation(string title) => _conversationsByTitle.GetValueOrDefault(title);
+
+    public ConversationActor? FindActor(string id) => _actorsById.GetValueOrDefault(id);
+
     /// <summary>What the store holds in a new game: the variables plus every quest's and entry's initial state.</summary>
     public IReadOnlyDictionary<string, VariableValue> InitialStoreValues()
     {
@@ -68,17 +88,22 @@ public sealed class DialogueDatabase
             return File.ReadAllText(path);
         }
         var texts = Languages.ToDictionary(l => l, l => Read(TextFile(l)));
-        return Parse(Read(DatabaseFile), texts);
+        return Parse(Read(DatabaseFile), texts, Read(ConversationsFile));
     }
 
     /// <summary>Builds the database from file texts (the database and one text file per language).</summary>
-    public static DialogueDatabase Parse(string databaseYaml, IReadOnlyDictionary<string, string> textYamlByLanguage)
+    public static DialogueDatabase Parse(string databaseYaml, IReadOnlyDictionary<string, string> textYamlByLanguage) =>
+        Parse(databaseYaml, textYamlByLanguage, null);
+
+    /// <summary>The same with the conversations file; none means a database without conversations.</summary>
+    public static DialogueDatabase Parse(string databaseYaml, IReadOnlyDictionary<string, string> textYamlByLanguage, string? conversationsYaml)
     {
         var file = YamlContent.Parse<DatabaseYaml>(databaseYaml, DatabaseFile);
         var variables = ReadVariables(file);
         var quests = ReadQuests(file);
         var texts = ReadTexts(textYamlByLanguage);
-        return new DialogueDatabase(variables, quests, texts);
+        var (actors, conversations) = conversationsYaml == null ? ([], []) : ConversationReader.Read(conversationsYaml, Languages);
+        return new DialogueDatabase(variables, quests, texts, actors, conversations);
     }
 
     private static Dictionary<string, VariableValue> ReadVariables(DatabaseYaml file)

@@ -1,0 +1,56 @@
+using Saddlebound.Engine.Content;
+using YamlDotNet.Serialization;
+
+namespace Saddlebound.Dialogue.Database;
+
+/// <summary>The shape of dialogue/conversations.yaml.</summary>
+internal sealed class ConversationsYaml
+{
+    public List<ActorYaml> Actors { get; set; } = [];
+
+    public List<ConversationYaml> Conversations { get; set; } = [];
+}
+
+internal sealed class ActorYaml : IHasSourceLine
+{
+    public string? Id { get; set; }
+
+    public LocalizedTextYaml? Name { get; set; }
+
+    [YamlIgnore]
+    public int SourceLine { get; set; }
+}
+
+internal sealed class ConversationYaml : IHasSourceLine
+{
+    public string? Title { get; set; }
+
+    public string? Actor { get; set; }
+
+    public string? Conversant { get; set; }
+
+    public List<EntryYaml> Entries { get; set; } = [];
+
+    [YamlIgnore]
+    public int SourceLine { get; set; }
+}
+
+internal sealed class EntryYaml : IHasSourceLine
+{
+    public int? Id { get; set; }
+
+    public bool Start { get; set; }
+
+    public string? Speaker { get; set; }
+
+    public LocalizedTextYaml? Text { get; set; }
+
+    public string? Condition { get; set; }
+
+    public string? Script { get; set; }
+
+    public List<int> Links { get; set; } = [];
+
+    [YamlIgnore]
+    public int SourceLine { get; set; }
+}

@@ -1,0 +1,94 @@
+using Saddlebound.Dialogue.Database;
+using Saddlebound.Engine.Content;
+
+namespace Saddlebound.Tests.Dialogue.Conversations;
+
+public sealed class ConversationDatabaseTests
+{
+    private static DialogueDatabase Parse(string conversations) =>
+        DialogueDatabase.Parse("variables: []\n",
+            new Dictionary<string, string> { ["en"] = DialogueTestContent.English, ["pl"] = DialogueTestContent.Polish },
+            conversations);
+
+    private const string Good = """
+        actors:
+          - id: smith
+            name: { en: "Smith", pl: "Kowal" }
+        conversations:
+          - title: Smith
+            actor: player
+            conversant: smith
+            entries:
+              - id: 0
+                speaker: smith
+                text: { en: "Hello.", pl: "Witaj." }
+                links: [1]
+              - id: 1
+                speaker: player
+                text: { en: "Bye.", pl: "Żegnaj." }
+        """;
+
+    [Fact]
+    public void Conversations_and_actors_are_read_with_both_languages()
+    {
+        var db = Parse(Good);
+        var smith = Assert.Single(db.Conversations);
+        Assert.Same(smith, db.FindConversation("Smith"));
+        Assert.Null(db.FindConversation("smith"));
+        Assert.Equal(0, smith.RootId);
+        Assert.Equal("Żegnaj.", smith.Entry(1)!.Text.Get("pl"));
+        Assert.True(smith.Entry(1)!.IsPlayer);
+        Assert.Equal("Kowal", db.FindActor("smith")!.Name.Get("pl"));
+    }
+
+    // Each row breaks the good file in one place; the error names the file and the line of the fault (an entry's own faults: its first line).
+    [Theory]
+    [InlineData("links: [1]", "links: [7]", "- id: 0", "links to the entry 7, which does not exist")]
+    [InlineData("  - id: 1\n", "  - id: 0\n", "- id: 0\n        speaker: player", "entry 0 of the conversation 'Smith' is listed twice")]
+    [InlineData("speaker: player", "speaker: baker", "- id: 1", "unknown actor 'baker'")]
+    [InlineData("conversant: smith", "conversant: baker", "- title: Smith", "the conversant of the conversation 'Smith' is the unknown actor 'baker'")]
+    [InlineData("{ en: \"Bye.\", pl: \"Żegnaj.\" }", "{ en: \"Bye.\" }", "{ en: \"Bye.\" }", "has no text in 'pl'")]
+    [InlineData("{ en: \"Bye.\", pl: \"Żegnaj.\" }", "{ en: \"Bye.\", pl: \"\" }", "{ en: \"Bye.\", pl: \"\" }", "has an empty text in 'pl'")]
+    [InlineData("{ en: \"Bye.\", pl: \"Żegnaj.\" }", "{ en: \"Bye.\", pl: \"Żegnaj.\", de: \"Tschüss.\" }", "de: ", "not one of the game's languages")]
+    [InlineData("text: { en: \"Bye.\", pl: \"Żegnaj.\" }", "text: Bye.", "text: Bye.", "per language")]
+    [InlineData("name: { en: \"Smith\", pl: \"Kowal\" }", "name: { pl: \"Kowal\" }", "name: { pl", "has no text in 'en'")]
+    [InlineData("  - id: 0\n", "  - id: 2\n", "- title: Smith", "has no entry 0 and no entry marked start")]
+    public void A_broken_conversation_is_reported_with_its_file_and_line(string from, string to, string lineFragment, string problem)
+    {
+        Assert.Contains(from, Good);
+        string broken = Good.Replace(from, to);
+        var error = Assert.Throws<ContentException>(() => Parse(broken));
+        Assert.Equal(DialogueDatabase.ConversationsFile, error.File);
+        Assert.Contains(problem, error.Problem);
+        int expectedLine = broken[..broken.IndexOf(lineFragment, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+        Assert.Equal(expectedLine, error.Line);
+    }
+
+    [Fact]
+    public void A_title_listed_twice_is_refused_at_its_second_place()
+    {
+        string twice = Good + "\n" + Good[Good.IndexOf("  - title: Smith", StringComparison.Ordinal)..];
+        var error = Assert.Throws<ContentException>(() => Parse(twice));
+        Assert.Contains("the conversation 'Smith' is listed twice", error.Problem);
+        Assert.Equal(twice[..twice.LastIndexOf("- title: Smith", StringComparison.Ordinal)].Count(c => c == '\n') + 1, error.Line);
+    }
+
+    [Fact]
+    public void Two_start_entries_are_refused()
+    {
+        string twoStarts = Good.Replace("  - id: 0\n", "  - id: 0\n        start: true\n").Replace("  - id: 1\n", "  - id: 1\n        start: true\n");
+        var error = Assert.Throws<ContentException>(() => Parse(twoStarts));
+        Assert.Contains("two start entries (0 and 1)", error.Problem);
+    }
+
+    [Fact]
+    public void The_game_content_has_the_villager_conversation_in_both_languages()
+    {
+        var db = DialogueDatabase.Load(DialogueTestContent.ContentRoot());
+        var marta = db.FindConversation("Marta");
+        Assert.NotNull(marta);
+        Assert.Contains(marta.Entries, e => e.Condition != null);
+        Assert.Contains(marta.Entries, e => e.Script != null);
+        Assert.All(marta.Entries, e => Assert.NotEqual(e.Text.Get("en"), e.Text.Get("pl")));
+    }
+}
