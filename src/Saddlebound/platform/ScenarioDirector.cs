@@ -1,3 +1,4 @@
+using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Scenes;
 
 namespace Saddlebound.Platform;
@@ -18,7 +19,10 @@ public sealed class ScenarioDirector : Component
         foreach (var element in Scene.Ui.Children) element.Visible = false;
     }
 
+    /// <summary>Talks to the first villager of the world, as pressing use next to her does.</summary>
     private void StartFirstConversation()
     {
+        if (Scene.FindComponent<DialogueSystemTrigger>() is not { } trigger || !trigger.OnUse(Scene.Find("Player")))
+            Log.Warning("The conversation scenario found no conversation to open.");
     }
 }
