@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Dialogue;
 using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Ui;
@@ -24,7 +25,9 @@ public sealed class PlayerInputController : Component
     {
         if (input == null) return;
         var keys = Scene.Input;
-        bool onGameScreen = gameScreen != null && gameScreen.Panel.VisibleInHierarchy && Clock.TimeScale > 0;
+        // The knight stands still while talking; the camera still orbits.
+        bool talking = DialogueSystem.Instance?.IsConversationActive ?? false;
+        bool onGameScreen = gameScreen != null && gameScreen.Panel.VisibleInHierarchy && Clock.TimeScale > 0 && !talking;
         var move = Vector2.Zero;
         bool fromStick = false;
         if (onGameScreen && Scene.Ui.FocusedField == null)

@@ -3,6 +3,7 @@ using Saddlebound.Creatures;
 using Saddlebound.Creatures.Stats;
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Saving;
+using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Platform;
@@ -73,6 +74,8 @@ public static class GameComposer
             l.RunStaminaPerSecond = locomotionDef.RunStaminaPerSecond;
         });
         WorldBuilder.BuildKnightFigure(player, content.World.Knight);
+        var selector = player.AddComponent<ProximitySelector>();
+        foreach (var villager in content.World.Villagers) VillagerBuilder.Build(scene, villager, field);
         var actions = player.AddComponent<PlayerActions>(a =>
         {
             a.definition = game.Actions;
@@ -100,6 +103,19 @@ public static class GameComposer
             new UIScreenReference(heroMenu),
             new UIScreenReference(gameOver),
         ]);
+        // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
+        dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>
+        {
+            p.Factory = factory;
+            p.dialogue = dialogue;
+        });
+        uiRoot.CreateChild("Use Prompt").AddComponent<UIUsePrompt>(p =>
+        {
+            p.Factory = factory;
+            p.selector = selector;
+            p.hostScreen = gameScreen;
+        });
+        gameScreen.UsePressed.Add(() => selector.UseCurrentSelection());
         GameMenus.Compose(uiRoot, factory, dialogue, autoSave, new GameSettings(scene.Settings, scene.Log, content.Options));
 
         // Above every screen (the message banner lifts itself higher when it shows). It never takes the pointer, so the screens work while it fades.
@@ -165,6 +181,8 @@ public static class GameComposer
         });
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
+        // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.
+        dialogue.ConversationEnded += _ => CharacterData.Instance?.RefreshGold();
         composed(new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows));
     }
 }

@@ -20,6 +20,9 @@ public sealed class WorldDefinition
 
     public KnightLookDefinition Knight { get; init; } = new();
 
+    /// <summary>The people standing in the world who can be talked to.</summary>
+    public List<VillagerDefinition> Villagers { get; init; } = [];
+
     internal void Validate(ContentText text)
     {
         if (Terrain.Resolution is < 2 or > 1025)
@@ -47,6 +50,15 @@ public sealed class WorldDefinition
             ("shieldColour", Knight.ShieldColour), ("bladeColour", Knight.BladeColour),
         })
             CheckColour(text, value, Knight.SourceLine, key);
+        foreach (var villager in Villagers)
+        {
+            if (string.IsNullOrWhiteSpace(villager.Conversation))
+                throw text.Error("conversation", villager.SourceLine, $"the villager '{villager.Name}' has no conversation");
+            if (villager.UseDistance <= 0)
+                throw text.Error("useDistance", villager.SourceLine, $"the villager '{villager.Name}': useDistance must be positive");
+            foreach (var (key, value) in villager.Colours)
+                CheckColour(text, value, villager.SourceLine, key);
+        }
     }
 
     private static void CheckColour(ContentText text, string value, int fromLine, string key)

@@ -119,7 +119,8 @@ public sealed class SelectorHiderTests : IDisposable
         using var game = new TestGame();
         game.Host.Step();
         Assert.NotNull(game.Host.Scene.FindComponent<UISelectorHider>());
-        var prompt = game.Host.Scene.CreateObject("Use Prompt").AddComponent<StandInUsePrompt>();
+        // The game's own prompt is the current one: the first prompt on a switched-on object.
+        var prompt = game.Host.Scene.FindComponent<UIUsePrompt>()!;
         game.World.Dialogue.RaiseConversationStarted(game.World.Player);
         Assert.False(prompt.GameObject.ActiveSelf);
         game.World.Dialogue.RaiseConversationEnded("test", game.World.Player);

@@ -1,0 +1,89 @@
+using Saddlebound.Dialogue;
+using Saddlebound.Dialogue.Displays;
+using Saddlebound.Dialogue.Usables;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
+
+namespace Saddlebound.Ui;
+
+/// <summary>
+/// The use prompt near the bottom centre ("Talk [E]", with the name of who or what is in front). It shows while the
+/// player's selector has a usable and the game screen is on. Its own object is what hiders switch off during
+/// conversations; while that object is off the prompt stays hidden whatever the selector has.
+/// </summary>
+public sealed class UIUsePrompt : Component, IUsePromptDisplay
+{
+    /// <summary>The key shown after the action; the use key of the game screen.</summary>
+    public const string KeyHint = "E";
+
+    private UiPanel? _panel;
+    private UiLabel? _action, _name;
+    private Usable? _shownFor;
+    private string _shownLanguage = "";
+
+    /// <summary>Set when the scene is composed, before the prompt is created.</summary>
+    public UiFactory? Factory { get; set; }
+
+    /// <summary>The player's selector whose choice the prompt names.</summary>
+    public ProximitySelector? selector;
+
+    /// <summary>The prompt shows only while this screen is on (none: always).</summary>
+    public UIScreen? hostScreen;
+
+    public bool IsShown => _panel is { Visible: true };
+
+    public string Text => _action?.Text ?? "";
+
+    private UiFactory Ui => Factory ?? throw new InvalidOperationException($"{nameof(UIUsePrompt)} needs a UI factory.");
+
+    protected override void OnCreated()
+    {
+        var theme = Ui.Theme;
+        _panel = new UiPanel("UsePrompt")
+        {
+            Anchor = Anchor.Bottom,
+            Offset = new(0, -180),
+            Size = new(340, 84),
+            Colour = theme.BarBack,
+            Roundness = 0.4f,
+            Visible = false,
+        };
+        _name = _panel.Add(Ui.Label("UsePromptName", null, Anchor.Top, new(0, 6), new(320, 30), theme.TextSize * 0.8f, TextAlign.Center));
+        _name.TextColour = theme.MutedText;
+        _action = _panel.Add(Ui.Label("UsePromptText", null, Anchor.Top, new(0, 36), new(320, 40), theme.TextSize, TextAlign.Center));
+        _action.TextColour = theme.Header;
+        _action.Font = "bold";
+        Scene.Ui.Add(_panel);
+    }
+
+    protected override void OnEnabled() => UpdatePrompt();
+
+    protected override void OnDisabled()
+    {
+        if (_panel != null) _panel.Visible = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_panel != null) Scene.Ui.Remove(_panel);
+    }
+
+    protected override void OnLateFrame() => UpdatePrompt();
+
+    private void UpdatePrompt()
+    {
+        if (_panel == null || _action == null || _name == null) return;
+        var usable = selector is { IsAlive: true } s ? s.CurrentUsable : null;
+        bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
+        _panel.Visible = usable != null && screenOn && GameObject.ActiveInHierarchy;
+        if (usable == null || !_panel.Visible) return;
+        var texts = Scene.GetSingleton<DialogueSystem>()?.Text;
+        string language = texts?.CurrentLanguage ?? "";
+        if (usable == _shownFor && language == _shownLanguage) return;
+        _shownFor = usable;
+        _shownLanguage = language;
+        string action = texts?.Get(usable.useActionField) ?? usable.useActionField;
+        _action.Text = $"{action} [{KeyHint}]";
+        _name.Text = string.IsNullOrEmpty(usable.displayNameField) ? "" : texts?.Get(usable.displayNameField) ?? usable.displayNameField;
+    }
+}

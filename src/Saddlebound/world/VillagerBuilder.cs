@@ -1,0 +1,57 @@
+using System.Numerics;
+using Saddlebound.Creatures;
+using Saddlebound.Dialogue.Usables;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+
+namespace Saddlebound.World;
+
+/// <summary>Puts the villagers of the world definition into the scene: a figure, a collider, and the use that starts her conversation.</summary>
+public static class VillagerBuilder
+{
+    public const string TalkActionField = "ui.talk";
+
+    public static SceneObject Build(Scene scene, VillagerDefinition villager, HeightField ground)
+    {
+        var obj = scene.CreateObject(villager.Name);
+        obj.Transform.Position = new Vector3(villager.X, ground.SampleHeight(villager.X, villager.Z), villager.Z);
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, villager.Yaw * MathF.PI / 180f);
+        BuildFigure(obj, villager);
+        obj.AddComponent<StaticCollider>(c => { c.Radius = villager.ColliderRadius; c.Height = 1.9f; });
+        obj.AddComponent<Usable>(u =>
+        {
+            u.displayNameField = villager.NameField;
+            u.useActionField = TalkActionField;
+            u.maxUseDistance = villager.UseDistance;
+        });
+        obj.AddComponent<DialogueSystemTrigger>(t => t.conversation = villager.Conversation);
+        return obj;
+    }
+
+    /// <summary>A woman in a long dress and apron, of simple meshes on child objects, facing +Z.</summary>
+    public static SceneObject BuildFigure(SceneObject owner, VillagerDefinition look)
+    {
+        var dress = WorldBuilder.Parse(look.DressColour);
+        var apron = WorldBuilder.Parse(look.ApronColour);
+        var skin = WorldBuilder.Parse(look.SkinColour);
+        var hair = WorldBuilder.Parse(look.HairColour);
+        var scarf = WorldBuilder.Parse(look.ScarfColour);
+        var figure = owner.CreateChild("Figure");
+        void Part(string name, MeshShape shape, Colour colour, Vector3 size, Vector3 at)
+        {
+            var part = figure.CreateChild(name);
+            part.Transform.LocalPosition = at;
+            part.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Colour = colour; m.Size = size; });
+        }
+        Part("Skirt", MeshShape.Cone, dress, new(0.8f, 1.05f, 0.8f), new(0, 0.55f, 0));
+        Part("Body", MeshShape.Capsule, dress, new(0.48f, 0.7f, 0.34f), new(0, 1.22f, 0));
+        Part("Apron", MeshShape.Box, apron, new(0.36f, 0.8f, 0.04f), new(0, 0.85f, 0.2f));
+        Part("Scarf", MeshShape.Cylinder, scarf, new(0.36f, 0.08f, 0.32f), new(0, 1.52f, 0));
+        Part("Arm L", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(-0.31f, 1.22f, 0.02f));
+        Part("Arm R", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(0.31f, 1.22f, 0.02f));
+        Part("Head", MeshShape.Sphere, skin, new(0.3f, 0.33f, 0.3f), new(0, 1.72f, 0));
+        Part("Hair", MeshShape.Sphere, hair, new(0.33f, 0.22f, 0.33f), new(0, 1.82f, -0.03f));
+        Part("Braid", MeshShape.Capsule, hair, new(0.09f, 0.45f, 0.09f), new(0, 1.52f, -0.18f));
+        return figure;
+    }
+}
