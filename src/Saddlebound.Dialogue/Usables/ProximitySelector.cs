@@ -41,7 +41,9 @@ public sealed class ProximitySelector : Component
         if (Scene.GetSingleton<DialogueSystem>() is { IsConversationActive: true }) return null;
         var here = Transform.Position;
         var forward = Transform.Forward;
-        var facing = Vector2.Normalize(new Vector2(forward.X, forward.Z) is { } f && f != Vector2.Zero ? f : Vector2.UnitY);
+        var flat = new Vector2(forward.X, forward.Z);
+        // Looking straight up or down leaves no heading; count the world's forward then.
+        var facing = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitY;
         float minDot = MathF.Cos(maxAngle * MathF.PI / 180f);
         Usable? best = null;
         float bestDistance = float.MaxValue;
