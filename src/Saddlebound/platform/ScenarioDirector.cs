@@ -1,3 +1,4 @@
+using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Scenes;
 
@@ -23,6 +24,11 @@ public sealed class ScenarioDirector : Component
     private void StartFirstConversation()
     {
         if (Scene.FindComponent<DialogueSystemTrigger>() is not { } trigger || !trigger.OnUse(Scene.Find("Player")))
+        {
             Log.Warning("The conversation scenario found no conversation to open.");
+            return;
+        }
+        if (DialogueSystem.Instance?.Conversations.CurrentView is { } view)
+            Log.Info($"Scenario conversation open: {view.SpeakerName}: {view.Text}");
     }
 }

@@ -20,6 +20,8 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>Drag distance, in reference pixels, that gives full stick deflection.</summary>
     public const float StickRadius = 90;
 
+    private const float BarWidth = 200;
+
     /// <summary>
     /// Whether the frames-per-second counter is to be shown; the options panel sets it. Class-wide for the game's
     /// one thread (thread-static, so scenes stepped on other threads, as tests do, keep their own).
@@ -89,7 +91,7 @@ public sealed class UIGameScreen : UIScreenBase
         ActionButton(controls, "JumpButton", "ui.jump", new(-200, -175), 92, () => Actions?.Jump());
         ActionButton(controls, "UseButton", "ui.use", new(-330, -70), 92, () => UsePressed.Invoke());
 
-        var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(360, 120), Colour = theme.BarBack, Roundness = 0.2f });
+        var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(372, 120), Colour = theme.BarBack, Roundness = 0.2f });
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
         _coinLabel = hud.Add(Ui.Label("CoinLabel", null, Anchor.TopLeft, new(54, 8), new(280, 38), theme.TextSize * 1.2f));
         _healthFill = AddBar(hud, "HealthBar", "ui.health", 54, theme.Health);
@@ -127,9 +129,10 @@ public sealed class UIGameScreen : UIScreenBase
     private UiPanel AddBar(UiPanel hud, string name, string field, float y, Engine.Rendering.Colour colour)
     {
         var theme = Ui.Theme;
-        hud.Add(Ui.Label(name + "Label", field, Anchor.TopLeft, new(14, y - 2), new(110, 28), theme.TextSize * 0.8f));
-        var back = hud.Add(new UiPanel(name) { Anchor = Anchor.TopLeft, Offset = new(124, y), Size = new(220, 22), Colour = theme.BarBack, Roundness = 0.5f });
-        return back.Add(new UiPanel(name + "Fill") { Anchor = Anchor.TopLeft, Size = new(220, 22), Colour = colour, Roundness = 0.5f });
+        // The caption column is wide enough for the longest caption of both languages ("Wytrzymałość").
+        hud.Add(Ui.Label(name + "Label", field, Anchor.TopLeft, new(14, y - 2), new(140, 28), theme.TextSize * 0.75f));
+        var back = hud.Add(new UiPanel(name) { Anchor = Anchor.TopLeft, Offset = new(156, y), Size = new(BarWidth, 22), Colour = theme.BarBack, Roundness = 0.5f });
+        return back.Add(new UiPanel(name + "Fill") { Anchor = Anchor.TopLeft, Size = new(BarWidth, 22), Colour = colour, Roundness = 0.5f });
     }
 
     protected override void OnCreated()
@@ -288,7 +291,7 @@ public sealed class UIGameScreen : UIScreenBase
     private static void SetFill(UiPanel? fill, float fraction)
     {
         if (fill == null) return;
-        fill.Size = fill.Size with { X = 220 * Math.Clamp(fraction, 0, 1) };
+        fill.Size = fill.Size with { X = BarWidth * Math.Clamp(fraction, 0, 1) };
         fill.Visible = fraction > 0.001f;
     }
 

@@ -1,0 +1,41 @@
+using Saddlebound.Desktop;
+
+namespace Saddlebound.Tests.EndToEnd;
+
+/// <summary>A conversation in Polish, drawn by the real program in a real window.</summary>
+public sealed class ConversationScreenshotTests
+{
+    private const string PolishLetters = "ąćęłńóśźżĄĆĘŁŃÓŚŹŻ";
+
+    [SkippableFact]
+    public void A_polish_conversation_draws_its_text_with_every_letter_of_the_font()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !DisplayCheck.CanOpenDisplay(out _),
+            "No display is available; run the tests under Xvfb (xvfb-run) to include the windowed run.");
+        using var temp = new TempFolder();
+        string shot = temp.File("conversation.png");
+
+        var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--scenario", "conversation", "--lang", "pl", "--frames", "45", "--screenshot", shot]);
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));
+        var opened = log.Split('\n').FirstOrDefault(l => l.Contains("Scenario conversation open: ", StringComparison.Ordinal));
+        Assert.True(opened != null, "The conversation did not open.\n" + log);
+        Assert.True(opened.IndexOfAny(PolishLetters.ToCharArray()) >= 0, $"The open line is not Polish: {opened}");
+        // Every text drawn is checked against the font: a letter without its own glyph would be logged.
+        Assert.DoesNotContain("Missing glyph", log);
+
+        var image = PngImage.Load(shot);
+        // The dialogue panel fills the lower half of the screen with light text on a dark panel: count the
+        // text-coloured pixels there (the world behind gives a few hundred at most, the panel's lines thousands).
+        int light = 0;
+        for (int y = image.Height / 2; y < image.Height; y++)
+            for (int x = image.Width / 8; x < image.Width * 7 / 8; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                if (r > 200 && g > 190 && b > 170 && Math.Abs(r - b) < 60) light++;
+            }
+        Assert.True(light > 1500, $"Only {light} text-coloured pixels in the dialogue panel's region: its text looks blank.");
+    }
+}
