@@ -33,6 +33,12 @@ public sealed class GameContent
         ui.Theme.Validate(uiText);
         progress?.Report(0.4f);
         var dialogue = DialogueDatabase.Load(root);
+        // A villager whose conversation or name is missing would only fail when a player talks to her.
+        foreach (var villager in world.Villagers)
+        {
+            if (dialogue.FindConversation(villager.Conversation) == null)
+                throw worldText.Error("conversation", villager.SourceLine, $"villager '{villager.Name}' talks through the conversation '{villager.Conversation}', which conversations.yaml does not have");
+        }
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
         progress?.Report(0.6f);

@@ -37,6 +37,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("game.yaml", "walkSpeed: 3.2", "walkSpeed: 3.2\n  flySpeed: 9", "flySpeed", "flySpeed")]
     [InlineData("world.yaml", "skyColour: \"#7FB3E6\"", "skyColour: \"sky blue\"", "skyColour", "skyColour")]
     [InlineData("world.yaml", "kind: rock", "kind: castle", "- kind: castle", "castle")]
+    [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
     [InlineData("ui.yaml", "panelColour: \"#1B1712E0\"", "panelColour: [oops", "panelColour: [oops", "")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
