@@ -38,8 +38,11 @@ public sealed class GameDefinition
             throw text.Error("runSpeed", Locomotion.SourceLine, "locomotion.runSpeed must be at least walkSpeed");
         if (Camera.MinPitch > Camera.MaxPitch)
             throw text.Error("minPitch", Camera.SourceLine, "camera.minPitch must not exceed maxPitch");
-        if (Actions.RollSeconds < 0 || Actions.AttackSeconds < 0 || Actions.JumpSpeed < 0)
-            throw text.Error("rollSeconds", Actions.SourceLine, "actions: speeds and durations must not be negative");
+        foreach (var (key, value) in new[] { ("rollSeconds", Actions.RollSeconds), ("attackSeconds", Actions.AttackSeconds), ("jumpSpeed", Actions.JumpSpeed) })
+        {
+            // Name the key at fault, so the error points at its own line.
+            if (value < 0) throw text.Error(key, Actions.SourceLine, $"actions.{key}: speeds and durations must not be negative");
+        }
         if (Camera.Distance <= 0)
             throw text.Error("distance", Camera.SourceLine, "camera.distance must be positive");
     }

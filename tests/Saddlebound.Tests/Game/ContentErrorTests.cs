@@ -35,6 +35,8 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("game.yaml", "xpCostDifferencePerLevel: 50", "xpCostDifferencePerLevel: 0", "xpCostDifferencePerLevel", "must be positive")]
     [InlineData("game.yaml", "startingGold: 100", "startingGold: lots", "startingGold: lots", "")]
     [InlineData("game.yaml", "walkSpeed: 3.2", "walkSpeed: 3.2\n  flySpeed: 9", "flySpeed", "flySpeed")]
+    [InlineData("game.yaml", "attackSeconds: 0.45", "attackSeconds: -1", "attackSeconds", "must not be negative")]
+    [InlineData("game.yaml", "jumpSpeed: 5.2", "jumpSpeed: -5", "jumpSpeed", "must not be negative")]
     [InlineData("world.yaml", "skyColour: \"#7FB3E6\"", "skyColour: \"sky blue\"", "skyColour", "skyColour")]
     [InlineData("world.yaml", "kind: rock", "kind: castle", "- kind: castle", "castle")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
