@@ -29,6 +29,11 @@ public sealed class WorldDefinition
             throw text.Error("resolution", Terrain.SourceLine, "terrain.resolution must be between 2 and 1025");
         if (Terrain.Size <= 0)
             throw text.Error("size", Terrain.SourceLine, "terrain.size must be positive");
+        // The noise is sampled at positions divided by the scales: a zero scale would fill the ground with NaN.
+        if (!(Terrain.HillScale > 0))
+            throw text.Error("hillScale", Terrain.SourceLine, "terrain.hillScale must be positive");
+        if (!(Terrain.BumpScale > 0))
+            throw text.Error("bumpScale", Terrain.SourceLine, "terrain.bumpScale must be positive");
         foreach (var s in Scatter)
         {
             if (!Props.ContainsKey(s.Kind))

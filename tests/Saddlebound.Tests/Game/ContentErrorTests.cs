@@ -38,6 +38,8 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("game.yaml", "attackSeconds: 0.45", "attackSeconds: -1", "attackSeconds", "must not be negative")]
     [InlineData("game.yaml", "jumpSpeed: 5.2", "jumpSpeed: -5", "jumpSpeed", "must not be negative")]
     [InlineData("world.yaml", "skyColour: \"#7FB3E6\"", "skyColour: \"sky blue\"", "skyColour", "skyColour")]
+    [InlineData("world.yaml", "hillScale: 90", "hillScale: 0", "hillScale", "must be positive")]
+    [InlineData("world.yaml", "bumpScale: 14", "bumpScale: -14", "bumpScale", "must be positive")]
     [InlineData("world.yaml", "kind: rock", "kind: castle", "- kind: castle", "castle")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
     [InlineData("ui.yaml", "panelColour: \"#1B1712E0\"", "panelColour: [oops", "panelColour: [oops", "")]
