@@ -47,28 +47,18 @@ public sealed class CharacterLevelController : Component
         level += 1;
         var data = CharacterData.Instance;
         if (data == null) return;
+        // The proportional mode keeps the share of health the knight had before the raise.
+        float health = data.CurrentHP, oldMax = data.maxHP;
+        data.MaxHP = oldMax + maxHPIncrease;
         switch (_currentHPMode)
         {
             case CurrentHPMode.ProportionalIncrease:
-            {
-                float h = data.CurrentHP, old = data.maxHP;
-                data.maxHP = old + maxHPIncrease;
-                data.UpdateStatValue(data.healthID, data.maxHP);
-                data.SetCharacterHP(old > 0 ? h / old : 1f);
-                break;
-            }
-            case CurrentHPMode.NoIncrease:
-                data.maxHP += maxHPIncrease;
-                data.UpdateStatValue(data.healthID, data.maxHP);
+                data.SetCharacterHP(oldMax > 0 ? health / oldMax : 1f);
                 break;
             case CurrentHPMode.FlatIncrease:
-                data.maxHP += maxHPIncrease;
-                data.UpdateStatValue(data.healthID, data.maxHP);
                 data.SetCharacterHPFlat(data.CurrentHP + maxHPIncrease);
                 break;
             case CurrentHPMode.HealToMax:
-                data.maxHP += maxHPIncrease;
-                data.UpdateStatValue(data.healthID, data.maxHP);
                 data.SetCharacterHP(1);
                 break;
         }
