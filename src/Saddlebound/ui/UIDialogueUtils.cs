@@ -8,20 +8,7 @@ public sealed class UIDialogueUtils : Component
 {
     private IQuestTrackerDisplay? questTracker;
 
-    public IQuestTrackerDisplay? QuestTracker
-    {
-        get
-        {
-            if (questTracker == null)
-                foreach (var root in Scene.Roots)
-                    if (root.GetComponentInChildren<IQuestTrackerDisplay>(includeInactive: true) is { } found)
-                    {
-                        questTracker = found;
-                        break;
-                    }
-            return questTracker;
-        }
-    }
+    public IQuestTrackerDisplay? QuestTracker => questTracker ??= Scene.FindComponent<IQuestTrackerDisplay>(includeInactive: true);
 
     public void SetQuestTrackerVisible(bool visible)
     {

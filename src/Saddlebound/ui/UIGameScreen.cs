@@ -218,9 +218,9 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>The map and equipment screens join the game later; until then their buttons are shown disabled.</summary>
     private static void ShowIfRegistered(string screen) => UIController.Instance?.ShowUIScreen(screen);
 
-    public void FindQuestLog() => questLogWindow ??= FindDisplay<IQuestLogWindow>();
+    public void FindQuestLog() => questLogWindow ??= Scene.FindComponent<IQuestLogWindow>(includeInactive: true);
 
-    public void FindPauseMenu() => pauseMenuWidow ??= FindDisplay<IPauseMenuDisplay>();
+    public void FindPauseMenu() => pauseMenuWidow ??= Scene.FindComponent<IPauseMenuDisplay>(includeInactive: true);
 
     public bool IsQuestLogOpen() => questLogWindow is { IsOpen: true };
 
@@ -236,13 +236,6 @@ public sealed class UIGameScreen : UIScreenBase
         if (pauseMenuWidow is not { } menu) return;
         Log.Info(menu.Name);
         menu.Open();
-    }
-
-    private T? FindDisplay<T>() where T : class
-    {
-        foreach (var root in Scene.Roots)
-            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found) return found;
-        return null;
     }
 
     protected override void OnFrame()
