@@ -60,7 +60,8 @@ public abstract class UIMenuWindow : Component
         {
             Anchor = Anchor.Center,
             Size = new(width, height),
-            Colour = Ui.Theme.Panel,
+            // Opaque, so a window opened over another (options over the pause menu) hides the one beneath.
+            Colour = Ui.Theme.Panel with { A = 255 },
             Roundness = 0.06f,
         });
         return panel;
