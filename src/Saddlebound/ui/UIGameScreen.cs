@@ -22,6 +22,13 @@ public sealed class UIGameScreen : UIScreenBase
 
     private const float BarWidth = 200;
 
+    private const float KnobSize = 64;
+
+    /// <summary>Where the resting stick's ring sits, from the bottom-left corner; the knob rests at its centre.</summary>
+    private static readonly Vector2 StickRestOffset = new(70, -60);
+
+    private static readonly Vector2 KnobRestOffset = StickRestOffset + new Vector2(StickRadius - KnobSize / 2, -StickRadius + KnobSize / 2);
+
     /// <summary>
     /// Whether the frames-per-second counter is to be shown; the options panel sets it. Class-wide for the game's
     /// one thread (thread-static, so scenes stepped on other threads, as tests do, keep their own).
@@ -80,8 +87,8 @@ public sealed class UIGameScreen : UIScreenBase
         _stickArea.DragStarted.Add(_ => UpdateStick());
         _stickArea.DragEnded.Add(ReleaseStick);
         // A resting stick shows where to put the thumb; it follows the thumb while held.
-        _stickBase = controls.Add(new UiImage("StickBase") { Sprite = "ring", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = new(70, -60), Size = new(StickRadius * 2, StickRadius * 2) });
-        _stickKnob = controls.Add(new UiImage("StickKnob") { Sprite = "circle", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = new(70 + StickRadius - 32, -60 - StickRadius + 32), Size = new(64, 64) });
+        _stickBase = controls.Add(new UiImage("StickBase") { Sprite = "ring", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = StickRestOffset, Size = new(StickRadius * 2, StickRadius * 2) });
+        _stickKnob = controls.Add(new UiImage("StickKnob") { Sprite = "circle", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = KnobRestOffset, Size = new(KnobSize, KnobSize) });
 
         ActionButton(controls, "AttackButton", "ui.attack", new(-60, -70), 130, () => Actions?.Attack());
         ActionButton(controls, "BowButton", "ui.bow", new(-210, -60), 92, null);
@@ -309,7 +316,7 @@ public sealed class UIGameScreen : UIScreenBase
         if (_stickBase == null || _stickKnob == null) return;
         _stickBase.Anchor = Anchor.BottomLeft;
         _stickKnob.Anchor = Anchor.BottomLeft;
-        _stickBase.Offset = new(70, -60);
-        _stickKnob.Offset = new(70 + StickRadius - 32, -60 - StickRadius + 32);
+        _stickBase.Offset = StickRestOffset;
+        _stickKnob.Offset = KnobRestOffset;
     }
 }
