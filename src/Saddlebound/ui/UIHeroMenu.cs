@@ -11,7 +11,7 @@ namespace Saddlebound.Ui;
 /// </summary>
 public sealed class UIHeroMenu : UIScreenBase
 {
-    public const string CharacterCreatedStatement = "Variable[\"Character.CharecterCreated\"] = true";
+    public const string CharacterCreatedStatement = $"Variable[\"{CharacterData.CharacterCreatedLuaField}\"] = true";
 
     public UiElement? createHeroHeader;
     public UiElement? heroHeader;
