@@ -52,7 +52,8 @@ public sealed class QuestListenerRegistry : Component
         }
     }
 
-    protected override void OnEnabled() => DialogueSystem.Instance?.AttachRegistry(this);
+    // The dialogue system of this registry's own scene, not of whichever scene was stepped last on this thread.
+    protected override void OnEnabled() => Scene.GetSingleton<DialogueSystem>()?.AttachRegistry(this);
 
-    protected override void OnDestroyed() => DialogueSystem.Instance?.DetachRegistry(this);
+    protected override void OnDestroyed() => Scene.GetSingleton<DialogueSystem>()?.DetachRegistry(this);
 }

@@ -7,14 +7,14 @@ public sealed class AutoSaveComponent : Component
 {
     public int Slot { get; set; }
 
-    /// <summary>The save system to use; when none is set, the scene's dialogue system's.</summary>
+    /// <summary>The save system to use; when none is set, that of this object's scene's dialogue system.</summary>
     public SaveSystem? Saves { get; set; }
 
     public SaveOutcome? LastOutcome { get; private set; }
 
     public void SaveNow()
     {
-        var saves = Saves ?? DialogueSystem.Instance?.Saves;
+        var saves = Saves ?? Scene.GetSingleton<DialogueSystem>()?.Saves;
         if (saves == null)
         {
             Log.Error("The auto-save found no save system; the game was not saved.");

@@ -128,6 +128,37 @@ public sealed class DialogueSystemTests : IDisposable
     }
 
     [Fact]
+    public void Registries_and_auto_saves_use_their_own_scenes_system_when_another_scene_is_current()
+    {
+        var system = CreateSystem();
+        string otherDir = _dir + "-other";
+        using var other = new Scene(Log.Quiet(), StoredSettings.InMemory(Log.Quiet()));
+        var otherSystem = other.CreateObject("Dialogue System").AddComponent<DialogueSystem>(d =>
+        {
+            d.Database = DialogueTestContent.Load();
+            d.SavesDirectory = otherDir;
+        });
+        try
+        {
+            Assert.Same(otherSystem, DialogueSystem.Instance);
+            var listener = new Listener();
+            _scene.CreateObject("listeners").AddComponent<QuestListenerRegistry>().AddListener(listener);
+            var auto = _scene.CreateObject("auto").AddComponent<AutoSaveComponent>(a => a.Slot = 1);
+
+            system.Quests.SetState("q1", "active");
+            auto.SaveNow();
+
+            Assert.Equal(["change:q1"], listener.Calls);
+            Assert.True(system.Saves.HasSave(1));
+            Assert.False(otherSystem.Saves.HasSave(1));
+        }
+        finally
+        {
+            if (Directory.Exists(otherDir)) Directory.Delete(otherDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Destroying_it_closes_the_store_and_later_reads_are_harmless()
     {
         var system = CreateSystem();
