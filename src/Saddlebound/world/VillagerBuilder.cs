@@ -37,21 +37,15 @@ public static class VillagerBuilder
         var hair = WorldBuilder.Parse(look.HairColour);
         var scarf = WorldBuilder.Parse(look.ScarfColour);
         var figure = owner.CreateChild("Figure");
-        void Part(string name, MeshShape shape, Colour colour, Vector3 size, Vector3 at)
-        {
-            var part = figure.CreateChild(name);
-            part.Transform.LocalPosition = at;
-            part.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Colour = colour; m.Size = size; });
-        }
-        Part("Skirt", MeshShape.Cone, dress, new(0.8f, 1.05f, 0.8f), new(0, 0.55f, 0));
-        Part("Body", MeshShape.Capsule, dress, new(0.48f, 0.7f, 0.34f), new(0, 1.22f, 0));
-        Part("Apron", MeshShape.Box, apron, new(0.36f, 0.8f, 0.04f), new(0, 0.85f, 0.2f));
-        Part("Scarf", MeshShape.Cylinder, scarf, new(0.36f, 0.08f, 0.32f), new(0, 1.52f, 0));
-        Part("Arm L", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(-0.31f, 1.22f, 0.02f));
-        Part("Arm R", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(0.31f, 1.22f, 0.02f));
-        Part("Head", MeshShape.Sphere, skin, new(0.3f, 0.33f, 0.3f), new(0, 1.72f, 0));
-        Part("Hair", MeshShape.Sphere, hair, new(0.33f, 0.22f, 0.33f), new(0, 1.82f, -0.03f));
-        Part("Braid", MeshShape.Capsule, hair, new(0.09f, 0.45f, 0.09f), new(0, 1.52f, -0.18f));
+        WorldBuilder.Part(figure, "Skirt", MeshShape.Cone, dress, new(0.8f, 1.05f, 0.8f), new(0, 0.55f, 0));
+        WorldBuilder.Part(figure, "Body", MeshShape.Capsule, dress, new(0.48f, 0.7f, 0.34f), new(0, 1.22f, 0));
+        WorldBuilder.Part(figure, "Apron", MeshShape.Box, apron, new(0.36f, 0.8f, 0.04f), new(0, 0.85f, 0.2f));
+        WorldBuilder.Part(figure, "Scarf", MeshShape.Cylinder, scarf, new(0.36f, 0.08f, 0.32f), new(0, 1.52f, 0));
+        WorldBuilder.Part(figure, "Arm L", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(-0.31f, 1.22f, 0.02f));
+        WorldBuilder.Part(figure, "Arm R", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(0.31f, 1.22f, 0.02f));
+        WorldBuilder.Part(figure, "Head", MeshShape.Sphere, skin, new(0.3f, 0.33f, 0.3f), new(0, 1.72f, 0));
+        WorldBuilder.Part(figure, "Hair", MeshShape.Sphere, hair, new(0.33f, 0.22f, 0.33f), new(0, 1.82f, -0.03f));
+        WorldBuilder.Part(figure, "Braid", MeshShape.Capsule, hair, new(0.09f, 0.45f, 0.09f), new(0, 1.52f, -0.18f));
         return figure;
     }
 }

@@ -84,25 +84,27 @@ public static class WorldBuilder
         var shield = Parse(look.ShieldColour);
         var blade = Parse(look.BladeColour);
         var figure = owner.CreateChild("Figure");
-        void Part(string name, MeshShape shape, Colour colour, Vector3 size, Vector3 at)
-        {
-            var part = figure.CreateChild(name);
-            part.Transform.LocalPosition = at;
-            part.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Colour = colour; m.Size = size; });
-        }
-        Part("Leg L", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(-0.14f, 0.45f, 0));
-        Part("Leg R", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(0.14f, 0.45f, 0));
-        Part("Body", MeshShape.Capsule, tabard, new(0.6f, 0.85f, 0.38f), new(0, 1.25f, 0));
-        Part("Belt", MeshShape.Cylinder, Shade(tabard, 0.5f), new(0.58f, 0.08f, 0.4f), new(0, 1.0f, 0));
-        Part("Arm L", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(-0.4f, 1.3f, 0));
-        Part("Arm R", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0.4f, 1.3f, 0));
-        Part("Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 1.85f, 0));
-        Part("Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.97f, 0));
-        Part("Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 2.22f, 0));
-        Part("Shield", MeshShape.Box, shield, new(0.08f, 0.62f, 0.48f), new(0.52f, 1.25f, 0.08f));
-        Part("Sword", MeshShape.Box, blade, new(0.06f, 0.95f, 0.06f), new(-0.5f, 1.05f, 0.25f));
-        Part("Hilt", MeshShape.Box, Shade(tabard, 0.6f), new(0.26f, 0.05f, 0.07f), new(-0.5f, 1.5f, 0.25f));
+        Part(figure, "Leg L", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(-0.14f, 0.45f, 0));
+        Part(figure, "Leg R", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(0.14f, 0.45f, 0));
+        Part(figure, "Body", MeshShape.Capsule, tabard, new(0.6f, 0.85f, 0.38f), new(0, 1.25f, 0));
+        Part(figure, "Belt", MeshShape.Cylinder, Shade(tabard, 0.5f), new(0.58f, 0.08f, 0.4f), new(0, 1.0f, 0));
+        Part(figure, "Arm L", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(-0.4f, 1.3f, 0));
+        Part(figure, "Arm R", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0.4f, 1.3f, 0));
+        Part(figure, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 1.85f, 0));
+        Part(figure, "Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.97f, 0));
+        Part(figure, "Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 2.22f, 0));
+        Part(figure, "Shield", MeshShape.Box, shield, new(0.08f, 0.62f, 0.48f), new(0.52f, 1.25f, 0.08f));
+        Part(figure, "Sword", MeshShape.Box, blade, new(0.06f, 0.95f, 0.06f), new(-0.5f, 1.05f, 0.25f));
+        Part(figure, "Hilt", MeshShape.Box, Shade(tabard, 0.6f), new(0.26f, 0.05f, 0.07f), new(-0.5f, 1.5f, 0.25f));
         return figure;
+    }
+
+    /// <summary>One part of a figure: a mesh on a child object at a place relative to the figure.</summary>
+    internal static void Part(SceneObject figure, string name, MeshShape shape, Colour colour, Vector3 size, Vector3 at)
+    {
+        var part = figure.CreateChild(name);
+        part.Transform.LocalPosition = at;
+        part.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Colour = colour; m.Size = size; });
     }
 
     internal static Colour Parse(string text) => Colour.TryParse(text, out var c) ? c : Colour.White;
