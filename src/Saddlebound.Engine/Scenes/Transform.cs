@@ -34,10 +34,11 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world rotation: the local one turned further by the parent's, as the world matrix does it.</summary>
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(LocalRotation * p.Rotation) : LocalRotation;
-        set => LocalRotation = Parent is { } p ? Quaternion.Normalize(value * Quaternion.Inverse(p.Rotation)) : value;
+        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * LocalRotation) : LocalRotation;
+        set => LocalRotation = Parent is { } p ? Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value) : value;
     }
 
     /// <summary>The object's forward axis in the world (+Z turned by its rotation).</summary>
