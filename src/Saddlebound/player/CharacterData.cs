@@ -269,7 +269,7 @@ public sealed class CharacterData : Component
         UpdateStatValue(healthID, maxHP, h);
         UpdateStatValue(staminaID, maxStamina, s);
 
-        if (coins != null) coins.Value = Gold;
+        // The gold write above has brought the coin counter up to date already.
         if (arrows != null) arrows.Value = a;
 
         if (h == 0)
