@@ -180,7 +180,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
         QualityChanged.Invoke(level);
         Settings.SetQuality(level);
         _quality = level;
-        if (qualityLabel != null) qualityLabel.Text = Ui.Texts[Settings.Options.QualityLevels[level]];
+        ShowQualityName();
         if (_qualityPrevious != null) _qualityPrevious.Interactable = level > 0;
         if (_qualityNext != null) _qualityNext.Interactable = level < Settings.QualityLevelCount - 1;
     }
@@ -197,6 +197,11 @@ public sealed class UIOptionsPanel : UIMenuWindow
         int current = languageChanger?.CurrentIndex ?? -1;
         for (int i = 0; i < _languageButtons.Count; i++)
             _languageButtons[i].Colour = i == current ? Ui.Theme.Accent : Ui.Theme.Button;
+        ShowQualityName();
+    }
+
+    private void ShowQualityName()
+    {
         if (qualityLabel != null && Settings.IsQualityLevel(_quality)) qualityLabel.Text = Ui.Texts[Settings.Options.QualityLevels[_quality]];
     }
 }
