@@ -61,7 +61,16 @@ public sealed class StoredSettings
 
     public void SetInt(string key, int value) => _values[key] = JsonValue.Create(value);
 
-    public void SetFloat(string key, float value) => _values[key] = JsonValue.Create(value);
+    /// <summary>A number JSON cannot hold (NaN, infinity) is refused, so the file stays writable; the key keeps its value.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log.Warning($"Setting '{key}' was not changed: {value} is not a number that can be stored.");
+            return;
+        }
+        _values[key] = JsonValue.Create(value);
+    }
 
     public void SetString(string key, string value) => _values[key] = JsonValue.Create(value);
 

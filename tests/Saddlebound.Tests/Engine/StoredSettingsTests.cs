@@ -45,6 +45,25 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.True(log.Contains(LogLevel.Warning, "could not be read"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_number_that_json_cannot_hold_is_refused_and_the_file_still_saves(float value)
+    {
+        var log = Log.Quiet();
+        string path = Path.Combine(_dir, "settings.json");
+        var s = StoredSettings.Load(path, log);
+        s.SetFloat("options.musicVol", 0.5f);
+
+        s.SetFloat("options.musicVol", value);
+
+        Assert.True(s.Save());
+        Assert.Equal(0.5f, StoredSettings.Load(path, log).GetFloat("options.musicVol"));
+        Assert.True(log.Contains(LogLevel.Warning, "options.musicVol"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
     [Fact]
     public void A_value_of_the_wrong_kind_reads_as_the_default()
     {
