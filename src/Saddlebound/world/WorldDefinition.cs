@@ -49,11 +49,7 @@ public sealed class WorldDefinition
         CheckColour(text, Environment.SkyColour, Environment.SourceLine, "skyColour");
         CheckColour(text, Environment.HorizonColour, Environment.SourceLine, "horizonColour");
         CheckColour(text, Environment.FogColour, Environment.SourceLine, "fogColour");
-        foreach (var (key, value) in new[]
-        {
-            ("armourColour", Knight.ArmourColour), ("tabardColour", Knight.TabardColour), ("skinColour", Knight.SkinColour),
-            ("shieldColour", Knight.ShieldColour), ("bladeColour", Knight.BladeColour),
-        })
+        foreach (var (key, value) in Knight.Colours)
             CheckColour(text, value, Knight.SourceLine, key);
         foreach (var villager in Villagers)
         {
@@ -133,4 +129,10 @@ public sealed class KnightLookDefinition : IHasSourceLine
     public string ShieldColour { get; init; } = "#000000";
     public string BladeColour { get; init; } = "#000000";
     public int SourceLine { get; set; }
+
+    internal IEnumerable<(string Key, string Value)> Colours =>
+    [
+        ("armourColour", ArmourColour), ("tabardColour", TabardColour), ("skinColour", SkinColour),
+        ("shieldColour", ShieldColour), ("bladeColour", BladeColour),
+    ];
 }
