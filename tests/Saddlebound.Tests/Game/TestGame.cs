@@ -45,7 +45,7 @@ public sealed class TestGame : IDisposable
         if (_ownsFolder && Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
     }
 
-    /// <summary>For a game restarted on a folder another TestGame owns: closes it without removing the folder.</summary>
+    /// <summary>Removes a data folder that no TestGame owns (one a test made itself for a restarted game).</summary>
     public static void DeleteFolder(string dir)
     {
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
