@@ -16,19 +16,21 @@ internal static class ConversationReader
 
         var conversations = new List<ConversationRecord>();
         var titles = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var c in data.Conversations)
+        foreach (var item in data.Conversations)
         {
+            var c = YamlItem.OrEmpty(item, 0);
             if (string.IsNullOrWhiteSpace(c.Title)) throw new ContentException(file, c.SourceLine, "a conversation has no title");
             string what = $"the conversation '{c.Title}'";
             if (!titles.Add(c.Title)) throw new ContentException(file, c.SourceLine, $"{what} is listed twice");
             CheckActor(c.Actor, "actor", actorIds, c.SourceLine, what);
             CheckActor(c.Conversant, "conversant", actorIds, c.SourceLine, what);
             if (c.Entries.Count == 0) throw new ContentException(file, c.SourceLine, $"{what} has no entries");
+            var written = c.Entries.Select(e => YamlItem.OrEmpty(e, c.SourceLine)).ToList();
 
             var entries = new List<ConversationEntry>();
             var ids = new HashSet<int>();
             EntryYaml? start = null;
-            foreach (var e in c.Entries)
+            foreach (var e in written)
             {
                 if (e.Id is not { } id) throw new ContentException(file, e.SourceLine, $"an entry of {what} has no id");
                 string entryWhat = $"entry {id} of {what}";
@@ -45,7 +47,7 @@ internal static class ConversationReader
                 var text = ReadText(e.Text, languages, e.SourceLine, entryWhat);
                 entries.Add(new ConversationEntry(id, e.Speaker, text, Blank(e.Condition), Blank(e.Script), e.Links.ToArray()));
             }
-            foreach (var e in c.Entries)
+            foreach (var e in written)
                 foreach (int link in e.Links)
                     if (!ids.Contains(link))
                         throw new ContentException(file, e.SourceLine, $"entry {e.Id} of {what} links to the entry {link}, which does not exist");
@@ -59,8 +61,9 @@ internal static class ConversationReader
     {
         var actors = new List<ConversationActor>();
         var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var a in data.Actors)
+        foreach (var item in data.Actors)
         {
+            var a = YamlItem.OrEmpty(item, 0);
             if (string.IsNullOrWhiteSpace(a.Id)) throw new ContentException(DialogueDatabase.ConversationsFile, a.SourceLine, "an actor has no id");
             if (!ids.Add(a.Id)) throw new ContentException(DialogueDatabase.ConversationsFile, a.SourceLine, $"the actor '{a.Id}' is listed twice");
             actors.Add(new ConversationActor(a.Id, ReadText(a.Name, languages, a.SourceLine, $"the name of the actor '{a.Id}'")));

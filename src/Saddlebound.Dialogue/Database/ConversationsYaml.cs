@@ -3,12 +3,12 @@ using YamlDotNet.Serialization;
 
 namespace Saddlebound.Dialogue.Database;
 
-/// <summary>The shape of dialogue/conversations.yaml.</summary>
+/// <summary>The shape of dialogue/conversations.yaml. A key written with nothing under it reads as an empty list.</summary>
 internal sealed class ConversationsYaml
 {
-    public List<ActorYaml> Actors { get; set; } = [];
+    public List<ActorYaml?> Actors { get; set => field = value ?? []; } = [];
 
-    public List<ConversationYaml> Conversations { get; set; } = [];
+    public List<ConversationYaml?> Conversations { get; set => field = value ?? []; } = [];
 }
 
 internal sealed class ActorYaml : IHasSourceLine
@@ -29,7 +29,7 @@ internal sealed class ConversationYaml : IHasSourceLine
 
     public string? Conversant { get; set; }
 
-    public List<EntryYaml> Entries { get; set; } = [];
+    public List<EntryYaml?> Entries { get; set => field = value ?? []; } = [];
 
     [YamlIgnore]
     public int SourceLine { get; set; }
@@ -49,7 +49,7 @@ internal sealed class EntryYaml : IHasSourceLine
 
     public string? Script { get; set; }
 
-    public List<int> Links { get; set; } = [];
+    public List<int> Links { get; set => field = value ?? []; } = [];
 
     [YamlIgnore]
     public int SourceLine { get; set; }

@@ -3,12 +3,12 @@ using YamlDotNet.Serialization;
 
 namespace Saddlebound.Dialogue.Database;
 
-/// <summary>The shape of dialogue/database.yaml.</summary>
+/// <summary>The shape of dialogue/database.yaml. A key written with nothing under it reads as an empty list.</summary>
 internal sealed class DatabaseYaml
 {
-    public List<VariableYaml> Variables { get; set; } = [];
+    public List<VariableYaml?> Variables { get; set => field = value ?? []; } = [];
 
-    public List<QuestYaml> Quests { get; set; } = [];
+    public List<QuestYaml?> Quests { get; set => field = value ?? []; } = [];
 }
 
 internal sealed class VariableYaml : IHasSourceLine
@@ -27,9 +27,9 @@ internal sealed class QuestYaml : IHasSourceLine
 
     public string? State { get; set; }
 
-    public Dictionary<string, string> Fields { get; set; } = [];
+    public Dictionary<string, string?> Fields { get; set => field = value ?? []; } = [];
 
-    public List<QuestEntryYaml> Entries { get; set; } = [];
+    public List<QuestEntryYaml?> Entries { get; set => field = value ?? []; } = [];
 
     [YamlIgnore]
     public int SourceLine { get; set; }

@@ -109,8 +109,9 @@ public sealed class DialogueDatabase
     private static Dictionary<string, VariableValue> ReadVariables(DatabaseYaml file)
     {
         var variables = new Dictionary<string, VariableValue>(StringComparer.Ordinal);
-        foreach (var v in file.Variables)
+        foreach (var item in file.Variables)
         {
+            var v = YamlItem.OrEmpty(item, 0);
             if (string.IsNullOrWhiteSpace(v.Name)) throw new ContentException(DatabaseFile, v.SourceLine, "a variable has no name");
             if (v.Value == null) throw new ContentException(DatabaseFile, v.SourceLine, $"the variable '{v.Name}' has no initial value");
             if (!variables.TryAdd(v.Name, v.Value.Value))
@@ -123,18 +124,23 @@ public sealed class DialogueDatabase
     {
         var quests = new List<QuestRecord>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var q in file.Quests)
+        foreach (var item in file.Quests)
         {
+            var q = YamlItem.OrEmpty(item, 0);
             if (string.IsNullOrWhiteSpace(q.Name)) throw new ContentException(DatabaseFile, q.SourceLine, "a quest has no name");
             if (!names.Add(q.Name)) throw new ContentException(DatabaseFile, q.SourceLine, $"the quest '{q.Name}' is listed twice");
             CheckState(q.State, q.SourceLine, $"the quest '{q.Name}'");
             var entries = new List<string>();
-            foreach (var e in q.Entries)
+            foreach (var entry in q.Entries)
             {
+                var e = YamlItem.OrEmpty(entry, q.SourceLine);
                 CheckState(e.State, e.SourceLine, $"entry {entries.Count + 1} of the quest '{q.Name}'");
                 entries.Add(e.State!);
             }
-            quests.Add(new QuestRecord(q.Name, q.State!, new Dictionary<string, string>(q.Fields, StringComparer.Ordinal), entries));
+            var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (field, text) in q.Fields)
+                fields[field] = text ?? throw new ContentException(DatabaseFile, q.SourceLine, $"the field '{field}' of the quest '{q.Name}' has no text");
+            quests.Add(new QuestRecord(q.Name, q.State!, fields, entries));
         }
         return quests;
     }

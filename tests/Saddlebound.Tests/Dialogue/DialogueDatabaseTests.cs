@@ -23,6 +23,10 @@ public sealed class DialogueDatabaseTests
     [InlineData("quests:\n  - name: q1\n    state: active\n  - name: q1\n    state: active\n", 4, "listed twice")]
     [InlineData("quests:\n  - name: q1\n", 2, "has no state")]
     [InlineData("variables:\n  - name: a\n    value: 1\n   bad: indentation\n", 4, "")]
+    [InlineData("variables:\n  -\n", 0, "a variable has no name")]
+    [InlineData("quests:\n  -\n", 0, "a quest has no name")]
+    [InlineData("quests:\n  - name: q1\n    state: active\n    entries:\n      -\n", 2, "entry 1 of the quest 'q1' has no state")]
+    [InlineData("quests:\n  - name: q1\n    state: active\n    fields:\n      XPReward:\n", 2, "the field 'XPReward' of the quest 'q1' has no text")]
     public void Database_faults_name_the_file_and_line(string yaml, int line, string fragment)
     {
         var error = Assert.Throws<ContentException>(() => Parse(yaml));
@@ -44,6 +48,17 @@ public sealed class DialogueDatabaseTests
         Assert.Equal(file, error.File);
         Assert.Equal(line, error.Line);
         Assert.Contains(fragment, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Keys_with_nothing_under_them_are_empty_lists()
+    {
+        var db = Parse("variables:\nquests:\n  - name: q1\n    state: active\n    fields:\n    entries:\n");
+
+        Assert.Empty(db.InitialVariables);
+        var quest = Assert.Single(db.Quests);
+        Assert.Empty(quest.Fields);
+        Assert.Empty(quest.Entries);
     }
 
     [Fact]

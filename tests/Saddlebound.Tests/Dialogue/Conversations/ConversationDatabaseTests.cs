@@ -53,6 +53,7 @@ public sealed class ConversationDatabaseTests
     [InlineData("text: { en: \"Bye.\", pl: \"Żegnaj.\" }", "text: Bye.", "text: Bye.", "per language")]
     [InlineData("name: { en: \"Smith\", pl: \"Kowal\" }", "name: { pl: \"Kowal\" }", "name: { pl", "has no text in 'en'")]
     [InlineData("  - id: 0\n", "  - id: 2\n", "- title: Smith", "has no entry 0 and no entry marked start")]
+    [InlineData("      - id: 1\n        speaker: player\n        text: { en: \"Bye.\", pl: \"Żegnaj.\" }", "      -", "- title: Smith", "an entry of the conversation 'Smith' has no id")]
     public void A_broken_conversation_is_reported_with_its_file_and_line(string from, string to, string lineFragment, string problem)
     {
         Assert.Contains(from, Good);
@@ -62,6 +63,26 @@ public sealed class ConversationDatabaseTests
         Assert.Contains(problem, error.Problem);
         int expectedLine = broken[..broken.IndexOf(lineFragment, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
         Assert.Equal(expectedLine, error.Line);
+    }
+
+    [Theory]
+    [InlineData("actors:\n  -\n", "an actor has no id")]
+    [InlineData("conversations:\n  -\n", "a conversation has no title")]
+    public void An_empty_item_is_reported_for_the_whole_file(string yaml, string problem)
+    {
+        var error = Assert.Throws<ContentException>(() => Parse(yaml));
+        Assert.Equal(DialogueDatabase.ConversationsFile, error.File);
+        Assert.Equal(0, error.Line);
+        Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void Keys_with_nothing_under_them_are_empty_lists()
+    {
+        Assert.Empty(Parse(Good.Replace("links: [1]", "links:")).FindConversation("Smith")!.Root.Links);
+        var empty = Parse("actors:\nconversations:\n");
+        Assert.Empty(empty.Actors);
+        Assert.Empty(empty.Conversations);
     }
 
     [Fact]
