@@ -110,18 +110,20 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void DrawBatches()
     {
         bool instanced = _shader?.Instanced != null;
-        foreach (var (key, batch) in _batches.Groups)
+        var groups = _batches.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
+            var batch = groups[g];
             if (batch.Count == 0) continue;
-            var mesh = _shapes[key.Mesh];
+            var mesh = _shapes[batch.Mesh];
             if (instanced)
             {
-                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(key.Colour);
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(batch.Colour);
                 Raylib.DrawMeshInstanced(mesh, _instancedMaterial, batch.Transforms, batch.Count);
             }
             else
             {
-                SetColour(key.Colour);
+                SetColour(batch.Colour);
                 for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, _material, batch.Transforms[i]);
             }
         }
@@ -134,9 +136,10 @@ public sealed class SceneRenderer : IDisposable
     private void DrawTerrain(TerrainRenderer terrain, SceneEnvironment env)
     {
         if (terrain.Field is not { } field) return;
-        if (!_terrains.TryGetValue(terrain, out var cached) || cached.Field != field)
+        bool known = _terrains.TryGetValue(terrain, out var cached);
+        if (!known || cached.Field != field)
         {
-            if (_terrains.ContainsKey(terrain)) Raylib.UnloadMesh(cached.Mesh);
+            if (known) Raylib.UnloadMesh(cached.Mesh);
             cached = (field, Upload(TerrainMesh.Build(field, terrain.LowColour, terrain.HighColour, IsLit ? null : env.SunDirection)));
             _terrains[terrain] = cached;
         }
