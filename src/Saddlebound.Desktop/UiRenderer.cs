@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Saddlebound.Engine.Ui;
 using EngineColour = Saddlebound.Engine.Rendering.Colour;
@@ -43,7 +44,7 @@ public sealed class UiRenderer(FontSet fonts)
             case UiInputField f: DrawField(f, rect, scale); break;
             case UiLabel l:
                 FillIfColoured(element.Colour, rect, 0);
-                if (l.Wrap) DrawWrapped(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
+                if (l.Wrap) DrawWrapped(l, fonts.Get(l.Font), l.FontSize * scale, rect, ToRaylib(l.TextColour));
                 else DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
                 break;
             case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour)); break;
@@ -223,24 +224,40 @@ public sealed class UiRenderer(FontSet fonts)
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, colour);
     }
 
-    /// <summary>Draws text broken at spaces into lines that fit the rectangle's width, from its top down.</summary>
-    private void DrawWrapped(string text, Font font, float size, Rectangle rect, TextAlign align, Color colour)
+    /// <summary>Draws a label's text broken at spaces into lines that fit its width, from its top down.</summary>
+    private void DrawWrapped(UiLabel label, Font font, float size, Rectangle rect, Color colour)
     {
+        string text = label.Text;
         if (string.IsNullOrEmpty(text) || colour.A == 0 || size <= 0) return;
         float lineHeight = size * 1.2f, y = rect.Y;
-        foreach (var line in WrapLines(text, font, size, rect.Width))
+        var lines = WrappedLines(label, text, font, size, rect.Width);
+        for (int i = 0; i < lines.Count; i++)
         {
             if (y + lineHeight > rect.Y + rect.Height + 0.5f) break;
-            DrawText(line, font, size, new Rectangle(rect.X, y, rect.Width, lineHeight), align, colour);
+            DrawText(lines[i], font, size, new Rectangle(rect.X, y, rect.Width, lineHeight), label.Align, colour);
             y += lineHeight;
         }
     }
 
-    private readonly List<string> _lines = [];
-
-    private List<string> WrapLines(string text, Font font, float size, float width)
+    /// <summary>A label's lines as last broken; they are broken again only when its text, font, size or width change.</summary>
+    private sealed class WrappedText
     {
-        _lines.Clear();
+        public string Text = "";
+        public uint FontTexture;
+        public float Size, Width;
+        public readonly List<string> Lines = [];
+    }
+
+    private readonly ConditionalWeakTable<UiLabel, WrappedText> _wrapped = new();
+
+    private List<string> WrappedLines(UiLabel label, string text, Font font, float size, float width)
+    {
+        var wrapped = _wrapped.GetValue(label, static _ => new WrappedText());
+        if (wrapped.Lines.Count > 0 && wrapped.Text == text && wrapped.FontTexture == font.Texture.Id && wrapped.Size == size && wrapped.Width == width)
+            return wrapped.Lines;
+        (wrapped.Text, wrapped.FontTexture, wrapped.Size, wrapped.Width) = (text, font.Texture.Id, size, width);
+        var lines = wrapped.Lines;
+        lines.Clear();
         foreach (var paragraph in text.Split('\n'))
         {
             string current = "";
@@ -249,14 +266,14 @@ public sealed class UiRenderer(FontSet fonts)
                 string candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && Measure(font, candidate, size).X > width)
                 {
-                    _lines.Add(current);
+                    lines.Add(current);
                     current = word;
                 }
                 else current = candidate;
             }
-            _lines.Add(current);
+            lines.Add(current);
         }
-        return _lines;
+        return lines;
     }
 
     private static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, 0);
