@@ -83,7 +83,8 @@ public sealed class DialogueSystem : Component
     internal void RaiseConversationStarted(SceneObject? actor)
     {
         IsConversationActive = true;
-        Notify(ConversationStarted, actor, "start");
+        // One listener that fails must not keep the others from hearing, nor leave the conversation half started.
+        Handlers.InvokeEach(ConversationStarted, actor, Log, "A listener to the conversation start failed");
     }
 
     /// <summary>Marks the conversation as ended and tells the listeners. The conversation runner calls it.</summary>
@@ -91,24 +92,7 @@ public sealed class DialogueSystem : Component
     {
         IsConversationActive = false;
         LastConversationEnded = title;
-        Notify(ConversationEnded, actor, "end");
-    }
-
-    // One listener that fails must not keep the others from hearing, nor leave the conversation half started.
-    private void Notify(Action<SceneObject?>? handlers, SceneObject? actor, string what)
-    {
-        if (handlers == null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<SceneObject?>)handler)(actor);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"A listener to the conversation {what} failed: {ex}");
-            }
-        }
+        Handlers.InvokeEach(ConversationEnded, actor, Log, "A listener to the conversation end failed");
     }
 
     /// <summary>Closes the dialogue display, ending any conversation on it.</summary>

@@ -40,7 +40,7 @@ public sealed class QuestLog
         if (!QuestStates.IsKnown(state))
             _store.Log.Warning($"Quest '{quest}' was set to the unknown state '{state}'; no state test will match it.");
         _store.SetText(QuestKeys.State(quest), state);
-        RaiseChanged(quest);
+        Handlers.InvokeEach(QuestStateChanged, quest, _store.Log, $"A handler of the quest change of '{quest}' failed");
     }
 
     public void SetStateByFlag(string quest, int flag)
@@ -97,21 +97,5 @@ public sealed class QuestLog
         if (quest.Length == 0) return "SetQuestState needs a quest name";
         SetState(quest, state);
         return null;
-    }
-
-    private void RaiseChanged(string quest)
-    {
-        if (QuestStateChanged is not { } handlers) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<string>)handler)(quest);
-            }
-            catch (Exception ex)
-            {
-                _store.Log.Error($"A handler of the quest change of '{quest}' failed: {ex}");
-            }
-        }
     }
 }

@@ -102,7 +102,7 @@ public sealed class SaveSystem
             return new SaveOutcome(SaveStatus.Refused, SaveTooNewSentence, SaveTooNewText);
         }
 
-        Raise(SaveStarted, "save-started");
+        Handlers.InvokeEach(SaveStarted, _log, "A save-started handler failed");
         var file = new SlotFile
         {
             SchemaVersion = SchemaVersion,
@@ -327,8 +327,8 @@ public sealed class SaveSystem
                 _log.Error($"The save adapter '{adapter.SaveKey}' failed to apply its record: {ex}");
             }
         }
-        Raise(SavedDataApplied, "saved-data-applied");
-        Raise(LoadEnded, "load-ended");
+        Handlers.InvokeEach(SavedDataApplied, _log, "A saved-data-applied handler failed");
+        Handlers.InvokeEach(LoadEnded, _log, "A load-ended handler failed");
     }
 
     private LoadOutcome TooNew(int slot)
@@ -399,30 +399,7 @@ public sealed class SaveSystem
     private void Report(string sentence, string textField)
     {
         LastProblem = sentence;
-        try
-        {
-            ProblemReported?.Invoke(sentence);
-            ProblemTextReported?.Invoke(textField);
-        }
-        catch (Exception ex)
-        {
-            _log.Error($"A handler of a save problem failed: {ex}");
-        }
-    }
-
-    private void Raise(Action? handlers, string what)
-    {
-        if (handlers == null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception ex)
-            {
-                _log.Error($"A {what} handler failed: {ex}");
-            }
-        }
+        Handlers.InvokeEach(ProblemReported, sentence, _log, "A handler of a save problem failed");
+        Handlers.InvokeEach(ProblemTextReported, textField, _log, "A handler of a save problem failed");
     }
 }

@@ -239,6 +239,22 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_problem_handler_does_not_keep_the_text_field_from_the_player()
+    {
+        Directory.CreateDirectory(_dir);
+        string blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var saves = new SaveSystem(_store, _log, Path.Combine(blocker, "saves"));
+        string? field = null;
+        saves.ProblemReported += _ => throw new InvalidOperationException("broken toast");
+        saves.ProblemTextReported += f => field = f;
+
+        Assert.Equal(SaveStatus.Failed, saves.SaveToSlot(0).Status);
+        Assert.Equal(SaveSystem.SaveFailedText, field);
+        Assert.True(_log.Contains(LogLevel.Error, "broken toast"));
+    }
+
+    [Fact]
     public void Stale_temporary_files_are_never_loaded()
     {
         var saves = NewSaves();
