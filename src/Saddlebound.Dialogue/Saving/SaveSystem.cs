@@ -77,9 +77,9 @@ public sealed class SaveSystem
 
     public void UnregisterAdapter(ISaveAdapter adapter) => _adapters.Remove(adapter);
 
-    public string SlotPath(int slot) => Path.Combine(SavesDirectory, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.json");
+    public string SlotPath(int slot) => Path.Combine(SavesDirectory, SlotName(slot) + ".json");
 
-    public string BackupPath(int slot) => Path.Combine(SavesDirectory, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.bak.json");
+    public string BackupPath(int slot) => Path.Combine(SavesDirectory, SlotName(slot) + ".bak.json");
 
     public bool HasSave(int slot) => File.Exists(SlotPath(slot)) || File.Exists(BackupPath(slot));
 
@@ -134,8 +134,8 @@ public sealed class SaveSystem
             return Failed(slot, ex);
         }
 
-        string temp = Path.Combine(SavesDirectory, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.{Guid.NewGuid():N}.tmp");
-        string backupTemp = Path.Combine(SavesDirectory, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.bak.{Guid.NewGuid():N}.tmp");
+        string temp = Path.Combine(SavesDirectory, $"{SlotName(slot)}.{Guid.NewGuid():N}.tmp");
+        string backupTemp = Path.Combine(SavesDirectory, $"{SlotName(slot)}.bak.{Guid.NewGuid():N}.tmp");
         try
         {
             Directory.CreateDirectory(SavesDirectory);
@@ -255,6 +255,8 @@ public sealed class SaveSystem
         Corrupt,
         TooNew,
     }
+
+    private static string SlotName(int slot) => "slot" + slot.ToString(CultureInfo.InvariantCulture);
 
     private FileKind Classify(string path, out SlotFile? file, out string? problem)
     {
