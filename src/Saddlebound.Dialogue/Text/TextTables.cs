@@ -10,7 +10,7 @@ namespace Saddlebound.Dialogue.Text;
 public sealed class TextTables
 {
     private readonly Dictionary<string, TextTable> _tables = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Language, string Field)> _reportedMissing = [];
     private readonly Log _log;
 
     public TextTables(IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> textsByLanguage, Log log, string language = "en")
@@ -51,7 +51,8 @@ public sealed class TextTables
     public string Get(string field, string language)
     {
         if (_tables.TryGetValue(language, out var table) && table.TryGet(field, out string? text)) return text;
-        if (_reportedMissing.Add(language + "\n" + field))
+        // A label asking again every frame builds no text once its field is reported.
+        if (_reportedMissing.Add((language, field)))
             _log.Warning($"The text field '{field}' has no text in '{language}'; its name is shown instead.");
         return field;
     }
