@@ -27,7 +27,7 @@ public sealed class DialogueSystemTests : IDisposable
 
     private sealed class Recorder : Component, IQuestStateChangeHandler
     {
-        public static List<string> Heard { get; } = [];
+        public List<string> Heard { get; set; } = [];
 
         public string Tag { get; set; } = "";
 
@@ -51,18 +51,18 @@ public sealed class DialogueSystemTests : IDisposable
         var hidden = root.CreateChild("hidden");
         var elsewhere = _scene.CreateObject("elsewhere");
         var heard = new List<string>();
-        Recorder.Heard.Clear();
         var system = CreateSystem(root);
-        root.AddComponent<Recorder>(r => r.Tag = "root");
-        child.AddComponent<Recorder>(r => r.Tag = "child");
-        child.AddComponent<Recorder>(r => r.Tag = "disabled").Enabled = false;
-        hidden.AddComponent<Recorder>(r => r.Tag = "hidden");
+        void AddRecorder(SceneObject on, string tag) => on.AddComponent<Recorder>(r => { r.Tag = tag; r.Heard = heard; });
+        AddRecorder(root, "root");
+        AddRecorder(child, "child");
+        child.AddComponent<Recorder>(r => { r.Tag = "disabled"; r.Heard = heard; }).Enabled = false;
+        AddRecorder(hidden, "hidden");
         hidden.SetActive(false);
-        elsewhere.AddComponent<Recorder>(r => r.Tag = "elsewhere");
+        AddRecorder(elsewhere, "elsewhere");
 
         Assert.True(system.Store.Run("SetQuestState(\"q1\", \"success\")", "conversation"));
 
-        Assert.Equal(["root:q1", "child:q1"], Recorder.Heard);
+        Assert.Equal(["root:q1", "child:q1"], heard);
     }
 
     [Fact]
