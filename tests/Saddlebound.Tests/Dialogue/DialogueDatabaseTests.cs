@@ -9,7 +9,7 @@ namespace Saddlebound.Tests.Dialogue;
 public sealed class DialogueDatabaseTests
 {
     private static DialogueDatabase Parse(string database, string en = DialogueTestContent.English, string pl = DialogueTestContent.Polish) =>
-        DialogueDatabase.Parse(database, new Dictionary<string, string> { ["en"] = en, ["pl"] = pl });
+        DialogueDatabase.Parse(database, DialogueTestContent.Texts(en, pl));
 
     [Theory]
     [InlineData("variables:\n  - name: a\n    value: [1, 2]\n", 3, "not a list or a map")]

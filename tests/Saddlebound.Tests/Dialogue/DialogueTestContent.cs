@@ -30,8 +30,10 @@ internal static class DialogueTestContent
 
     public const string Polish = "ui.start: Rozpocznij\nui.back: Wstecz\n";
 
-    public static DialogueDatabase Load() =>
-        DialogueDatabase.Parse(Database, new Dictionary<string, string> { ["en"] = English, ["pl"] = Polish });
+    /// <summary>Text files by language, as the database reads them.</summary>
+    public static Dictionary<string, string> Texts(string en = English, string pl = Polish) => new() { ["en"] = en, ["pl"] = pl };
+
+    public static DialogueDatabase Load() => DialogueDatabase.Parse(Database, Texts());
 
     /// <summary>The repository's content folder, found upward from the test binaries.</summary>
     public static string ContentRoot()

@@ -6,9 +6,7 @@ namespace Saddlebound.Tests.Dialogue.Conversations;
 public sealed class ConversationDatabaseTests
 {
     private static DialogueDatabase Parse(string conversations) =>
-        DialogueDatabase.Parse("variables: []\n",
-            new Dictionary<string, string> { ["en"] = DialogueTestContent.English, ["pl"] = DialogueTestContent.Polish },
-            conversations);
+        DialogueDatabase.Parse("variables: []\n", DialogueTestContent.Texts(), conversations);
 
     private const string Good = """
         actors:

@@ -86,7 +86,7 @@ public sealed class ConversationFixture : IDisposable
         Scene = new Scene(Log, StoredSettings.InMemory(Log));
         var database = DialogueDatabase.Parse(
             "variables:\n  - name: Gold\n    value: 5\n  - name: Paid\n    value: false\n",
-            new Dictionary<string, string> { ["en"] = DialogueTestContent.English, ["pl"] = DialogueTestContent.Polish },
+            DialogueTestContent.Texts(),
             Conversations);
         Dialogue = Scene.CreateObject("Dialogue System").AddComponent<DialogueSystem>(d =>
         {
