@@ -136,8 +136,7 @@ public abstract class Component
         if (!HasStarted && !IsDestroyed) Scene.QueueFirstFrame(this);
     }
 
-    /// <summary>One faulty component is logged and skipped; the frame goes on.</summary>
-    internal void SafeCall(Action call)
+    private void SafeCall(Action call)
     {
         try
         {
@@ -145,7 +144,7 @@ public abstract class Component
         }
         catch (Exception ex)
         {
-            Scene.Log.Error($"{GetType().Name} on '{_gameObject?.Name}' failed: {ex}");
+            Scene.LogFailure(this, ex);
         }
     }
 }

@@ -119,45 +119,14 @@ public sealed class Scene : IDisposable
         {
             Clock.PhysicsAccumulator -= GameClock.PhysicsStep;
             _physicsSteps++;
-            int count = _components.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var c = _components[i];
-                if (c.HasStarted && c.IsEnabledAndActive)
-                {
-                    try { c.RunPhysicsStep(); }
-                    catch (Exception ex) { LogFailure(c, ex); }
-                }
-            }
+            RunComponents(FramePhase.PhysicsStep);
             ResumeRoutines(WaitKind.PhysicsStep);
         }
 
         RunFirstFrames();
-
-        int n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if (c.HasStarted && c.IsEnabledAndActive)
-            {
-                try { c.RunFrame(); }
-                catch (Exception ex) { LogFailure(c, ex); }
-            }
-        }
-
+        RunComponents(FramePhase.Frame);
         ResumeRoutines(WaitKind.NextFrame);
-
-        n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if (c.HasStarted && c.IsEnabledAndActive)
-            {
-                try { c.RunLateFrame(); }
-                catch (Exception ex) { LogFailure(c, ex); }
-            }
-        }
-
+        RunComponents(FramePhase.LateFrame);
         draw?.Invoke();
         ResumeRoutines(WaitKind.EndOfFrame);
         Input.EndFrame();
@@ -212,6 +181,29 @@ public sealed class Scene : IDisposable
             if (r.Owner == owner) r.Stop();
     }
 
+    private enum FramePhase { PhysicsStep, Frame, LateFrame }
+
+    /// <summary>Calls one phase on every started, running component; components added meanwhile wait for the next one.</summary>
+    private void RunComponents(FramePhase phase)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.HasStarted || !c.IsEnabledAndActive) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case FramePhase.PhysicsStep: c.RunPhysicsStep(); break;
+                    case FramePhase.Frame: c.RunFrame(); break;
+                    default: c.RunLateFrame(); break;
+                }
+            }
+            catch (Exception ex) { LogFailure(c, ex); }
+        }
+    }
+
     private void RunFirstFrames()
     {
         if (_pendingFirstFrame.Count == 0) return;
@@ -243,7 +235,8 @@ public sealed class Scene : IDisposable
         _routines.RemoveAll(r => !r.IsRunning);
     }
 
-    private void LogFailure(Component c, Exception ex) =>
+    /// <summary>One faulty component is logged and skipped; the frame goes on.</summary>
+    internal void LogFailure(Component c, Exception ex) =>
         Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed: {ex}");
 
     public void Dispose()
