@@ -39,7 +39,7 @@ public sealed class FrameTimeStats
 
     public double Median => Percentile(50);
 
-    public double Worst => Count == 0 ? 0 : _millis.AsSpan(0, Count).ToArray().Max();
+    public double Worst => Percentile(100);
 
     /// <summary>The nearest-rank percentile: the smallest time that at least <paramref name="percent"/> % of frames do not exceed.</summary>
     public double Percentile(double percent)
