@@ -5,13 +5,10 @@ namespace Saddlebound.Tests.EndToEnd;
 /// <summary>A conversation in Polish, drawn by the real program in a real window.</summary>
 public sealed class ConversationScreenshotTests
 {
-    private const string PolishLetters = "ąćęłńóśźżĄĆĘŁŃÓŚŹŻ";
-
     [SkippableFact]
     public void A_polish_conversation_draws_its_text_with_every_letter_of_the_font()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !DisplayCheck.CanOpenDisplay(out _),
-            "No display is available; run the tests under Xvfb (xvfb-run) to include the windowed run.");
+        ProgramRun.SkipWithoutDisplay();
         using var temp = new TempFolder();
         string shot = temp.File("conversation.png");
 
@@ -22,7 +19,7 @@ public sealed class ConversationScreenshotTests
         string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));
         var opened = log.Split('\n').FirstOrDefault(l => l.Contains("Scenario conversation open: ", StringComparison.Ordinal));
         Assert.True(opened != null, "The conversation did not open.\n" + log);
-        Assert.True(opened.IndexOfAny(PolishLetters.ToCharArray()) >= 0, $"The open line is not Polish: {opened}");
+        Assert.True(opened.IndexOfAny(FontSet.PolishLetters.ToCharArray()) >= 0, $"The open line is not Polish: {opened}");
         // Every text drawn is checked against the font: a letter without its own glyph would be logged.
         Assert.DoesNotContain("Missing glyph", log);
 

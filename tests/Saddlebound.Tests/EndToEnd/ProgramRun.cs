@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Saddlebound.Desktop;
 
 namespace Saddlebound.Tests.EndToEnd;
 
@@ -8,7 +9,10 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
 
-    public string AllOutput => Output + Error;
+    /// <summary>Windowed runs need an X server; without one the test is skipped, not failed.</summary>
+    public static void SkipWithoutDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !DisplayCheck.CanOpenDisplay(out _),
+            "No display is available; run the tests under Xvfb (xvfb-run) to include the windowed run.");
 
     public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {

@@ -12,8 +12,7 @@ public sealed partial class ProgramRunTests
     [SkippableFact]
     public void A_windowed_run_draws_the_world_and_the_first_screen_then_saves_and_quits()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !DisplayCheck.CanOpenDisplay(out _),
-            "No display is available; run the tests under Xvfb (xvfb-run) to include the windowed run.");
+        ProgramRun.SkipWithoutDisplay();
         using var temp = new TempFolder();
         string shot = temp.File("shot.png");
 
