@@ -54,6 +54,28 @@ public sealed class ContentErrorTests : IDisposable
         Assert.StartsWith($"{file}:{error.Line}: ", error.Message);
     }
 
+    /// <summary>Leaves a top-level key with nothing under it: everything up to the next top-level key goes.</summary>
+    private void Empty(string file, string key, string nextKey)
+    {
+        string path = Path.Combine(_root, file);
+        string text = File.ReadAllText(path);
+        int start = text.IndexOf(key + ":\n", StringComparison.Ordinal) + key.Length + 2;
+        int end = text.IndexOf("\n" + nextKey + ":", start, StringComparison.Ordinal) + 1;
+        File.WriteAllText(path, text[..start] + text[end..]);
+    }
+
+    [Fact]
+    public void A_key_with_nothing_under_it_is_an_empty_list_or_a_record_whose_checks_name_it()
+    {
+        Empty("world.yaml", "scatter", "props");
+        Assert.Empty(GameContent.Load(_root).World.Scatter);
+
+        Empty("game.yaml", "player", "levels");
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal("game.yaml", error.File);
+        Assert.Contains("startingMaxHP", error.Problem);
+    }
+
     [Fact]
     public void A_missing_file_is_named()
     {
