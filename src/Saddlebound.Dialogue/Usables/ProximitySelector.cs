@@ -47,8 +47,11 @@ public sealed class ProximitySelector : Component
         float minDot = MathF.Cos(maxAngle * MathF.PI / 180f);
         Usable? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var usable in Usable.EnabledIn(Scene))
+        // Indexed, not foreach: an enumerator over the interface would allocate every frame.
+        var usables = Usable.EnabledIn(Scene);
+        for (int i = 0; i < usables.Count; i++)
         {
+            var usable = usables[i];
             if (!usable.IsAlive || !usable.GameObject.ActiveInHierarchy || usable.GameObject == GameObject) continue;
             var there = usable.Transform.Position;
             var offset = new Vector2(there.X - here.X, there.Z - here.Z);
