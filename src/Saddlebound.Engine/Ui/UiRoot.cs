@@ -103,7 +103,7 @@ public sealed class UiRoot : UiElement
         PointerOverUi = true;
         switch (held)
         {
-            case UiButton b: b.IsPressed = b.ScreenRect.Contains(p) && b.VisibleInHierarchy; break;
+            case UiButton b: b.IsPressed = b.Interactable && b.VisibleInHierarchy && b.ScreenRect.Contains(p); break;
             case UiSlider s when s.Interactable && s.VisibleInHierarchy: s.SetFromPointer(p.X); break;
             case UiDragArea d when d.ActivePointer == pointer:
                 d.DragPosition = p;

@@ -65,6 +65,29 @@ public sealed class UiModelTests
     }
 
     [Fact]
+    public void A_held_button_shows_pressed_only_while_it_can_be_used()
+    {
+        var (root, input) = Make(new(1280, 720));
+        var b = root.Add(new UiButton("b") { Size = new(100, 40), Interactable = false });
+        input.SetMousePosition(new(50, 20));
+        input.SetMouseButton(MouseButton.Left, true);
+        Frame(root, input);
+        Frame(root, input);
+        Assert.False(b.IsPressed);
+
+        input.SetMouseButton(MouseButton.Left, false);
+        Frame(root, input);
+        b.Interactable = true;
+        input.SetMouseButton(MouseButton.Left, true);
+        Frame(root, input);
+        Frame(root, input);
+        Assert.True(b.IsPressed);
+        b.Interactable = false;
+        Frame(root, input);
+        Assert.False(b.IsPressed);
+    }
+
+    [Fact]
     public void The_topmost_element_takes_the_pointer_and_hidden_parents_hide_children()
     {
         var (root, _) = Make(new(1280, 720));
