@@ -15,7 +15,6 @@ public static class YamlContent
     private static readonly IDeserializer Deserializer = new DeserializerBuilder()
         .WithNamingConvention(CamelCaseNamingConvention.Instance)
         .WithNodeDeserializer(inner => new LineRecordingDeserializer(inner), s => s.InsteadOf<YamlDotNet.Serialization.NodeDeserializers.ObjectNodeDeserializer>())
-        .WithNodeDeserializer(new EmptyValueDeserializer(), s => s.OnTop())
         .Build();
 
     /// <summary>Reads a file below <paramref name="contentRoot"/>; errors name the file relative to it.</summary>
@@ -54,31 +53,31 @@ public static class YamlContent
         return message.StartsWith('(') && close > 0 ? message[(close + 3)..] : message;
     }
 
-    /// <summary>
-    /// A key with nothing under it ("scatter:") reads as an empty list or a record of defaults, never as a
-    /// missing object that later checks would trip over; the checks then report what is wrong with its line.
-    /// </summary>
-    private sealed class EmptyValueDeserializer : INodeDeserializer
-    {
-        public bool Deserialize(IParser reader, Type expectedType, Func<IParser, Type, object?> nestedObjectDeserializer, out object? value, ObjectDeserializer rootDeserializer)
-        {
-            value = null;
-            if (reader.Current is not Scalar { Style: ScalarStyle.Plain } scalar || scalar.Value is not ("" or "~" or "null")) return false;
-            if (expectedType == typeof(string) || !expectedType.IsClass || expectedType.IsAbstract || expectedType.GetConstructor(Type.EmptyTypes) == null) return false;
-            reader.MoveNext();
-            value = Activator.CreateInstance(expectedType);
-            if (value is IHasSourceLine record) record.SourceLine = (int)scalar.Start.Line;
-            return true;
-        }
-    }
-
     private sealed class LineRecordingDeserializer(INodeDeserializer inner) : INodeDeserializer
     {
         public bool Deserialize(IParser reader, Type expectedType, Func<IParser, Type, object?> nestedObjectDeserializer, out object? value, ObjectDeserializer rootDeserializer)
         {
             int line = reader.Current is MappingStart start ? (int)start.Start.Line : 0;
-            if (!inner.Deserialize(reader, expectedType, nestedObjectDeserializer, out value, rootDeserializer)) return false;
+            object? ReadValue(IParser parser, Type type) => TryReadEmpty(parser, type, out var empty) ? empty : nestedObjectDeserializer(parser, type);
+            if (!inner.Deserialize(reader, expectedType, ReadValue, out value, rootDeserializer)) return false;
             if (value is IHasSourceLine record) record.SourceLine = line;
+            return true;
+        }
+
+        /// <summary>
+        /// A key with nothing under it ("scatter:") reads as an empty list or a record of defaults, never as a
+        /// missing object that later checks would trip over; the checks then report what is wrong with its line.
+        /// Only keys' values: an empty list item stays none, and values that read themselves judge emptiness alone.
+        /// </summary>
+        private static bool TryReadEmpty(IParser reader, Type expectedType, out object? value)
+        {
+            value = null;
+            if (reader.Current is not Scalar { Style: ScalarStyle.Plain } scalar || scalar.Value is not ("" or "~" or "null")) return false;
+            if (expectedType == typeof(string) || expectedType == typeof(object) || !expectedType.IsClass || expectedType.IsAbstract
+                || typeof(IYamlConvertible).IsAssignableFrom(expectedType) || expectedType.GetConstructor(Type.EmptyTypes) == null) return false;
+            reader.MoveNext();
+            value = Activator.CreateInstance(expectedType);
+            if (value is IHasSourceLine record) record.SourceLine = (int)scalar.Start.Line;
             return true;
         }
     }
