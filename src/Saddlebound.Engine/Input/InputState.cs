@@ -80,8 +80,6 @@ public sealed class InputState
         _touches.AddRange(touches);
     }
 
-    public void AddTouch(Touch touch) => _touches.Add(touch);
-
     /// <summary>Called by the scene after the frame: this frame's state becomes the previous one.</summary>
     public void EndFrame()
     {

@@ -17,8 +17,6 @@ public sealed class Log : IDisposable
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
-    public event Action<LogEntry>? Written;
-
     public static Log Quiet() => new() { WriteToConsole = false };
 
     public void OpenFile(string path)
@@ -48,7 +46,6 @@ public sealed class Log : IDisposable
             else Console.Error.WriteLine(line);
         }
         _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
-        Written?.Invoke(entry);
     }
 
     public bool Contains(LogLevel level, string fragment) =>

@@ -76,15 +76,6 @@ public class UiElement
 
     public T? Find<T>(string name) where T : UiElement => Find(name) as T;
 
-    public IEnumerable<UiElement> Descendants()
-    {
-        foreach (var c in _children)
-        {
-            yield return c;
-            foreach (var d in c.Descendants()) yield return d;
-        }
-    }
-
     /// <summary>Whether the pointer interacts with this element (buttons, toggles, sliders, fields, drag areas).</summary>
     public virtual bool IsInteractive => false;
 

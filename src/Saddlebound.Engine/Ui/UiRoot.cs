@@ -29,11 +29,6 @@ public sealed class UiRoot : UiElement
     /// <summary>Whether a pointer pressed or held this frame is over (or held by) a widget, so the world ignores it.</summary>
     public bool PointerOverUi { get; private set; }
 
-    /// <summary>Pointers (touch ids, -1 for the mouse) that went down on the UI and are still held.</summary>
-    public bool IsPointerCaptured(int pointer) => _captured.ContainsKey(pointer);
-
-    public static int MouseId => MousePointer;
-
     public void SetWindowSize(Vector2 size)
     {
         if (size.X > 0 && size.Y > 0) WindowSize = size;
