@@ -125,7 +125,7 @@ public sealed class RaylibHost : IDisposable
         var image = Raylib.LoadImageFromScreen();
         bool written = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        if (written) _log.Info($"Screenshot written to {full}");
+        if (written) _log.Info($"The screenshot was written to {full}.");
         else _log.Error($"The screenshot could not be written to {full}.");
     }
 

@@ -16,7 +16,7 @@ public static unsafe partial class SoundDevice
     {
         ArgumentNullException.ThrowIfNull(log);
         var found = SoundDeviceCheck.Probe();
-        log.Debug($"Sound check: {found}");
+        log.Debug($"Sound check: {found}.");
         if (!SoundDeviceCheck.SeemsPresent(found))
         {
             log.Warning(NotFoundLine);

@@ -13,4 +13,12 @@ public sealed record SoundProbe(
     bool PulseServerSocketFound,
     bool PulseSocketFound,
     bool PipeWireSocketFound,
-    int AlsaCards);
+    int AlsaCards)
+{
+    /// <summary>One line for the log's debug level.</summary>
+    public override string ToString() => !IsLinux
+        ? "not Linux: the system's own sound service is used"
+        : $"PULSE_SERVER {(PulseServer == null ? "unset" : $"'{PulseServer}'" + (PulseServerSocketFound ? " (its socket exists)" : ""))}, "
+          + $"sound server socket {(PulseSocketFound ? "found" : "not found")}, PipeWire socket {(PipeWireSocketFound ? "found" : "not found")}, "
+          + $"{AlsaCards} ALSA card(s)";
+}

@@ -15,6 +15,12 @@ public sealed class Log : IDisposable
     /// <summary>The lowest level the console shows; debug lines stay in the file unless this is lowered.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
 
+    /// <summary>Where console lines go instead of the standard output (tests give their own writer).</summary>
+    public TextWriter? ConsoleOut { get; init; }
+
+    /// <summary>Where warnings and errors go instead of the standard error.</summary>
+    public TextWriter? ConsoleError { get; init; }
+
     /// <summary>Keeps at most this many entries in memory; the file keeps everything.</summary>
     public int MemoryLimit { get; set; } = 5000;
 
@@ -58,6 +64,14 @@ public sealed class Log : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A failure: the sentence and the exception's message for the reader, the whole exception at the debug level.</summary>
+    public void Error(string message, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogLevel.Error, $"{message}: {exception.Message}");
+        Write(LogLevel.Debug, exception.ToString());
+    }
+
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, _clock.Elapsed.TotalSeconds);
@@ -68,8 +82,8 @@ public sealed class Log : IDisposable
         string line = $"[{tag}] {message}";
         if (WriteToConsole && level >= ConsoleLevel)
         {
-            if (level <= LogLevel.Information) Console.Out.WriteLine(line);
-            else Console.Error.WriteLine(line);
+            if (level <= LogLevel.Information) (ConsoleOut ?? Console.Out).WriteLine(line);
+            else (ConsoleError ?? Console.Error).WriteLine(line);
         }
         _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
     }

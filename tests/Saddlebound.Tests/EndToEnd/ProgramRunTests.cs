@@ -4,7 +4,7 @@ using Saddlebound.Desktop;
 namespace Saddlebound.Tests.EndToEnd;
 
 /// <summary>Starts the real program and checks what a player (or a test machine) would see.</summary>
-public sealed partial class ProgramRunTests
+public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
     [GeneratedRegex(@"frames (\d+): median \d+\.\d+ ms, p99 \d+\.\d+ ms, worst \d+\.\d+ ms")]
     private static partial Regex FrameTimeLine();
@@ -12,7 +12,7 @@ public sealed partial class ProgramRunTests
     [SkippableFact]
     public void A_windowed_run_draws_the_world_and_the_first_screen_then_saves_and_quits()
     {
-        ProgramRun.SkipWithoutDisplay();
+        window.SkipWithoutDisplay();
         using var temp = new TempFolder();
         string shot = temp.File("shot.png");
 
@@ -33,7 +33,7 @@ public sealed partial class ProgramRunTests
 
         string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));
         Assert.Matches("Screen shown: (UIHeroMenu|UIGameScreen)", log);
-        Assert.Contains($"Screenshot written to {shot}", log);
+        Assert.Contains($"The screenshot was written to {shot}.", log);
         // The captions need a font with the Polish letters; without one they would show boxes.
         Assert.DoesNotContain("Polish letters", log);
         var frames = FrameTimeLine().Match(run.Output);
