@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     /// <summary>A scripted set-up for measurements and screenshots, or none.</summary>
     public string? Scenario { get; init; }
 
+    /// <summary>The log's debug lines go to the console as well as to the file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Frames a headless run steps when no count was given.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
 }

@@ -69,7 +69,7 @@ public sealed class FontSet : IDisposable
         int fallback = Raylib.GetGlyphIndex(font, '?');
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value != '?' && !Rune.IsControl(rune) && Raylib.GetGlyphIndex(font, rune.Value) == fallback && _reportedMissing.Add(rune.Value))
-                _log.Warning($"Missing glyph: the font has no letter '{rune}' (U+{rune.Value:X4}).");
+                _log.Warning($"The font has no letter '{rune}' (U+{rune.Value:X4}), so it shows as a box.");
     }
 
     /// <summary>Whether the system font was found (false: the window library's font, without Polish letters).</summary>

@@ -10,6 +10,7 @@ public static class HeadlessRunner
     public static int Run(DesktopOptions options)
     {
         using var log = new Log();
+        if (!Program.OpenLog(options, log)) return Program.ContentErrorExitCode;
         var session = Program.StartSession(options, log);
         if (session == null) return Program.ContentErrorExitCode;
         if (options.ScreenshotPath != null) log.Warning("A headless run draws nothing, so no screenshot is written.");

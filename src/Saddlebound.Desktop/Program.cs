@@ -42,6 +42,7 @@ public static class Program
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
         var scenario = new Option<string?>("--scenario") { Description = "Start in a scripted set-up, for measurements and screenshots.", HelpName = string.Join('|', Scenarios.Names) };
         scenario.AcceptOnlyFromAmong([.. Scenarios.Names]);
+        var verbose = new Option<bool>("--verbose") { Description = "Print the log's debug lines on the console too (the log file always has them)." };
 
         dataDir.Validators.Add(r =>
         {
@@ -56,7 +57,7 @@ public static class Program
 
         var root = new RootCommand("Saddlebound: an open-world role-playing game about a mounted knight.")
         {
-            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario,
+            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose,
         };
         root.SetAction(result => run(new DesktopOptions
         {
@@ -70,6 +71,7 @@ public static class Program
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
             Scenario = result.GetValue(scenario),
+            Verbose = result.GetValue(verbose),
         }));
         return root;
     }
@@ -101,20 +103,48 @@ public static class Program
     }
 
     /// <summary>
-    /// Opens the log and starts the game; a broken content file is reported and gives a null session. Unless
+    /// Opens this run's log file (the earlier runs' files move up, as many kept as content/logging.yaml says) before
+    /// anything else can report, so the file holds every line of the run. False when the content cannot say how
+    /// many to keep: the problem is printed and the start stops. A log file that cannot be opened is only reported.
+    /// </summary>
+    internal static bool OpenLog(DesktopOptions options, Log log)
+    {
+        if (options.Verbose) log.ConsoleLevel = LogLevel.Debug;
+        // Without a content folder there is nothing to play; the session's start says so.
+        if (ContentLocator.Find() is not { } contentRoot) return true;
+        LogFileDefinition files;
+        try
+        {
+            files = LogFileDefinition.Load(contentRoot);
+        }
+        catch (Engine.Content.ContentException ex)
+        {
+            log.Error(ex.Message);
+            if (!log.WriteToConsole) Console.Error.WriteLine(ex.Message);
+            return false;
+        }
+        string logFile = Folders(options).LogFile;
+        try
+        {
+            log.OpenRotatedFile(logFile, files.KeptRuns);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file {logFile} could not be opened, so this run keeps no log: {ex.Message}");
+        }
+        return true;
+    }
+
+    private static Engine.Settings.UserFolders Folders(DesktopOptions options) =>
+        options.DataDirectory is { } dir ? Engine.Settings.UserFolders.Under(dir) : Engine.Settings.UserFolders.Standard();
+
+    /// <summary>
+    /// Starts the game (open the log first: <see cref="OpenLog"/>); a broken content file is reported and gives a null session. Unless
     /// <paramref name="completeLoading"/> is set, the session starts on its loading scene and builds the world over its frames.
     /// </summary>
     internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true)
     {
-        var folders = options.DataDirectory is { } dir ? Engine.Settings.UserFolders.Under(dir) : Engine.Settings.UserFolders.Standard();
-        try
-        {
-            log.OpenFile(folders.LogFile);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The log file {folders.LogFile} could not be opened: {ex.Message}");
-        }
+        var folders = Folders(options);
         string? contentRoot = ContentLocator.Find();
         if (contentRoot == null)
         {

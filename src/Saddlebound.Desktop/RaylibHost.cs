@@ -35,6 +35,8 @@ public sealed class RaylibHost : IDisposable
 
     private int RunWindow()
     {
+        // The log file opens first, so it holds everything this run reports, the sound check included.
+        if (!Program.OpenLog(_options, _log)) return Program.ContentErrorExitCode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         // Measured runs go as fast as they can; played runs follow the display.
@@ -47,9 +49,7 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Frames == null) Raylib.SetTargetFPS(60);
 
-        Raylib.InitAudioDevice();
-        _audio = Raylib.IsAudioDeviceReady();
-        if (!_audio) _log.Warning("No sound device; the game runs silent.");
+        _audio = SoundDevice.Open(_log, TraceLogLevel.Warning);
 
         _fonts = FontSet.Load(_log);
         _uiRenderer = new UiRenderer(_fonts);
@@ -125,7 +125,7 @@ public sealed class RaylibHost : IDisposable
         var image = Raylib.LoadImageFromScreen();
         bool written = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        if (written) _log.Info($"Screenshot written to {full}");
+        if (written) _log.Info($"The screenshot was written to {full}.");
         else _log.Error($"The screenshot could not be written to {full}.");
     }
 

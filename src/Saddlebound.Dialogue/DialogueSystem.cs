@@ -151,7 +151,7 @@ public sealed class DialogueSystem : Component
             }
             catch (Exception ex)
             {
-                Log.Error($"{handler.GetType().Name} failed on the quest change of '{quest}': {ex}");
+                Log.Error($"{handler.GetType().Name} failed on the quest change of '{quest}'", ex);
             }
         }
         foreach (var registry in _registries.ToArray())

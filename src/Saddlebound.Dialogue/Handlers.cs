@@ -16,7 +16,7 @@ internal static class Handlers
             }
             catch (Exception ex)
             {
-                log.Error($"{failure}: {ex}");
+                log.Error(failure, ex);
             }
         }
     }
@@ -32,7 +32,7 @@ internal static class Handlers
             }
             catch (Exception ex)
             {
-                log.Error($"{failure}: {ex}");
+                log.Error(failure, ex);
             }
         }
     }

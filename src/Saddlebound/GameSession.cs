@@ -113,11 +113,13 @@ public sealed class GameSession : IDisposable
         if (Options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
 
         if (Options.NewGame)
-            Log.Info("New game: any earlier save is kept as the backup.");
+            Log.Info("A new game begins; any earlier save is kept as the backup.");
         else
         {
             var outcome = world.Dialogue.Saves.LoadFromSlot(world.AutoSave.Slot);
-            Log.Info($"Save slot {world.AutoSave.Slot}: {outcome}");
+            // Damage, a missing slot or a newer save were reported as they were found; a plain start is told here.
+            if (outcome.Status is Dialogue.Saving.LoadStatus.Loaded or Dialogue.Saving.LoadStatus.NoSave) Log.Info(outcome.Message);
+            Log.Debug($"Loading save slot {world.AutoSave.Slot} ended as {outcome.Status}.");
         }
         Scenarios.Prepare(world, Options.Scenario);
         // A new hero opens on the hero screen, which stops the game clock: a fade in game time would hold the black
@@ -145,7 +147,10 @@ public sealed class GameSession : IDisposable
         if (_world != null) _world.AutoSave.SaveNow();
         Scenes.Settings.Save();
         Scenes.Dispose();
-        Log.Info(_world != null ? "The game was saved and closed." : "The game was closed while loading; the saved game was left as it was.");
+        if (_world == null) Log.Info("The game was closed while loading; the saved game was left as it was.");
+        // A failed or refused save has said why already; the closing line must not claim a save that did not happen.
+        else if (_world.AutoSave.LastOutcome is { Succeeded: false }) Log.Info("The game was closed without saving.");
+        else Log.Info("The game was saved and closed.");
     }
 
     public void Dispose() => Shutdown();

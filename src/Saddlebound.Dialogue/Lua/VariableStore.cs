@@ -578,7 +578,7 @@ public sealed class VariableStore : IDisposable
         }
         catch (Exception ex)
         {
-            Log.Error($"The Lua function '{name}' failed: {ex}");
+            Log.Error($"The Lua function '{name}' failed", ex);
         }
         return 0;
     }

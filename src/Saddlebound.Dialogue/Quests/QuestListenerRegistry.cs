@@ -31,7 +31,7 @@ public sealed class QuestListenerRegistry : Component
             }
             catch (Exception ex)
             {
-                Log.Error($"The quest listener {listener.GetType().Name} failed on '{quest}': {ex}");
+                Log.Error($"The quest listener {listener.GetType().Name} failed on '{quest}'", ex);
             }
         }
     }
@@ -47,7 +47,7 @@ public sealed class QuestListenerRegistry : Component
             }
             catch (Exception ex)
             {
-                Log.Error($"The quest listener {listener.GetType().Name} failed to update: {ex}");
+                Log.Error($"The quest listener {listener.GetType().Name} failed to update", ex);
             }
         }
     }

@@ -97,7 +97,7 @@ public sealed class SaveSystem
         var existing = Classify(path, out _, out string? existingProblem);
         if (existing == FileKind.TooNew)
         {
-            _log.Warning($"Slot {slot} holds a save of a newer game version; it is not overwritten.");
+            _log.Warning("The saved game comes from a newer version of the game, so it is not overwritten.");
             Report(SaveTooNewSentence, SaveTooNewText);
             return new SaveOutcome(SaveStatus.Refused, SaveTooNewSentence, SaveTooNewText);
         }
@@ -161,8 +161,8 @@ public sealed class SaveSystem
         }
 
         if (failedAdapters.Count > 0)
-            return new SaveOutcome(SaveStatus.SavedWithProblems, $"Saved to slot {slot} without the records of {string.Join(", ", failedAdapters)}.");
-        return new SaveOutcome(SaveStatus.Saved, $"Saved to slot {slot}.");
+            return new SaveOutcome(SaveStatus.SavedWithProblems, $"The game was saved without the parts {string.Join(", ", failedAdapters)}.");
+        return new SaveOutcome(SaveStatus.Saved, "The game was saved.");
     }
 
     public LoadOutcome LoadFromSlot(int slot)
@@ -175,12 +175,13 @@ public sealed class SaveSystem
         {
             case FileKind.Valid:
                 Apply(file!);
-                return new LoadOutcome(LoadStatus.Loaded, $"Loaded slot {slot}.");
+                return new LoadOutcome(LoadStatus.Loaded, "The saved game was loaded.");
             case FileKind.TooNew:
                 return TooNew(slot);
             case FileKind.Corrupt:
                 hadDamage = true;
-                _log.Error($"The save in slot {slot} is damaged ({problem}); it is set aside and the backup is tried.");
+                _log.Error("The saved game is damaged; it is kept aside and the previous save is tried.");
+                _log.Debug($"Slot {slot} is damaged: {problem}");
                 SetAside(path, problem);
                 break;
         }
@@ -195,13 +196,15 @@ public sealed class SaveSystem
                     Report(sentence, SaveCorruptText);
                     return new LoadOutcome(LoadStatus.LoadedBackup, sentence, SaveCorruptText);
                 }
-                _log.Warning($"Slot {slot} has no save; its backup was loaded.");
-                return new LoadOutcome(LoadStatus.LoadedBackup, $"Loaded the backup of slot {slot}.");
+                const string backupSentence = "The latest save is missing, so the previous save was loaded.";
+                _log.Warning(backupSentence);
+                return new LoadOutcome(LoadStatus.LoadedBackup, backupSentence);
             case FileKind.TooNew:
                 return TooNew(slot);
             case FileKind.Corrupt:
                 hadDamage = true;
-                _log.Error($"The backup of slot {slot} is damaged too ({problem}); it is set aside.");
+                _log.Error("The previous save is damaged too; it is kept aside.");
+                _log.Debug($"The backup of slot {slot} is damaged: {problem}");
                 SetAside(backup, problem);
                 break;
         }
@@ -212,7 +215,7 @@ public sealed class SaveSystem
             Report(sentence, SaveCorruptText);
             return new LoadOutcome(LoadStatus.CorruptNewGame, sentence, SaveCorruptText);
         }
-        return new LoadOutcome(LoadStatus.NoSave, $"Slot {slot} has no save: a new game.");
+        return new LoadOutcome(LoadStatus.NoSave, "No saved game yet: a new game begins.");
     }
 
     // ---- helpers for adapters' records ------------------------------------------------------------------------
@@ -271,7 +274,7 @@ public sealed class SaveSystem
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Unreadable is not damaged: leave the file where it is and treat it as absent.
-            _log.Error($"The save file {path} cannot be read: {ex.Message}");
+            _log.Error($"The saved game {path} cannot be read, so it is left as it is: {ex.Message}");
             return FileKind.Missing;
         }
         return ParseSlot(text, out file, out problem);
@@ -326,7 +329,7 @@ public sealed class SaveSystem
             }
             catch (Exception ex)
             {
-                _log.Error($"The save adapter '{adapter.SaveKey}' failed to apply its record: {ex}");
+                _log.Error($"The save adapter '{adapter.SaveKey}' failed to apply its record", ex);
             }
         }
         Handlers.InvokeEach(SavedDataApplied, _log, "A saved-data-applied handler failed");
@@ -335,14 +338,16 @@ public sealed class SaveSystem
 
     private LoadOutcome TooNew(int slot)
     {
-        _log.Warning($"Slot {slot} holds a save of a newer game version (schema above {SchemaVersion}); it is left untouched.");
+        _log.Warning("The saved game comes from a newer version of the game; it is not loaded and is left untouched.");
+        _log.Debug($"Slot {slot} has a save layout above {SchemaVersion}.");
         Report(SaveTooNewSentence, SaveTooNewText);
         return new LoadOutcome(LoadStatus.TooNew, SaveTooNewSentence, SaveTooNewText);
     }
 
     private SaveOutcome Failed(int slot, Exception ex)
     {
-        _log.Error($"Saving to slot {slot} failed; the previous save is kept: {ex.Message}");
+        _log.Error("The game could not be saved, so the previous save is kept", ex);
+        _log.Debug($"Saving to slot {slot} failed.");
         Report(SaveFailedSentence, SaveFailedText);
         return new SaveOutcome(SaveStatus.Failed, SaveFailedSentence, SaveFailedText);
     }
@@ -357,11 +362,12 @@ public sealed class SaveSystem
         try
         {
             File.Move(path, aside);
-            _log.Warning($"The damaged save {path} was kept as {aside} ({problem}).");
+            _log.Warning($"The damaged save was kept as {aside}.");
+            _log.Debug($"{path} moved aside: {problem}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The damaged save {path} could not be set aside: {ex.Message}");
+            _log.Error($"The damaged save {path} could not be moved aside: {ex.Message}");
         }
     }
 

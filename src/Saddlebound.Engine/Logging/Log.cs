@@ -1,8 +1,8 @@
 namespace Saddlebound.Engine.Logging;
 
 /// <summary>
-/// The game's log. Every line goes to the console (unless muted) and to the log file when one is open;
-/// tests read <see cref="Entries"/> to see what was reported.
+/// The game's log. Every line goes to the log file when one is open; lines at <see cref="ConsoleLevel"/> and above
+/// also go to the console (unless muted). Tests read <see cref="Entries"/> to see what was reported.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -12,19 +12,51 @@ public sealed class Log : IDisposable
 
     public bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The lowest level the console shows; debug lines stay in the file unless this is lowered.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Where console lines go instead of the standard output (tests give their own writer).</summary>
+    public TextWriter? ConsoleOut { get; init; }
+
+    /// <summary>Where warnings and errors go instead of the standard error.</summary>
+    public TextWriter? ConsoleError { get; init; }
+
     /// <summary>Keeps at most this many entries in memory; the file keeps everything.</summary>
     public int MemoryLimit { get; set; } = 5000;
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
+    /// <summary>The file this run writes to, or none.</summary>
+    public string? FilePath { get; private set; }
+
     public static Log Quiet() => new() { WriteToConsole = false };
 
-    public void OpenFile(string path)
+    /// <summary>Starts this run's file at <paramref name="path"/>, added to the end of what it holds.</summary>
+    public void OpenFile(string path) => OpenFile(path, FileMode.Append);
+
+    /// <summary>
+    /// Starts a fresh file for this run at <paramref name="path"/>; the earlier runs' files move up by one
+    /// (see <see cref="LogFileRotation"/>) and only <paramref name="keptRuns"/> files are kept, this run's included.
+    /// A file that cannot be moved aside is reported once the new file is open.
+    /// </summary>
+    public void OpenRotatedFile(string path, int keptRuns)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _file?.Dispose();
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        string? problem = LogFileRotation.Rotate(path, keptRuns);
+        OpenFile(path, problem == null ? FileMode.Create : FileMode.Append);
+        if (problem != null) Warning($"The earlier log files could not be moved aside, so this run's lines are added to the last file: {problem}");
     }
+
+    private void OpenFile(string path, FileMode mode)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        _file?.Dispose();
+        _file = null;
+        _file = new StreamWriter(new FileStream(full, mode, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        FilePath = full;
+    }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Information, message);
 
@@ -32,18 +64,26 @@ public sealed class Log : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A failure: the sentence and the exception's message for the reader, the whole exception at the debug level.</summary>
+    public void Error(string message, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogLevel.Error, $"{message}: {exception.Message}");
+        Write(LogLevel.Debug, exception.ToString());
+    }
+
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, _clock.Elapsed.TotalSeconds);
         if (_entries.Count >= MemoryLimit)
             _entries.RemoveRange(0, MemoryLimit / 2);
         _entries.Add(entry);
-        string tag = level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
+        string tag = level switch { LogLevel.Debug => "DEBUG", LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
         string line = $"[{tag}] {message}";
-        if (WriteToConsole)
+        if (WriteToConsole && level >= ConsoleLevel)
         {
-            if (level == LogLevel.Information) Console.Out.WriteLine(line);
-            else Console.Error.WriteLine(line);
+            if (level <= LogLevel.Information) (ConsoleOut ?? Console.Out).WriteLine(line);
+            else (ConsoleError ?? Console.Error).WriteLine(line);
         }
         _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
     }

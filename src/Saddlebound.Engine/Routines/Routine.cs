@@ -66,7 +66,7 @@ public sealed class Routine
         }
         catch (Exception ex)
         {
-            scene.Log.Error($"Routine of {Owner.GetType().Name} on '{Owner.GameObject.Name}' failed: {ex}");
+            scene.Log.Error($"A routine of {Owner.GetType().Name} on '{Owner.GameObject.Name}' failed", ex);
             more = false;
         }
         if (!more || !IsRunning)

@@ -237,7 +237,7 @@ public sealed class Scene : IDisposable
 
     /// <summary>One faulty component is logged and skipped; the frame goes on.</summary>
     internal void LogFailure(Component c, Exception ex) =>
-        Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed: {ex}");
+        Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed", ex);
 
     public void Dispose()
     {

@@ -117,13 +117,13 @@ public sealed class SceneManager : IDisposable
         // One scene at a time: the old one's objects get their disabled and destroyed calls before the news.
         old?.Dispose();
         Scene.SetCurrent(scene);
-        Log.Info($"Scene '{scene.Name}' is active.");
+        Log.Debug($"Scene '{scene.Name}' is active.");
         if (ActiveSceneChanged is not { } changed) return;
         foreach (var handler in changed.GetInvocationList().Cast<Action<Scene?, Scene>>())
         {
             // One faulty listener is logged; the others still hear of the switch.
             try { handler(old, scene); }
-            catch (Exception ex) { Log.Error($"A listener of the scene switch to '{scene.Name}' failed: {ex}"); }
+            catch (Exception ex) { Log.Error($"A listener of the scene switch to '{scene.Name}' failed", ex); }
         }
     }
 

@@ -29,6 +29,6 @@ public sealed class ScenarioDirector : Component
             return;
         }
         if (DialogueSystem.Instance?.Conversations.CurrentView is { } view)
-            Log.Info($"Scenario conversation open: {view.SpeakerName}: {view.Text}");
+            Log.Debug($"Scenario conversation open: {view.SpeakerName}: {view.Text}");
     }
 }

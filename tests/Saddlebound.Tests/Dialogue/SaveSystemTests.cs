@@ -221,7 +221,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(saves.SlotPath(0)));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
         Assert.Equal(["The game could not be saved. Your previous save is kept."], _problems);
-        Assert.True(_log.Contains(LogLevel.Error, "Saving to slot 0 failed"));
+        Assert.True(_log.Contains(LogLevel.Error, "The game could not be saved"));
     }
 
     [Fact]

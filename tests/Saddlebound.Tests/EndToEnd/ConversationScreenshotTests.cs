@@ -3,12 +3,12 @@ using Saddlebound.Desktop;
 namespace Saddlebound.Tests.EndToEnd;
 
 /// <summary>A conversation in Polish, drawn by the real program in a real window.</summary>
-public sealed class ConversationScreenshotTests
+public sealed class ConversationScreenshotTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
     [SkippableFact]
     public void A_polish_conversation_draws_its_text_with_every_letter_of_the_font()
     {
-        ProgramRun.SkipWithoutDisplay();
+        window.SkipWithoutDisplay();
         using var temp = new TempFolder();
         string shot = temp.File("conversation.png");
 
@@ -21,7 +21,7 @@ public sealed class ConversationScreenshotTests
         Assert.True(opened != null, "The conversation did not open.\n" + log);
         Assert.True(opened.IndexOfAny(FontSet.PolishLetters.ToCharArray()) >= 0, $"The open line is not Polish: {opened}");
         // Every text drawn is checked against the font: a letter without its own glyph would be logged.
-        Assert.DoesNotContain("Missing glyph", log);
+        Assert.DoesNotContain("The font has no letter", log);
 
         var image = PngImage.Load(shot);
         // The dialogue panel fills the lower half of the screen with light text on a dark panel: count the

@@ -9,10 +9,11 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
 
-    /// <summary>Windowed runs need an X server; without one the test is skipped, not failed.</summary>
-    public static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !DisplayCheck.CanOpenDisplay(out _),
-            "No display is available; run the tests under Xvfb (xvfb-run) to include the windowed run.");
+    /// <summary>
+    /// Windowed runs need an X server; without one the test is skipped, not failed. Prefer the class fixture
+    /// <see cref="WindowedRun"/>, whose skips also show their reason in the test command's console output.
+    /// </summary>
+    public static void SkipWithoutDisplay() => Skip.IfNot(WindowedRun.DisplayAvailable, WindowedRun.NoDisplayReason);
 
     public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {

@@ -4,15 +4,62 @@ using Saddlebound.Desktop;
 namespace Saddlebound.Tests.EndToEnd;
 
 /// <summary>Starts the real program and checks what a player (or a test machine) would see.</summary>
-public sealed partial class ProgramRunTests
+public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
     [GeneratedRegex(@"frames (\d+): median \d+\.\d+ ms, p99 \d+\.\d+ ms, worst \d+\.\d+ ms")]
     private static partial Regex FrameTimeLine();
 
+    /// <summary>A console line a player can read: a level and one plain sentence.</summary>
+    [GeneratedRegex(@"^\[(INFO|WARN|ERROR)\] [A-Z][^{}=]*\.$")]
+    private static partial Regex SentenceLine();
+
+    /// <summary>Every line the run printed reads as a sentence (the frame-time report of a measured run aside).</summary>
+    private static void AssertPlayerReadable(ProgramRun run)
+    {
+        foreach (string line in (run.Output + run.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            Assert.True(SentenceLine().IsMatch(line) || FrameTimeLine().IsMatch(line), $"Not a line for a player: \"{line}\"\n{run}");
+    }
+
+    /// <summary>An environment in which no sound server can be found; null when this machine has a sound card anyway.</summary>
+    private static Dictionary<string, string?>? WithoutSoundServer(TempFolder temp, string? pulseServer = null)
+    {
+        if (SoundDeviceCheck.CountCards(File.Exists(SoundDeviceCheck.CardsFile) ? File.ReadAllText(SoundDeviceCheck.CardsFile) : null) > 0) return null;
+        string runtime = temp.File("runtime");
+        Directory.CreateDirectory(runtime);
+        return new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = runtime, ["PULSE_SERVER"] = pulseServer };
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_working_sound_device_a_windowed_run_says_so_in_one_line_and_the_sound_library_prints_nothing(bool deviceListed)
+    {
+        window.SkipWithoutDisplay();
+        string expected = deviceListed ? SoundDevice.NotOpenedLine : SoundDevice.NotFoundLine;
+        using var temp = new TempFolder();
+        // A socket path that exists but is no server: the check lets audio open, and opening fails.
+        string fakeServer = temp.File("not-a-server");
+        File.WriteAllText(fakeServer, "");
+        var environment = WithoutSoundServer(temp, deviceListed ? "unix:" + fakeServer : null);
+        Skip.If(environment == null, "This machine has a sound card, so the run would have sound.");
+
+        var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--frames", "20"], environment);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ALSA", run.Output + run.Error);
+        Assert.DoesNotContain("AUDIO", run.Output + run.Error);
+        string soundLine = Assert.Single((run.Output + run.Error).Split('\n'), l => l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal("[WARN] " + expected, soundLine.Trim());
+        AssertPlayerReadable(run);
+        // The log file was open before the check, so it has the line too.
+        string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));
+        Assert.Single(log.Split('\n'), l => l.EndsWith("[WARN] " + expected, StringComparison.Ordinal));
+    }
+
     [SkippableFact]
     public void A_windowed_run_draws_the_world_and_the_first_screen_then_saves_and_quits()
     {
-        ProgramRun.SkipWithoutDisplay();
+        window.SkipWithoutDisplay();
         using var temp = new TempFolder();
         string shot = temp.File("shot.png");
 
@@ -32,13 +79,14 @@ public sealed partial class ProgramRunTests
         Assert.True(sky.B > ground.B + 6, $"Sky {sky} should be bluer than the ground {ground}.");
 
         string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));
-        Assert.Matches("Screen shown: (UIHeroMenu|UIGameScreen)", log);
-        Assert.Contains($"Screenshot written to {shot}", log);
+        Assert.Matches(@"\[DEBUG\] Screen shown: (UIHeroMenu|UIGameScreen)", log);
+        Assert.Contains($"The screenshot was written to {shot}.", log);
         // The captions need a font with the Polish letters; without one they would show boxes.
         Assert.DoesNotContain("Polish letters", log);
         var frames = FrameTimeLine().Match(run.Output);
         Assert.True(frames.Success, run.ToString());
         Assert.Equal("120", frames.Groups[1].Value);
+        AssertPlayerReadable(run);
     }
 
     [Fact]
@@ -71,6 +119,31 @@ public sealed partial class ProgramRunTests
         var frames = FrameTimeLine().Match(run.Output);
         Assert.True(frames.Success, run.ToString());
         Assert.Equal("30", frames.Groups[1].Value);
+        AssertPlayerReadable(run);
+    }
+
+    [Fact]
+    public void Each_run_writes_a_fresh_log_file_and_the_one_before_is_kept_beside_it()
+    {
+        using var temp = new TempFolder();
+        string[] arguments = ["--headless", "--frames", "5", "--data-dir", temp.Path];
+
+        var first = ProgramRun.Start(arguments);
+        var second = ProgramRun.Start(arguments);
+
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0, first + "\n" + second);
+        string logs = Path.Combine(temp.Path, "logs");
+        Assert.Equal(["saddlebound.1.log", "saddlebound.log"], Directory.GetFiles(logs).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // The first run found no save and the second loaded it: each file holds its own run only.
+        string before = File.ReadAllText(Path.Combine(logs, "saddlebound.1.log"));
+        string latest = File.ReadAllText(Path.Combine(logs, "saddlebound.log"));
+        Assert.Contains("No saved game yet: a new game begins.", before);
+        Assert.DoesNotContain("The saved game was loaded.", before);
+        Assert.Contains("The saved game was loaded.", latest);
+        Assert.DoesNotContain("No saved game yet", latest);
+        // Detail for debugging is in the file, not on the console.
+        Assert.Contains("[DEBUG] Screen shown: UIHeroMenu", latest);
+        Assert.DoesNotContain("Screen shown", second.Output + second.Error);
     }
 
     [Theory]

@@ -56,7 +56,7 @@ public class LanguageChanger : Component
             return;
         }
         dialogue.Text.SetLanguage(language.id);
-        Log.Info("Setting language to " + language.displayName);
+        Log.Info($"The language is now {language.displayName}.");
         settings?.SetLanguage(language.id);
     }
 

@@ -13,6 +13,9 @@ namespace Saddlebound.Ui;
 /// </summary>
 public class UIDevMenu : UIMenuWindow
 {
+    public const string WrongPasswordText = "ui.dev_wrong_password";
+    public const string NoPasswordText = "ui.dev_no_password";
+
     /// <summary>Where the password and the FPS setting are read; set when the scene is composed.</summary>
     public GameSettings? settings;
 
@@ -28,7 +31,11 @@ public class UIDevMenu : UIMenuWindow
     public UiInputField? passwordInputField;
     public UiLabel? versionLabel;
 
+    /// <summary>Says on the password page why it stayed shut.</summary>
+    public UiLabel? passwordMessageLabel;
+
     private bool _reportedNoPassword;
+    private string? _passwordMessage;
 
     protected override UiPanel CreatePanel()
     {
@@ -49,6 +56,11 @@ public class UIDevMenu : UIMenuWindow
         passwordInputField.Submitted.Add(_ => OnEnterPasswordClicked());
         var ok = passwordTab.Add(Ui.Button("DevPasswordOk", "ui.ok", Anchor.Top, new(0, 140), new(200, 64)));
         ok.Clicked.Add(OnEnterPasswordClicked);
+        passwordMessageLabel = passwordTab.Add(Ui.Label("DevPasswordMessage", null, Anchor.Top, new(0, 220), new(560, 80), align: TextAlign.Center));
+        passwordMessageLabel.TextColour = Ui.Theme.Message;
+        passwordMessageLabel.Wrap = true;
+        // The message follows a language switch like every other text.
+        Ui.Texts.Bind(WrongPasswordText, _ => ShowPasswordMessage(_passwordMessage));
 
         mainTab = box.Add(new UiPanel("DevMainTab") { Anchor = Anchor.Stretch, Margin = new(0, 100, 0, 100), Visible = false });
         var gold = mainTab.Add(Ui.Button("AddGoldButton", null, Anchor.Top, new(0, 0), new(400, 64)));
@@ -85,6 +97,7 @@ public class UIDevMenu : UIMenuWindow
         if (passwordTab != null) passwordTab.Visible = true;
         if (mainTab != null) mainTab.Visible = false;
         if (passwordInputField != null) passwordInputField.Text = "";
+        ShowPasswordMessage(null);
         if (versionLabel != null) versionLabel.Text = "v " + GameSession.Version;
         RefreshFPSCounterToogle();
     }
@@ -100,11 +113,27 @@ public class UIDevMenu : UIMenuWindow
             if (!_reportedNoPassword)
                 Log.Info($"The developer menu has no password configured ({GameSettings.DevPasswordVariable} or the setting '{GameSettings.DevPasswordKey}'); it stays locked.");
             _reportedNoPassword = true;
+            ShowPasswordMessage(NoPasswordText);
             return;
         }
-        if (!PasswordMatches(passwordInputField.Text, password)) return;
+        // The typed text is never logged nor shown: only that it was wrong.
+        if (!PasswordMatches(passwordInputField.Text, password))
+        {
+            ShowPasswordMessage(WrongPasswordText);
+            return;
+        }
+        ShowPasswordMessage(null);
         if (passwordTab != null) passwordTab.Visible = false;
         if (mainTab != null) mainTab.Visible = true;
+    }
+
+    /// <summary>The password page's message by its text field; none clears it.</summary>
+    private void ShowPasswordMessage(string? field)
+    {
+        _passwordMessage = field;
+        if (passwordMessageLabel == null) return;
+        passwordMessageLabel.Text = field == null ? "" : Ui.Texts[field];
+        passwordMessageLabel.Visible = field != null;
     }
 
     /// <summary>Exact comparison in constant time: both are hashed, so neither content nor length shows in the timing.</summary>

@@ -174,7 +174,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
     {
         if (!Settings.IsQualityLevel(level))
         {
-            Log.Error("Unexpected quality level " + level);
+            Log.Error($"The graphics quality level {level} does not exist; the quality stays as it was.");
             return;
         }
         QualityChanged.Invoke(level);

@@ -76,7 +76,7 @@ public sealed class UIController : Component
         if (_activeScreen != null && hidePrevious) _uiScreens[_activeScreen].HideScreen();
         if (screen == null) return;
         _activeScreen = screen;
-        Log.Info($"Screen shown: {screen.Name}");
+        Log.Debug($"Screen shown: {screen.Name}");
         _uiScreens[screen].ShowScreen(parameters);
     }
 

@@ -241,7 +241,7 @@ public sealed class UIGameScreen : UIScreenBase
     {
         FindPauseMenu();
         if (pauseMenuWidow is not { } menu) return;
-        Log.Info(menu.Name);
+        Log.Debug($"Menu opened: {menu.Name}");
         menu.Open();
     }
 

@@ -108,6 +108,35 @@ public sealed class DevMenuTests : IDisposable
         Assert.True(_game.Host.IsShown("DevPasswordTab"));
         Assert.False(_game.Host.IsShown("DevMainTab"));
         Assert.Single(_game.Log.Entries, e => e.Level == LogLevel.Information && e.Message.Contains("no password configured"));
+        Assert.True(_game.Host.IsShown("DevPasswordMessage"));
+        Assert.Equal("No developer password is set, so the menu stays locked.", _game.Host.LabelText("DevPasswordMessage"));
+    }
+
+    [Theory]
+    [InlineData("en", "Wrong password.", "Błędne hasło.")]
+    [InlineData("pl", "Błędne hasło.", "Wrong password.")]
+    public void A_wrong_password_says_so_on_the_page_in_the_players_language_and_never_in_the_log(string language, string expected, string afterSwitch)
+    {
+        _game.Host.Scene.Settings.SetString(GameSettings.DevPasswordKey, Password);
+        _game.World.Dialogue.Text.SetLanguage(language);
+        OpenDevMenu();
+        Assert.False(_game.Host.IsShown("DevPasswordMessage"));
+
+        EnterPassword("wrongpass");
+        Assert.True(_game.Host.IsShown("DevPasswordTab"));
+        Assert.True(_game.Host.IsShown("DevPasswordMessage"));
+        Assert.Equal(expected, _game.Host.LabelText("DevPasswordMessage"));
+        // A language switch while the message shows re-words it.
+        _game.World.Dialogue.Text.SetLanguage(language == "en" ? "pl" : "en");
+        Assert.Equal(afterSwitch, _game.Host.LabelText("DevPasswordMessage"));
+        Assert.DoesNotContain(_game.Log.Entries, e => e.Message.Contains("wrongpass", StringComparison.Ordinal) || e.Message.Contains(Password, StringComparison.Ordinal));
+
+        // Reopened, the page starts without the old message.
+        _game.Host.Click("DevCloseButton");
+        TapVersion(1);
+        Assert.True(_game.Host.IsShown("DevPasswordTab"));
+        Assert.False(_game.Host.IsShown("DevPasswordMessage"));
+        Assert.Equal("", _game.Host.LabelText("DevPasswordMessage"));
     }
 
     [Fact]
