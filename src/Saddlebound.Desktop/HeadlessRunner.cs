@@ -2,7 +2,7 @@ using Saddlebound.Engine.Logging;
 
 namespace Saddlebound.Desktop;
 
-/// <summary>Runs the same game without a window or any native library: fixed steps of 1/60 s, then a save and quit.</summary>
+/// <summary>Runs the same game without a window or any native library: fixed steps of 1/60 s, then a save and quit (also on a quit signal).</summary>
 public static class HeadlessRunner
 {
     public const float FrameDelta = 1f / 60f;
@@ -10,15 +10,18 @@ public static class HeadlessRunner
     public static int Run(DesktopOptions options)
     {
         using var log = new Log();
+        // Caught from the start: a signal while loading ends the run without touching the saved game.
+        using var signals = QuitSignals.Register(log);
         var session = Program.StartSession(options, log);
         if (session == null) return Program.ContentErrorExitCode;
+        signals.QuitRequested += session.RequestQuit;
         if (options.ScreenshotPath != null) log.Warning("A headless run draws nothing, so no screenshot is written.");
         int frames = options.HeadlessFrames;
         var stats = new FrameTimeStats(frames);
         try
         {
             stats.Start();
-            for (int i = 0; i < frames && !session.QuitRequested; i++)
+            for (int i = 0; i < frames && !session.QuitRequested && !signals.Requested; i++)
             {
                 session.Step(FrameDelta);
                 stats.EndFrame();
