@@ -14,14 +14,13 @@ public static class HeadlessRunner
         using var signals = QuitSignals.Register(log);
         var session = Program.StartSession(options, log);
         if (session == null) return Program.ContentErrorExitCode;
-        signals.QuitRequested += session.RequestQuit;
         if (options.ScreenshotPath != null) log.Warning("A headless run draws nothing, so no screenshot is written.");
         int frames = options.HeadlessFrames;
         var stats = new FrameTimeStats(frames);
         try
         {
             stats.Start();
-            for (int i = 0; i < frames && !session.QuitRequested && !signals.Requested; i++)
+            for (int i = 0; i < frames && !session.QuitRequested && !signals.HasQuitSignal(); i++)
             {
                 session.Step(FrameDelta);
                 stats.EndFrame();

@@ -13,14 +13,25 @@ public sealed class QuitSignals : IDisposable
     private readonly Log _log;
     private readonly List<PosixSignalRegistration> _registrations = [];
     private volatile bool _requested;
+    private volatile int _signal;
+    private bool _told;
 
     private QuitSignals(Log log) => _log = log;
 
-    /// <summary>A quit signal has arrived.</summary>
-    public bool Requested => _requested;
-
-    /// <summary>Heard on the signal's own thread when the first quit signal arrives.</summary>
-    public event Action? QuitRequested;
+    /// <summary>
+    /// Whether a quit signal has arrived; asked by the main loop, which logs it the first time (the handler runs on
+    /// a thread of its own, and the log belongs to the main thread).
+    /// </summary>
+    public bool HasQuitSignal()
+    {
+        if (!_requested) return false;
+        if (!_told)
+        {
+            _told = true;
+            _log.Info($"{(PosixSignal)_signal} received: the game saves and quits.");
+        }
+        return true;
+    }
 
     public static QuitSignals Register(Log log)
     {
@@ -44,9 +55,8 @@ public sealed class QuitSignals : IDisposable
     {
         if (_requested) return;
         context.Cancel = true;
+        _signal = (int)context.Signal;
         _requested = true;
-        _log.Info($"{context.Signal} received: the game saves and quits.");
-        QuitRequested?.Invoke();
     }
 
     public void Dispose()

@@ -69,7 +69,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             stats?.Start();
-            while (frame < limit && !Raylib.WindowShouldClose() && !_session.QuitRequested && _signals?.Requested != true)
+            while (frame < limit && !Raylib.WindowShouldClose() && !_session.QuitRequested && _signals?.HasQuitSignal() != true)
             {
                 frame++;
                 _captureThisFrame = _options.ScreenshotPath != null && frame == limit;
