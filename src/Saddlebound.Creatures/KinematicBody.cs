@@ -44,6 +44,25 @@ public sealed class KinematicBody : Component
     /// <summary>Ground height under a point: the height field, or 0 without one.</summary>
     public float GroundHeightAt(float x, float z) => Ground?.SampleHeight(x, z) ?? 0f;
 
+    /// <summary>
+    /// True when the body could stand with its feet at <paramref name="position"/>: inside the ground's bounds and
+    /// clear of every static collider (a saved place is checked with this before the body is put there).
+    /// </summary>
+    public bool IsFreeAt(Vector3 position)
+    {
+        if (Ground is { } field && (MathF.Abs(position.X) > field.HalfSize - Radius || MathF.Abs(position.Z) > field.HalfSize - Radius))
+            return false;
+        foreach (var c in StaticCollider.EnabledIn(Scene))
+        {
+            if (c.GameObject == GameObject) continue;
+            var cp = c.Transform.Position;
+            if (position.Y + Height <= cp.Y || position.Y >= cp.Y + c.Height) continue;
+            float dx = position.X - cp.X, dz = position.Z - cp.Z, reach = Radius + c.Radius;
+            if (dx * dx + dz * dz < reach * reach) return false;
+        }
+        return true;
+    }
+
     /// <summary>Moves the body to a place at once and stops it.</summary>
     public void Teleport(Vector3 position)
     {

@@ -2,7 +2,7 @@ using Saddlebound.Engine.Logging;
 
 namespace Saddlebound.Desktop;
 
-/// <summary>Runs the same game without a window or any native library: fixed steps of 1/60 s, then a save and quit.</summary>
+/// <summary>Runs the same game without a window or any native library: fixed steps of 1/60 s, then a save and quit (also on a quit signal).</summary>
 public static class HeadlessRunner
 {
     public const float FrameDelta = 1f / 60f;
@@ -10,6 +10,8 @@ public static class HeadlessRunner
     public static int Run(DesktopOptions options)
     {
         using var log = new Log();
+        // Caught from the start: a signal while loading ends the run without touching the saved game.
+        using var signals = QuitSignals.Register(log);
         if (!Program.OpenLog(options, log)) return Program.ContentErrorExitCode;
         var session = Program.StartSession(options, log);
         if (session == null) return Program.ContentErrorExitCode;
@@ -19,7 +21,7 @@ public static class HeadlessRunner
         try
         {
             stats.Start();
-            for (int i = 0; i < frames && !session.QuitRequested; i++)
+            for (int i = 0; i < frames && !session.QuitRequested && !signals.HasQuitSignal(); i++)
             {
                 session.Step(FrameDelta);
                 stats.EndFrame();

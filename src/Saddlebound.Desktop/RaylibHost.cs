@@ -19,6 +19,7 @@ public sealed class RaylibHost : IDisposable
     private Action? _draw;
     private bool _audio;
     private bool _captureThisFrame;
+    private QuitSignals? _signals;
 
     private RaylibHost(DesktopOptions options, Log log)
     {
@@ -29,7 +30,8 @@ public sealed class RaylibHost : IDisposable
     public static int Run(DesktopOptions options)
     {
         using var log = new Log();
-        using var host = new RaylibHost(options, log);
+        using var signals = QuitSignals.Register(log);
+        using var host = new RaylibHost(options, log) { _signals = signals };
         return host.RunWindow();
     }
 
@@ -67,12 +69,14 @@ public sealed class RaylibHost : IDisposable
         try
         {
             stats?.Start();
-            while (frame < limit && !Raylib.WindowShouldClose() && !_session.QuitRequested)
+            while (frame < limit && !Raylib.WindowShouldClose() && !_session.QuitRequested && _signals?.HasQuitSignal() != true)
             {
                 frame++;
                 _captureThisFrame = _options.ScreenshotPath != null && frame == limit;
                 float delta = Raylib.GetFrameTime();
                 var scene = _session.Scene;
+                // A window that lost focus pauses the app, which saves the game.
+                scene.SetAppPaused(!Raylib.IsWindowFocused());
                 scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
                 _input.Sample(scene.Input, delta);
                 Raylib.BeginDrawing();

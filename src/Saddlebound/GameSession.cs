@@ -23,6 +23,7 @@ public sealed class GameSession : IDisposable
 
     private GameWorld? _world;
     private bool _shutDown;
+    private volatile bool _quitRequested;
 
     private GameSession(GameOptions options, Log log, GameContent content, SceneManager scenes)
     {
@@ -49,8 +50,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The active scene: the loading scene first, then the world. Hosts read it every frame.</summary>
     public Scene Scene => Scenes.ActiveScene ?? throw new InvalidOperationException("The session has no active scene.");
 
-    /// <summary>Set when the game asked to quit (the pause menu's quit, for instance).</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set when the game asked to quit (the pause menu's quit, or a quit signal from another thread).</summary>
+    public bool QuitRequested => _quitRequested;
 
     public static string Version =>
         typeof(GameSession).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
@@ -113,7 +114,13 @@ public sealed class GameSession : IDisposable
         if (Options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
 
         if (Options.NewGame)
-            Log.Info("A new game begins; any earlier save is kept as the backup.");
+        {
+            // The game being replaced is kept whole beside the slot; its first save also moves it into the backup.
+            if (world.Dialogue.Saves.KeepBeforeNewGame(world.AutoSave.Slot) is { } kept)
+                Log.Info($"A new game begins; the earlier game is kept as {kept} (the game never deletes it) and becomes the backup at the first save.");
+            else
+                Log.Info("A new game begins; there was no earlier game.");
+        }
         else
         {
             var outcome = world.Dialogue.Saves.LoadFromSlot(world.AutoSave.Slot);
@@ -127,7 +134,7 @@ public sealed class GameSession : IDisposable
         if (!world.Dialogue.Store.GetBool(CharacterData.CharacterCreatedLuaField)
             && world.Scene.FindComponent<UIFadeEffectTrigger>(includeInactive: true) is { triggerType: TriggerType.OnStart } startFade)
             startFade.triggerType = TriggerType.Manual;
-        // Quit in the pause menu has saved already; the host's loop ends on the request.
+        // The host's loop ends on the pause menu's Quit; the one save of the quit happens in Shutdown.
         world.Scene.FindComponent<UIPauseMenu>(includeInactive: true)?.QuitRequested.Add(RequestQuit);
         _world = world;
         Log.Info($"Saddlebound {Version} started.");
@@ -136,21 +143,29 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>
     public void Step(float realDelta, Action? draw = null) => Scenes.Step(realDelta, draw);
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host's loop to end; safe from any thread (a quit signal arrives on its own).</summary>
+    public void RequestQuit() => _quitRequested = true;
 
-    /// <summary>Saves the game and the settings and closes the session; safe to call more than once.</summary>
+    /// <summary>
+    /// Saves the game once and the settings and closes the session, however the run ends (Quit, the window closed,
+    /// the last frame of --frames, a quit signal); safe to call more than once.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown) return;
         _shutDown = true;
-        // A world closed half-built holds no game of the player's yet: saving it would put fresh values over the slot.
-        if (_world != null) _world.AutoSave.SaveNow();
+        // A world closed half-built, or before its saved game is in play, holds nothing of the player's yet: the
+        // auto-save refuses to put fresh values over the slot.
+        var outcome = _world?.AutoSave.SaveNow("quit");
         Scenes.Settings.Save();
         Scenes.Dispose();
-        if (_world == null) Log.Info("The game was closed while loading; the saved game was left as it was.");
         // A failed or refused save has said why already; the closing line must not claim a save that did not happen.
-        else if (_world.AutoSave.LastOutcome is { Succeeded: false }) Log.Info("The game was closed without saving.");
-        else Log.Info("The game was saved and closed.");
+        Log.Info(outcome switch
+        {
+            { Succeeded: true } => "The game was saved and closed.",
+            null or { Status: Dialogue.Saving.SaveStatus.NotReady } => "The game was closed while loading; the saved game was left as it was.",
+            _ => "The game was closed without saving.",
+        });
     }
 
     public void Dispose() => Shutdown();

@@ -10,4 +10,7 @@ public enum SaveStatus
 
     /// <summary>Not written: the slot holds a save of a newer game version, which is never overwritten.</summary>
     Refused,
+
+    /// <summary>Not written: the game's saved data is not in play yet (the world is still loading).</summary>
+    NotReady,
 }

@@ -9,9 +9,11 @@ namespace Saddlebound.Dialogue.Saving;
 
 /// <summary>
 /// Saved games: one JSON file per slot holding the variable store (as data) and every save adapter's record.
-/// A slot is written to a temporary file, flushed to disk and moved over the old one, which is kept as the
-/// backup first; a failed write leaves the previous save as it was. An unreadable slot is set aside (never
-/// deleted) and its backup used. A save from a newer game version is neither loaded nor overwritten.
+/// A slot is written to a temporary file, flushed to disk and moved over the old one; the folder is flushed after
+/// the move, so a saved game stays saved through a power cut. The backup holds the last save of an earlier run:
+/// the first save of this instance (one run) moves the slot found on disk into the backup, later saves replace the
+/// slot only. A failed write leaves slot and backup as they were. An unreadable slot is set aside (never deleted)
+/// and its backup used. A save from a newer game version is neither loaded nor overwritten.
 /// </summary>
 public sealed class SaveSystem
 {
@@ -28,6 +30,12 @@ public sealed class SaveSystem
     private readonly VariableStore _store;
     private readonly Log _log;
     private readonly List<ISaveAdapter> _adapters = [];
+
+    // The slots whose earlier-run save has been moved into the backup by this run.
+    private readonly HashSet<int> _backedUpThisRun = [];
+
+    // The save problem last put before the player; the same one is not told again until a save succeeds.
+    private string? _problemShown;
 
     public SaveSystem(VariableStore store, Log log, string savesDirectory, string gameVersion = "0")
     {
@@ -83,6 +91,41 @@ public sealed class SaveSystem
 
     public bool HasSave(int slot) => File.Exists(SlotPath(slot)) || File.Exists(BackupPath(slot));
 
+    /// <summary>The name pattern of the copies a new game keeps of the game it replaces.</summary>
+    public string BeforeNewGamePattern(int slot) => SlotName(slot) + ".before-new-*.json";
+
+    /// <summary>
+    /// Before a new game starts over a slot, keeps the game found there whole beside it as
+    /// "slotN.before-new-TIME.json", which the game never rotates away or deletes. Yields the copy's path, or none
+    /// when there is no game to keep or it could not be copied (logged; the slot itself is untouched either way).
+    /// </summary>
+    public string? KeepBeforeNewGame(int slot)
+    {
+        string path = SlotPath(slot);
+        string? source = Classify(path, out _, out _) is FileKind.Valid or FileKind.TooNew ? path
+            : Classify(BackupPath(slot), out _, out _) == FileKind.Valid ? BackupPath(slot) : null;
+        if (source == null) return null;
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string keep = Path.Combine(SavesDirectory, $"{SlotName(slot)}.before-new-{stamp}.json");
+        for (int n = 2; File.Exists(keep); n++)
+            keep = Path.Combine(SavesDirectory, $"{SlotName(slot)}.before-new-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.json");
+        string temp = Path.Combine(SavesDirectory, $"{SlotName(slot)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            File.Copy(source, temp);
+            using (var copy = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite)) copy.Flush(true);
+            File.Move(temp, keep);
+            SavesFolderFlush.Flush(SavesDirectory, _log);
+            return keep;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            _log.Error($"The game in slot {slot} could not be copied before the new game ({ex.Message}); it is still the slot's backup at the first save.");
+            return null;
+        }
+    }
+
     /// <summary>
     /// True when the slot holds a save of a newer game version. Such a slot is refused by <see cref="SaveToSlot"/>,
     /// so neither the auto-save nor a manual save overwrites the player's newer progress.
@@ -98,7 +141,7 @@ public sealed class SaveSystem
         if (existing == FileKind.TooNew)
         {
             _log.Warning("The saved game comes from a newer version of the game, so it is not overwritten.");
-            Report(SaveTooNewSentence, SaveTooNewText);
+            ReportSaveProblem(SaveTooNewSentence, SaveTooNewText);
             return new SaveOutcome(SaveStatus.Refused, SaveTooNewSentence, SaveTooNewText);
         }
 
@@ -136,16 +179,23 @@ public sealed class SaveSystem
 
         string temp = Path.Combine(SavesDirectory, $"{SlotName(slot)}.{Guid.NewGuid():N}.tmp");
         string backupTemp = Path.Combine(SavesDirectory, $"{SlotName(slot)}.bak.{Guid.NewGuid():N}.tmp");
+        string oldBackup = Path.Combine(SavesDirectory, $"{SlotName(slot)}.bak-old.{Guid.NewGuid():N}.tmp");
+        bool rotate = existing == FileKind.Valid && !_backedUpThisRun.Contains(slot);
+        bool backupReplaced = false, hadBackup = false;
         try
         {
             Directory.CreateDirectory(SavesDirectory);
             WriteDurably(temp, bytes);
-            if (existing == FileKind.Valid)
+            if (rotate)
             {
-                // The backup is made through its own temporary file, so it is always a complete earlier save.
+                // The backup is made through its own temporary file, so it is always a complete earlier save; the
+                // one it replaces waits aside until the slot is in place, so a failure can put it back.
                 File.Copy(path, backupTemp);
                 using (var copy = new FileStream(backupTemp, FileMode.Open, FileAccess.ReadWrite)) copy.Flush(true);
-                File.Move(backupTemp, backup, overwrite: true);
+                hadBackup = File.Exists(backup);
+                if (hadBackup) File.Move(backup, oldBackup);
+                File.Move(backupTemp, backup);
+                backupReplaced = true;
             }
             else if (existing == FileKind.Corrupt)
             {
@@ -155,10 +205,15 @@ public sealed class SaveSystem
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
+            if (rotate) RestoreBackup(backup, oldBackup, hadBackup, backupReplaced);
             TryDelete(temp);
             TryDelete(backupTemp);
             return Failed(slot, ex);
         }
+        TryDelete(oldBackup);
+        SavesFolderFlush.Flush(SavesDirectory, _log);
+        _backedUpThisRun.Add(slot);
+        _problemShown = null;
 
         if (failedAdapters.Count > 0)
             return new SaveOutcome(SaveStatus.SavedWithProblems, $"The game was saved without the parts {string.Join(", ", failedAdapters)}.");
@@ -338,9 +393,10 @@ public sealed class SaveSystem
 
     private LoadOutcome TooNew(int slot)
     {
-        _log.Warning("The saved game comes from a newer version of the game; it is not loaded and is left untouched.");
-        _log.Debug($"Slot {slot} has a save layout above {SchemaVersion}.");
-        Report(SaveTooNewSentence, SaveTooNewText);
+            _log.Warning("The saved game comes from a newer version of the game; it is not loaded and is left untouched.");
+            _log.Debug($"Slot {slot} has a save layout above {SchemaVersion}.");
+            // Told once: the saves that follow are refused without saying it again.
+            ReportSaveProblem(SaveTooNewSentence, SaveTooNewText);
         return new LoadOutcome(LoadStatus.TooNew, SaveTooNewSentence, SaveTooNewText);
     }
 
@@ -348,7 +404,7 @@ public sealed class SaveSystem
     {
         _log.Error("The game could not be saved, so the previous save is kept", ex);
         _log.Debug($"Saving to slot {slot} failed.");
-        Report(SaveFailedSentence, SaveFailedText);
+        ReportSaveProblem(SaveFailedSentence, SaveFailedText);
         return new SaveOutcome(SaveStatus.Failed, SaveFailedSentence, SaveFailedText);
     }
 
@@ -371,6 +427,20 @@ public sealed class SaveSystem
         }
     }
 
+    /// <summary>After a failed save, puts the backup back as it was before this save touched it.</summary>
+    private void RestoreBackup(string backup, string oldBackup, bool hadBackup, bool backupReplaced)
+    {
+        try
+        {
+            if (backupReplaced) File.Delete(backup);
+            if (hadBackup && File.Exists(oldBackup)) File.Move(oldBackup, backup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The backup {backup} could not be put back after the failed save; it is kept as {oldBackup}: {ex.Message}");
+        }
+    }
+
     private static void WriteDurably(string path, byte[] bytes)
     {
         using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -384,6 +454,13 @@ public sealed class SaveSystem
         try
         {
             if (!Directory.Exists(SavesDirectory)) return;
+            // A backup moved aside by a save cut short goes back when nothing took its place.
+            foreach (string old in Directory.EnumerateFiles(SavesDirectory, "slot*.bak-old.*.tmp"))
+            {
+                string name = Path.GetFileName(old);
+                string backup = Path.Combine(SavesDirectory, name[..name.IndexOf(".bak-old.", StringComparison.Ordinal)] + ".bak.json");
+                if (!File.Exists(backup)) File.Move(old, backup);
+            }
             foreach (string temp in Directory.EnumerateFiles(SavesDirectory, "slot*.tmp")) TryDelete(temp);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -402,6 +479,18 @@ public sealed class SaveSystem
         {
             // Best effort: a leftover temporary file is removed at the next start.
         }
+    }
+
+    /// <summary>A save problem is told once; the same one again only after a save has succeeded in between.</summary>
+    private void ReportSaveProblem(string sentence, string textField)
+    {
+        if (_problemShown == textField)
+        {
+            LastProblem = sentence;
+            return;
+        }
+        _problemShown = textField;
+        Report(sentence, textField);
     }
 
     private void Report(string sentence, string textField)

@@ -20,6 +20,7 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public const string CameraRecenterKey = "options.cameraRecenter";
     public const string LanguageKey = "options.language";
     public const string DevPasswordKey = "dev.password";
+    public const string AutosaveSecondsKey = "saves.autosaveSeconds";
 
     /// <summary>The developer password from the environment wins over the stored one.</summary>
     public const string DevPasswordVariable = "SADDLEBOUND_DEV_PASSWORD";
@@ -88,6 +89,25 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
         if (Stored.HasKey(LanguageKey) && Stored.GetString(LanguageKey, "") == id) return;
         Stored.SetString(LanguageKey, id);
         Stored.Save();
+    }
+
+    /// <summary>Seconds of play between autosaves: the stored choice (0 is off), else the content's default.</summary>
+    public float AutosaveSeconds
+    {
+        get
+        {
+            float fallback = Options.DefaultAutosaveSeconds;
+            if (!Stored.HasKey(AutosaveSecondsKey)) return fallback;
+            float value = Stored.GetFloat(AutosaveSecondsKey, float.NaN);
+            if (float.IsNaN(value))
+            {
+                WarnNotANumber(AutosaveSecondsKey, fallback.ToString(CultureInfo.InvariantCulture));
+                return fallback;
+            }
+            if (value >= 0) return value;
+            WarnOutOfRange(AutosaveSecondsKey, value.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
+            return fallback;
+        }
     }
 
     /// <summary>The developer password, or none when neither the environment nor the settings give a non-empty one.</summary>

@@ -120,6 +120,12 @@ public sealed class CharacterData : Component
 
     public SceneObject? CharecterRef => characterRef;
 
+    /// <summary>
+    /// The stored values are in play: the last load has been applied to the stats. Until then a save would write
+    /// the starting values over the player's saved game.
+    /// </summary>
+    public bool SavedDataInPlay { get; private set; }
+
     protected override void OnCreated()
     {
         if (!Scene.TryClaimSingleton(this))
@@ -204,6 +210,7 @@ public sealed class CharacterData : Component
     public void LoadData()
     {
         if (!IsAlive) return;
+        SavedDataInPlay = false;
         StartRoutine(LoadRoutine());
     }
 
@@ -271,6 +278,7 @@ public sealed class CharacterData : Component
 
         // The gold write above has brought the coin counter up to date already.
         if (arrows != null) arrows.Value = a;
+        SavedDataInPlay = true;
 
         if (h == 0)
         {

@@ -43,7 +43,14 @@ public static class GameComposer
             d.SavesDirectory = savesDirectory;
             d.GameVersion = GameSession.Version;
         });
-        var autoSave = dialogueObject.AddComponent<AutoSaveComponent>(a => a.Slot = game.Saves.Slot);
+        // No save before the player data has taken up the saved game: it would write the starting values over it.
+        CharacterData? characterData = null;
+        var autoSave = dialogueObject.AddComponent<AutoSaveComponent>(a =>
+        {
+            a.Slot = game.Saves.Slot;
+            a.ReadyToSave = () => characterData is { SavedDataInPlay: true };
+            a.IntervalSeconds = new GameSettings(scene.Settings, scene.Log, content.Options).AutosaveSeconds;
+        });
         yield return 0.1f;
 
         var field = WorldBuilder.BuildLandscape(scene, content.World);
@@ -116,7 +123,7 @@ public static class GameComposer
             p.hostScreen = gameScreen;
         });
         gameScreen.UsePressed.Add(() => selector.UseCurrentSelection());
-        GameMenus.Compose(uiRoot, factory, dialogue, autoSave, new GameSettings(scene.Settings, scene.Log, content.Options));
+        GameMenus.Compose(uiRoot, factory, dialogue, new GameSettings(scene.Settings, scene.Log, content.Options));
 
         // Above every screen (the message banner lifts itself higher when it shows). It never takes the pointer, so the screens work while it fades.
         var fadeImage = uiRoot.CreateChild("FadeImage").AddComponent<UIImageHost>();
@@ -151,6 +158,15 @@ public static class GameComposer
             p.cameraRig = camera;
             p.gameScreen = gameScreen;
         });
+        player.AddComponent<PlayerPlaceSaver>(p =>
+        {
+            p.saves = dialogue.Saves;
+            p.body = player.GetComponent<KinematicBody>();
+            p.cameraRig = camera;
+            p.spawnPosition = spawnPoint.Transform.Position;
+            p.spawnHeading = spawn.Yaw;
+            p.spawnPitch = cameraDef.StartPitch;
+        });
 
         var gameObject = scene.CreateObject("Game");
         var levels = gameObject.AddComponent<CharacterLevelController>(l =>
@@ -179,6 +195,7 @@ public static class GameComposer
             c.startingMaxStamina = game.Player.StartingMaxStamina;
             c.startingArrows = game.Player.StartingArrows;
         });
+        characterData = character;
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.

@@ -54,6 +54,14 @@ public sealed class ThirdPersonCamera : Component
         Place();
     }
 
+    /// <summary>Puts the camera behind its target at once, without the follow's glide (after the target was moved far).</summary>
+    public void SnapToTarget()
+    {
+        if (target == null) return;
+        _focus = FocusPoint();
+        Place();
+    }
+
     private Vector3 FocusPoint() => target!.Transform.Position + new Vector3(0, height, 0);
 
     private void Place()

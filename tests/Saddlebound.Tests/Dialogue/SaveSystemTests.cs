@@ -102,19 +102,75 @@ public sealed class SaveSystemTests : IDisposable
         Assert.True(_log.Contains(LogLevel.Error, "'stats' is taken"));
     }
 
+    /// <summary>
+    /// Runs are given as the number of saves each made, "2,3" being a run that saved twice, then one that saved
+    /// three times; every save writes its run and number as the gold (run 2's third save writes 23).
+    /// </summary>
+    [Theory]
+    [InlineData("1", 11, null)]
+    [InlineData("3", 13, null)]
+    [InlineData("1,1", 21, 11)]
+    [InlineData("2,3", 23, 12)]
+    [InlineData("2,0,1", 31, 12)]
+    [InlineData("1,2,4", 34, 22)]
+    public void The_backup_holds_the_last_save_of_an_earlier_run_and_later_saves_of_a_run_replace_only_the_slot(string runs, int slotGold, int? backupGold)
+    {
+        int run = 0;
+        foreach (string count in runs.Split(','))
+        {
+            run++;
+            var saves = NewSaves();
+            for (int save = 1; save <= int.Parse(count, System.Globalization.CultureInfo.InvariantCulture); save++)
+            {
+                _store.SetInt("Stats.Gold", run * 10 + save);
+                Assert.Equal(SaveStatus.Saved, saves.SaveToSlot(0).Status);
+            }
+        }
+
+        var last = NewSaves();
+        Assert.Equal(slotGold, GoldIn(last.SlotPath(0)));
+        Assert.Equal(backupGold, File.Exists(last.BackupPath(0)) ? GoldIn(last.BackupPath(0)) : null);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    private static int GoldIn(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("variables").GetProperty("Stats.Gold").GetInt32();
+    }
+
     [Fact]
-    public void The_previous_save_becomes_the_backup()
+    public void A_new_game_keeps_the_earlier_game_whole_under_its_own_name_which_later_runs_leave_alone()
     {
         var saves = NewSaves();
-        _store.SetInt("Stats.Gold", 1);
+        Assert.Null(saves.KeepBeforeNewGame(0));
+        _store.SetInt("Stats.Gold", 500);
         saves.SaveToSlot(0);
-        byte[] first = File.ReadAllBytes(saves.SlotPath(0));
-        _store.SetInt("Stats.Gold", 2);
+        byte[] oldGame = File.ReadAllBytes(saves.SlotPath(0));
 
-        saves.SaveToSlot(0);
+        var newGame = NewSaves();
+        string kept = newGame.KeepBeforeNewGame(0)!;
+        _store.SetInt("Stats.Gold", 100);
+        newGame.SaveToSlot(0);
+        newGame.SaveToSlot(0);
+        string second = NewSaves().KeepBeforeNewGame(0)!;
+        NewSaves().SaveToSlot(0);
+        NewSaves().SaveToSlot(0);
 
-        Assert.Equal(first, File.ReadAllBytes(saves.BackupPath(0)));
+        Assert.Matches(@"slot0\.before-new-\d{8}-\d{6}(-\d+)?\.json$", kept);
+        Assert.Equal(oldGame, File.ReadAllBytes(kept));
+        Assert.NotEqual(kept, second);
+        Assert.Equal(2, Directory.GetFiles(_dir, saves.BeforeNewGamePattern(0)).Length);
+        Assert.Equal(100, GoldIn(saves.SlotPath(0)));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void The_saves_folder_itself_is_flushed_where_the_system_can()
+    {
+        Directory.CreateDirectory(_dir);
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), SavesFolderFlush.Flush(_dir, _log));
+        Assert.False(SavesFolderFlush.Flush(Path.Combine(_dir, "missing"), _log));
     }
 
     [Theory]
@@ -132,7 +188,7 @@ public sealed class SaveSystemTests : IDisposable
         var saves = NewSaves();
         _store.SetInt("Stats.Gold", 10);
         saves.SaveToSlot(0);
-        saves.SaveToSlot(0); // the first save is now the backup
+        NewSaves().SaveToSlot(0); // the next run's save moves the first into the backup
         File.WriteAllText(saves.SlotPath(0), damaged);
         _store.SetInt("Stats.Gold", 99);
 
@@ -203,25 +259,121 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(SaveSystem.SaveTooNewText, loaded.TextField);
     }
 
+    public enum Trouble
+    {
+        FullDisk,
+        ReadOnlyFolder,
+        FolderWhereTheBackupGoes,
+        FolderWhereTheSlotGoes,
+    }
+
+    /// <summary>
+    /// An earlier run left a slot and a backup; this run's saves cannot be written. Every file in the saves folder
+    /// stays byte for byte as it was, no temporary file is left, and the player hears of it once, not per save.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(Trouble.FullDisk)]
+    [InlineData(Trouble.ReadOnlyFolder)]
+    [InlineData(Trouble.FolderWhereTheBackupGoes)]
+    [InlineData(Trouble.FolderWhereTheSlotGoes)]
+    public void A_save_that_cannot_be_written_leaves_slot_and_backup_byte_identical_and_is_told_once(Trouble trouble)
+    {
+        Skip.If(OperatingSystem.IsWindows() && trouble == Trouble.ReadOnlyFolder, "Folder permissions are not Unix modes on Windows.");
+        Directory.CreateDirectory(_dir);
+        using var disk = trouble switch
+        {
+            Trouble.FullDisk => SmallDisk.MountOrSkip(_dir),
+            Trouble.ReadOnlyFolder when Environment.IsPrivilegedProcess => SmallDisk.MountOrSkip(_dir),
+            _ => null,
+        };
+        // Saves larger than what a full disk has left in its last page.
+        _store.SetText("Journal", new string('x', 12_000));
+        _store.SetInt("Stats.Gold", 1);
+        NewSaves().SaveToSlot(0);
+        _store.SetInt("Stats.Gold", 2);
+        var earlier = NewSaves();
+        earlier.SaveToSlot(0);
+        switch (trouble)
+        {
+            case Trouble.FullDisk:
+                disk!.Fill();
+                break;
+            case Trouble.ReadOnlyFolder when disk != null:
+                disk.MakeReadOnly();
+                break;
+            case Trouble.ReadOnlyFolder:
+                SetMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+            case Trouble.FolderWhereTheBackupGoes:
+                File.Delete(earlier.BackupPath(0));
+                Directory.CreateDirectory(Path.Combine(earlier.BackupPath(0), "in-the-way"));
+                break;
+            case Trouble.FolderWhereTheSlotGoes:
+                File.Delete(earlier.SlotPath(0));
+                Directory.CreateDirectory(Path.Combine(earlier.SlotPath(0), "in-the-way"));
+                break;
+        }
+        try
+        {
+            var before = FolderBytes();
+            var saves = NewSaves();
+            _store.SetInt("Stats.Gold", 3);
+
+            var first = saves.SaveToSlot(0);
+            var second = saves.SaveToSlot(0);
+
+            Assert.Equal(SaveStatus.Failed, first.Status);
+            Assert.Equal(SaveStatus.Failed, second.Status);
+            Assert.Equal(SaveSystem.SaveFailedText, first.TextField);
+            Assert.Equal(before, FolderBytes());
+            Assert.Equal(["The game could not be saved. Your previous save is kept."], _problems);
+            Assert.True(_log.Contains(LogLevel.Error, "The game could not be saved"));
+        }
+        finally
+        {
+            if (trouble == Trouble.ReadOnlyFolder && disk == null) SetMode(_dir, (UnixFileMode)0b111_101_101);
+        }
+    }
+
+    private static void SetMode(string path, UnixFileMode mode)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
+    }
+
+    /// <summary>Every file under the saves folder with its bytes, sorted by name.</summary>
+    private SortedDictionary<string, string> FolderBytes()
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(_dir, "*", SearchOption.AllDirectories))
+            files[Path.GetRelativePath(_dir, file)] = Convert.ToHexString(File.ReadAllBytes(file));
+        foreach (string folder in Directory.EnumerateDirectories(_dir, "*", SearchOption.AllDirectories))
+            files[Path.GetRelativePath(_dir, folder) + "/"] = "folder";
+        return files;
+    }
+
     [Fact]
-    public void A_failed_write_leaves_the_previous_save_byte_identical_and_no_temporary_file()
+    public void A_failing_save_is_told_again_only_after_a_save_succeeded_in_between()
     {
         var saves = NewSaves();
-        _store.SetInt("Stats.Gold", 1);
         saves.SaveToSlot(0);
-        byte[] before = File.ReadAllBytes(saves.SlotPath(0));
-        // A directory where the backup must go makes the write fail half way, after the temporary file exists.
-        Directory.CreateDirectory(Path.Combine(saves.BackupPath(0), "in-the-way"));
-        _store.SetInt("Stats.Gold", 2);
+        string inTheWay = Path.Combine(saves.SlotPath(0), "in-the-way");
+        void Block()
+        {
+            File.Delete(saves.SlotPath(0));
+            Directory.CreateDirectory(inTheWay);
+        }
 
-        var outcome = saves.SaveToSlot(0);
+        Block();
+        saves.SaveToSlot(0);
+        saves.SaveToSlot(0);
+        Assert.Single(_problems);
+        Directory.Delete(saves.SlotPath(0), recursive: true);
+        Assert.Equal(SaveStatus.Saved, saves.SaveToSlot(0).Status);
+        Block();
+        saves.SaveToSlot(0);
+        saves.SaveToSlot(0);
 
-        Assert.Equal(SaveStatus.Failed, outcome.Status);
-        Assert.False(outcome.Succeeded);
-        Assert.Equal(before, File.ReadAllBytes(saves.SlotPath(0)));
-        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
-        Assert.Equal(["The game could not be saved. Your previous save is kept."], _problems);
-        Assert.True(_log.Contains(LogLevel.Error, "The game could not be saved"));
+        Assert.Equal(2, _problems.Count);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Saddlebound.Desktop;
 
@@ -7,6 +8,8 @@ namespace Saddlebound.Tests.EndToEnd;
 /// <summary>The real program, started as a child process from the test output folder, with what it printed.</summary>
 internal sealed record ProgramRun(int ExitCode, string Output, string Error, bool TimedOut)
 {
+    public const int SIGHUP = 1, SIGINT = 2, SIGTERM = 15;
+
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
 
     /// <summary>
@@ -15,7 +18,12 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
     /// </summary>
     public static void SkipWithoutDisplay() => Skip.IfNot(WindowedRun.DisplayAvailable, WindowedRun.NoDisplayReason);
 
-    public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    /// <summary>
+    /// Runs the program; with <paramref name="signal"/>, sends that signal (as `kill` would) once a line of its
+    /// standard output contains <paramref name="signalAfter"/>.
+    /// </summary>
+    public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
+        int? signal = null, string? signalAfter = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Saddlebound.Desktop.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("The program was not built next to the tests.", program);
@@ -39,7 +47,20 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
         using var process = new Process { StartInfo = start };
         var output = new StringBuilder();
         var error = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        bool signalled = false;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                if (signal is { } number && !signalled && e.Data.Contains(signalAfter ?? "", StringComparison.Ordinal))
+                {
+                    signalled = true;
+                    if (Kill(process.Id, number) != 0) output.AppendLine($"(the signal {number} could not be sent: error {Marshal.GetLastPInvokeError()})");
+                }
+            }
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
         process.Start();
         process.StandardInput.Close();
@@ -58,6 +79,9 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
         lock (output) lock (error)
             return new ProgramRun(exited ? process.ExitCode : -1, output.ToString(), error.ToString(), !exited);
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";

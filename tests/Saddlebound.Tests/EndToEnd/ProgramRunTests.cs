@@ -146,6 +146,52 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
         Assert.DoesNotContain("Screen shown", second.Output + second.Error);
     }
 
+    private static string SlotIn(TempFolder temp, string name = "slot0.json") => Path.Combine(temp.Path, "data", "saves", name);
+
+    private static int QuitSavesIn(ProgramRun run) => Regex.Count(run.Output, @"Game saved to slot 0 \(quit\)");
+
+    [Fact]
+    public void Headless_runs_that_end_with_their_last_frame_save_once_and_the_backup_is_the_earlier_run()
+    {
+        using var temp = new TempFolder();
+        string[] arguments = ["--headless", "--frames", "30", "--data-dir", temp.Path];
+
+        var first = ProgramRun.Start(arguments);
+        byte[] firstSave = File.ReadAllBytes(SlotIn(temp));
+        var second = ProgramRun.Start(arguments);
+
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0, $"{first}\n{second}");
+        Assert.Equal(1, QuitSavesIn(first));
+        Assert.Equal(1, QuitSavesIn(second));
+        Assert.Equal(firstSave, File.ReadAllBytes(SlotIn(temp, "slot0.bak.json")));
+    }
+
+    /// <summary>A shutdown, Ctrl+C or a closed terminal ends the run as a quit does: one save, a normal exit.</summary>
+    [SkippableTheory]
+    [InlineData(ProgramRun.SIGTERM, "SIGTERM", false)]
+    [InlineData(ProgramRun.SIGINT, "SIGINT", false)]
+    [InlineData(ProgramRun.SIGHUP, "SIGHUP", false)]
+    [InlineData(ProgramRun.SIGTERM, "SIGTERM", true)]
+    public void A_quit_signal_saves_the_game_once_and_ends_the_run_normally(int signal, string name, bool windowed)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Windows has no such signals.");
+        if (windowed) ProgramRun.SkipWithoutDisplay();
+        using var temp = new TempFolder();
+        // Far more frames than the test waits for: only the signal ends the run.
+        List<string> arguments = ["--frames", "100000000", "--data-dir", temp.Path];
+        if (!windowed) arguments.Add("--headless");
+
+        // The autosave line comes once the saved game is in play, the first moment a save is allowed.
+        var run = ProgramRun.Start(arguments, timeout: TimeSpan.FromSeconds(90), signal: signal, signalAfter: "Autosave ");
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"{name} received", run.Output);
+        Assert.True(File.Exists(SlotIn(temp)), run.ToString());
+        Assert.Equal(1, QuitSavesIn(run));
+        Assert.Contains("The game was saved and closed.", run.Output);
+    }
+
     [Theory]
     [InlineData("--frames", "0", "--frames must be a positive number")]
     [InlineData("--frames", "many", "many")]

@@ -1,5 +1,4 @@
 using Saddlebound.Dialogue;
-using Saddlebound.Dialogue.Saving;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Platform;
 
@@ -9,7 +8,7 @@ namespace Saddlebound.Ui;
 public static class GameMenus
 {
     /// <summary>Adds the windows under the UI object, each on its own object that starts switched off.</summary>
-    public static UIPauseMenu Compose(SceneObject uiRoot, UiFactory factory, DialogueSystem dialogue, AutoSaveComponent autoSave, GameSettings settings)
+    public static UIPauseMenu Compose(SceneObject uiRoot, UiFactory factory, DialogueSystem dialogue, GameSettings settings)
     {
         // The player's language applies before the first frame is drawn.
         var language = uiRoot.AddComponent<LanguageChanger>(l =>
@@ -20,7 +19,7 @@ public static class GameMenus
         // The counter follows the stored choice from the start, not only once the options panel has opened.
         UIGameScreen.fpsCounterIsOn = settings.FpsCounter;
 
-        var pause = Window<UIPauseMenu>(uiRoot, factory, p => p.autoSave = autoSave);
+        var pause = Window<UIPauseMenu>(uiRoot, factory, _ => { });
         var options = Window<UIOptionsPanel>(uiRoot, factory, o =>
         {
             o.settings = settings;

@@ -17,6 +17,9 @@ public sealed class OptionsDefinition : IHasSourceLine
 
     public DevMenuDefinition DevMenu { get; init; } = new();
 
+    /// <summary>Seconds of play between autosaves when the player stored no choice; 0 is off.</summary>
+    public float DefaultAutosaveSeconds { get; init; }
+
     public int SourceLine { get; set; }
 
     internal void Validate(ContentText text, DialogueDatabase dialogue)
@@ -27,6 +30,8 @@ public sealed class OptionsDefinition : IHasSourceLine
             throw text.Error("defaultQuality", SourceLine, $"defaultQuality {DefaultQuality} is not one of the levels 0 to {QualityLevels.Count - 1}");
         if (!(DefaultVolume >= 0 && DefaultVolume <= 1))
             throw text.Error("defaultVolume", SourceLine, $"defaultVolume {DefaultVolume} must be between 0 and 1");
+        if (!(DefaultAutosaveSeconds >= 0) || float.IsInfinity(DefaultAutosaveSeconds))
+            throw text.Error("defaultAutosaveSeconds", SourceLine, $"defaultAutosaveSeconds {DefaultAutosaveSeconds} must be 0 (off) or a number of seconds");
         foreach (string field in QualityLevels)
             foreach (var (language, texts) in dialogue.Texts)
                 if (!texts.ContainsKey(field))

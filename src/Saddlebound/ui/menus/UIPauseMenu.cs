@@ -1,6 +1,5 @@
 using System.Numerics;
 using Saddlebound.Dialogue.Displays;
-using Saddlebound.Dialogue.Saving;
 using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Ui;
@@ -19,15 +18,12 @@ public sealed class UIPauseMenu : UIMenuWindow, IPauseMenuDisplay
     public UIQuestLogWindow? questLogWindow;
     public UIDevMenu? devMenu;
 
-    /// <summary>Saves before quitting; set when the scene is composed.</summary>
-    public AutoSaveComponent? autoSave;
-
     public UiLabel? versionLabel;
 
     /// <summary>Taps on the version label since the menu was made; never reset.</summary>
     public int _versionNumberClickCounter;
 
-    /// <summary>Runs after Quit has saved the game: the session wires its quit request here.</summary>
+    /// <summary>Runs on Quit: the session wires its quit request here, and saves once as the run ends.</summary>
     public SceneEvent QuitRequested { get; } = new();
 
     protected override UiPanel CreatePanel()
@@ -71,12 +67,8 @@ public sealed class UIPauseMenu : UIMenuWindow, IPauseMenuDisplay
 
     public void OpenQuestLog() => questLogWindow?.Open();
 
-    /// <summary>Saves, then asks the session to end.</summary>
-    public void Quit()
-    {
-        autoSave?.SaveNow();
-        QuitRequested.Invoke();
-    }
+    /// <summary>Asks the session to end; the session saves as it shuts down, as for every other way of quitting.</summary>
+    public void Quit() => QuitRequested.Invoke();
 
     public void OnVersionLabelClicked()
     {

@@ -67,7 +67,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Quit_saves_first_then_asks_the_session_to_end()
+    public void Quit_asks_the_session_to_end_which_saves_once_as_it_shuts_down()
     {
         using var game = MenuGame.Paused();
         game.World.Character.Gold += 1234;
@@ -76,6 +76,7 @@ public sealed class PauseMenuTests
 
         game.Host.Click("QuitButton");
         Assert.True(game.Host.Session.QuitRequested);
+        game.Host.Shutdown();
         Assert.Equal(gold, CharacterDataTests.SavedNumber(game.SlotPath, CharacterData.GoldLuaField));
     }
 
