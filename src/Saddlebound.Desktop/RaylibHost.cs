@@ -46,6 +46,7 @@ public sealed class RaylibHost : IDisposable
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Frames == null) Raylib.SetTargetFPS(60);
+        MouseButtonQueue.Install(_log);
 
         Raylib.InitAudioDevice();
         _audio = Raylib.IsAudioDeviceReady();

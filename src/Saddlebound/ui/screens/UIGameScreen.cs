@@ -276,7 +276,8 @@ public sealed class UIGameScreen : UIScreenBase
         if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
         bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
         if (input.TakePress(Key.Escape)) Press(_pauseButton);
-        if (conversation) return;
+        // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
+        if (conversation || Scene.Ui.FocusScope != null) return;
         if (input.TakePress(Key.M)) Press(_mapButton);
         if (input.TakePress(Key.H)) Press(_heroButton);
         if (input.TakePress(Key.I)) Press(_equipmentButton);
