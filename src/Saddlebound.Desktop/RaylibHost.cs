@@ -12,6 +12,7 @@ public sealed class RaylibHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly RaylibInput _input = new();
+    private readonly WindowMode _windowMode = new();
     private FontSet? _fonts;
     private SceneRenderer? _sceneRenderer;
     private UiRenderer? _uiRenderer;
@@ -59,6 +60,7 @@ public sealed class RaylibHost : IDisposable
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
         _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false);
         if (_session == null) return Program.ContentErrorExitCode;
+        _windowMode.Start(_session);
         _draw = Draw;
 
         int limit = _options.Frames ?? int.MaxValue;
@@ -72,6 +74,7 @@ public sealed class RaylibHost : IDisposable
             {
                 frame++;
                 _captureThisFrame = _options.ScreenshotPath != null && frame == limit;
+                _windowMode.Follow(_session);
                 float delta = Raylib.GetFrameTime();
                 var scene = _session.Scene;
                 scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));

@@ -44,6 +44,14 @@ public sealed class InputState
 
     public bool IsDown(Key key) => _down[(int)key];
 
+    /// <summary>
+    /// Whether a modifier (Shift, Alt, Ctrl) takes part in this frame's presses: it is down, or it went down this
+    /// frame. A whole Alt+Enter can come and go between two frames, and the Alt must still count.
+    /// </summary>
+    public bool IsHeld(Key key) => _down[(int)key] || _pressQueued[(int)key];
+
+    public bool IsHeld(Key left, Key right) => IsHeld(left) || IsHeld(right);
+
     public bool WasPressed(Key key) => (_pressQueued[(int)key] || _down[(int)key] && !_wasDown[(int)key]) && !_consumed[(int)key];
 
     /// <summary>

@@ -282,7 +282,7 @@ public sealed class UiRoot : UiElement
             _scope.Back();
             return;
         }
-        bool shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+        bool shift = input.IsHeld(Key.LeftShift, Key.RightShift);
         if (input.TakePress(Key.Tab)) MoveFocus(shift ? -1 : 1);
         // A field being typed in keeps the other keys: Space is a letter, Enter submits it.
         if (FocusedField != null) return;
@@ -291,7 +291,7 @@ public sealed class UiRoot : UiElement
         if (input.TakePress(Key.Right)) StepOrMove(1);
         if (input.TakePress(Key.Left)) StepOrMove(-1);
         // Alt+Enter belongs to the window (full screen), not to the focused button.
-        bool alt = input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt);
+        bool alt = input.IsHeld(Key.LeftAlt, Key.RightAlt);
         if ((!alt && input.TakePress(Key.Enter)) | input.TakePress(Key.Space)) Activate(FocusedElement);
     }
 
@@ -390,7 +390,7 @@ public sealed class UiRoot : UiElement
         }
         if (input.HasTypedText) field.Type(input.TypedText);
         if (input.WasPressed(Key.Backspace)) field.Backspace();
-        bool alt = input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt);
+        bool alt = input.IsHeld(Key.LeftAlt, Key.RightAlt);
         if (!alt && input.WasPressed(Key.Enter)) field.Submitted.Invoke(field.Text);
     }
 }
