@@ -107,6 +107,8 @@ public sealed class UiRoot : UiElement
         }
         Navigate(input);
         HandleTyping(input);
+        // A press above may have opened or closed a window.
+        UpdateFocus();
     }
 
     /// <summary>
