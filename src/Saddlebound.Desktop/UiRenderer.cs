@@ -19,8 +19,6 @@ public sealed class UiRenderer(FontSet fonts)
     public void Draw(UiRoot root)
     {
         root.Layout();
-        // A window opened during this frame shows its focus at once.
-        root.UpdateFocus();
         _root = root;
         DrawChildren(root, root.Scale);
         _root = null;

@@ -140,6 +140,8 @@ public sealed class UiRoot : UiElement
             _focusIndex = 0;
             if (FocusedField != null && (top == null || !IsInside(FocusedField, top))) FocusedField = null;
             if (top == null) return;
+            // Reading order needs the new scope's places, which it has not had if it just opened.
+            Layout();
             if (_rememberedFocus.Remove(top, out var remembered) && remembered.CanFocus && IsInside(remembered, top)) FocusTo(remembered);
             else FocusAt(0);
             return;
