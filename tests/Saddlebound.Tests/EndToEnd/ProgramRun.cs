@@ -14,7 +14,11 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !DisplayCheck.CanOpenDisplay(out _),
             "No display is available; run the tests under Xvfb (xvfb-run) to include the windowed run.");
 
-    public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    /// <summary>
+    /// Runs the program to its end; <paramref name="whileRunning"/>, if given, acts on it meanwhile (sends keys, say),
+    /// given its process id.
+    /// </summary>
+    public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null, Action<int>? whileRunning = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Saddlebound.Desktop.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("The program was not built next to the tests.", program);
@@ -44,6 +48,15 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        try
+        {
+            whileRunning?.Invoke(process.Id);
+        }
+        catch
+        {
+            try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            throw;
+        }
         bool exited = process.WaitForExit(timeout ?? DefaultTimeout);
         if (!exited)
         {
