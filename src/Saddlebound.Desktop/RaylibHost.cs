@@ -12,6 +12,7 @@ public sealed class RaylibHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly RaylibInput _input = new();
+    private readonly WindowMode _windowMode = new();
     private FontSet? _fonts;
     private SceneRenderer? _sceneRenderer;
     private UiRenderer? _uiRenderer;
@@ -50,6 +51,7 @@ public sealed class RaylibHost : IDisposable
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Frames == null) Raylib.SetTargetFPS(60);
+        MouseButtonQueue.Install(_log);
 
         _audio = SoundDevice.Open(_log, TraceLogLevel.Warning);
 
@@ -60,6 +62,7 @@ public sealed class RaylibHost : IDisposable
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
         _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false);
         if (_session == null) return Program.ContentErrorExitCode;
+        _windowMode.Start(_session);
         _draw = Draw;
 
         int limit = _options.Frames ?? int.MaxValue;
@@ -73,6 +76,7 @@ public sealed class RaylibHost : IDisposable
             {
                 frame++;
                 _captureThisFrame = _options.ScreenshotPath != null && frame == limit;
+                _windowMode.Follow(_session);
                 float delta = Raylib.GetFrameTime();
                 var scene = _session.Scene;
                 // A window that lost focus pauses the app, which saves the game.

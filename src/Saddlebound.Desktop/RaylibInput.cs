@@ -6,7 +6,11 @@ using RaylibMouse = Raylib_cs.MouseButton;
 
 namespace Saddlebound.Desktop;
 
-/// <summary>Copies the window's keyboard, mouse, typed text and touches into the game's input model each frame.</summary>
+/// <summary>
+/// Copies the window's keyboard, mouse, typed text and touches into the game's input model each frame. Presses
+/// come from the window's event queues as well as from the key states, so a key or button that went down and up
+/// between two frames still counts once.
+/// </summary>
 public sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
@@ -23,7 +27,11 @@ public sealed class RaylibInput
         (Key.Digit4, KeyboardKey.Four), (Key.Digit5, KeyboardKey.Five), (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven),
         (Key.Digit8, KeyboardKey.Eight), (Key.Digit9, KeyboardKey.Nine),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F12, KeyboardKey.F12),
+        (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt), (Key.F11, KeyboardKey.F11),
+        (Key.RightControl, KeyboardKey.RightControl),
     ];
+
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
 
     private readonly TouchTracker _touches = new();
 
@@ -32,9 +40,13 @@ public sealed class RaylibInput
 
     public void Sample(InputState input, float deltaTime)
     {
+        input.HasMouseAndKeyboard = true;
         foreach (var (key, raylib) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(raylib));
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (ByRaylibKey.TryGetValue((KeyboardKey)k, out var pressed)) input.RecordPress(pressed);
 
         input.SetMousePosition(Raylib.GetMousePosition());
+        MouseButtonQueue.DrainInto(input);
         input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RaylibMouse.Left));
         input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RaylibMouse.Right));
         input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RaylibMouse.Middle));

@@ -14,11 +14,26 @@ public sealed class UiRenderer(FontSet fonts)
 {
     private const int Segments = 12;
     private static readonly Color Disabled = new(120, 120, 120, 200);
+    private UiRoot? _root;
 
     public void Draw(UiRoot root)
     {
         root.Layout();
+        _root = root;
         DrawChildren(root, root.Scale);
+        _root = null;
+    }
+
+    /// <summary>Keyboard focus and mouse hover share one look: a lighter face and a ring in the highlight colour.</summary>
+    private bool Highlighted(UiElement element) => _root != null && _root.IsHighlighted(element);
+
+    private void DrawHighlightRing(Rectangle rect, float roundness, float scale)
+    {
+        float width = Math.Max(2, 3 * scale), gap = Math.Max(1, 2 * scale);
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+        var colour = ToRaylib(_root!.HighlightColour);
+        if (roundness > 0) Raylib.DrawRectangleRoundedLinesEx(ring, Math.Clamp(roundness, 0, 1), Segments, width, colour);
+        else Raylib.DrawRectangleLinesEx(ring, width, colour);
     }
 
     private void DrawChildren(UiElement element, float scale)
@@ -39,9 +54,18 @@ public sealed class UiRenderer(FontSet fonts)
         switch (element)
         {
             case UiButton b: DrawButton(b, rect, scale); break;
-            case UiToggle t: DrawToggle(t, rect, scale); break;
-            case UiSlider s: DrawSlider(s, rect); break;
-            case UiInputField f: DrawField(f, rect, scale); break;
+            case UiToggle t:
+                DrawToggle(t, rect, scale);
+                if (Highlighted(t)) DrawHighlightRing(rect, 0.2f, scale);
+                break;
+            case UiSlider s:
+                DrawSlider(s, rect);
+                if (Highlighted(s)) DrawHighlightRing(rect, 0.3f, scale);
+                break;
+            case UiInputField f:
+                DrawField(f, rect, scale);
+                if (Highlighted(f) && !f.IsFocused) DrawHighlightRing(rect, 0.2f, scale);
+                break;
             case UiLabel l:
                 FillIfColoured(element.Colour, rect, 0);
                 if (l.Wrap) DrawWrapped(l, fonts.Get(l.Font), l.FontSize * scale, rect, ToRaylib(l.TextColour));
@@ -80,10 +104,13 @@ public sealed class UiRenderer(FontSet fonts)
     {
         var fill = button.Colour.A > 0 ? button.Colour : new EngineColour(60, 52, 40, 230);
         var colour = ToRaylib(fill);
+        bool lit = button.Interactable && Highlighted(button);
         if (!button.Interactable) colour = Greyed(colour);
         else if (button.IsPressed) colour = Darker(colour, 0.7f);
+        else if (lit) colour = Lighter(colour, 0.18f);
         if (button.Roundness > 0) Raylib.DrawRectangleRounded(rect, Math.Clamp(button.Roundness, 0, 1), Segments, colour);
         else Raylib.DrawRectangleRec(rect, colour);
+        if (lit) DrawHighlightRing(rect, button.Roundness, scale);
 
         var textColour = button.Interactable ? ToRaylib(button.TextColour) : Disabled;
         float size = button.FontSize * scale;
@@ -279,6 +306,9 @@ public sealed class UiRenderer(FontSet fonts)
     private static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, 0);
 
     private static Color Darker(Color c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+
+    private static Color Lighter(Color c, float f) =>
+        new((byte)(c.R + (255 - c.R) * f), (byte)(c.G + (255 - c.G) * f), (byte)(c.B + (255 - c.B) * f), c.A);
 
     private static Color Greyed(Color c)
     {

@@ -9,4 +9,5 @@ public enum Key
     LeftShift, RightShift, LeftControl, Space, Enter, Escape, Tab, Backspace, Delete, Home, End,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F12,
+    LeftAlt, RightAlt, F11, RightControl,
 }

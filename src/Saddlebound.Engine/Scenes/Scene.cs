@@ -127,6 +127,8 @@ public sealed class Scene : IDisposable
         RunComponents(FramePhase.Frame);
         ResumeRoutines(WaitKind.NextFrame);
         RunComponents(FramePhase.LateFrame);
+        // A window the frame opened has its focus before it is drawn.
+        Ui.UpdateFocus();
         draw?.Invoke();
         ResumeRoutines(WaitKind.EndOfFrame);
         Input.EndFrame();

@@ -27,6 +27,8 @@ public class UiButton(string name) : UiElement(name)
 
     public override bool IsInteractive => true;
 
+    public override bool CanFocus => Interactable && VisibleInHierarchy;
+
     /// <summary>Runs the click as a release over the button would, if it can be used.</summary>
     public bool Click()
     {

@@ -79,6 +79,18 @@ public class UiElement
     /// <summary>Whether the pointer interacts with this element (buttons, toggles, sliders, fields, drag areas).</summary>
     public virtual bool IsInteractive => false;
 
+    /// <summary>Whether keyboard focus can rest on this element now (a usable, shown button, toggle, slider or field).</summary>
+    public virtual bool CanFocus => false;
+
+    /// <summary>
+    /// A menu screen or window: while it is the topmost one shown, the keyboard moves a focus over its widgets and
+    /// presses them, and takes those keys from the world.
+    /// </summary>
+    public bool IsFocusScope { get; set; }
+
+    /// <summary>What Esc does while this is the topmost focus scope (close it, go back); none leaves Esc to the game.</summary>
+    public Action? Back { get; set; }
+
     internal virtual void Arrange(UiRect parentRect, float scale)
     {
         ScreenRect = Place(parentRect, scale);

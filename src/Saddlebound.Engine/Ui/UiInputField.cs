@@ -29,6 +29,8 @@ public class UiInputField(string name) : UiElement(name)
 
     public override bool IsInteractive => true;
 
+    public override bool CanFocus => Interactable && VisibleInHierarchy;
+
     public string DisplayText => Masked ? new string('•', Text.Length) : Text;
 
     public void Type(string text)

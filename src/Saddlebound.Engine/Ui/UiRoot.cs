@@ -1,18 +1,33 @@
 using System.Numerics;
 using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Rendering;
 
 namespace Saddlebound.Engine.Ui;
 
 /// <summary>
 /// The top of the UI model: lays the widgets out for the window's size and turns the pointers of this frame
-/// (the mouse and every touch) into presses, clicks, slider moves, drags and field focus.
+/// (the mouse and every touch) into presses, clicks, slider moves, drags and field focus. It also keeps the one
+/// keyboard focus of every menu: the topmost shown focus scope (a menu screen or window) gets it, on its first
+/// usable widget in reading order (or where it was, when the player comes back to it from a window above);
+/// Tab, Shift+Tab and the arrows move it, Enter and Space press, Esc runs the scope's back action, and a mouse
+/// that moves over a widget of the scope moves the focus there. The in-game screen is not a scope, so walking
+/// keys never meet a focus there.
 /// </summary>
 public sealed class UiRoot : UiElement
 {
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
 
     private const int MousePointer = -1;
+
+    /// <summary>A focused slider moves by this share of its range per arrow press.</summary>
+    private const float SliderKeyStep = 0.1f;
+
     private readonly Dictionary<int, UiElement> _captured = [];
+    private readonly Dictionary<UiElement, UiElement> _rememberedFocus = [];
+    private readonly List<UiElement> _order = [];
+    private readonly List<UiElement> _closedScopes = [];
+    private UiElement? _scope;
+    private int _focusIndex;
 
     public UiRoot() : base("Root")
     {
@@ -29,6 +44,21 @@ public sealed class UiRoot : UiElement
     /// <summary>Whether a pointer pressed or held this frame is over (or held by) a widget, so the world ignores it.</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>The topmost shown menu screen or window, which has the keyboard; none while only the game's screen is on.</summary>
+    public UiElement? FocusScope => _scope;
+
+    /// <summary>The widget Enter and Space press; always inside <see cref="FocusScope"/>, none without one.</summary>
+    public UiElement? FocusedElement { get; private set; }
+
+    /// <summary>The usable widget under the mouse since it last moved; cleared when the keyboard moves the focus.</summary>
+    public UiElement? HoveredElement { get; private set; }
+
+    /// <summary>The colour of the focus and hover highlight.</summary>
+    public Colour HighlightColour { get; set; } = Colour.White;
+
+    /// <summary>Whether the widget is drawn highlighted: it has the keyboard focus or the mouse is over it (one look for both).</summary>
+    public bool IsHighlighted(UiElement element) => element == FocusedElement || element == HoveredElement;
+
     public void SetWindowSize(Vector2 size)
     {
         if (size.X > 0 && size.Y > 0) WindowSize = size;
@@ -43,8 +73,10 @@ public sealed class UiRoot : UiElement
     {
         Layout();
         PointerOverUi = false;
+        UpdateFocus();
         if (input.Touches.Count > 0)
         {
+            HoveredElement = null;
             foreach (var t in input.Touches)
             {
                 switch (t.Phase)
@@ -59,12 +91,232 @@ public sealed class UiRoot : UiElement
         else
         {
             var p = input.MousePosition;
-            if (input.WasPressed(MouseButton.Left)) Press(MousePointer, p);
-            else if (input.IsDown(MouseButton.Left)) Move(MousePointer, p, input.MouseDelta);
-            else if (input.WasReleased(MouseButton.Left)) Release(MousePointer, p, cancelled: false);
-            if (ElementAt(p) != null) PointerOverUi = true;
+            bool pressed = input.WasPressed(MouseButton.Left), released = input.WasReleased(MouseButton.Left), down = input.IsDown(MouseButton.Left);
+            // A press that finds the button still held ends that hold first (it was let go between two frames).
+            if (pressed && _captured.ContainsKey(MousePointer)) Release(MousePointer, p, cancelled: !released);
+            if (pressed) Press(MousePointer, p);
+            // A click within one frame is pressed and released in the same frame: once each, in that order.
+            if (down)
+            {
+                if (!pressed) Move(MousePointer, p, input.MouseDelta);
+            }
+            else if (released) Release(MousePointer, p, cancelled: false);
+            var over = ElementAt(p);
+            if (over != null) PointerOverUi = true;
+            if (pressed || input.MouseDelta != Vector2.Zero) Hover(over);
         }
+        Navigate(input);
         HandleTyping(input);
+        // A press above may have opened or closed a window.
+        UpdateFocus();
+    }
+
+    /// <summary>
+    /// Puts the focus on a widget. One in a scope below the top one is where the focus returns when that scope is
+    /// on top again.
+    /// </summary>
+    public void SetFocus(UiElement element)
+    {
+        var scope = ScopeOf(element);
+        if (scope == null) return;
+        if (scope == _scope) FocusTo(element);
+        else _rememberedFocus[scope] = element;
+    }
+
+    /// <summary>
+    /// Follows the shown screens and windows: a new topmost scope gets the focus on its first usable widget (or the
+    /// one it had when a window above it opened), a focused widget that can no longer be used hands it on.
+    /// </summary>
+    public void UpdateFocus()
+    {
+        ForgetClosedScopes();
+        var top = TopScope(this);
+        if (top != _scope)
+        {
+            if (_scope != null && FocusedElement != null && _scope.VisibleInHierarchy) _rememberedFocus[_scope] = FocusedElement;
+            _scope = top;
+            HoveredElement = null;
+            FocusedElement = null;
+            _focusIndex = 0;
+            if (FocusedField != null && (top == null || !IsInside(FocusedField, top))) FocusedField = null;
+            if (top == null) return;
+            // Reading order needs the new scope's places, which it has not had if it just opened.
+            Layout();
+            if (_rememberedFocus.Remove(top, out var remembered) && remembered.CanFocus && IsInside(remembered, top)) FocusTo(remembered);
+            else FocusAt(0);
+            return;
+        }
+        if (_scope != null && (FocusedElement == null || !FocusedElement.CanFocus || !IsInside(FocusedElement, _scope)))
+            FocusAt(_focusIndex);
+    }
+
+    private void ForgetClosedScopes()
+    {
+        if (_rememberedFocus.Count == 0) return;
+        foreach (var scope in _rememberedFocus.Keys)
+            if (!scope.VisibleInHierarchy) _closedScopes.Add(scope);
+        foreach (var scope in _closedScopes) _rememberedFocus.Remove(scope);
+        _closedScopes.Clear();
+    }
+
+    /// <summary>The last shown scope in drawing order, which is the one drawn on top.</summary>
+    private static UiElement? TopScope(UiElement element)
+    {
+        var children = element.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (!child.Visible) continue;
+            if (TopScope(child) is { } inner) return inner;
+            if (child.IsFocusScope) return child;
+        }
+        return null;
+    }
+
+    private static UiElement? ScopeOf(UiElement element)
+    {
+        for (var e = element; e != null; e = e.Parent)
+            if (e.IsFocusScope) return e;
+        return null;
+    }
+
+    private static bool IsInside(UiElement element, UiElement scope)
+    {
+        for (var e = element; e != null; e = e.Parent)
+            if (e == scope) return true;
+        return false;
+    }
+
+    private void Hover(UiElement? over)
+    {
+        if (_captured.TryGetValue(MousePointer, out var held)) over = held;
+        HoveredElement = over is { CanFocus: true } ? over : null;
+        if (HoveredElement != null && HoveredElement != FocusedElement && _scope != null && IsInside(HoveredElement, _scope)) FocusTo(HoveredElement);
+    }
+
+    private void FocusTo(UiElement element)
+    {
+        FocusedElement = element;
+        CollectFocusOrder();
+        _focusIndex = Math.Max(0, _order.IndexOf(element));
+        if (FocusedField != null && FocusedField != element) FocusedField = null;
+    }
+
+    /// <summary>Focuses the widget at a place in the reading order, or the last one when the list got shorter.</summary>
+    private void FocusAt(int index)
+    {
+        CollectFocusOrder();
+        if (_order.Count == 0)
+        {
+            FocusedElement = null;
+            _focusIndex = 0;
+            return;
+        }
+        _focusIndex = Math.Clamp(index, 0, _order.Count - 1);
+        FocusedElement = _order[_focusIndex];
+    }
+
+    private void MoveFocus(int step)
+    {
+        CollectFocusOrder();
+        if (_order.Count == 0) return;
+        int at = FocusedElement != null ? _order.IndexOf(FocusedElement) : -1;
+        int next = at < 0 ? (step > 0 ? 0 : _order.Count - 1) : (at + step + _order.Count) % _order.Count;
+        HoveredElement = null;
+        FocusTo(_order[next]);
+        if (_order[next] is UiInputField field) FocusedField = field;
+    }
+
+    /// <summary>The scope's usable widgets in reading order: rows from the top, each row from the left.</summary>
+    private void CollectFocusOrder()
+    {
+        _order.Clear();
+        if (_scope == null) return;
+        Collect(_scope);
+        SortReadingOrder(_order);
+    }
+
+    private void Collect(UiElement element)
+    {
+        if (!element.Visible) return;
+        if (element.CanFocus) _order.Add(element);
+        foreach (var child in element.Children) Collect(child);
+    }
+
+    /// <summary>
+    /// Sorts by height, then groups into rows (a widget whose middle lies within the first widget of a row joins
+    /// it) and sorts each row from the left. Stable, so widgets on the same spot keep the order they were built in.
+    /// </summary>
+    internal static void SortReadingOrder(List<UiElement> items)
+    {
+        InsertionSort(items, 0, items.Count, static e => e.ScreenRect.Center.Y);
+        int start = 0;
+        while (start < items.Count)
+        {
+            float bottom = items[start].ScreenRect.Bottom;
+            int end = start + 1;
+            while (end < items.Count && items[end].ScreenRect.Center.Y <= bottom) end++;
+            InsertionSort(items, start, end, static e => e.ScreenRect.X);
+            start = end;
+        }
+    }
+
+    private static void InsertionSort(List<UiElement> items, int from, int to, Func<UiElement, float> key)
+    {
+        for (int i = from + 1; i < to; i++)
+        {
+            var item = items[i];
+            float k = key(item);
+            int j = i - 1;
+            while (j >= from && key(items[j]) > k)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
+    /// <summary>The keyboard in the topmost scope. The keys it uses are taken, so the world does not act on them too.</summary>
+    private void Navigate(InputState input)
+    {
+        if (_scope == null) return;
+        if (_scope.Back != null && input.TakePress(Key.Escape))
+        {
+            _scope.Back();
+            return;
+        }
+        bool shift = input.IsHeld(Key.LeftShift, Key.RightShift);
+        if (input.TakePress(Key.Tab)) MoveFocus(shift ? -1 : 1);
+        // A field being typed in keeps the other keys: Space is a letter, Enter submits it.
+        if (FocusedField != null) return;
+        if (input.TakePress(Key.Down)) MoveFocus(1);
+        if (input.TakePress(Key.Up)) MoveFocus(-1);
+        if (input.TakePress(Key.Right)) StepOrMove(1);
+        if (input.TakePress(Key.Left)) StepOrMove(-1);
+        // Alt+Enter belongs to the window (full screen), not to the focused button.
+        bool alt = input.IsHeld(Key.LeftAlt, Key.RightAlt);
+        if ((!alt && input.TakePress(Key.Enter)) | input.TakePress(Key.Space)) Activate(FocusedElement);
+    }
+
+    private void StepOrMove(int direction)
+    {
+        if (FocusedElement is UiSlider slider)
+        {
+            slider.Value += direction * SliderKeyStep * (slider.Max - slider.Min);
+            HoveredElement = null;
+        }
+        else MoveFocus(direction);
+    }
+
+    private void Activate(UiElement? element)
+    {
+        switch (element)
+        {
+            case UiButton b: b.Click(); break;
+            case UiToggle t when t.CanFocus: t.IsOn = !t.IsOn; break;
+            case UiInputField f when f.CanFocus: FocusedField = f; break;
+        }
     }
 
     private void Press(int pointer, Vector2 p)
@@ -77,6 +329,7 @@ public sealed class UiRoot : UiElement
         }
         PointerOverUi = true;
         _captured[pointer] = hit;
+        if (hit.CanFocus && _scope != null && IsInside(hit, _scope)) FocusTo(hit);
         switch (hit)
         {
             case UiButton b when b.Interactable: b.IsPressed = true; break;
@@ -141,6 +394,7 @@ public sealed class UiRoot : UiElement
         }
         if (input.HasTypedText) field.Type(input.TypedText);
         if (input.WasPressed(Key.Backspace)) field.Backspace();
-        if (input.WasPressed(Key.Enter)) field.Submitted.Invoke(field.Text);
+        bool alt = input.IsHeld(Key.LeftAlt, Key.RightAlt);
+        if (!alt && input.WasPressed(Key.Enter)) field.Submitted.Invoke(field.Text);
     }
 }

@@ -19,6 +19,8 @@ public class UiSlider(string name) : UiElement(name)
 
     public override bool IsInteractive => true;
 
+    public override bool CanFocus => Interactable && VisibleInHierarchy;
+
     public float Value
     {
         get => _value;

@@ -19,6 +19,8 @@ public class UiToggle(string name) : UiElement(name)
 
     public override bool IsInteractive => true;
 
+    public override bool CanFocus => Interactable && VisibleInHierarchy;
+
     public bool IsOn
     {
         get => _isOn;

@@ -19,6 +19,8 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public const string QualityKey = "options.quality";
     public const string CameraRecenterKey = "options.cameraRecenter";
     public const string LanguageKey = "options.language";
+    public const string FullscreenKey = "options.fullscreen";
+    public const string TouchControlsKey = "options.touchControls";
     public const string DevPasswordKey = "dev.password";
     public const string AutosaveSecondsKey = "saves.autosaveSeconds";
 
@@ -73,6 +75,36 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public bool CameraRecenter => ReadSwitch(CameraRecenterKey, defaultOn: true);
 
     public void SetCameraRecenter(bool on) => WriteInt(CameraRecenterKey, on ? 1 : 0);
+
+    /// <summary>Whether the window opens full screen; off unless 1 is stored.</summary>
+    public bool Fullscreen => ReadSwitch(FullscreenKey, defaultOn: false);
+
+    public void SetFullscreen(bool on) => WriteInt(FullscreenKey, on ? 1 : 0);
+
+    /// <summary>When the touch stick and buttons show; automatic unless one of the other choices is stored.</summary>
+    public TouchControlsMode TouchControls
+    {
+        get
+        {
+            if (!Stored.HasKey(TouchControlsKey)) return TouchControlsMode.Automatic;
+            string text = Stored.GetString(TouchControlsKey, "");
+            foreach (var mode in Enum.GetValues<TouchControlsMode>())
+                if (text == StoredName(mode)) return mode;
+            log.Warning($"The stored setting '{TouchControlsKey}' holds {Describe(TouchControlsKey)}, which is none of automatic, on and off; automatic is used.");
+            return TouchControlsMode.Automatic;
+        }
+    }
+
+    public void SetTouchControls(TouchControlsMode mode)
+    {
+        if (!Enum.IsDefined(mode)) throw new ArgumentOutOfRangeException(nameof(mode), mode, "There is no such choice.");
+        string name = StoredName(mode);
+        if (Stored.HasKey(TouchControlsKey) && Stored.GetString(TouchControlsKey, "") == name) return;
+        Stored.SetString(TouchControlsKey, name);
+        Stored.Save();
+    }
+
+    private static string StoredName(TouchControlsMode mode) => mode.ToString().ToLowerInvariant();
 
     /// <summary>The stored language if it is one of <paramref name="known"/>; none when nothing usable is stored.</summary>
     public string? Language(IReadOnlyCollection<string> known)

@@ -88,6 +88,16 @@ public sealed class HeadlessHost : IDisposable
 
     public void Press(Key key) => Hold(key, 1);
 
+    /// <summary>
+    /// Keys pressed and let go between two frames, as the window's event queue reports a quick tap: they are never
+    /// seen down. Several keys at once make a chord (Alt+Enter).
+    /// </summary>
+    public void Tap(params Key[] keys)
+    {
+        foreach (var key in keys) Scene.Input.RecordPress(key);
+        Step();
+    }
+
     /// <summary>A finger drags from one window point to another over some frames, then lifts.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames, int touchId = 1, bool lift = true)
     {

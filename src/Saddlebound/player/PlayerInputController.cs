@@ -30,7 +30,8 @@ public sealed class PlayerInputController : Component
         bool onGameScreen = gameScreen != null && gameScreen.Panel.VisibleInHierarchy && Clock.TimeScale > 0 && !talking;
         var move = Vector2.Zero;
         bool fromStick = false;
-        if (onGameScreen && Scene.Ui.FocusedField == null)
+        // Arrows that move a menu's focus do not walk the knight as well.
+        if (onGameScreen && Scene.Ui.FocusedField == null && Scene.Ui.FocusScope == null)
         {
             if (keys.IsDown(Key.W) || keys.IsDown(Key.Up)) move.Y += 1;
             if (keys.IsDown(Key.S) || keys.IsDown(Key.Down)) move.Y -= 1;

@@ -22,6 +22,7 @@ public sealed class UiTheme : IHasSourceLine
     public string CoinColour { get; init; } = "#FFFF00";
     public string StickColour { get; init; } = "#FFFFFF";
     public string MessageColour { get; init; } = "#000000";
+    public string FocusColour { get; init; } = "#FFFFFF";
     public float HeaderSize { get; init; } = 48;
     public float TextSize { get; init; } = 24;
     public float ButtonTextSize { get; init; } = 28;
@@ -43,6 +44,7 @@ public sealed class UiTheme : IHasSourceLine
     public Colour Coin => Get(CoinColour);
     public Colour Stick => Get(StickColour);
     public Colour Message => Get(MessageColour);
+    public Colour Focus => Get(FocusColour);
 
     private static Colour Get(string text) => Colour.TryParse(text, out var c) ? c : Colour.White;
 
@@ -53,7 +55,7 @@ public sealed class UiTheme : IHasSourceLine
             ("panelColour", PanelColour), ("backdropColour", BackdropColour), ("headerColour", HeaderColour), ("textColour", TextColour), ("mutedTextColour", MutedTextColour),
             ("buttonColour", ButtonColour), ("buttonTextColour", ButtonTextColour), ("accentColour", AccentColour),
             ("healthColour", HealthColour), ("staminaColour", StaminaColour), ("barBackColour", BarBackColour),
-            ("coinColour", CoinColour), ("stickColour", StickColour), ("messageColour", MessageColour),
+            ("coinColour", CoinColour), ("stickColour", StickColour), ("messageColour", MessageColour), ("focusColour", FocusColour),
         })
             if (!Colour.TryParse(value, out _))
                 throw text.Error(name, SourceLine, $"theme.{name} '{value}' is not a colour like \"#RRGGBB\" or \"#RRGGBBAA\"");

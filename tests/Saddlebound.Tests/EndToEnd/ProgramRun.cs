@@ -19,11 +19,12 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
     public static void SkipWithoutDisplay() => Skip.IfNot(WindowedRun.DisplayAvailable, WindowedRun.NoDisplayReason);
 
     /// <summary>
-    /// Runs the program; with <paramref name="signal"/>, sends that signal (as `kill` would) once a line of its
-    /// standard output contains <paramref name="signalAfter"/>.
+    /// Runs the program to its end. With <paramref name="signal"/>, sends that signal (as `kill` would) once a line of
+    /// its standard output contains <paramref name="signalAfter"/>; <paramref name="whileRunning"/>, if given, acts on it
+    /// meanwhile (sends keys, say), given its process id.
     /// </summary>
     public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
-        int? signal = null, string? signalAfter = null)
+        int? signal = null, string? signalAfter = null, Action<int>? whileRunning = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Saddlebound.Desktop.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("The program was not built next to the tests.", program);
@@ -66,6 +67,15 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        try
+        {
+            whileRunning?.Invoke(process.Id);
+        }
+        catch
+        {
+            try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            throw;
+        }
         bool exited = process.WaitForExit(timeout ?? DefaultTimeout);
         if (!exited)
         {

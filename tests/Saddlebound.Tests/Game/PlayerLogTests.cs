@@ -54,7 +54,7 @@ public sealed class PlayerLogTests
         Assert.True(MenuGame.PauseMenu(game).IsOpen);
         Assert.Equal(readable, ReadableLines(game.Log).Count);
         // The first opening and the three after it.
-        Assert.Equal(4, game.Log.Entries.Count(e => e.Level == LogLevel.Debug && e.Message.StartsWith("Menu opened", StringComparison.Ordinal)));
+        Assert.Equal(4, game.Log.Entries.Count(e => e.Level == LogLevel.Debug && e.Message == "Window opened: UIPauseMenu"));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Saddlebound.Ui;
 /// <summary>
 /// The dialogue system's display: a panel along the bottom with the speaker's name, the line, and either the
 /// player's responses (click, 1–9, or Up/Down and Enter) or a Continue (click, Enter or Space). It is not one of the
-/// screen controller's screens; the world goes on behind it and the camera still orbits above it.
+/// screen controller's screens; the world goes on behind it and the camera still orbits above it. While shown it
+/// has the keyboard focus like any menu (the focused response is the highlighted one), but Esc still pauses.
 /// </summary>
 public sealed class UIDialoguePanel : Component, IDialogueDisplay
 {
@@ -26,7 +27,6 @@ public sealed class UIDialoguePanel : Component, IDialogueDisplay
     private UiStack? _responseStack;
     private UiButton? _continue;
     private ConversationView? _view;
-    private int _selected;
 
     /// <summary>Set when the scene is composed, before the panel is created.</summary>
     public UiFactory? Factory { get; set; }
@@ -39,7 +39,7 @@ public sealed class UIDialoguePanel : Component, IDialogueDisplay
     public bool IsShown => _panel is { Visible: true };
 
     /// <summary>The highlighted response (0 is the first), which Enter chooses.</summary>
-    public int SelectedResponse => _selected;
+    public int SelectedResponse => Math.Max(0, Array.IndexOf(_responses, Scene.Ui.FocusedElement));
 
     private UiFactory Ui => Factory ?? throw new InvalidOperationException($"{nameof(UIDialoguePanel)} needs a UI factory.");
 
@@ -55,6 +55,7 @@ public sealed class UIDialoguePanel : Component, IDialogueDisplay
             Roundness = 0.08f,
             BlocksPointer = true,
             Visible = false,
+            IsFocusScope = true,
         };
         _speaker = _panel.Add(Ui.Label("DialogueSpeaker", null, Anchor.TopLeft, new(26, 12), new(Width - 52, 38), theme.TextSize * 1.1f));
         _speaker.TextColour = theme.Header;
@@ -87,8 +88,6 @@ public sealed class UIDialoguePanel : Component, IDialogueDisplay
         bool sameStep = _view != null && _view.Title == view.Title && _view.EntryId == view.EntryId && _view.Responses.Count == view.Responses.Count
             && _view.Responses.Select(r => r.EntryId).SequenceEqual(view.Responses.Select(r => r.EntryId));
         _view = view;
-        // The same step shown again (in another language) keeps the player's highlight.
-        if (!sameStep) _selected = 0;
         _speaker.Text = view.SpeakerName;
         _text.Text = view.Text;
         int shown = Math.Min(view.Responses.Count, MaxResponses);
@@ -102,54 +101,28 @@ public sealed class UIDialoguePanel : Component, IDialogueDisplay
         _continue.Visible = view.CanContinue;
         float height = TextTop + TextHeight + 4 + 16 + (view.CanContinue ? ContinueHeight : shown * (ResponseHeight + ResponseSpacing));
         _panel.Size = new(Width, height);
-        _selected = Math.Clamp(_selected, 0, Math.Max(shown - 1, 0));
-        Highlight();
         _panel.Visible = true;
+        // A new step starts on its first response; the same step shown again (in another language) keeps the player's.
+        if (!sameStep) Scene.Ui.SetFocus(shown > 0 ? _responses[0] : _continue);
     }
 
     public void Hide()
     {
         _view = null;
-        _selected = 0;
         if (_panel != null) _panel.Visible = false;
     }
 
     protected override void OnFrame()
     {
         if (_view == null || !IsShown || Clock.TimeScale == 0 || Scene.Ui.FocusedField != null) return;
+        // Up/Down, Enter and Space are the focus's, as in every menu; the number keys choose at once.
         var input = Scene.Input;
         int shown = Math.Min(_view.Responses.Count, MaxResponses);
-        if (shown == 0)
-        {
-            if (input.TakePress(Key.Enter) | input.TakePress(Key.Space)) Continue();
-            return;
-        }
         for (int i = 0; i < shown; i++)
         {
             if (!input.TakePress(NumberKeys[i])) continue;
             Choose(i);
             return;
-        }
-        if (input.TakePress(Key.Down)) Move(+1, shown);
-        if (input.TakePress(Key.Up)) Move(-1, shown);
-        if (input.TakePress(Key.Enter)) Choose(_selected);
-    }
-
-    private void Move(int step, int shown)
-    {
-        _selected = (_selected + step + shown) % shown;
-        Highlight();
-    }
-
-    private void Highlight()
-    {
-        var theme = Ui.Theme;
-        for (int i = 0; i < MaxResponses; i++)
-        {
-            bool selected = i == _selected;
-            _responses[i].Colour = selected ? theme.Accent : theme.Button;
-            // Dark letters on the light highlight, so the chosen line stays readable.
-            _responses[i].TextColour = selected ? theme.Panel with { A = 255 } : theme.ButtonText;
         }
     }
 

@@ -18,6 +18,9 @@ public static class GameMenus
         });
         // The counter follows the stored choice from the start, not only once the options panel has opened.
         UIGameScreen.fpsCounterIsOn = settings.FpsCounter;
+        uiRoot.Scene.Ui.HighlightColour = factory.Theme.Focus;
+        uiRoot.AddComponent<FullscreenShortcut>(f => f.settings = settings);
+        UIGameScreen.touchControlsMode = settings.TouchControls;
 
         var pause = Window<UIPauseMenu>(uiRoot, factory, _ => { });
         var options = Window<UIOptionsPanel>(uiRoot, factory, o =>

@@ -29,16 +29,18 @@ public abstract class UIMenuWindow : Component
 
     protected override void OnEnabled()
     {
-        // The window opened last is drawn, and takes the pointer, above the others.
+        // The window opened last is drawn, and takes the pointer and the keyboard, above the others.
         Scene.Ui.Remove(Panel);
         Scene.Ui.Add(Panel);
         Panel.Visible = true;
+        Log.Debug($"Window opened: {GetType().Name}");
         OnOpened();
     }
 
     protected override void OnDisabled()
     {
         Panel.Visible = false;
+        Log.Debug($"Window closed: {GetType().Name}");
         OnClosed();
     }
 
@@ -51,11 +53,16 @@ public abstract class UIMenuWindow : Component
 
     protected virtual void OnClosed() { }
 
-    /// <summary>A centred box on a full-screen shade that keeps the pointer from what lies beneath.</summary>
+    /// <summary>
+    /// A centred box on a full-screen shade that keeps the pointer from what lies beneath. It has the keyboard
+    /// while it is the top window, and Esc closes it.
+    /// </summary>
     protected UiPanel WindowPanel(string name, out UiPanel box, float width, float height)
     {
         var panel = Ui.ScreenPanel(name, background: true);
         panel.Colour = Ui.Theme.Backdrop;
+        panel.IsFocusScope = true;
+        panel.Back = Close;
         box = panel.Add(new UiPanel(name + "Box")
         {
             Anchor = Anchor.Center,

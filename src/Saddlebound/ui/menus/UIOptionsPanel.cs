@@ -7,7 +7,7 @@ namespace Saddlebound.Ui;
 
 /// <summary>
 /// The options panel, opened from the pause menu: frames-per-second counter, music and effects volumes, graphics
-/// quality, camera recentring and language. Each change is stored at once; each time the panel opens it shows the
+/// quality, camera recentring, language and when the touch controls show. Each change is stored at once; each time the panel opens it shows the
 /// stored values and applies them again through its handlers, so whatever listens gets the stored state.
 /// </summary>
 public sealed class UIOptionsPanel : UIMenuWindow
@@ -22,8 +22,13 @@ public sealed class UIOptionsPanel : UIMenuWindow
     public UiSlider? sfxSlider;
     public UiLabel? qualityLabel;
     public UiToggle? cameraRecenterToggle;
+    public UiLabel? touchControlsLabel;
 
-    private UiButton? _qualityPrevious, _qualityNext;
+    /// <summary>Text fields of the touch-control choices, in the order of <see cref="TouchControlsMode"/>.</summary>
+    private static readonly string[] TouchControlsFields = ["ui.touch_controls_automatic", "ui.touch_controls_on", "ui.touch_controls_off"];
+
+    private UiButton? _qualityPrevious, _qualityNext, _touchPrevious, _touchNext;
+    private TouchControlsMode _touchControls;
     private readonly List<UiButton> _languageButtons = [];
     private bool _started;
     private int _quality = -1;
@@ -48,7 +53,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     protected override UiPanel CreatePanel()
     {
-        var panel = WindowPanel("OptionsPanel", out var box, 760, 620);
+        var panel = WindowPanel("OptionsPanel", out var box, 760, 680);
         box.Add(Ui.Label("OptionsHeader", "ui.options", Anchor.Top, new(0, 20), new(700, 64), align: TextAlign.Center, header: true));
 
         fpsCounterToggle = box.Add(Toggle("FpsCounterToggle", "ui.fps_counter", 100));
@@ -74,6 +79,15 @@ public sealed class UIOptionsPanel : UIMenuWindow
         box.Add(Ui.Label("LanguageCaption", "ui.language", Anchor.TopLeft, new(40, 414), new(300, 40)));
         AddLanguageButton(box, "LanguageEnglish", "ui.language_en", 0, 360);
         AddLanguageButton(box, "LanguagePolish", "ui.language_pl", 1, 540);
+
+        box.Add(Ui.Label("TouchControlsCaption", "ui.touch_controls", Anchor.TopLeft, new(40, 474), new(320, 40)));
+        _touchPrevious = box.Add(Ui.Button("TouchControlsPrevious", null, Anchor.TopLeft, new(360, 470), new(56, 48)));
+        _touchPrevious.Text = "<";
+        _touchPrevious.Clicked.Add(() => OnTouchControlsChanged(_touchControls - 1));
+        touchControlsLabel = box.Add(Ui.Label("TouchControlsValue", null, Anchor.TopLeft, new(420, 474), new(224, 40), align: TextAlign.Center));
+        _touchNext = box.Add(Ui.Button("TouchControlsNext", null, Anchor.TopLeft, new(648, 470), new(56, 48)));
+        _touchNext.Text = ">";
+        _touchNext.Clicked.Add(() => OnTouchControlsChanged(_touchControls + 1));
 
         var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
         back.Clicked.Add(Close);
@@ -138,6 +152,8 @@ public sealed class UIOptionsPanel : UIMenuWindow
         cameraRecenterToggle?.SetWithoutNotify(recenter);
         OnCameraRecenterChanged(recenter);
 
+        OnTouchControlsChanged(stored.TouchControls);
+
         _texts = languageChanger?.dialogueController?.Text ?? Dialogue.DialogueSystem.Instance?.Text;
         if (_texts != null) _texts.LanguageChanged += ShowLanguageState;
         ShowLanguageState();
@@ -191,6 +207,23 @@ public sealed class UIOptionsPanel : UIMenuWindow
         CameraRecenterChanged.Invoke(on);
     }
 
+    /// <summary>Stores and applies when the touch controls show; a choice past either end is refused.</summary>
+    public void OnTouchControlsChanged(TouchControlsMode mode)
+    {
+        if (!Enum.IsDefined(mode)) return;
+        Settings.SetTouchControls(mode);
+        UIGameScreen.touchControlsMode = mode;
+        _touchControls = mode;
+        ShowTouchControlsName();
+        if (_touchPrevious != null) _touchPrevious.Interactable = mode > TouchControlsMode.Automatic;
+        if (_touchNext != null) _touchNext.Interactable = mode < TouchControlsMode.Off;
+    }
+
+    private void ShowTouchControlsName()
+    {
+        if (touchControlsLabel != null) touchControlsLabel.Text = Ui.Texts[TouchControlsFields[(int)_touchControls]];
+    }
+
     /// <summary>The current language's button stands out; the quality name follows the language.</summary>
     private void ShowLanguageState()
     {
@@ -198,6 +231,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
         for (int i = 0; i < _languageButtons.Count; i++)
             _languageButtons[i].Colour = i == current ? Ui.Theme.Accent : Ui.Theme.Button;
         ShowQualityName();
+        ShowTouchControlsName();
     }
 
     private void ShowQualityName()

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Saddlebound.Dialogue.Displays;
-using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Ui;
 
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// The pause menu: resume, options, the quest log and quit. The world stands still while it is open. Its version
-/// label counts taps; from the twentieth on, every tap opens the developer menu.
+/// The pause menu: resume, options, the quest log and quit. The world stands still while it is open. Esc, as in
+/// every window, closes the one on top (a window opened from here first, then the menu). Its version label counts
+/// taps; from the twentieth on, every tap opens the developer menu.
 /// </summary>
 public sealed class UIPauseMenu : UIMenuWindow, IPauseMenuDisplay
 {
@@ -74,15 +74,5 @@ public sealed class UIPauseMenu : UIMenuWindow, IPauseMenuDisplay
     {
         _versionNumberClickCounter++;
         if (_versionNumberClickCounter >= DevMenuTaps) devMenu?.Open();
-    }
-
-    /// <summary>Esc closes what is on top: the developer menu, options or quest log, else the pause menu.</summary>
-    protected override void OnFrame()
-    {
-        if (Scene.Ui.FocusedField != null || !Scene.Input.TakePress(Key.Escape)) return;
-        if (devMenu is { IsOpen: true }) devMenu.Close();
-        else if (optionsPanel is { IsOpen: true }) optionsPanel.Close();
-        else if (questLogWindow is { IsOpen: true }) questLogWindow.Close();
-        else Close();
     }
 }

@@ -6,6 +6,7 @@ using Saddlebound.Dialogue.Displays;
 using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Ui;
+using Saddlebound.Platform;
 using Saddlebound.Player;
 
 namespace Saddlebound.Ui;
@@ -35,6 +36,9 @@ public sealed class UIGameScreen : UIScreenBase
     /// </summary>
     [ThreadStatic] public static bool fpsCounterIsOn;
 
+    /// <summary>When the touch stick and round buttons show; the options panel sets it. Class-wide as the counter is.</summary>
+    [ThreadStatic] public static TouchControlsMode touchControlsMode;
+
     public UiElement? mobileInputs;
     public UiElement? rollControlInput;
     public UiLabel? FPSCounter;
@@ -51,6 +55,7 @@ public sealed class UIGameScreen : UIScreenBase
     private UiButton? _pauseButton, _mapButton, _heroButton, _equipmentButton;
     private Vector2 _orbitDelta;
     private DialogueSystem? _subscribedTo;
+    private bool _mobileInputsActive = true;
 
     /// <summary>The shared coin counter the coin label shows; set when the scene is composed.</summary>
     public SharedInt? Coins { get; set; }
@@ -204,10 +209,24 @@ public sealed class UIGameScreen : UIScreenBase
 
     public void SetMobileInputsActive(bool active)
     {
+        _mobileInputsActive = active;
         if (mobileInputs == null) return;
-        mobileInputs.Visible = active;
-        if (!active) ReleaseStick();
+        mobileInputs.Visible = active && TouchControlsShown;
+        if (!mobileInputs.Visible) ReleaseStick();
     }
+
+    /// <summary>
+    /// Whether the touch controls are wanted: always or never as chosen, or (automatic) on a touch device, and on a
+    /// desktop with a mouse and keyboard once a real touch came (then for the rest of the run).
+    /// </summary>
+    public static bool ShowsTouchControls(TouchControlsMode mode, bool hasMouseAndKeyboard, bool touchSeen) => mode switch
+    {
+        TouchControlsMode.On => true,
+        TouchControlsMode.Off => false,
+        _ => !hasMouseAndKeyboard || touchSeen,
+    };
+
+    public bool TouchControlsShown => ShowsTouchControls(touchControlsMode, Scene.Input.HasMouseAndKeyboard, Scene.Input.TouchSeen);
 
     public void SetRollInputActive(bool active)
     {
@@ -240,14 +259,13 @@ public sealed class UIGameScreen : UIScreenBase
     public void OpenPauseMenu()
     {
         FindPauseMenu();
-        if (pauseMenuWidow is not { } menu) return;
-        Log.Debug($"Menu opened: {menu.Name}");
-        menu.Open();
+        pauseMenuWidow?.Open();
     }
 
     protected override void OnFrame()
     {
         if (!Panel.Visible) return;
+        if (mobileInputs != null && mobileInputs.Visible != (_mobileInputsActive && TouchControlsShown)) SetMobileInputsActive(_mobileInputsActive);
         UpdateFPSTracker();
         HandleShortcuts();
         if (CharacterData.Instance is not { } data) return;
@@ -276,7 +294,8 @@ public sealed class UIGameScreen : UIScreenBase
         if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
         bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
         if (input.TakePress(Key.Escape)) Press(_pauseButton);
-        if (conversation) return;
+        // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
+        if (conversation || Scene.Ui.FocusScope != null) return;
         if (input.TakePress(Key.M)) Press(_mapButton);
         if (input.TakePress(Key.H)) Press(_heroButton);
         if (input.TakePress(Key.I)) Press(_equipmentButton);

@@ -24,6 +24,7 @@ public sealed class UIHeroMenu : UIScreenBase
     {
         var panel = Ui.ScreenPanel(nameof(UIHeroMenu), background: true);
         panel.Colour = Ui.Theme.Backdrop;
+        panel.IsFocusScope = true;
         createHeroHeader = panel.Add(Ui.Label("CreateHeroHeader", "ui.create_hero", Anchor.Top, new(0, 40), new(900, 70), align: TextAlign.Center, header: true));
         heroHeader = panel.Add(Ui.Label("HeroHeader", "ui.hero", Anchor.Top, new(0, 40), new(900, 70), align: TextAlign.Center, header: true));
         var start = panel.Add(Ui.Button("StartButton", "ui.start", Anchor.Bottom, new(0, -60), new(320, 84)));
@@ -48,6 +49,8 @@ public sealed class UIHeroMenu : UIScreenBase
         SetShown(heroHeader, !characterCreation);
         SetShown(backButton, !characterCreation);
         SetShown(statsDisplay, !characterCreation);
+        // Esc goes back to the game, except for a new hero, who has no game to go back to.
+        Panel.Back = characterCreation ? null : OnBackButtonClicked;
     }
 
     public override void HideScreen()

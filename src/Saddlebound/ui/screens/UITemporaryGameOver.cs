@@ -18,6 +18,7 @@ public sealed class UITemporaryGameOver : UIScreenBase
     protected override UiPanel CreatePanel()
     {
         var panel = Ui.ScreenPanel(nameof(UITemporaryGameOver), background: true);
+        panel.IsFocusScope = true;
         panel.Add(Ui.Label("GameOverHeader", "ui.game_over", Anchor.Center, new(0, -80), new(900, 80), align: TextAlign.Center, header: true));
         var restart = panel.Add(Ui.Button("RestartButton", "ui.restart", Anchor.Center, new(0, 60), new(340, 84)));
         restart.Clicked.Add(OnRestartButtonPressed);

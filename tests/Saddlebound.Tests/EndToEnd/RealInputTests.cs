@@ -1,0 +1,97 @@
+namespace Saddlebound.Tests.EndToEnd;
+
+/// <summary>
+/// The windowed game driven by real X events that are pressed and released at once (no hold), so they come and go
+/// between two frames. The game's log says which screen and window came on, in order. Alone on the display: the
+/// pointer clicks whatever window is on top, and other runs' windows open at the same place.
+/// </summary>
+[Collection(RealInputCollection.Name)]
+public sealed class RealInputTests
+{
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>Waits until the log has had <paramref name="line"/> <paramref name="times"/> times.</summary>
+    private static void WaitForLog(string log, string line, int times = 1)
+    {
+        var until = DateTime.UtcNow + StepTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(log) && Count(Read(log), line) >= times) return;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"The log never had '{line}' {times} time(s):\n{(File.Exists(log) ? Read(log) : "(no log)")}");
+    }
+
+    private static string Read(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private static int Count(string text, string line) => text.Split(line).Length - 1;
+
+    [SkippableFact]
+    public void Taps_start_a_new_hero_open_and_close_the_pause_menu_and_quit_from_it()
+    {
+        ProgramRun.SkipWithoutDisplay();
+        Xdotool.SkipWithoutXdotool();
+        using var temp = new TempFolder();
+        string log = Path.Combine(temp.Path, "logs", "saddlebound.log");
+
+        var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game"], whileRunning: pid =>
+        {
+            string window = Xdotool.GameWindow(pid);
+            WaitForLog(log, "Screen shown: UIHeroMenu");
+            // Start is the only button of a new hero's screen: Tab stays on it, Enter presses it.
+            Xdotool.Key(window, "Tab");
+            Xdotool.Key(window, "Return");
+            WaitForLog(log, "Screen shown: UIGameScreen");
+            Xdotool.Key(window, "Escape");
+            WaitForLog(log, "Window opened: UIPauseMenu");
+            Xdotool.Key(window, "Escape");
+            WaitForLog(log, "Window closed: UIPauseMenu");
+            Xdotool.Key(window, "Escape");
+            WaitForLog(log, "Window opened: UIPauseMenu", times: 2);
+            // From Resume, Up wraps round to Quit.
+            Xdotool.Key(window, "Up");
+            Xdotool.Key(window, "Return");
+        });
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string text = Read(log);
+        string[] expected = ["Screen shown: UIHeroMenu", "Screen shown: UIGameScreen", "Window opened: UIPauseMenu", "Window closed: UIPauseMenu", "Window opened: UIPauseMenu", "The game was saved and closed."];
+        int at = 0;
+        foreach (string line in expected)
+        {
+            int found = text.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' is missing or out of order:\n{text}");
+            at = found + line.Length;
+        }
+    }
+
+    [SkippableFact]
+    public void Clicks_without_a_hold_press_the_start_the_pause_and_the_quit_buttons()
+    {
+        ProgramRun.SkipWithoutDisplay();
+        Xdotool.SkipWithoutXdotool();
+        using var temp = new TempFolder();
+        string log = Path.Combine(temp.Path, "logs", "saddlebound.log");
+
+        // Places in a 1280×720 window, where the UI is drawn at its reference size.
+        var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--width", "1280", "--height", "720"], whileRunning: pid =>
+        {
+            string window = Xdotool.GameWindow(pid);
+            WaitForLog(log, "Screen shown: UIHeroMenu");
+            Xdotool.ClickAt(window, 640, 618);
+            WaitForLog(log, "Screen shown: UIGameScreen");
+            Xdotool.ClickAt(window, 1181, 44);
+            WaitForLog(log, "Window opened: UIPauseMenu");
+            Xdotool.ClickAt(window, 640, 487);
+        });
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("The game was saved and closed.", Read(log));
+    }
+}

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Saddlebound.Tests.EndToEnd;
+
+/// <summary>Real key presses and clicks for the windowed game, through the X test extension (xdotool).</summary>
+internal static class Xdotool
+{
+    private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(60);
+
+    public static void SkipWithoutXdotool() =>
+        Skip.If(!IsInstalled(), "xdotool is not installed; install it (the CI script does) to send real key presses to the window.");
+
+    private static bool IsInstalled() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")));
+
+    /// <summary>Waits for the shown window of the game's process (other runs may have windows of the same name open).</summary>
+    public static string GameWindow(int processId) =>
+        Run("search", "--sync", "--onlyvisible", "--pid", processId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+    /// <summary>
+    /// Gives the window the keyboard (no window manager runs under Xvfb to do so), then presses and releases each key
+    /// at once, with no hold: the game has to catch them from the event queue.
+    /// </summary>
+    public static void Key(string window, params string[] keys) => Run(["windowfocus", window, "key", .. keys]);
+
+    /// <summary>Raises the window, moves the pointer to a point of it and clicks the left button (press and release at once).</summary>
+    public static void ClickAt(string window, int x, int y) =>
+        Run("windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+
+    private static string Run(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(CommandTimeout))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish.");
+        }
+        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {error.Result}");
+        return output.Result;
+    }
+}
