@@ -17,6 +17,7 @@ public sealed class RaylibHost : IDisposable
     private UiRenderer? _uiRenderer;
     private GameSession? _session;
     private Action? _draw;
+    private Engine.Ui.TextMeasure? _measure;
     private bool _audio;
     private bool _captureThisFrame;
 
@@ -59,6 +60,7 @@ public sealed class RaylibHost : IDisposable
         _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false);
         if (_session == null) return Program.ContentErrorExitCode;
         _draw = Draw;
+        _measure = _uiRenderer.MeasureText;
 
         int limit = _options.Frames ?? int.MaxValue;
         var stats = _options.Frames is { } n ? new FrameTimeStats(n) : null;
@@ -74,6 +76,7 @@ public sealed class RaylibHost : IDisposable
                 float delta = Raylib.GetFrameTime();
                 var scene = _session.Scene;
                 scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                scene.Ui.MeasureText ??= _measure;
                 _input.Sample(scene.Input, delta);
                 Raylib.BeginDrawing();
                 _session.Step(delta, _draw);
