@@ -64,7 +64,11 @@ public static class GameComposer
         });
         player.AddComponent<Creature>(c => c.AddStandardStates());
         var input = player.AddComponent<CreatureInput>();
-        player.AddComponent<KinematicBody>(b => b.Ground = field);
+        player.AddComponent<KinematicBody>(b =>
+        {
+            b.Ground = field;
+            b.Radius = content.World.Knight.ColliderRadius;
+        });
         player.AddComponent<Locomotion>(l =>
         {
             l.WalkSpeed = locomotionDef.WalkSpeed;
@@ -142,6 +146,7 @@ public static class GameComposer
             c.maxPitch = cameraDef.MaxPitch;
             c.orbitSensitivity = cameraDef.OrbitSensitivity;
             c.followSharpness = cameraDef.FollowSharpness;
+            c.collisionRadius = cameraDef.CollisionRadius;
             c.Pitch = cameraDef.StartPitch;
             c.Yaw = spawn.Yaw;
         });

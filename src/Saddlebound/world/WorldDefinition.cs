@@ -49,6 +49,8 @@ public sealed class WorldDefinition
         CheckColour(text, Environment.SkyColour, Environment.SourceLine, "skyColour");
         CheckColour(text, Environment.HorizonColour, Environment.SourceLine, "horizonColour");
         CheckColour(text, Environment.FogColour, Environment.SourceLine, "fogColour");
+        if (!(Knight.ColliderRadius > 0))
+            throw text.Error("colliderRadius", Knight.SourceLine, "knight.colliderRadius must be positive");
         foreach (var (key, value) in Knight.Colours)
             CheckColour(text, value, Knight.SourceLine, key);
         foreach (var villager in Villagers)
@@ -128,6 +130,9 @@ public sealed class KnightLookDefinition : IHasSourceLine
     public string SkinColour { get; init; } = "#000000";
     public string ShieldColour { get; init; } = "#000000";
     public string BladeColour { get; init; } = "#000000";
+
+    /// <summary>Metres from the knight's centre that trees and people keep him off: his shoulders and shield.</summary>
+    public float ColliderRadius { get; init; } = 0.35f;
     public int SourceLine { get; set; }
 
     internal IEnumerable<(string Key, string Value)> Colours =>
