@@ -46,6 +46,9 @@ public sealed class KinematicBody : Component
 
     public bool IsGrounded { get; private set; }
 
+    /// <summary>The ground the body may roam, slowed near its rim and held inside it; none: the whole height field.</summary>
+    public PlayArea? Area { get; set; }
+
     /// <summary>Ground height under a point: the height field, or 0 without one.</summary>
     public float GroundHeightAt(float x, float z) => Ground?.SampleHeight(x, z) ?? 0f;
 
@@ -85,10 +88,11 @@ public sealed class KinematicBody : Component
         var v = _velocity;
 
         if (!IsGrounded || v.Y > 0) v.Y -= Gravity * dt;
-        pos += v * dt;
+        pos += (Area is { } area ? SlowedOutward(pos, v, area) : v) * dt;
 
         ResolveColliders(ref pos, ref v);
         KeepInsideGround(ref pos, ref v);
+        if (Area is { } bounds) KeepInsideArea(ref pos, ref v, bounds);
 
         float ground = GroundHeightAt(pos.X, pos.Z);
         if (pos.Y <= ground)
@@ -164,6 +168,36 @@ public sealed class KinematicBody : Component
             v.Z -= into * n.Y;
         }
         return true;
+    }
+
+    /// <summary>The move of this step with its outward part slowed near the rim; the velocity itself is left as it is.</summary>
+    private static Vector3 SlowedOutward(Vector3 pos, Vector3 v, PlayArea area)
+    {
+        var offset = new Vector2(pos.X - area.Centre.X, pos.Z - area.Centre.Y);
+        float r = offset.Length();
+        float factor = area.SpeedFactorAt(pos);
+        if (r < 1e-5f || factor >= 1) return v;
+        var n = offset / r;
+        float outward = v.X * n.X + v.Z * n.Y;
+        if (outward <= 0) return v;
+        float cut = outward * (1 - factor);
+        return new Vector3(v.X - n.X * cut, v.Y, v.Z - n.Y * cut);
+    }
+
+    private static void KeepInsideArea(ref Vector3 pos, ref Vector3 v, PlayArea area)
+    {
+        var offset = new Vector2(pos.X - area.Centre.X, pos.Z - area.Centre.Y);
+        float r = offset.Length();
+        if (r <= area.Radius || r < 1e-5f) return;
+        var n = offset / r;
+        pos.X = area.Centre.X + n.X * area.Radius;
+        pos.Z = area.Centre.Y + n.Y * area.Radius;
+        float outward = v.X * n.X + v.Z * n.Y;
+        if (outward > 0)
+        {
+            v.X -= outward * n.X;
+            v.Z -= outward * n.Y;
+        }
     }
 
     private void KeepInsideGround(ref Vector3 pos, ref Vector3 v)

@@ -68,6 +68,8 @@ public static class GameComposer
         {
             b.Ground = field;
             b.Radius = content.World.Knight.ColliderRadius;
+            var border = content.World.Border;
+            b.Area = new PlayArea(new Vector2(spawn.X, spawn.Z), border.PlayableRadius, border.SlowZoneWidth, border.SlowestSpeed);
         });
         player.AddComponent<Locomotion>(l =>
         {
@@ -101,6 +103,11 @@ public static class GameComposer
             s.respawnPosition = spawnPoint.Transform;
         });
         var messages = uiRoot.AddComponent<MessageBanner>(m => m.factory = factory);
+        player.AddComponent<WorldBorderWarning>(w =>
+        {
+            w.messages = messages;
+            w.messageField = content.World.Border.MessageField;
+        });
         var screens = uiRoot.AddComponent<UIController>(c => c._screensArray =
         [
             new UIScreenReference(gameScreen),

@@ -41,6 +41,9 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("world.yaml", "hillScale: 90", "hillScale: 0", "hillScale", "must be positive")]
     [InlineData("world.yaml", "bumpScale: 14", "bumpScale: -14", "bumpScale", "must be positive")]
     [InlineData("world.yaml", "kind: rock", "kind: castle", "- kind: castle", "castle")]
+    [InlineData("world.yaml", "playableRadius: 140", "playableRadius: 400", "playableRadius", "inside the terrain")]
+    [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "between 0 and 1")]
+    [InlineData("world.yaml", "maxDistanceFromSpawn: 176", "maxDistanceFromSpawn: 5", "maxDistanceFromSpawn", "more than minDistanceFromSpawn")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
     [InlineData("ui.yaml", "panelColour: \"#1B1712E0\"", "panelColour: [oops", "panelColour: [oops", "")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
