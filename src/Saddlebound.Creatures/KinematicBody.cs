@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Time;
@@ -8,12 +9,16 @@ namespace Saddlebound.Creatures;
 /// <summary>
 /// Moves its object as an upright capsule: integrates the velocity on every physics step, pulls it down by
 /// gravity, keeps the feet on the height field (never below it, and stuck to it when walking down a slope),
-/// keeps it inside the field and pushes it out of static colliders sideways. While kinematic it is left alone,
+/// keeps it inside the field and pushes it out of static colliders and other creatures' bodies sideways (each
+/// body is an upright cylinder to the others). While kinematic it is left alone, and others walk through it,
 /// e.g. while a rider is seated on a mount. Without a height field the ground is the plane y = 0.
 /// </summary>
 public sealed class KinematicBody : Component
 {
     private const int CollisionPasses = 2;
+
+    // Bodies are obstacles to the other bodies of their own scene; like the static colliders, the table needs no clean-up.
+    private static readonly ConditionalWeakTable<Scene, List<KinematicBody>> EnabledBodies = new();
 
     private Vector3 _velocity;
 
@@ -40,6 +45,9 @@ public sealed class KinematicBody : Component
     public float GroundSnapDistance { get; set; } = 0.3f;
 
     public bool IsGrounded { get; private set; }
+
+    /// <summary>The ground the body may roam, slowed near its rim and held inside it; none: the whole height field.</summary>
+    public PlayArea? Area { get; set; }
 
     /// <summary>Ground height under a point: the height field, or 0 without one.</summary>
     public float GroundHeightAt(float x, float z) => Ground?.SampleHeight(x, z) ?? 0f;
@@ -71,6 +79,20 @@ public sealed class KinematicBody : Component
         IsGrounded = false;
     }
 
+    internal static IReadOnlyList<KinematicBody> EnabledIn(Scene scene) =>
+        EnabledBodies.TryGetValue(scene, out var list) ? list : [];
+
+    protected override void OnEnabled()
+    {
+        var list = EnabledBodies.GetOrCreateValue(Scene);
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (EnabledBodies.TryGetValue(Scene, out var list)) list.Remove(this);
+    }
+
     protected override void OnFirstFrame()
     {
         Ground ??= Scene.FindComponent<TerrainRenderer>()?.Field;
@@ -85,10 +107,11 @@ public sealed class KinematicBody : Component
         var v = _velocity;
 
         if (!IsGrounded || v.Y > 0) v.Y -= Gravity * dt;
-        pos += v * dt;
+        pos += (Area is { } area ? SlowedOutward(pos, v, area) : v) * dt;
 
         ResolveColliders(ref pos, ref v);
         KeepInsideGround(ref pos, ref v);
+        if (Area is { } bounds) KeepInsideArea(ref pos, ref v, bounds);
 
         float ground = GroundHeightAt(pos.X, pos.Z);
         if (pos.Y <= ground)
@@ -114,7 +137,8 @@ public sealed class KinematicBody : Component
     private void ResolveColliders(ref Vector3 pos, ref Vector3 v)
     {
         var colliders = StaticCollider.EnabledIn(Scene);
-        if (colliders.Count == 0) return;
+        var bodies = EnabledIn(Scene);
+        if (colliders.Count == 0 && bodies.Count <= 1) return;
         // A second pass settles a body squeezed between two trunks.
         for (int pass = 0; pass < CollisionPasses; pass++)
         {
@@ -123,34 +147,75 @@ public sealed class KinematicBody : Component
             {
                 var c = colliders[i];
                 if (c.GameObject == GameObject) continue;
-                var cp = c.Transform.Position;
-                if (pos.Y + Height <= cp.Y || pos.Y >= cp.Y + c.Height) continue;
-                float dx = pos.X - cp.X, dz = pos.Z - cp.Z;
-                float reach = Radius + c.Radius;
-                float dist2 = dx * dx + dz * dz;
-                if (dist2 >= reach * reach) continue;
-
-                float dist = MathF.Sqrt(dist2);
-                Vector2 n;
-                if (dist > 1e-5f) n = new Vector2(dx / dist, dz / dist);
-                else
-                {
-                    // Dead centre: back out the way the body came.
-                    var back = new Vector2(-v.X, -v.Z);
-                    n = back.LengthSquared() > 1e-10f ? Vector2.Normalize(back) : Vector2.UnitX;
-                }
-                pos.X = cp.X + n.X * reach;
-                pos.Z = cp.Z + n.Y * reach;
-                // Keep the sliding part of the velocity, drop the part into the trunk.
-                float into = v.X * n.X + v.Z * n.Y;
-                if (into < 0)
-                {
-                    v.X -= into * n.X;
-                    v.Z -= into * n.Y;
-                }
-                moved = true;
+                moved |= PushOut(ref pos, ref v, c.Transform.Position, c.Radius, c.Height);
+            }
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                if (b == this || b.GameObject == GameObject || b.IsKinematic) continue;
+                moved |= PushOut(ref pos, ref v, b.Transform.Position, b.Radius, b.Height);
             }
             if (!moved) break;
+        }
+    }
+
+    /// <summary>Moves the body out of an upright cylinder standing at <paramref name="at"/>, keeping the velocity along its side.</summary>
+    private bool PushOut(ref Vector3 pos, ref Vector3 v, Vector3 at, float radius, float height)
+    {
+        if (pos.Y + Height <= at.Y || pos.Y >= at.Y + height) return false;
+        float dx = pos.X - at.X, dz = pos.Z - at.Z;
+        float reach = Radius + radius;
+        float dist2 = dx * dx + dz * dz;
+        if (dist2 >= reach * reach) return false;
+
+        float dist = MathF.Sqrt(dist2);
+        Vector2 n;
+        if (dist > 1e-5f) n = new Vector2(dx / dist, dz / dist);
+        else
+        {
+            // Dead centre: back out the way the body came.
+            var back = new Vector2(-v.X, -v.Z);
+            n = back.LengthSquared() > 1e-10f ? Vector2.Normalize(back) : Vector2.UnitX;
+        }
+        pos.X = at.X + n.X * reach;
+        pos.Z = at.Z + n.Y * reach;
+        // Keep the sliding part of the velocity, drop the part into the obstacle.
+        float into = v.X * n.X + v.Z * n.Y;
+        if (into < 0)
+        {
+            v.X -= into * n.X;
+            v.Z -= into * n.Y;
+        }
+        return true;
+    }
+
+    /// <summary>The move of this step with its outward part slowed near the rim; the velocity itself is left as it is.</summary>
+    private static Vector3 SlowedOutward(Vector3 pos, Vector3 v, PlayArea area)
+    {
+        var offset = new Vector2(pos.X - area.Centre.X, pos.Z - area.Centre.Y);
+        float r = offset.Length();
+        float factor = area.SpeedFactorAt(pos);
+        if (r < 1e-5f || factor >= 1) return v;
+        var n = offset / r;
+        float outward = v.X * n.X + v.Z * n.Y;
+        if (outward <= 0) return v;
+        float cut = outward * (1 - factor);
+        return new Vector3(v.X - n.X * cut, v.Y, v.Z - n.Y * cut);
+    }
+
+    private static void KeepInsideArea(ref Vector3 pos, ref Vector3 v, PlayArea area)
+    {
+        var offset = new Vector2(pos.X - area.Centre.X, pos.Z - area.Centre.Y);
+        float r = offset.Length();
+        if (r <= area.Radius || r < 1e-5f) return;
+        var n = offset / r;
+        pos.X = area.Centre.X + n.X * area.Radius;
+        pos.Z = area.Centre.Y + n.Y * area.Radius;
+        float outward = v.X * n.X + v.Z * n.Y;
+        if (outward > 0)
+        {
+            v.X -= outward * n.X;
+            v.Z -= outward * n.Y;
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class RaylibHost : IDisposable
     private UiRenderer? _uiRenderer;
     private GameSession? _session;
     private Action? _draw;
+    private Engine.Ui.TextMeasure? _measure;
     private bool _audio;
     private bool _captureThisFrame;
     private QuitSignals? _signals;
@@ -64,6 +65,7 @@ public sealed class RaylibHost : IDisposable
         if (_session == null) return Program.ContentErrorExitCode;
         _windowMode.Start(_session);
         _draw = Draw;
+        _measure = _uiRenderer.MeasureText;
 
         int limit = _options.Frames ?? int.MaxValue;
         var stats = _options.Frames is { } n ? new FrameTimeStats(n) : null;
@@ -82,6 +84,7 @@ public sealed class RaylibHost : IDisposable
                 // A window that lost focus pauses the app, which saves the game.
                 scene.SetAppPaused(!Raylib.IsWindowFocused());
                 scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                scene.Ui.MeasureText ??= _measure;
                 _input.Sample(scene.Input, delta);
                 Raylib.BeginDrawing();
                 _session.Step(delta, _draw);

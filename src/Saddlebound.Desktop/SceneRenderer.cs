@@ -38,6 +38,12 @@ public sealed class SceneRenderer : IDisposable
 
     private const int Cube = 0, Sphere = 1, Cylinder = 2, Cone = 3;
 
+    /// <summary>Metres beyond the fog's end within which a shape is still drawn: the reach of the largest prop from its origin.</summary>
+    private const float CullMargin = 10;
+
+    private float _cullSquared = float.PositiveInfinity;
+    private Vector3 _eye;
+
     public bool IsLit => _shader != null;
 
     public void Draw(Scene scene)
@@ -53,6 +59,10 @@ public sealed class SceneRenderer : IDisposable
         _shader?.Apply(env, camera.Position);
 
         Raylib.BeginMode3D(camera);
+        // Past the fog's end a shape is all fog colour: it is left out rather than drawn unseen (without the shader there is no fog to hide it).
+        float cull = IsLit && env.FogEnd > env.FogStart && env.FogEnd > 0 ? env.FogEnd + CullMargin : float.PositiveInfinity;
+        _cullSquared = cull * cull;
+        _eye = camera.Position;
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -78,6 +88,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawShape(MeshRenderer renderer)
     {
         var world = renderer.Transform.WorldMatrix;
+        if (Vector3.DistanceSquared(world.Translation, _eye) > _cullSquared) return;
         var size = renderer.Size;
         var place = Matrix4x4.CreateTranslation(renderer.Offset) * world;
         var colour = renderer.Colour;

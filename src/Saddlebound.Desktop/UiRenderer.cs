@@ -256,7 +256,7 @@ public sealed class UiRenderer(FontSet fonts)
     {
         string text = label.Text;
         if (string.IsNullOrEmpty(text) || colour.A == 0 || size <= 0) return;
-        float lineHeight = size * 1.2f, y = rect.Y;
+        float lineHeight = size * TextWrap.LineSpacing, y = rect.Y;
         var lines = WrappedLines(label, text, font, size, rect.Width);
         for (int i = 0; i < lines.Count; i++)
         {
@@ -284,26 +284,14 @@ public sealed class UiRenderer(FontSet fonts)
             return wrapped.Lines;
         (wrapped.Text, wrapped.FontTexture, wrapped.Size, wrapped.Width) = (text, font.Texture.Id, size, width);
         var lines = wrapped.Lines;
-        lines.Clear();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            string current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Measure(font, candidate, size).X > width)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else current = candidate;
-            }
-            lines.Add(current);
-        }
+        TextWrap.Lines(text, width, line => Measure(font, line, size).X, lines);
         return lines;
     }
 
     private static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, 0);
+
+    /// <summary>The UI model's text measure: widths as this renderer draws them.</summary>
+    public float MeasureText(string text, string font, float size) => Measure(fonts.Get(font), text, size).X;
 
     private static Color Darker(Color c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
 

@@ -41,6 +41,16 @@ public sealed class UiRoot : UiElement
 
     public UiInputField? FocusedField { get; set; }
 
+    /// <summary>How wide texts are drawn; the window's host sets it from its fonts. Without it widths are estimated generously.</summary>
+    public TextMeasure? MeasureText { get; set; }
+
+    /// <summary>Average glyph advance as a share of the glyph height, for the estimate without fonts (wider than the drawn fonts' average).</summary>
+    public const float EstimatedAdvance = 0.62f;
+
+    /// <summary>Width in window pixels of a text in a font at a glyph height in window pixels.</summary>
+    public float TextWidth(string text, string font, float size) =>
+        MeasureText?.Invoke(text, font, size) ?? text.Length * size * EstimatedAdvance;
+
     /// <summary>Whether a pointer pressed or held this frame is over (or held by) a widget, so the world ignores it.</summary>
     public bool PointerOverUi { get; private set; }
 

@@ -88,6 +88,9 @@ public sealed class CameraDefinition : IHasSourceLine
     public float MaxPitch { get; init; }
     public float OrbitSensitivity { get; init; }
     public float FollowSharpness { get; init; }
+
+    /// <summary>Radius of the ball the camera is kept as, clear of colliders and the ground.</summary>
+    public float CollisionRadius { get; init; } = 0.3f;
     public int SourceLine { get; set; }
 }
 

@@ -1,10 +1,13 @@
+using System.Numerics;
+using Saddlebound.Creatures;
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.World;
 
 namespace Saddlebound.Platform;
 
-/// <summary>Carries a scenario out once the world runs: opens the conversation, or keeps every widget hidden.</summary>
+/// <summary>Carries a scenario out once the world runs: opens the conversation, places the knight, or keeps every widget hidden.</summary>
 public sealed class ScenarioDirector : Component
 {
     public string scenario = Scenarios.InGame;
@@ -12,6 +15,33 @@ public sealed class ScenarioDirector : Component
     protected override void OnFirstFrame()
     {
         if (scenario == Scenarios.Conversation) StartFirstConversation();
+        else if (scenario == Scenarios.Villager) StandBeforeFirstVillager();
+        else if (scenario == Scenarios.Border) StandAtTheBorder();
+    }
+
+    private void StandBeforeFirstVillager()
+    {
+        if (Scene.FindComponent<DialogueSystemTrigger>() is not { } trigger) return;
+        var at = trigger.Transform.Position;
+        PlaceKnight(new Vector3(at.X, at.Y, at.Z - 1.8f), yaw: 0);
+    }
+
+    /// <summary>A metre inside the playable radius, straight ahead of the spawn, facing out.</summary>
+    private void StandAtTheBorder()
+    {
+        if (Scene.Find("Player")?.GetComponent<KinematicBody>() is not { Area: { } area } body) return;
+        var p = new Vector3(area.Centre.X, 0, area.Centre.Y + area.Radius - 1);
+        p.Y = body.GroundHeightAt(p.X, p.Z);
+        PlaceKnight(p, yaw: 0);
+    }
+
+    private void PlaceKnight(Vector3 position, float yaw)
+    {
+        if (Scene.Find("Player") is not { } player) return;
+        if (player.GetComponent<KinematicBody>() is { } body) body.Teleport(position);
+        else player.Transform.Position = position;
+        player.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        if (Scene.FindComponent<ThirdPersonCamera>() is { } camera) camera.Yaw = yaw;
     }
 
     protected override void OnLateFrame()

@@ -19,7 +19,13 @@ public static class Scenarios
     /// <summary>The in-game screen with a conversation open in the dialogue panel.</summary>
     public const string Conversation = "conversation";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation];
+    /// <summary>The knight standing before the first villager, her use prompt shown.</summary>
+    public const string Villager = "villager";
+
+    /// <summary>The knight at the edge of the land, looking out over the border hills, just told to turn back.</summary>
+    public const string Border = "border";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border];
 
     /// <summary>Sets the world up for the scenario before its first frame.</summary>
     internal static void Prepare(GameWorld world, string? scenario)

@@ -71,7 +71,13 @@ public static class GameComposer
         });
         player.AddComponent<Creature>(c => c.AddStandardStates());
         var input = player.AddComponent<CreatureInput>();
-        player.AddComponent<KinematicBody>(b => b.Ground = field);
+        player.AddComponent<KinematicBody>(b =>
+        {
+            b.Ground = field;
+            b.Radius = content.World.Knight.ColliderRadius;
+            var border = content.World.Border;
+            b.Area = new PlayArea(new Vector2(spawn.X, spawn.Z), border.PlayableRadius, border.SlowZoneWidth, border.SlowestSpeed);
+        });
         player.AddComponent<Locomotion>(l =>
         {
             l.WalkSpeed = locomotionDef.WalkSpeed;
@@ -104,6 +110,11 @@ public static class GameComposer
             s.respawnPosition = spawnPoint.Transform;
         });
         var messages = uiRoot.AddComponent<MessageBanner>(m => m.factory = factory);
+        player.AddComponent<WorldBorderWarning>(w =>
+        {
+            w.messages = messages;
+            w.messageField = content.World.Border.MessageField;
+        });
         var screens = uiRoot.AddComponent<UIController>(c => c._screensArray =
         [
             new UIScreenReference(gameScreen),
@@ -149,6 +160,7 @@ public static class GameComposer
             c.maxPitch = cameraDef.MaxPitch;
             c.orbitSensitivity = cameraDef.OrbitSensitivity;
             c.followSharpness = cameraDef.FollowSharpness;
+            c.collisionRadius = cameraDef.CollisionRadius;
             c.Pitch = cameraDef.StartPitch;
             c.Yaw = spawn.Yaw;
         });

@@ -3,10 +3,13 @@ using Saddlebound.Engine.Rendering;
 
 namespace Saddlebound.World;
 
-/// <summary>Makes the ground from the terrain's seed: smooth hills, finer bumps, and a flat clearing at the spawn.</summary>
+/// <summary>
+/// Makes the ground from the terrain's seed: smooth hills, finer bumps, a flat clearing at the spawn, and a ring of
+/// high hills from the border's slow zone to the end of the terrain, so the end of the land is never in view.
+/// </summary>
 public static class TerrainGenerator
 {
-    public static HeightField Generate(TerrainDefinition terrain, Vector2 clearingCentre)
+    public static HeightField Generate(TerrainDefinition terrain, Vector2 clearingCentre, BorderDefinition? border = null)
     {
         int n = terrain.Resolution;
         var heights = new float[n * n];
@@ -25,10 +28,25 @@ public static class TerrainGenerator
                     float t = Math.Clamp((d - terrain.ClearingRadius) / terrain.ClearingRadius, 0, 1);
                     h *= t * t * (3 - 2 * t);
                 }
+                if (border is { HillHeight: > 0 }) h += BorderRise(border, d, half, wx, wz, terrain.Seed);
                 heights[z * n + x] = h;
             }
         }
         return new HeightField(n, terrain.Size, heights);
+    }
+
+    /// <summary>
+    /// Height of the border hills at a distance from the centre: nothing inside the slow zone, then a smooth rise to
+    /// the full height at the terrain's edge, staying there in its corners. A broad noise makes the crest uneven,
+    /// never lower than three quarters of the full height, so it still hides what lies behind it.
+    /// </summary>
+    public static float BorderRise(BorderDefinition border, float distance, float halfSize, float x, float z, int seed)
+    {
+        float start = border.PlayableRadius - border.SlowZoneWidth;
+        float span = MathF.Max(halfSize - start, 1e-3f);
+        float t = Math.Clamp((distance - start) / span, 0, 1);
+        float crest = 0.875f + 0.125f * ValueNoise(x / 40f, z / 40f, seed + 211);
+        return border.HillHeight * crest * t * t * (3 - 2 * t);
     }
 
     /// <summary>Smooth value noise in [-1, 1]: the same seed always gives the same landscape.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Saddlebound.Creatures;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Ui;
@@ -7,7 +8,9 @@ namespace Saddlebound.World;
 
 /// <summary>
 /// The third-person camera: orbits the player with a drag on the right half of the screen and follows the
-/// player smoothly, never dipping below the ground.
+/// player smoothly. Whatever stands between the knight's head and the camera's spot (a tree, a villager, a hill)
+/// pulls the camera in at once, in front of it; it eases back out when the way is clear. It never ends inside a
+/// collider or below the ground.
 /// </summary>
 public sealed class ThirdPersonCamera : Component
 {
@@ -20,9 +23,11 @@ public sealed class ThirdPersonCamera : Component
     public float maxPitch = 60;
     public float orbitSensitivity = 0.3f;
     public float followSharpness = 10;
+    public float collisionRadius = 0.3f;
 
     private CameraView? _view;
     private Vector3 _focus;
+    private float _reach = -1;
 
     /// <summary>Degrees about the vertical axis; 0 looks along +Z.</summary>
     public float Yaw { get; set; }
@@ -34,7 +39,7 @@ public sealed class ThirdPersonCamera : Component
     {
         _view = GetComponent<CameraView>() ?? GameObject.AddComponent<CameraView>();
         if (target != null) _focus = FocusPoint();
-        Place();
+        Place(1);
     }
 
     protected override void OnLateFrame()
@@ -51,7 +56,7 @@ public sealed class ThirdPersonCamera : Component
         // Frame-rate independent smoothing; unscaled so the camera settles even while the world is paused.
         float t = 1 - MathF.Exp(-followSharpness * Clock.UnscaledDeltaTime);
         _focus = Vector3.Lerp(_focus, FocusPoint(), t);
-        Place();
+        Place(t);
     }
 
     /// <summary>Puts the camera behind its target at once, without the follow's glide (after the target was moved far).</summary>
@@ -59,20 +64,28 @@ public sealed class ThirdPersonCamera : Component
     {
         if (target == null) return;
         _focus = FocusPoint();
-        Place();
+        // Forget the old reach, so the camera starts at its full distance or wherever an obstacle allows.
+        _reach = -1;
+        Place(1);
     }
 
     private Vector3 FocusPoint() => target!.Transform.Position + new Vector3(0, height, 0);
 
-    private void Place()
+    /// <summary>How far the camera now sits from the focus (less than <see cref="distance"/> while something is in the way).</summary>
+    public float CurrentDistance => _reach < 0 ? distance : _reach;
+
+    private void Place(float ease)
     {
         if (_view == null) return;
         float yaw = Yaw * MathF.PI / 180f, pitch = Pitch * MathF.PI / 180f;
         var back = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
-        var position = _focus + back * distance;
+        float clear = ColliderCast.SphereCast(Scene, _focus, _focus + back * distance, collisionRadius, ground, target);
+        // In at once so nothing shows from inside an obstacle; out gently so the view does not jump.
+        _reach = _reach < 0 || clear < _reach ? clear : float.Lerp(_reach, clear, ease);
+        var position = _focus + back * _reach;
         if (ground != null)
         {
-            float floor = ground.SampleHeight(position.X, position.Z) + 0.5f;
+            float floor = ground.SampleHeight(position.X, position.Z) + collisionRadius;
             if (position.Y < floor) position.Y = floor;
         }
         Transform.Position = position;

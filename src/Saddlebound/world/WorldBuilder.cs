@@ -18,7 +18,7 @@ public static class WorldBuilder
         scene.Environment.FogEnd = env.FogEnd;
 
         var spawn = new Vector2(world.Spawn.X, world.Spawn.Z);
-        var field = TerrainGenerator.Generate(world.Terrain, spawn);
+        var field = TerrainGenerator.Generate(world.Terrain, spawn, world.Border);
         var ground = scene.CreateObject("Terrain");
         ground.AddComponent<TerrainRenderer>(t =>
         {
@@ -43,7 +43,8 @@ public static class WorldBuilder
         while (placed.Count < scatter.Count && attempts++ < scatter.Count * 20)
         {
             var p = new Vector2(((float)random.NextDouble() * 2 - 1) * range, ((float)random.NextDouble() * 2 - 1) * range);
-            if (Vector2.Distance(p, spawn) < scatter.MinDistanceFromSpawn) continue;
+            float fromSpawn = Vector2.Distance(p, spawn);
+            if (fromSpawn < scatter.MinDistanceFromSpawn || (scatter.MaxDistanceFromSpawn > 0 && fromSpawn > scatter.MaxDistanceFromSpawn)) continue;
             float scale = prop.MinScale + (float)random.NextDouble() * (prop.MaxScale - prop.MinScale);
             float yaw = (float)random.NextDouble() * MathF.Tau;
             var obj = parent.CreateChild($"{scatter.Kind} {placed.Count + 1}");

@@ -14,6 +14,9 @@ public sealed class WorldDefinition
 
     public SpawnDefinition Spawn { get; init; } = new();
 
+    /// <summary>The edge of the land the knight may roam, round the spawn.</summary>
+    public BorderDefinition Border { get; init; } = new();
+
     public List<ScatterDefinition> Scatter { get; init; } = [];
 
     public Dictionary<string, PropDefinition> Props { get; init; } = [];
@@ -34,12 +37,22 @@ public sealed class WorldDefinition
             throw text.Error("hillScale", Terrain.SourceLine, "terrain.hillScale must be positive");
         if (!(Terrain.BumpScale > 0))
             throw text.Error("bumpScale", Terrain.SourceLine, "terrain.bumpScale must be positive");
+        if (!(Border.PlayableRadius > 0) || Border.PlayableRadius > Terrain.Size / 2)
+            throw text.Error("playableRadius", Border.SourceLine, "border.playableRadius must be positive and inside the terrain (at most half its size)");
+        if (Border.SlowZoneWidth < 0 || Border.SlowZoneWidth > Border.PlayableRadius)
+            throw text.Error("slowZoneWidth", Border.SourceLine, "border.slowZoneWidth must be between 0 and the playable radius");
+        if (Border.SlowestSpeed is < 0 or > 1)
+            throw text.Error("slowestSpeed", Border.SourceLine, "border.slowestSpeed is a share of the speed, between 0 and 1");
+        if (string.IsNullOrWhiteSpace(Border.MessageField))
+            throw text.Error("messageField", Border.SourceLine, "border.messageField names the text shown when the knight strays too far");
         foreach (var s in Scatter)
         {
             if (!Props.ContainsKey(s.Kind))
                 throw text.Error("kind", s.SourceLine, $"scatter kind '{s.Kind}' has no entry under props");
             if (s.Count < 0)
                 throw text.Error("count", s.SourceLine, "scatter count must not be negative");
+            if (s.MaxDistanceFromSpawn > 0 && s.MaxDistanceFromSpawn <= s.MinDistanceFromSpawn)
+                throw text.Error("maxDistanceFromSpawn", s.SourceLine, "scatter maxDistanceFromSpawn must be more than minDistanceFromSpawn (or 0 for no limit)");
         }
         foreach (var (name, prop) in Props)
             if (prop.MinScale <= 0 || prop.MaxScale < prop.MinScale)
@@ -49,6 +62,8 @@ public sealed class WorldDefinition
         CheckColour(text, Environment.SkyColour, Environment.SourceLine, "skyColour");
         CheckColour(text, Environment.HorizonColour, Environment.SourceLine, "horizonColour");
         CheckColour(text, Environment.FogColour, Environment.SourceLine, "fogColour");
+        if (!(Knight.ColliderRadius > 0))
+            throw text.Error("colliderRadius", Knight.SourceLine, "knight.colliderRadius must be positive");
         foreach (var (key, value) in Knight.Colours)
             CheckColour(text, value, Knight.SourceLine, key);
         foreach (var villager in Villagers)
@@ -101,12 +116,34 @@ public sealed class SpawnDefinition
     public float Yaw { get; init; }
 }
 
+public sealed class BorderDefinition : IHasSourceLine
+{
+    /// <summary>Metres from the spawn the knight may walk; he is stopped there.</summary>
+    public float PlayableRadius { get; init; }
+
+    /// <summary>The last metres before the playable radius, where his way outward grows slower.</summary>
+    public float SlowZoneWidth { get; init; }
+
+    /// <summary>Share of his speed outward that is left at the playable radius.</summary>
+    public float SlowestSpeed { get; init; } = 1;
+
+    /// <summary>Metres the ground rises from the start of the slow zone to the end of the terrain, closing the view.</summary>
+    public float HillHeight { get; init; }
+
+    /// <summary>Text shown when he walks into the slow zone.</summary>
+    public string MessageField { get; init; } = "";
+    public int SourceLine { get; set; }
+}
+
 public sealed class ScatterDefinition : IHasSourceLine
 {
     public string Kind { get; init; } = "";
     public int Count { get; init; }
     public int Seed { get; init; }
     public float MinDistanceFromSpawn { get; init; }
+
+    /// <summary>Props stay within this distance of the spawn (a ring with the minimum); 0: anywhere on the ground.</summary>
+    public float MaxDistanceFromSpawn { get; init; }
     public int SourceLine { get; set; }
 }
 
@@ -128,6 +165,9 @@ public sealed class KnightLookDefinition : IHasSourceLine
     public string SkinColour { get; init; } = "#000000";
     public string ShieldColour { get; init; } = "#000000";
     public string BladeColour { get; init; } = "#000000";
+
+    /// <summary>Metres from the knight's centre that trees and people keep him off: his shoulders and shield.</summary>
+    public float ColliderRadius { get; init; } = 0.35f;
     public int SourceLine { get; set; }
 
     internal IEnumerable<(string Key, string Value)> Colours =>

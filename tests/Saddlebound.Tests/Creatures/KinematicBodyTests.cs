@@ -82,6 +82,24 @@ public class KinematicBodyTests
         Assert.True(rig.Body.Velocity.Z <= 1e-4f, $"velocity {rig.Body.Velocity}");
     }
 
+    [Theory]
+    [InlineData(false, true)]   // another creature standing there
+    [InlineData(true, false)]   // a kinematic one (a seated rider) is no obstacle
+    public void Walking_into_another_body_stops_at_the_sum_of_their_radii(bool otherKinematic, bool blocks)
+    {
+        using var rig = new CreatureRig();
+        var other = rig.Scene.CreateObject("Villager");
+        other.Transform.Position = new Vector3(0, 0, 3);
+        var body = other.AddComponent<KinematicBody>(b => { b.Ground = rig.Ground; b.Radius = 0.4f; b.IsKinematic = otherKinematic; });
+        float reach = 0.4f + rig.Body.Radius;
+
+        rig.Run(4f, () => rig.Input.Move = Vector2.UnitY);
+
+        if (blocks) Assert.Equal(3 - reach, rig.Position.Z, 3);
+        else Assert.True(rig.Position.Z > 4, $"held at {rig.Position}");
+        Assert.Equal(new Vector3(0, 0, 3), other.Transform.Position);
+    }
+
     [Fact]
     public void Walking_at_a_slant_slides_around_the_trunk()
     {

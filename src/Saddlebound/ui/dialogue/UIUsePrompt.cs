@@ -1,14 +1,18 @@
+using System.Numerics;
+using Saddlebound.Creatures;
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Displays;
 using Saddlebound.Dialogue.Usables;
+using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Ui;
 
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// The use prompt near the bottom centre ("Talk [E]", with the name of who or what is in front). It shows while the
-/// player's selector has a usable and the game screen is on. Its own object is what hiders switch off during
+/// The use prompt ("Talk [E]", with the name of who or what is in front), floating above the heads of both the
+/// usable and the player, as the camera sees them, so it covers neither figure nor the touch controls below. It
+/// shows while the player's selector has a usable and the game screen is on. Its own object is what hiders switch off during
 /// conversations; while that object is off the prompt stays hidden whatever the selector has.
 /// </summary>
 public sealed class UIUsePrompt : Component, IUsePromptDisplay
@@ -16,10 +20,18 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
     /// <summary>The key shown after the action; the use key of the game screen.</summary>
     public const string KeyHint = "E";
 
+    /// <summary>Metres from the top of a figure's collider to the top of its head, with a little air above.</summary>
+    public const float AboveHead = 0.45f;
+
+    // Reference pixels: the gap under the prompt, and the band at the top kept for the menu buttons.
+    private const float Gap = 10, TopBand = 84;
+    private static readonly Vector2 PromptSize = new(340, 84);
+
     private UiPanel? _panel;
     private UiLabel? _action, _name;
     private Usable? _shownFor;
     private string _shownLanguage = "";
+    private CameraView? _camera;
 
     /// <summary>Set when the scene is composed, before the prompt is created.</summary>
     public UiFactory? Factory { get; set; }
@@ -41,9 +53,8 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         var theme = Ui.Theme;
         _panel = new UiPanel("UsePrompt")
         {
-            Anchor = Anchor.Bottom,
-            Offset = new(0, -180),
-            Size = new(340, 84),
+            Anchor = Anchor.TopLeft,
+            Size = PromptSize,
             Colour = theme.BarBack,
             Roundness = 0.4f,
             Visible = false,
@@ -77,6 +88,7 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
         _panel.Visible = usable != null && screenOn && GameObject.ActiveInHierarchy;
         if (usable == null || !_panel.Visible) return;
+        Place(usable);
         var texts = Scene.GetSingleton<DialogueSystem>()?.Text;
         string language = texts?.CurrentLanguage ?? "";
         if (usable == _shownFor && language == _shownLanguage) return;
@@ -85,5 +97,31 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         string action = texts?.Get(usable.useActionField) ?? usable.useActionField;
         _action.Text = $"{action} [{KeyHint}]";
         _name.Text = string.IsNullOrEmpty(usable.displayNameField) ? "" : texts?.Get(usable.displayNameField) ?? usable.displayNameField;
+    }
+
+    /// <summary>Puts the prompt just above whichever head shows higher on the screen, centred over the usable; without a camera view of it, at the top centre.</summary>
+    private void Place(Usable usable)
+    {
+        var root = Scene.Ui;
+        var window = root.WindowSize;
+        float scale = root.Scale;
+        var reference = window / scale;
+        _camera = _camera is { IsAlive: true } ? _camera : Scene.FindComponent<CameraView>();
+        var over = _camera?.WorldToScreen(HeadTop(usable.GameObject), window);
+        if (over is not { } head)
+        {
+            _panel!.Offset = new((reference.X - PromptSize.X) / 2, TopBand);
+            return;
+        }
+        float bottom = head.Y;
+        if (selector != null && _camera!.WorldToScreen(HeadTop(selector.GameObject), window) is { } playerHead) bottom = MathF.Min(bottom, playerHead.Y);
+        var at = new Vector2(head.X / scale - PromptSize.X / 2, bottom / scale - Gap - PromptSize.Y);
+        _panel!.Offset = new(Math.Clamp(at.X, 0, Math.Max(0, reference.X - PromptSize.X)), Math.Clamp(at.Y, TopBand, Math.Max(TopBand, reference.Y - PromptSize.Y)));
+    }
+
+    private static Vector3 HeadTop(SceneObject figure)
+    {
+        float height = figure.GetComponent<StaticCollider>()?.Height ?? figure.GetComponent<KinematicBody>()?.Height ?? 1.8f;
+        return figure.Transform.Position + new Vector3(0, height + AboveHead, 0);
     }
 }
