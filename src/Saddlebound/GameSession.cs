@@ -132,7 +132,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>
-    public void Step(float realDelta, Action? draw = null) => Scenes.Step(realDelta, draw);
+    public void Step(float realDelta, Action? draw = null) => Scenes.Step(Scenarios.FrameDelta(Options.Scenario, realDelta), draw);
 
     public void RequestQuit() => QuitRequested = true;
 

@@ -1,10 +1,14 @@
+using System.Numerics;
+using Saddlebound.Creatures;
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.Player;
+using Saddlebound.World;
 
 namespace Saddlebound.Platform;
 
-/// <summary>Carries a scenario out once the world runs: opens the conversation, or keeps every widget hidden.</summary>
+/// <summary>Carries a scenario out once the world runs: opens the conversation, keeps every widget hidden, or walks the knight.</summary>
 public sealed class ScenarioDirector : Component
 {
     public string scenario = Scenarios.InGame;
@@ -12,12 +16,27 @@ public sealed class ScenarioDirector : Component
     protected override void OnFirstFrame()
     {
         if (scenario == Scenarios.Conversation) StartFirstConversation();
+        else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
     }
 
     protected override void OnLateFrame()
     {
-        if (scenario != Scenarios.Bare) return;
+        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run)) return;
         foreach (var element in Scene.Ui.Children) element.Visible = false;
+    }
+
+    /// <summary>Takes the knight from the keys and walks him to the right of the screen, so the camera sees him side on.</summary>
+    private void WalkAcrossTheView()
+    {
+        if (Scene.Find("Player") is not { } player || player.GetComponent<CreatureInput>() is not { } input)
+        {
+            Log.Warning("The walking scenario found no knight to walk.");
+            return;
+        }
+        if (player.GetComponent<PlayerInputController>() is { } keys) keys.Enabled = false;
+        input.CameraYaw = Scene.FindComponent<ThirdPersonCamera>()?.Yaw ?? 0;
+        input.Move = Vector2.UnitX;
+        input.Run = scenario == Scenarios.Run;
     }
 
     /// <summary>Talks to the first villager of the world, as pressing use next to her does.</summary>
