@@ -11,6 +11,9 @@ namespace Saddlebound.Platform;
 /// <summary>Carries a scenario out once the world runs: opens the conversation, keeps every widget hidden, or walks the knight.</summary>
 public sealed class ScenarioDirector : Component
 {
+    /// <summary>Degrees above the horizon the camera looks from while the knight walks across the view.</summary>
+    public const float SideViewPitch = 4f;
+
     public string scenario = Scenarios.InGame;
 
     protected override void OnFirstFrame()
@@ -34,7 +37,10 @@ public sealed class ScenarioDirector : Component
             return;
         }
         if (player.GetComponent<PlayerInputController>() is { } keys) keys.Enabled = false;
-        input.CameraYaw = Scene.FindComponent<ThirdPersonCamera>()?.Yaw ?? 0;
+        // Nearly level, so both feet stand on the same line of the screen.
+        var camera = Scene.FindComponent<ThirdPersonCamera>();
+        if (camera != null) camera.Pitch = SideViewPitch;
+        input.CameraYaw = camera?.Yaw ?? 0;
         input.Move = Vector2.UnitX;
         input.Run = scenario == Scenarios.Run;
     }
