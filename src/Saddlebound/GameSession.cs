@@ -141,7 +141,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>
-    public void Step(float realDelta, Action? draw = null) => Scenes.Step(realDelta, draw);
+    public void Step(float realDelta, Action? draw = null) => Scenes.Step(Scenarios.FrameDelta(Options.Scenario, realDelta), draw);
 
     /// <summary>Asks the host's loop to end; safe from any thread (a quit signal arrives on its own).</summary>
     public void RequestQuit() => _quitRequested = true;

@@ -1,3 +1,4 @@
+using Saddlebound.Creatures.Animation;
 using Saddlebound.Engine.Content;
 
 namespace Saddlebound.Platform;
@@ -18,6 +19,8 @@ public sealed class GameDefinition
     public SavesDefinition Saves { get; init; } = new();
 
     public ActionsDefinition Actions { get; init; } = new();
+
+    public AnimationDefinition Animation { get; init; } = new();
 
     internal void Validate(ContentText text)
     {
@@ -45,6 +48,7 @@ public sealed class GameDefinition
         }
         if (Camera.Distance <= 0)
             throw text.Error("distance", Camera.SourceLine, "camera.distance must be positive");
+        Animation.Validate(text);
     }
 }
 

@@ -3,13 +3,17 @@ using Saddlebound.Creatures;
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.Player;
 using Saddlebound.World;
 
 namespace Saddlebound.Platform;
 
-/// <summary>Carries a scenario out once the world runs: opens the conversation, places the knight, or keeps every widget hidden.</summary>
+/// <summary>Carries a scenario out once the world runs: opens the conversation, places the knight, keeps every widget hidden, or walks the knight.</summary>
 public sealed class ScenarioDirector : Component
 {
+    /// <summary>Degrees above the horizon the camera looks from while the knight walks across the view.</summary>
+    public const float SideViewPitch = 4f;
+
     public string scenario = Scenarios.InGame;
 
     protected override void OnFirstFrame()
@@ -17,6 +21,7 @@ public sealed class ScenarioDirector : Component
         if (scenario == Scenarios.Conversation) StartFirstConversation();
         else if (scenario == Scenarios.Villager) StandBeforeFirstVillager();
         else if (scenario == Scenarios.Border) StandAtTheBorder();
+        else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
     }
 
     private void StandBeforeFirstVillager()
@@ -46,8 +51,25 @@ public sealed class ScenarioDirector : Component
 
     protected override void OnLateFrame()
     {
-        if (scenario != Scenarios.Bare) return;
+        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run)) return;
         foreach (var element in Scene.Ui.Children) element.Visible = false;
+    }
+
+    /// <summary>Takes the knight from the keys and walks him to the right of the screen, so the camera sees him side on.</summary>
+    private void WalkAcrossTheView()
+    {
+        if (Scene.Find("Player") is not { } player || player.GetComponent<CreatureInput>() is not { } input)
+        {
+            Log.Warning("The walking scenario found no knight to walk.");
+            return;
+        }
+        if (player.GetComponent<PlayerInputController>() is { } keys) keys.Enabled = false;
+        // Nearly level, so both feet stand on the same line of the screen.
+        var camera = Scene.FindComponent<ThirdPersonCamera>();
+        if (camera != null) camera.Pitch = SideViewPitch;
+        input.CameraYaw = camera?.Yaw ?? 0;
+        input.Move = Vector2.UnitX;
+        input.Run = scenario == Scenarios.Run;
     }
 
     /// <summary>Talks to the first villager of the world, as pressing use next to her does.</summary>

@@ -25,7 +25,19 @@ public static class Scenarios
     /// <summary>The knight at the edge of the land, looking out over the border hills, just told to turn back.</summary>
     public const string Border = "border";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border];
+        /// <summary>The bare world with the knight walking across the view by himself, seen from the side.</summary>
+    public const string Walk = "walk";
+
+    /// <summary>As <see cref="Walk"/>, running while the stamina lasts.</summary>
+    public const string Run = "run";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run];
+
+    /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
+    public const float ScriptedFrameDelta = 1f / 60f;
+
+    /// <summary>The frame's delta the scenario runs on: the real one, or the fixed one of a walking scenario.</summary>
+    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run ? ScriptedFrameDelta : realDelta;
 
     /// <summary>Sets the world up for the scenario before its first frame.</summary>
     internal static void Prepare(GameWorld world, string? scenario)

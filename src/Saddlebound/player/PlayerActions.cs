@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Creatures.Animation;
 using Saddlebound.Creatures.Stats;
 using Saddlebound.Engine.Routines;
 using Saddlebound.Engine.Scenes;
@@ -20,7 +21,7 @@ public sealed class PlayerActions : Component
     private Locomotion? _locomotion;
     private Creature? _creature;
     private StatSet? _stats;
-    private Transform? _sword;
+    private FigureAnimator? _animator;
 
     public bool IsRolling { get; private set; }
 
@@ -32,7 +33,7 @@ public sealed class PlayerActions : Component
         _locomotion = GetComponent<Locomotion>();
         _creature = GetComponent<Creature>();
         _stats = GetComponent<StatSet>();
-        _sword = GameObject.Find("Figure/Sword")?.Transform;
+        _animator = GetComponent<FigureAnimator>();
     }
 
     private bool CanAct => definition != null && _creature is not { IsDead: true } && Clock.TimeScale > 0;
@@ -71,6 +72,7 @@ public sealed class PlayerActions : Component
     {
         IsRolling = true;
         if (_locomotion != null) _locomotion.Enabled = false;
+        _animator?.Play(FigureAction.Roll, definition!.RollSeconds);
         var direction = Transform.Forward with { Y = 0 };
         direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.UnitZ;
         double end = Clock.Time + definition!.RollSeconds;
@@ -87,16 +89,9 @@ public sealed class PlayerActions : Component
     private IEnumerable<Wait> Swinging()
     {
         IsAttacking = true;
-        var rest = _sword?.LocalRotation ?? Quaternion.Identity;
         float duration = Math.Max(definition!.AttackSeconds, 0.01f);
-        for (float t = 0; t < duration; t += Clock.DeltaTime)
-        {
-            // Raise the blade and bring it down in one stroke.
-            float swing = MathF.Sin(t / duration * MathF.PI) * 1.6f;
-            if (_sword != null) _sword.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
-            yield return Wait.NextFrame;
-        }
-        if (_sword != null) _sword.LocalRotation = rest;
+        _animator?.Play(FigureAction.Swing, duration);
+        for (float t = 0; t < duration; t += Clock.DeltaTime) yield return Wait.NextFrame;
         IsAttacking = false;
     }
 

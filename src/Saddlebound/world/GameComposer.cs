@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Creatures.Animation;
 using Saddlebound.Creatures.Stats;
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Saving;
@@ -89,6 +90,13 @@ public static class GameComposer
         WorldBuilder.BuildKnightFigure(player, content.World.Knight);
         var selector = player.AddComponent<ProximitySelector>();
         foreach (var villager in content.World.Villagers) VillagerBuilder.Build(scene, villager, field);
+        // Every figure moves by the same tuning; one without a locomotion of its own walks at the knight's speeds.
+        foreach (var animator in scene.Components.OfType<FigureAnimator>())
+        {
+            animator.Definition = game.Animation;
+            animator.WalkSpeed = locomotionDef.WalkSpeed;
+            animator.RunSpeed = locomotionDef.RunSpeed;
+        }
         var actions = player.AddComponent<PlayerActions>(a =>
         {
             a.definition = game.Actions;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Creatures.Animation;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
@@ -28,7 +29,7 @@ public static class VillagerBuilder
         return obj;
     }
 
-    /// <summary>A woman in a long dress and apron, of simple meshes on child objects, facing +Z.</summary>
+    /// <summary>A woman in a long dress and apron, of simple meshes on joint objects, facing +Z; she breathes (and would walk) through a <see cref="FigureAnimator"/>.</summary>
     public static SceneObject BuildFigure(SceneObject owner, VillagerDefinition look)
     {
         var dress = WorldBuilder.Parse(look.DressColour);
@@ -37,15 +38,25 @@ public static class VillagerBuilder
         var hair = WorldBuilder.Parse(look.HairColour);
         var scarf = WorldBuilder.Parse(look.ScarfColour);
         var figure = owner.CreateChild("Figure");
-        WorldBuilder.Part(figure, "Skirt", MeshShape.Cone, dress, new(0.8f, 1.05f, 0.8f), new(0, 0.55f, 0));
-        WorldBuilder.Part(figure, "Body", MeshShape.Capsule, dress, new(0.48f, 0.7f, 0.34f), new(0, 1.22f, 0));
-        WorldBuilder.Part(figure, "Apron", MeshShape.Box, apron, new(0.36f, 0.8f, 0.04f), new(0, 0.85f, 0.2f));
-        WorldBuilder.Part(figure, "Scarf", MeshShape.Cylinder, scarf, new(0.36f, 0.08f, 0.32f), new(0, 1.52f, 0));
-        WorldBuilder.Part(figure, "Arm L", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(-0.31f, 1.22f, 0.02f));
-        WorldBuilder.Part(figure, "Arm R", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(0.31f, 1.22f, 0.02f));
-        WorldBuilder.Part(figure, "Head", MeshShape.Sphere, skin, new(0.3f, 0.33f, 0.3f), new(0, 1.72f, 0));
-        WorldBuilder.Part(figure, "Hair", MeshShape.Sphere, hair, new(0.33f, 0.22f, 0.33f), new(0, 1.82f, -0.03f));
-        WorldBuilder.Part(figure, "Braid", MeshShape.Capsule, hair, new(0.09f, 0.45f, 0.09f), new(0, 1.52f, -0.18f));
+        var body = WorldBuilder.Joint(figure, "Body", new(0, 1.0f, 0));
+        WorldBuilder.Part(body, "Skirt", MeshShape.Cone, dress, new(0.8f, 1.05f, 0.8f), new(0, -0.45f, 0));
+        WorldBuilder.Part(body, "Apron", MeshShape.Box, apron, new(0.36f, 0.8f, 0.04f), new(0, -0.15f, 0.2f));
+        var spine = WorldBuilder.Joint(body, "Spine", Vector3.Zero);
+        WorldBuilder.Part(spine, "Torso", MeshShape.Capsule, dress, new(0.48f, 0.7f, 0.34f), new(0, 0.22f, 0));
+        WorldBuilder.Part(spine, "Scarf", MeshShape.Cylinder, scarf, new(0.36f, 0.08f, 0.32f), new(0, 0.52f, 0));
+        WorldBuilder.Part(spine, "Head", MeshShape.Sphere, skin, new(0.3f, 0.33f, 0.3f), new(0, 0.72f, 0));
+        WorldBuilder.Part(spine, "Hair", MeshShape.Sphere, hair, new(0.33f, 0.22f, 0.33f), new(0, 0.82f, -0.03f));
+        WorldBuilder.Part(spine, "Braid", MeshShape.Capsule, hair, new(0.09f, 0.45f, 0.09f), new(0, 0.52f, -0.18f));
+        var shoulderL = WorldBuilder.Joint(spine, "Shoulder L", new(0.31f, 0.47f, 0.02f));
+        var shoulderR = WorldBuilder.Joint(spine, "Shoulder R", new(-0.31f, 0.47f, 0.02f));
+        WorldBuilder.Part(shoulderL, "Arm L", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(0, -0.25f, 0));
+        WorldBuilder.Part(shoulderR, "Arm R", MeshShape.Capsule, dress, new(0.15f, 0.6f, 0.15f), new(0, -0.25f, 0));
+
+        var animator = owner.AddComponent<FigureAnimator>();
+        animator.BindBody(body.Transform);
+        animator.BindSpine(spine.Transform);
+        animator.AddArm(shoulderL.Transform, FigurePose.LeftSide);
+        animator.AddArm(shoulderR.Transform, FigurePose.RightSide);
         return figure;
     }
 }

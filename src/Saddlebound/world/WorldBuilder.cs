@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Creatures.Animation;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 
@@ -76,7 +77,10 @@ public static class WorldBuilder
         rock.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Colour = colour; m.Size = new(1.6f, 1.6f * squash, 1.3f); m.Offset = new(0, 0.35f, 0); });
     }
 
-    /// <summary>The player's knight: simple meshes on child objects, facing +Z (its right hand is on -X).</summary>
+    /// <summary>
+    /// The player's knight: simple meshes on joint objects, facing +Z (its right hand, with the sword, is on -X),
+    /// posed by a <see cref="FigureAnimator"/> on the owner.
+    /// </summary>
     public static SceneObject BuildKnightFigure(SceneObject owner, KnightLookDefinition look)
     {
         var armour = Parse(look.ArmourColour);
@@ -85,22 +89,48 @@ public static class WorldBuilder
         var shield = Parse(look.ShieldColour);
         var blade = Parse(look.BladeColour);
         var figure = owner.CreateChild("Figure");
-        Part(figure, "Leg L", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(-0.14f, 0.45f, 0));
-        Part(figure, "Leg R", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(0.14f, 0.45f, 0));
-        Part(figure, "Body", MeshShape.Capsule, tabard, new(0.6f, 0.85f, 0.38f), new(0, 1.25f, 0));
-        Part(figure, "Belt", MeshShape.Cylinder, Shade(tabard, 0.5f), new(0.58f, 0.08f, 0.4f), new(0, 1.0f, 0));
-        Part(figure, "Arm L", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(-0.4f, 1.3f, 0));
-        Part(figure, "Arm R", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0.4f, 1.3f, 0));
-        Part(figure, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 1.85f, 0));
-        Part(figure, "Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.97f, 0));
-        Part(figure, "Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 2.22f, 0));
-        Part(figure, "Shield", MeshShape.Box, shield, new(0.08f, 0.62f, 0.48f), new(0.52f, 1.25f, 0.08f));
-        Part(figure, "Sword", MeshShape.Box, blade, new(0.06f, 0.95f, 0.06f), new(-0.5f, 1.05f, 0.25f));
-        Part(figure, "Hilt", MeshShape.Box, Shade(tabard, 0.6f), new(0.26f, 0.05f, 0.07f), new(-0.5f, 1.5f, 0.25f));
+        // The body turns about its middle in a roll; the hips sit just below it.
+        var body = Joint(figure, "Body", new(0, 1.0f, 0));
+        var hipL = Joint(body, "Hip L", new(0.14f, -0.1f, 0));
+        var hipR = Joint(body, "Hip R", new(-0.14f, -0.1f, 0));
+        Part(hipL, "Leg L", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(0, -0.45f, 0));
+        Part(hipR, "Leg R", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(0, -0.45f, 0));
+        var spine = Joint(body, "Spine", new(0, -0.1f, 0));
+        Part(spine, "Torso", MeshShape.Capsule, tabard, new(0.6f, 0.85f, 0.38f), new(0, 0.35f, 0));
+        Part(spine, "Belt", MeshShape.Cylinder, Shade(tabard, 0.5f), new(0.58f, 0.08f, 0.4f), new(0, 0.1f, 0));
+        Part(spine, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 0.95f, 0));
+        Part(spine, "Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.07f, 0));
+        Part(spine, "Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 1.32f, 0));
+        var shoulderL = Joint(spine, "Shoulder L", new(0.4f, 0.68f, 0));
+        var shoulderR = Joint(spine, "Shoulder R", new(-0.4f, 0.68f, 0));
+        Part(shoulderL, "Arm L", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
+        Part(shoulderL, "Shield", MeshShape.Box, shield, new(0.08f, 0.62f, 0.48f), new(0.12f, -0.33f, 0.08f));
+        Part(shoulderR, "Arm R", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
+        // The blade runs on from the hand along the arm's line; the animator turns it forward at the wrist.
+        var hand = Joint(shoulderR, "Hand R", new(0, -0.56f, 0));
+        Part(hand, "Hilt", MeshShape.Box, Shade(tabard, 0.6f), new(0.26f, 0.05f, 0.07f), new(0, -0.06f, 0));
+        Part(hand, "Sword", MeshShape.Box, blade, new(0.06f, 0.95f, 0.06f), new(0, -0.56f, 0));
+
+        var animator = owner.AddComponent<FigureAnimator>();
+        animator.BindBody(body.Transform);
+        animator.BindSpine(spine.Transform);
+        animator.AddLeg(hipL.Transform, FigurePose.LeftSide);
+        animator.AddLeg(hipR.Transform, FigurePose.RightSide);
+        animator.AddArm(shoulderL.Transform, FigurePose.LeftSide);
+        animator.AddArm(shoulderR.Transform, FigurePose.RightSide, holdsWeapon: true);
+        animator.BindWeaponHand(hand.Transform);
         return figure;
     }
 
-    /// <summary>One part of a figure: a mesh on a child object at a place relative to the figure.</summary>
+    /// <summary>A joint of a figure: an empty object its parts hang from, turned by the animator.</summary>
+    internal static SceneObject Joint(SceneObject parent, string name, Vector3 at)
+    {
+        var joint = parent.CreateChild(name);
+        joint.Transform.LocalPosition = at;
+        return joint;
+    }
+
+    /// <summary>One part of a figure: a mesh on a child object at a place relative to its joint.</summary>
     internal static void Part(SceneObject figure, string name, MeshShape shape, Colour colour, Vector3 size, Vector3 at)
     {
         var part = figure.CreateChild(name);

@@ -1,0 +1,142 @@
+namespace Saddlebound.Creatures.Animation;
+
+/// <summary>
+/// The joint angles of a figure at one moment, worked out from its motion alone (no state, no clock), so the
+/// same motion always gives the same pose. Angles are degrees: a limb's is how far its far end swings forward
+/// of hanging straight down; a limb's place in the gait is its cycle offset (0 for the left side, 0.5 for the
+/// right of a two-legged walk; four-legged gaits use quarters). Lengths are metres.
+/// </summary>
+public readonly struct FigurePose
+{
+    public const float LeftSide = 0f;
+    public const float RightSide = 0.5f;
+
+    /// <summary>The gait phase in radians.</summary>
+    public float Phase { get; init; }
+
+    /// <summary>Degrees each leg swings either way of its tuck.</summary>
+    public float LegSwing { get; init; }
+
+    public float ArmSwing { get; init; }
+
+    /// <summary>Degrees every leg is drawn forward (the jump's and the roll's tuck).</summary>
+    public float LegTuck { get; init; }
+
+    /// <summary>Degrees every arm is raised forward (the jump, the roll, breathing).</summary>
+    public float ArmRaise { get; init; }
+
+    /// <summary>The whole body's forward turn about its middle, 0 to 360 over a roll.</summary>
+    public float BodyRoll { get; init; }
+
+    /// <summary>Metres the whole body is raised (negative: lowered, as by the gait's dip or the roll's crouch).</summary>
+    public float BodyLift { get; init; }
+
+    /// <summary>Degrees the upper body leans forward from the hips.</summary>
+    public float SpineLean { get; init; }
+
+    /// <summary>Degrees the chest turns toward the side of the weapon arm.</summary>
+    public float SpineTwist { get; init; }
+
+    /// <summary>Metres the chest rises with the breath.</summary>
+    public float ChestRise { get; init; }
+
+    /// <summary>0 to 1: how much of the weapon arm the swing has taken over from the gait.</summary>
+    public float SwingWeight { get; init; }
+
+    /// <summary>The swing's own angle of the weapon arm, forward from hanging.</summary>
+    public float SwingArm { get; init; }
+
+    /// <summary>Degrees the weapon arm is carried across the body (negative: out to its side).</summary>
+    public float WeaponAcross { get; init; }
+
+    /// <summary>Degrees the blade points forward of the weapon arm's line.</summary>
+    public float Wrist { get; init; }
+
+    public float Leg(float cycleOffset) => LegSwing * MathF.Sin(Phase + cycleOffset * MathF.Tau) + LegTuck;
+
+    /// <summary>An arm swings against the leg of its own side.</summary>
+    public float Arm(float cycleOffset) => -ArmSwing * MathF.Sin(Phase + cycleOffset * MathF.Tau) + ArmRaise;
+
+    public float WeaponArm(float cycleOffset) => Lerp(Arm(cycleOffset), SwingArm, SwingWeight);
+
+    /// <summary>Where the blade points in the figure's side view: 0 down, 90 ahead, 180 up, more is behind.</summary>
+    public float Blade(float cycleOffset) => WeaponArm(cycleOffset) + Wrist;
+
+    public float LeftLeg => Leg(LeftSide);
+    public float RightLeg => Leg(RightSide);
+    public float LeftArm => Arm(LeftSide);
+    public float RightArm => Arm(RightSide);
+
+    /// <summary>The pose of a motion under the given tuning.</summary>
+    public static FigurePose Of(AnimationDefinition tuning, in FigureMotion motion)
+    {
+        var gait = tuning.Gait;
+        float walk = Math.Clamp(motion.Walk, 0, 1), run = Math.Clamp(motion.Run, 0, 1), air = Math.Clamp(motion.Air, 0, 1);
+        float phase = motion.GaitPhase;
+
+        float roll = 0, rollTurn = 0;
+        if (motion.Action == FigureAction.Roll)
+        {
+            float p = Math.Clamp(motion.ActionProgress, 0, 1);
+            // Curled up for most of the roll, opening only at its ends.
+            roll = Math.Clamp(2 * MathF.Sin(MathF.PI * p), 0, 1);
+            rollTurn = 360f * Ease(p);
+        }
+        float onFeet = (1 - air) * (1 - roll);
+
+        // The dip is deepest with the legs apart, twice a cycle.
+        float dip = walk * Lerp(gait.WalkBob, gait.RunBob, run) * (1 - MathF.Cos(2 * phase)) / 2 * onFeet;
+        float breath = (1 - walk) * MathF.Sin((float)(motion.Time / tuning.Idle.BreathSeconds * Math.Tau));
+
+        var pose = new FigurePose
+        {
+            Phase = phase,
+            LegSwing = walk * Lerp(gait.WalkLegSwing, gait.RunLegSwing, run) * onFeet,
+            ArmSwing = walk * Lerp(gait.WalkArmSwing, gait.RunArmSwing, run) * onFeet,
+            LegTuck = tuning.Jump.LegTuck * air * (1 - roll) + tuning.Roll.LegTuck * roll,
+            ArmRaise = tuning.Jump.ArmRaise * air * (1 - roll) + tuning.Roll.ArmTuck * roll + tuning.Idle.BreathArmSway * breath,
+            BodyRoll = rollTurn,
+            BodyLift = -dip - tuning.Roll.Crouch * roll,
+            SpineLean = walk * Lerp(gait.WalkLean, gait.RunLean, run) * (1 - roll) + tuning.Roll.SpineCurl * roll,
+            ChestRise = tuning.Idle.BreathRise * breath,
+            Wrist = tuning.Swing.GuardWrist,
+        };
+        return motion.Action == FigureAction.Swing ? WithSwing(pose, tuning.Swing, Math.Clamp(motion.ActionProgress, 0, 1)) : pose;
+    }
+
+    /// <summary>Wind-up to the raised blade, a fast strike down to the follow-through, then back to the guard.</summary>
+    private static FigurePose WithSwing(FigurePose pose, SwingDefinition swing, float p)
+    {
+        float windUpEnd = swing.WindUpShare, strikeEnd = swing.WindUpShare + swing.StrikeShare;
+        float weight, stroke;
+        if (p < windUpEnd)
+        {
+            weight = Ease(p / windUpEnd);
+            stroke = 0;
+        }
+        else if (p < strikeEnd)
+        {
+            weight = 1;
+            stroke = Ease((p - windUpEnd) / swing.StrikeShare);
+        }
+        else
+        {
+            weight = 1 - Ease((p - strikeEnd) / (1 - strikeEnd));
+            stroke = 1;
+        }
+        float halfSweep = swing.Sweep / 2;
+        return pose with
+        {
+            SwingWeight = weight,
+            SwingArm = Lerp(swing.WindUpArm, swing.FollowThroughArm, stroke),
+            Wrist = Lerp(swing.GuardWrist, Lerp(swing.WindUpWrist, swing.FollowThroughWrist, stroke), weight),
+            WeaponAcross = Lerp(-halfSweep, halfSweep, stroke) * weight,
+            SpineTwist = Lerp(swing.Twist, -swing.Twist, stroke) * weight,
+        };
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>Slow at both ends, so a move starts and settles without a jolt.</summary>
+    private static float Ease(float t) => t * t * (3 - 2 * t);
+}
