@@ -25,5 +25,5 @@ for run in $(seq "$runs"); do
   xdotool keydown w
   wait "$pid" || true
   xdotool keyup w
-  echo "run $run: $(grep -hoE 'first frame[^.]*|frames [0-9]+: median.*' "$work/out$run.txt" "$work/data$run/logs/"*.log 2>/dev/null | sort -u | paste -sd ';' -)"
+  echo "run $run: $(grep -hoE 'first frame of the world[^.]*|frames [0-9]+: median.*' "$work/out$run.txt" "$work/data$run/logs/"*.log 2>/dev/null | sort -u | paste -sd ';' -)"
 done

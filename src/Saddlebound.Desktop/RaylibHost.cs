@@ -70,6 +70,7 @@ public sealed class RaylibHost : IDisposable
         int limit = _options.Frames ?? int.MaxValue;
         var stats = _options.Frames is { } n ? new FrameTimeStats(n) : null;
         int frame = 0;
+        bool firstWorldFrameTold = false;
         int exitCode = 0;
         try
         {
@@ -90,6 +91,12 @@ public sealed class RaylibHost : IDisposable
                 _session.Step(delta, _draw);
                 Raylib.EndDrawing();
                 stats?.EndFrame();
+                if (!firstWorldFrameTold && _session.IsWorldReady)
+                {
+                    firstWorldFrameTold = true;
+                    _log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                        "The first frame of the world was drawn {0:F0} ms after the start.", StartedFor().TotalMilliseconds));
+                }
             }
         }
         catch (Engine.Content.ContentException ex)
@@ -138,6 +145,13 @@ public sealed class RaylibHost : IDisposable
         Raylib.UnloadImage(image);
         if (written) _log.Info($"The screenshot was written to {full}.");
         else _log.Error($"The screenshot could not be written to {full}.");
+    }
+
+    /// <summary>How long ago the process started, measured as the player waits: from the launch, not from this call.</summary>
+    private static TimeSpan StartedFor()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     public void Dispose()
