@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Saddlebound.Engine.Rendering;
 
 namespace Saddlebound.Desktop;
 
@@ -10,12 +11,15 @@ namespace Saddlebound.Desktop;
 public sealed class FrameTimeStats
 {
     private readonly double[] _millis;
+    private readonly FrameCost[] _costs;
     private long _last;
 
     public FrameTimeStats(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
         _millis = new double[capacity];
+        _costs = new FrameCost[capacity];
+        for (int i = 0; i < capacity; i++) _costs[i] = new FrameCost();
     }
 
     public int Count { get; private set; }
@@ -31,11 +35,36 @@ public sealed class FrameTimeStats
         _last = now;
     }
 
+    /// <summary>Marks the end of a frame, keeping what it drew and where its time went.</summary>
+    public void EndFrame(FrameCost cost)
+    {
+        if (Count < _costs.Length) _costs[Count].CopyFrom(cost);
+        EndFrame();
+    }
+
     /// <summary>Records one frame's duration; frames beyond the capacity are not kept.</summary>
     public void Add(double milliseconds)
     {
         if (Count < _millis.Length) _millis[Count++] = milliseconds;
     }
+
+    /// <summary>What the median frame drew and where its time went (the frame whose duration is the median).</summary>
+    public FrameCost MedianFrame
+    {
+        get
+        {
+            if (Count == 0) return new FrameCost();
+            var order = new int[Count];
+            for (int i = 0; i < Count; i++) order[i] = i;
+            var keys = _millis.AsSpan(0, Count).ToArray();
+            Array.Sort(keys, order);
+            int rank = (int)Math.Ceiling(0.5 * Count);
+            return _costs[order[Math.Clamp(rank - 1, 0, Count - 1)]];
+        }
+    }
+
+    /// <summary>A second line beside <see cref="Summary"/>: "median frame: 12,345 triangles, 40 draw calls; logic 0.40, ... ms".</summary>
+    public string MedianFrameSummary() => "median frame: " + MedianFrame;
 
     public double Median => Percentile(50);
 

@@ -31,27 +31,6 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    // Many props share a shape and colour, so they are drawn in one call each: the model matrix comes per instance.
-    private const string InstancedVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * world;
-        }
-        """;
-
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -78,21 +57,15 @@ public sealed class LitShader : IDisposable
         """;
 
     private readonly Uniforms _plain;
-    private readonly Uniforms _instanced;
 
-    private LitShader(Shader shader, Shader? instanced)
+    private LitShader(Shader shader)
     {
         Shader = shader;
-        Instanced = instanced;
         _plain = new Uniforms(shader);
-        if (instanced is { } i) _instanced = new Uniforms(i);
     }
 
-    /// <summary>For single meshes drawn with their own model matrix (the ground).</summary>
+    /// <summary>For every mesh, drawn with its own model matrix (the normal matrix comes from the host, once per draw).</summary>
     public Shader Shader { get; }
-
-    /// <summary>For batches of one shape drawn at many places; none when the driver refused it.</summary>
-    public Shader? Instanced { get; }
 
     /// <summary>Compiles the shaders; null (with a warning) when the driver refuses them.</summary>
     public static unsafe LitShader? TryLoad(Log log)
@@ -107,29 +80,14 @@ public sealed class LitShader : IDisposable
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
 
-        Shader? instanced = Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource);
-        if (IsUsable(instanced.Value))
-        {
-            var s = instanced.Value;
-            // Instanced draws pass the per-instance matrices through the model matrix's location.
-            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
-        }
-        else
-        {
-            log.Warning("The batched world shader could not be compiled; props are drawn one by one.");
-            instanced = null;
-        }
-        return new LitShader(shader, instanced);
+        return new LitShader(shader);
     }
 
     private static bool IsUsable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>Sets this frame's light, fog and eye.</summary>
-    public void Apply(SceneEnvironment environment, Vector3 viewPosition)
-    {
-        _plain.Apply(Shader, environment, viewPosition);
-        if (Instanced is { } instanced) _instanced.Apply(instanced, environment, viewPosition);
-    }
+    /// <summary>Sets this frame's light, fog (as drawn within the draw distance) and eye.</summary>
+    public void Apply(SceneEnvironment environment, Vector3 viewPosition, float fogStart, float fogEnd) =>
+        _plain.Apply(Shader, environment, viewPosition, fogStart, fogEnd);
 
     /// <summary>Where a shader keeps the frame's light and fog values, looked up once.</summary>
     private readonly struct Uniforms(Shader shader)
@@ -139,20 +97,19 @@ public sealed class LitShader : IDisposable
         private readonly int _fogColour = Raylib.GetShaderLocation(shader, "fogColour");
         private readonly int _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
 
-        public void Apply(Shader target, SceneEnvironment environment, Vector3 viewPosition)
+        public void Apply(Shader target, SceneEnvironment environment, Vector3 viewPosition, float fogStart, float fogEnd)
         {
             var sun = environment.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(environment.SunDirection) : -Vector3.UnitY;
             var fog = environment.FogColour;
             Raylib.SetShaderValue(target, _sun, sun, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(target, _view, viewPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(target, _fogColour, new Vector3(fog.R / 255f, fog.G / 255f, fog.B / 255f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(target, _fogRange, new Vector2(environment.FogStart, environment.FogEnd), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(target, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
         }
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(Shader);
-        if (Instanced is { } instanced) Raylib.UnloadShader(instanced);
     }
 }

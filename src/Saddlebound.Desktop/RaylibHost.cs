@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Saddlebound.Engine.Logging;
@@ -15,6 +16,7 @@ public sealed class RaylibHost : IDisposable
     private readonly WindowMode _windowMode = new();
     private FontSet? _fonts;
     private SceneRenderer? _sceneRenderer;
+    private MultisampleTarget? _multisample;
     private UiRenderer? _uiRenderer;
     private GameSession? _session;
     private Action? _draw;
@@ -31,6 +33,7 @@ public sealed class RaylibHost : IDisposable
 
     public static int Run(DesktopOptions options)
     {
+        AllocatorTuning.KeepFreedMemory();
         using var log = new Log();
         using var signals = QuitSignals.Register(log);
         using var host = new RaylibHost(options, log) { _signals = signals };
@@ -41,8 +44,10 @@ public sealed class RaylibHost : IDisposable
     {
         // The log file opens first, so it holds everything this run reports, the sound check included.
         if (!Program.OpenLog(_options, _log)) return Program.ContentErrorExitCode;
+        if (AllocatorTuning.Applied) _log.Debug("The allocator keeps freed memory for the driver's per-frame buffers.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Multisampling is the graphics quality's, drawn through an off-screen buffer so it can change at once.
+        var flags = ConfigFlags.ResizableWindow;
         // Measured runs go as fast as they can; played runs follow the display.
         if (_options.Frames == null) flags |= ConfigFlags.VSyncHint;
         if (_options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
@@ -59,6 +64,7 @@ public sealed class RaylibHost : IDisposable
         _fonts = FontSet.Load(_log);
         _uiRenderer = new UiRenderer(_fonts);
         _sceneRenderer = new SceneRenderer(_log);
+        _multisample = new MultisampleTarget(_log);
 
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
         _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false);
@@ -69,6 +75,7 @@ public sealed class RaylibHost : IDisposable
 
         int limit = _options.Frames ?? int.MaxValue;
         var stats = _options.Frames is { } n ? new FrameTimeStats(n) : null;
+        var cost = new Engine.Rendering.FrameCost();
         int frame = 0;
         bool firstWorldFrameTold = false;
         int exitCode = 0;
@@ -87,10 +94,21 @@ public sealed class RaylibHost : IDisposable
                 scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
                 scene.Ui.MeasureText ??= _measure;
                 _input.Sample(scene.Input, delta);
+                _drawCost.Clear();
+                bool worldFrame = _session.IsWorldReady;
+                long started = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 _session.Step(delta, _draw);
+                long stepped = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                stats?.EndFrame();
+                long swapped = Stopwatch.GetTimestamp();
+                cost.CopyFrom(_drawCost);
+                cost.LogicMs = Milliseconds(started, stepped) - _drawCost.UiModelMs - _drawCost.SceneMs - _drawCost.UiDrawMs;
+                cost.SwapMs = Milliseconds(stepped, swapped);
+                _session.Scene.Environment.LastFrame.CopyFrom(cost);
+                // Only frames of the world are measured: the loading frames before it build the world, and the start-up time is told apart.
+                if (worldFrame) stats?.EndFrame(cost);
+                else stats?.Start();
                 if (!firstWorldFrameTold && _session.IsWorldReady)
                 {
                     firstWorldFrameTold = true;
@@ -110,7 +128,11 @@ public sealed class RaylibHost : IDisposable
         {
             _session.Shutdown();
         }
-        if (stats != null) _log.Info(stats.Summary());
+        if (stats != null)
+        {
+            _log.Info(stats.Summary());
+            _log.Info(stats.MedianFrameSummary());
+        }
         if (_options.ScreenshotPath != null && frame < limit)
             _log.Warning("The run ended before its last frame, so no screenshot was written.");
         return exitCode;
@@ -120,11 +142,29 @@ public sealed class RaylibHost : IDisposable
     private void Draw()
     {
         var scene = _session!.Scene;
+        long start = Stopwatch.GetTimestamp();
+        scene.Ui.Layout();
+        long laidOut = Stopwatch.GetTimestamp();
+        _multisample!.Begin(scene.Environment.Multisamples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _sceneRenderer!.Draw(scene);
-        _uiRenderer!.Draw(scene.Ui);
+        long drawn = Stopwatch.GetTimestamp();
+        // The UI goes straight to the window: its text and panels gain little from multisampling and would pay for every sample.
+        _multisample.End();
+        _uiRenderer!.Draw(scene.Ui, layout: false);
+        long done = Stopwatch.GetTimestamp();
+        _drawCost.Triangles = _sceneRenderer.Triangles;
+        _drawCost.DrawCalls = _sceneRenderer.DrawCalls;
+        _drawCost.UiModelMs = Milliseconds(start, laidOut);
+        _drawCost.SceneMs = Milliseconds(laidOut, drawn);
+        _drawCost.UiDrawMs = Milliseconds(drawn, done);
         // Read back before the buffers swap: afterwards the back buffer holds nothing reliable.
         if (_captureThisFrame) WriteScreenshot(_options.ScreenshotPath!);
     }
+
+    /// <summary>The drawing's share of the frame being measured (the loop adds the logic and the swap).</summary>
+    private readonly Engine.Rendering.FrameCost _drawCost = new();
+
+    private static double Milliseconds(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     private void WriteScreenshot(string path)
     {
@@ -156,6 +196,7 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        _multisample?.Dispose();
         _sceneRenderer?.Dispose();
         _fonts?.Dispose();
         if (_audio) Raylib.CloseAudioDevice();

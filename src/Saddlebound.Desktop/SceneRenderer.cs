@@ -8,46 +8,58 @@ using EngineColour = Saddlebound.Engine.Rendering.Colour;
 namespace Saddlebound.Desktop;
 
 /// <summary>
-/// Draws the 3D world of a scene: the sky gradient, every active terrain (its mesh built and uploaded once)
-/// and every active mesh renderer as a lit, fogged primitive, seen through the scene's camera.
+/// Draws the 3D world of a scene through its camera: the sky gradient, the ground in chunks, the props that never
+/// move baked into shared meshes by cell, and every other mesh renderer as lit, fogged unit shapes. Everything is
+/// uploaded once as indexed meshes; whatever lies outside the view or beyond the draw distance is left out, and
+/// far things draw coarser meshes.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader? _shader;
-    private readonly Dictionary<TerrainRenderer, (HeightField Field, Mesh Mesh)> _terrains = [];
+    private readonly Dictionary<TerrainRenderer, TerrainChunks> _terrains = [];
     private readonly List<TerrainRenderer> _staleTerrains = [];
-    private readonly ShapeBatches _batches = new();
-    private readonly Mesh[] _shapes;
+    private readonly StaticPropBatches _statics = new();
+    private readonly List<MeshRenderer> _staticRenderers = [];
+    private readonly HashSet<MeshRenderer> _baked = [];
+    private readonly MeshBuilder[,] _shapeData;
+    private readonly Mesh[,] _shapes;
+    private readonly int[,] _shapeTriangles;
+    private Scene? _bakedScene;
     private Material _material;
-    private Material _instancedMaterial;
+    private ViewFrustum _frustum;
+    private Vector3 _eye;
+    private float _drawDistance;
+    private IReadOnlyList<float> _propLevels = [];
 
     public SceneRenderer(Log log)
     {
         _shader = LitShader.TryLoad(log);
         _material = Raylib.LoadMaterialDefault();
         if (_shader != null) _material.Shader = _shader.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        if (_shader?.Instanced is { } instanced) _instancedMaterial.Shader = instanced;
-        // Unit shapes, scaled per renderer; cylinders and cones stand on y = 0 and are moved to centre them.
-        _shapes = new Mesh[4];
-        _shapes[Cube] = Raylib.GenMeshCube(1, 1, 1);
-        _shapes[Sphere] = Raylib.GenMeshSphere(0.5f, 14, 20);
-        _shapes[Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 18);
-        _shapes[Cone] = Raylib.GenMeshCone(0.5f, 1, 18);
+        int kinds = (int)MeshShape.Cone + 1;
+        _shapeData = new MeshBuilder[kinds, ShapeGeometry.LevelCount];
+        _shapes = new Mesh[kinds, ShapeGeometry.LevelCount];
+        _shapeTriangles = new int[kinds, ShapeGeometry.LevelCount];
+        for (int k = 0; k < kinds; k++)
+            for (int l = 0; l < ShapeGeometry.LevelCount; l++)
+            {
+                _shapeData[k, l] = ShapeGeometry.Build((MeshShape)k, l);
+                _shapes[k, l] = MeshUpload.Upload(_shapeData[k, l]);
+                _shapeTriangles[k, l] = _shapeData[k, l].TriangleCount;
+            }
     }
-
-    private const int Cube = 0, Sphere = 1, Cylinder = 2, Cone = 3;
-
-    /// <summary>Metres beyond the fog's end within which a shape is still drawn: the reach of the largest prop from its origin.</summary>
-    private const float CullMargin = 10;
-
-    private float _cullSquared = float.PositiveInfinity;
-    private Vector3 _eye;
 
     public bool IsLit => _shader != null;
 
+    /// <summary>Triangles handed to the driver in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame (the sky gradient and the UI not counted).</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(Scene scene)
     {
+        Triangles = DrawCalls = 0;
         var env = scene.Environment;
         Raylib.ClearBackground(ToRaylib(env.HorizonColour));
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -56,22 +68,31 @@ public sealed class SceneRenderer : IDisposable
         var view = FindCamera(scene);
         if (view == null) return;
         var camera = new Camera3D(view.Transform.Position, view.Target, Vector3.UnitY, view.FieldOfView, CameraProjection.Perspective);
-        _shader?.Apply(env, camera.Position);
+        // Past the fog's end a shape is all fog colour: it is left out rather than drawn unseen (without the shader there is no fog to hide it).
+        bool fogged = IsLit && env.FogEnd > env.FogStart && env.FogEnd > 0;
+        _drawDistance = fogged ? Math.Min(env.DrawDistance, env.FogEnd) : env.DrawDistance;
+        var (fogStart, fogEnd) = env.FogWithin(_drawDistance);
+        _shader?.Apply(env, camera.Position, fogStart, fogEnd);
+        _eye = camera.Position;
+        _propLevels = env.PropDetailDistances;
+        float far = float.IsFinite(_drawDistance) ? Math.Min(_drawDistance, CameraView.FarPlane) : CameraView.FarPlane;
+        _frustum = ViewFrustum.FromCamera(camera.Position, camera.Target, view.FieldOfView, h > 0 ? (float)w / h : 1, CameraView.NearPlane, far);
 
         Raylib.BeginMode3D(camera);
-        // Past the fog's end a shape is all fog colour: it is left out rather than drawn unseen (without the shader there is no fog to hide it).
-        float cull = IsLit && env.FogEnd > env.FogStart && env.FogEnd > 0 ? env.FogEnd + CullMargin : float.PositiveInfinity;
-        _cullSquared = cull * cull;
-        _eye = camera.Position;
+        _staticRenderers.Clear();
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (!c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
-            if (c is MeshRenderer m) DrawShape(m);
+            if (c is MeshRenderer m)
+            {
+                if (m.IsStatic) _staticRenderers.Add(m);
+                else DrawShape(m);
+            }
             else if (c is TerrainRenderer t) DrawTerrain(t, env);
         }
-        DrawBatches();
+        DrawStatics(scene);
         Raylib.EndMode3D();
         ForgetDeadTerrains();
     }
@@ -87,94 +108,80 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawShape(MeshRenderer renderer)
     {
-        var world = renderer.Transform.WorldMatrix;
-        if (Vector3.DistanceSquared(world.Translation, _eye) > _cullSquared) return;
-        var size = renderer.Size;
-        var place = Matrix4x4.CreateTranslation(renderer.Offset) * world;
-        var colour = renderer.Colour;
-        switch (renderer.Shape)
+        Span<ShapeParts.Part> parts = stackalloc ShapeParts.Part[ShapeParts.MaxParts];
+        int n = ShapeParts.Of(renderer, renderer.Transform.WorldMatrix, parts);
+        bool coloured = false;
+        for (int i = 0; i < n; i++)
         {
-            case MeshShape.Box:
-                _batches.Add(Cube, colour, Matrix4x4.CreateScale(size) * place);
-                break;
-            case MeshShape.Sphere:
-                _batches.Add(Sphere, colour, Matrix4x4.CreateScale(size) * place);
-                break;
-            case MeshShape.Cylinder:
-                _batches.Add(Cylinder, colour, StandingShape(size) * place);
-                break;
-            case MeshShape.Cone:
-                _batches.Add(Cone, colour, StandingShape(size) * place);
-                break;
-            case MeshShape.Capsule:
-                // A capsule is a cylinder with a half-sphere at each end; the shape's full height includes the ends.
-                float body = Math.Max(0, size.Y - size.X);
-                var ends = new Vector3(size.X, Math.Min(size.X, size.Y), size.Z);
-                if (body > 0) _batches.Add(Cylinder, colour, StandingShape(size with { Y = body }) * place);
-                float endOffset = body / 2;
-                _batches.Add(Sphere, colour, Matrix4x4.CreateScale(ends) * Matrix4x4.CreateTranslation(0, endOffset, 0) * place);
-                _batches.Add(Sphere, colour, Matrix4x4.CreateScale(ends) * Matrix4x4.CreateTranslation(0, -endOffset, 0) * place);
-                break;
+            var model = parts[i].Model;
+            var centre = model.Translation;
+            float radius = ShapeParts.BoundingRadius(model);
+            int level = DetailLevels.LevelAt(MathF.Max(0, Vector3.Distance(centre, _eye) - radius), _propLevels, _drawDistance);
+            if (level == DetailLevels.None || !_frustum.Sees(centre, radius)) continue;
+            if (!coloured)
+            {
+                SetColour(renderer.Colour);
+                coloured = true;
+            }
+            int kind = (int)parts[i].Shape;
+            DrawMesh(_shapes[kind, level], model, _shapeTriangles[kind, level]);
         }
     }
 
-    private unsafe void DrawBatches()
+    /// <summary>Bakes the static props again when one came or went, then draws the cells in view.</summary>
+    private void DrawStatics(Scene scene)
     {
-        bool instanced = _shader?.Instanced != null;
-        var groups = _batches.Groups;
-        for (int g = 0; g < groups.Count; g++)
+        if (_bakedScene != scene || _staticRenderers.Count != _baked.Count || !AllBaked())
         {
-            var batch = groups[g];
-            if (batch.Count == 0) continue;
-            var mesh = _shapes[batch.Mesh];
-            if (instanced)
-            {
-                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(batch.Colour);
-                Raylib.DrawMeshInstanced(mesh, _instancedMaterial, batch.Transforms, batch.Count);
-            }
-            else
-            {
-                SetColour(batch.Colour);
-                for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, _material, batch.Transforms[i]);
-            }
+            _statics.Build(_staticRenderers, _shapeData);
+            _baked.Clear();
+            _baked.UnionWith(_staticRenderers);
+            _bakedScene = scene;
         }
-        _batches.Clear();
+        SetColour(EngineColour.White);
+        var cells = _statics.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            int level = DetailLevels.LevelAt(DistanceToBox(_eye, cell.Min, cell.Max), _propLevels, _drawDistance);
+            if (level == DetailLevels.None || _frustum.Classify(cell.Min, cell.Max) == FrustumTest.Outside) continue;
+            var meshes = cell.Level(level);
+            for (int m = 0; m < meshes.Count; m++) DrawMesh(meshes[m], Matrix4x4.Identity, meshes[m].TriangleCount);
+        }
     }
 
-    /// <summary>Scale for a unit shape that stands on its base: centred on the origin first.</summary>
-    private static Matrix4x4 StandingShape(Vector3 size) => Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(size);
+    private bool AllBaked()
+    {
+        foreach (var r in _staticRenderers)
+            if (!_baked.Contains(r)) return false;
+        return true;
+    }
 
     private void DrawTerrain(TerrainRenderer terrain, SceneEnvironment env)
     {
         if (terrain.Field is not { } field) return;
-        bool known = _terrains.TryGetValue(terrain, out var cached);
-        if (!known || cached.Field != field)
+        if (!_terrains.TryGetValue(terrain, out var chunks) || chunks.Field != field)
         {
-            if (known) Raylib.UnloadMesh(cached.Mesh);
-            cached = (field, Upload(TerrainMesh.Build(field, terrain.LowColour, terrain.HighColour, IsLit ? null : env.SunDirection)));
-            _terrains[terrain] = cached;
+            chunks?.Dispose();
+            chunks = new TerrainChunks(field, terrain.LowColour, terrain.HighColour, IsLit ? null : env.SunDirection);
+            _terrains[terrain] = chunks;
         }
         SetColour(EngineColour.White);
-        DrawMesh(cached.Mesh, terrain.Transform.WorldMatrix);
+        var world = terrain.Transform.WorldMatrix;
+        var list = chunks.Chunks;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var chunk = list[i];
+            // The ground is not turned or scaled in this game; its box moves with it.
+            var min = chunk.Min + world.Translation;
+            var max = chunk.Max + world.Translation;
+            int level = DetailLevels.LevelAt(DistanceToBox(_eye, min, max), env.TerrainDetailDistances, _drawDistance);
+            if (level == DetailLevels.None || _frustum.Classify(min, max) == FrustumTest.Outside) continue;
+            DrawMesh(chunk.Levels[Math.Min(level, chunk.Levels.Length - 1)], world, chunk.Triangles[Math.Min(level, chunk.Levels.Length - 1)]);
+        }
     }
 
-    private static Mesh Upload(TerrainMesh data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        data.Positions.CopyTo(mesh.VerticesAs<float>());
-        data.Normals.CopyTo(mesh.NormalsAs<float>());
-        data.Colours.CopyTo(mesh.ColorsAs<byte>());
-        if (data.Indices is { } indices)
-        {
-            mesh.AllocIndices();
-            indices.CopyTo(mesh.IndicesAs<ushort>());
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
+    private static float DistanceToBox(Vector3 point, Vector3 min, Vector3 max) => Vector3.Distance(point, Vector3.Clamp(point, min, max));
 
     private void ForgetDeadTerrains()
     {
@@ -184,7 +191,7 @@ public sealed class SceneRenderer : IDisposable
         if (_staleTerrains.Count == 0) return;
         foreach (var t in _staleTerrains)
         {
-            Raylib.UnloadMesh(_terrains[t].Mesh);
+            _terrains[t].Dispose();
             _terrains.Remove(t);
         }
         _staleTerrains.Clear();
@@ -193,14 +200,20 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void SetColour(EngineColour colour) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
 
     /// <summary>The window library's matrices are column-major: the transpose of System.Numerics' row-vector form.</summary>
-    private void DrawMesh(Mesh mesh, Matrix4x4 transform) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+    private void DrawMesh(Mesh mesh, Matrix4x4 transform, int triangles)
+    {
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+        Triangles += triangles;
+        DrawCalls++;
+    }
 
     public static Color ToRaylib(EngineColour c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
-        foreach (var (_, mesh) in _terrains.Values) Raylib.UnloadMesh(mesh);
+        foreach (var chunks in _terrains.Values) chunks.Dispose();
         _terrains.Clear();
+        _statics.Dispose();
         foreach (var mesh in _shapes) Raylib.UnloadMesh(mesh);
         _shader?.Dispose();
     }

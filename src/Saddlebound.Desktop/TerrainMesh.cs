@@ -106,5 +106,75 @@ public sealed class TerrainMesh
         return new TerrainMesh(positions, normals, colours, indices);
     }
 
+    /// <summary>
+    /// One square chunk of the ground as an indexed mesh: <paramref name="cells"/> grid cells a side from grid point
+    /// (<paramref name="x0"/>, <paramref name="z0"/>), every <paramref name="step"/>-th point (coarser levels take
+    /// bigger steps). A skirt hangs from each edge, so where a coarse chunk meets a finer one no gap shows the sky.
+    /// Colours run over the whole field's height range (<paramref name="min"/> to <paramref name="max"/>), so chunks agree.
+    /// </summary>
+    public static MeshBuilder BuildChunk(HeightField field, int x0, int z0, int cells, int step, Colour low, Colour high,
+        float min, float max, float skirtDepth, Vector3? bakeSun = null)
+    {
+        var mesh = new MeshBuilder();
+        int last = field.Resolution - 1;
+        cells = Math.Min(cells, Math.Min(last - x0, last - z0));
+        int side = (cells + step - 1) / step + 1;
+        float span = max - min;
+        Vector3 sun = bakeSun is { } s && s.LengthSquared() > 0 ? Vector3.Normalize(s) : Vector3.Zero;
+
+        int GridX(int i) => Math.Min(x0 + i * step, x0 + cells);
+        int GridZ(int j) => Math.Min(z0 + j * step, z0 + cells);
+        int Vertex(int gx, int gz, float drop)
+        {
+            float wx = -field.HalfSize + gx * field.CellSize, wz = -field.HalfSize + gz * field.CellSize;
+            float h = field.HeightAtPoint(gx, gz);
+            var n = field.SampleNormal(wx, wz);
+            var c = Colour.Lerp(low, high, span > 0 ? (h - min) / span : 0);
+            if (bakeSun.HasValue)
+            {
+                float light = Math.Clamp(0.45f + 0.65f * Math.Max(0, Vector3.Dot(n, -sun)), 0, 1.2f);
+                c = new Colour(Shade(c.R, light), Shade(c.G, light), Shade(c.B, light), c.A);
+            }
+            return mesh.AddVertex(new Vector3(wx, h - drop, wz), n, c);
+        }
+
+        for (int j = 0; j < side; j++)
+            for (int i = 0; i < side; i++)
+                Vertex(GridX(i), GridZ(j), 0);
+        for (int j = 0; j < side - 1; j++)
+            for (int i = 0; i < side - 1; i++)
+            {
+                int a = j * side + i, b = (j + 1) * side + i, c = a + 1, d = b + 1;
+                mesh.AddTriangle(a, b, c);
+                mesh.AddTriangle(c, b, d);
+            }
+
+        // The skirts: each edge's points again, lowered, joined to the edge from both faces (it may be seen from either side).
+        void Skirt(Func<int, int> top)
+        {
+            int first = mesh.VertexCount;
+            for (int k = 0; k < side; k++)
+            {
+                int t = top(k);
+                var p = mesh.Positions[t];
+                int gx = (int)MathF.Round((p.X + field.HalfSize) / field.CellSize), gz = (int)MathF.Round((p.Z + field.HalfSize) / field.CellSize);
+                Vertex(gx, gz, skirtDepth);
+            }
+            for (int k = 0; k < side - 1; k++)
+            {
+                int a = top(k), b = top(k + 1), c = first + k, d = first + k + 1;
+                mesh.AddTriangle(a, c, b);
+                mesh.AddTriangle(b, c, d);
+                mesh.AddTriangle(a, b, c);
+                mesh.AddTriangle(b, d, c);
+            }
+        }
+        Skirt(k => k);
+        Skirt(k => (side - 1) * side + k);
+        Skirt(k => k * side);
+        Skirt(k => k * side + side - 1);
+        return mesh;
+    }
+
     private static byte Shade(byte channel, float light) => (byte)Math.Clamp(MathF.Round(channel * light), 0, 255);
 }

@@ -16,9 +16,10 @@ public sealed class UiRenderer(FontSet fonts)
     private static readonly Color Disabled = new(120, 120, 120, 200);
     private UiRoot? _root;
 
-    public void Draw(UiRoot root)
+    /// <param name="layout">False when the host has laid the UI out this frame already.</param>
+    public void Draw(UiRoot root, bool layout = true)
     {
-        root.Layout();
+        if (layout) root.Layout();
         _root = root;
         DrawChildren(root, root.Scale);
         _root = null;

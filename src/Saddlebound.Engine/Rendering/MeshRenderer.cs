@@ -15,4 +15,10 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Where the shape's centre sits from the object's origin, in the object's space.</summary>
     public Vector3 Offset { get; set; }
+
+    /// <summary>
+    /// Set on a prop that never moves (a tree, a rock): the host bakes such shapes into shared meshes once,
+    /// so moving one afterwards does not show.
+    /// </summary>
+    public bool IsStatic { get; set; }
 }

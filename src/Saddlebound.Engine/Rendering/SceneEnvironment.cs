@@ -15,4 +15,30 @@ public sealed class SceneEnvironment
     public float FogEnd { get; set; } = 220;
 
     public System.Numerics.Vector3 SunDirection { get; set; } = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, -0.3f));
+
+    /// <summary>Metres beyond which nothing is drawn (the graphics quality sets it); the fog closes in before it.</summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Samples per pixel the world is drawn with (the graphics quality sets it); 1 is none.</summary>
+    public int Multisamples { get; set; } = 4;
+
+    /// <summary>Where each finer level of a prop's mesh ends, in metres, rising; the coarsest reaches the draw distance.</summary>
+    public IReadOnlyList<float> PropDetailDistances { get; set; } = [30, 80];
+
+    /// <summary>The same for the ground's chunks, measured to the nearest point of a chunk.</summary>
+    public IReadOnlyList<float> TerrainDetailDistances { get; set; } = [70, 140];
+
+    /// <summary>What the host measured of the last drawn frame, for the frames-per-second counter.</summary>
+    public FrameCost LastFrame { get; } = new();
+
+    /// <summary>
+    /// The fog as drawn within the draw distance: a short distance pulls the fog in with it (its start by the
+    /// same share), so things vanish into fog before they stop being drawn.
+    /// </summary>
+    public (float Start, float End) FogWithin(float drawDistance)
+    {
+        if (!(drawDistance < FogEnd) || FogEnd <= 0) return (FogStart, FogEnd);
+        float share = Math.Max(0, drawDistance) / FogEnd;
+        return (FogStart * share, drawDistance);
+    }
 }

@@ -17,6 +17,8 @@ public static class WorldBuilder
         scene.Environment.FogColour = Parse(env.FogColour);
         scene.Environment.FogStart = env.FogStart;
         scene.Environment.FogEnd = env.FogEnd;
+        scene.Environment.PropDetailDistances = env.PropDetailDistances;
+        scene.Environment.TerrainDetailDistances = env.TerrainDetailDistances;
 
         var spawn = new Vector2(world.Spawn.X, world.Spawn.Z);
         var field = TerrainGenerator.Generate(world.Terrain, spawn, world.Border);
@@ -54,6 +56,8 @@ public static class WorldBuilder
             obj.Transform.LocalScale = new Vector3(scale);
             if (scatter.Kind == "tree") DressTree(obj, prop);
             else DressRock(obj, prop, random);
+            // Scattered props never move: the host bakes them into shared meshes.
+            foreach (var mesh in obj.GetComponents<MeshRenderer>()) mesh.IsStatic = true;
             if (prop.ColliderRadius > 0)
                 obj.AddComponent<StaticCollider>(c => { c.Radius = prop.ColliderRadius * scale; c.Height = 3 * scale; });
             placed.Add(obj);

@@ -62,6 +62,8 @@ public sealed class WorldDefinition
         CheckColour(text, Environment.SkyColour, Environment.SourceLine, "skyColour");
         CheckColour(text, Environment.HorizonColour, Environment.SourceLine, "horizonColour");
         CheckColour(text, Environment.FogColour, Environment.SourceLine, "fogColour");
+        CheckRising(text, Environment.PropDetailDistances, Environment.SourceLine, "propDetailDistances");
+        CheckRising(text, Environment.TerrainDetailDistances, Environment.SourceLine, "terrainDetailDistances");
         if (!(Knight.ColliderRadius > 0))
             throw text.Error("colliderRadius", Knight.SourceLine, "knight.colliderRadius must be positive");
         foreach (var (key, value) in Knight.Colours)
@@ -75,6 +77,13 @@ public sealed class WorldDefinition
             foreach (var (key, value) in villager.Colours)
                 CheckColour(text, value, villager.SourceLine, key);
         }
+    }
+
+    private static void CheckRising(ContentText text, List<float> distances, int fromLine, string key)
+    {
+        for (int i = 0; i < distances.Count; i++)
+            if (!(distances[i] > (i == 0 ? 0 : distances[i - 1])) || float.IsInfinity(distances[i]))
+                throw text.Error(key, fromLine, $"environment.{key} must be positive distances in metres, each beyond the one before");
     }
 
     private static void CheckColour(ContentText text, string value, int fromLine, string key)
@@ -106,6 +115,13 @@ public sealed class EnvironmentDefinition : IHasSourceLine
     public string FogColour { get; init; } = "#000000";
     public float FogStart { get; init; }
     public float FogEnd { get; init; }
+
+    /// <summary>Metres at which a prop's finer mesh levels end (rising); the coarsest reaches the draw distance.</summary>
+    public List<float> PropDetailDistances { get; init; } = [30, 80];
+
+    /// <summary>The same for the ground's chunks.</summary>
+    public List<float> TerrainDetailDistances { get; init; } = [70, 140];
+
     public int SourceLine { get; set; }
 }
 

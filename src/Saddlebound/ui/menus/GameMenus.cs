@@ -21,6 +21,8 @@ public static class GameMenus
         uiRoot.Scene.Ui.HighlightColour = factory.Theme.Focus;
         uiRoot.AddComponent<FullscreenShortcut>(f => f.settings = settings);
         UIGameScreen.touchControlsMode = settings.TouchControls;
+        // The world is drawn at the stored quality from its first frame.
+        settings.Options.Graphics[settings.Quality].ApplyTo(uiRoot.Scene.Environment);
 
         var pause = Window<UIPauseMenu>(uiRoot, factory, _ => { });
         var options = Window<UIOptionsPanel>(uiRoot, factory, o =>

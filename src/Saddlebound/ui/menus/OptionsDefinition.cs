@@ -13,6 +13,9 @@ public sealed class OptionsDefinition : IHasSourceLine
 
     public int DefaultQuality { get; init; }
 
+    /// <summary>What each quality level draws, one entry per level in the same order.</summary>
+    public List<GraphicsQualityDefinition> Graphics { get; init; } = [];
+
     public float DefaultVolume { get; init; } = 0.5f;
 
     public DevMenuDefinition DevMenu { get; init; } = new();
@@ -32,6 +35,9 @@ public sealed class OptionsDefinition : IHasSourceLine
             throw text.Error("defaultVolume", SourceLine, $"defaultVolume {DefaultVolume} must be between 0 and 1");
         if (!(DefaultAutosaveSeconds >= 0) || float.IsInfinity(DefaultAutosaveSeconds))
             throw text.Error("defaultAutosaveSeconds", SourceLine, $"defaultAutosaveSeconds {DefaultAutosaveSeconds} must be 0 (off) or a number of seconds");
+        if (Graphics.Count != QualityLevels.Count)
+            throw text.Error("graphics", SourceLine, $"graphics has {Graphics.Count} entries but there are {QualityLevels.Count} quality levels");
+        foreach (var level in Graphics) level.Validate(text);
         foreach (string field in QualityLevels)
             foreach (var (language, texts) in dialogue.Texts)
                 if (!texts.ContainsKey(field))

@@ -193,6 +193,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
             Log.Error($"The graphics quality level {level} does not exist; the quality stays as it was.");
             return;
         }
+        Settings.Options.Graphics[level].ApplyTo(Scene.Environment);
         QualityChanged.Invoke(level);
         Settings.SetQuality(level);
         _quality = level;

@@ -1,0 +1,31 @@
+using Saddlebound.Engine.Content;
+using Saddlebound.Engine.Rendering;
+
+namespace Saddlebound.Ui;
+
+/// <summary>What one graphics quality level draws: its multisampling and how far the world reaches.</summary>
+public sealed class GraphicsQualityDefinition : IHasSourceLine
+{
+    /// <summary>Samples per pixel: 1 (none), 2, 4 or 8.</summary>
+    public int Multisamples { get; init; } = 1;
+
+    /// <summary>Metres beyond which nothing is drawn; the fog closes in before it.</summary>
+    public float DrawDistance { get; init; }
+
+    public int SourceLine { get; set; }
+
+    /// <summary>Puts the level into the scene's environment, which the host reads every frame, so it applies at once.</summary>
+    public void ApplyTo(SceneEnvironment environment)
+    {
+        environment.Multisamples = Multisamples;
+        environment.DrawDistance = DrawDistance;
+    }
+
+    internal void Validate(ContentText text)
+    {
+        if (Multisamples is not (1 or 2 or 4 or 8))
+            throw text.Error("multisamples", SourceLine, $"multisamples {Multisamples} must be 1 (off), 2, 4 or 8");
+        if (!(DrawDistance > 0) || float.IsInfinity(DrawDistance))
+            throw text.Error("drawDistance", SourceLine, $"drawDistance {DrawDistance} must be a positive number of metres");
+    }
+}
