@@ -13,6 +13,10 @@ public static class ColliderCast
     /// <summary>Metres between ground samples along the segment.</summary>
     private const float GroundStep = 0.25f;
 
+    [ThreadStatic] private static List<StaticCollider>? _nearby;
+
+    private static List<StaticCollider> Nearby => _nearby ??= [];
+
     /// <summary>
     /// How far the sphere's centre travels from <paramref name="from"/> towards <paramref name="to"/> before it
     /// touches a collider, a body or the ground (kept <paramref name="radius"/> above it); the whole length when nothing is in the way.
@@ -26,7 +30,9 @@ public static class ColliderCast
         var dir = delta / length;
         float best = length;
 
-        var colliders = StaticCollider.EnabledIn(scene);
+        // Only the colliders near the swept segment: a ball round its middle reaching both ends.
+        var colliders = Nearby;
+        StaticCollider.GridOf(scene).Near(from + delta / 2, length / 2 + radius, colliders);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

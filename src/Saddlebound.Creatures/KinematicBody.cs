@@ -134,9 +134,13 @@ public sealed class KinematicBody : Component
         _velocity = v;
     }
 
+    private readonly List<StaticCollider> _nearby = [];
+
     private void ResolveColliders(ref Vector3 pos, ref Vector3 v)
     {
-        var colliders = StaticCollider.EnabledIn(Scene);
+        // Only the colliders within reach of this step's move (and a second pass's push) are tested.
+        var colliders = _nearby;
+        StaticCollider.GridOf(Scene).Near(pos, Radius + v.Length() * 0.1f + 1, colliders);
         var bodies = EnabledIn(Scene);
         if (colliders.Count == 0 && bodies.Count <= 1) return;
         // A second pass settles a body squeezed between two trunks.

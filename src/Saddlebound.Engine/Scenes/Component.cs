@@ -32,6 +32,15 @@ public abstract class Component
 
     internal bool HasStarted { get; set; }
 
+    /// <summary>Whether this kind of component has any per-step, per-frame or late-frame work; those without are never visited in frames.</summary>
+    internal bool IsStepped => SteppedTypes.GetOrAdd(GetType(), static t =>
+        Overrides(t, nameof(OnPhysicsStep)) || Overrides(t, nameof(OnFrame)) || Overrides(t, nameof(OnLateFrame)));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> SteppedTypes = new();
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
+
     internal bool IsEnabledAndActive => _enabled && IsCreated && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Whether the component takes part in frames. Switching it calls enabled or disabled.</summary>

@@ -19,6 +19,8 @@ public sealed class Scene : IDisposable
 
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+    // Only components with frame work are visited each frame: a prop that never moves costs nothing per frame.
+    private readonly List<Component> _stepped = [];
     private readonly List<Component> _pendingFirstFrame = [];
     private readonly List<Component> _firstFrameScratch = [];
     private readonly List<Routine> _routines = [];
@@ -150,7 +152,11 @@ public sealed class Scene : IDisposable
     /// <summary>Makes a scene the current one of this thread (a scene being built before it runs, for instance).</summary>
     internal static void SetCurrent(Scene? scene) => _current = scene;
 
-    internal void Register(Component component) => _components.Add(component);
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        if (component.IsStepped) _stepped.Add(component);
+    }
 
     internal void QueueFirstFrame(Component component)
     {
@@ -188,10 +194,10 @@ public sealed class Scene : IDisposable
     /// <summary>Calls one phase on every started, running component; components added meanwhile wait for the next one.</summary>
     private void RunComponents(FramePhase phase)
     {
-        int count = _components.Count;
+        int count = _stepped.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _stepped[i];
             if (!c.HasStarted || !c.IsEnabledAndActive) continue;
             try
             {
@@ -233,6 +239,7 @@ public sealed class Scene : IDisposable
     {
         _dirty = false;
         _components.RemoveAll(c => !c.IsAlive);
+        _stepped.RemoveAll(c => !c.IsAlive);
         _pendingFirstFrame.RemoveAll(c => !c.IsAlive);
         _routines.RemoveAll(r => !r.IsRunning);
     }

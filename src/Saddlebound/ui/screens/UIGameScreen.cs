@@ -42,6 +42,9 @@ public sealed class UIGameScreen : UIScreenBase
     public UiElement? mobileInputs;
     public UiElement? rollControlInput;
     public UiLabel? FPSCounter;
+
+    /// <summary>Under the counter: what the host measured of the last frame (triangles, draw calls, where the time went).</summary>
+    public UiLabel? FrameCostLabel;
     public IQuestLogWindow? questLogWindow;
     public IPauseMenuDisplay? pauseMenuWidow;
     public readonly float refreshRate = 0.25f;
@@ -110,6 +113,8 @@ public sealed class UIGameScreen : UIScreenBase
         _staminaFill = AddBar(hud, "StaminaBar", "ui.stamina", 86, theme.Stamina);
         FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 142), new(200, 30), theme.TextSize * 0.8f));
         FPSCounter.Visible = false;
+        FrameCostLabel = panel.Add(Ui.Label("FrameCostLabel", null, Anchor.TopLeft, new(24, 170), new(900, 26), theme.TextSize * 0.6f));
+        FrameCostLabel.Visible = false;
 
         var menu = panel.Add(new UiStack("MenuButtons") { Anchor = Anchor.TopRight, Offset = new(-16, 16), Size = new(4 * 158, 60), Horizontal = true, Spacing = 8 });
         _heroButton = MenuButton(menu, "HeroButton", "ui.hero", OnHeroButtonClicked, interactable: true);
@@ -278,12 +283,17 @@ public sealed class UIGameScreen : UIScreenBase
     {
         if (FPSCounter == null) return;
         if (FPSCounter.Visible != fpsCounterIsOn) FPSCounter.Visible = fpsCounterIsOn;
+        // The second line only once a host has drawn something to tell of (a headless run draws nothing).
+        var cost = Scene.Environment.LastFrame;
+        bool costShown = fpsCounterIsOn && cost.DrawCalls > 0;
+        if (FrameCostLabel != null && FrameCostLabel.Visible != costShown) FrameCostLabel.Visible = costShown;
         if (!FPSCounter.Visible) return;
         secondCounter += Clock.DeltaTime;
         frames++;
         if (secondCounter < refreshRate) return;
         secondCounter -= refreshRate;
         FPSCounter.Text = "FPS: " + (frames / refreshRate).ToString(CultureInfo.InvariantCulture);
+        if (costShown && FrameCostLabel != null) FrameCostLabel.Text = cost.ToString();
         frames = 0;
     }
 
