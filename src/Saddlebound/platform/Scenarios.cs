@@ -31,7 +31,10 @@ public static class Scenarios
     /// <summary>As <see cref="Walk"/>, running while the stamina lasts.</summary>
     public const string Run = "run";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run];
+    /// <summary>As <see cref="InGame"/> with four times the props, the added three quarters all behind the camera (drawing must not pay for them).</summary>
+    public const string Crowd = "crowd";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
@@ -46,6 +49,32 @@ public static class Scenarios
         if (!Names.Contains(scenario)) throw new ArgumentException($"Unknown scenario '{scenario}'.", nameof(scenario));
         world.Dialogue.Store.SetBool(CharacterData.CharacterCreatedLuaField, true);
         if (world.Scene.FindComponent<UIFadeEffectTrigger>(includeInactive: true) is { } fade) fade.triggerType = TriggerType.Manual;
+        if (scenario == Crowd) AddPropsBehindTheCamera(world.Scene);
         world.Scene.CreateObject("Scenario").AddComponent<ScenarioDirector>(d => d.scenario = scenario);
+    }
+
+    /// <summary>Three copies of every scattered prop, moved to the far side of the spawn from where the camera looks (+Z).</summary>
+    private static void AddPropsBehindTheCamera(Engine.Scenes.Scene scene)
+    {
+        if (scene.Find("Props") is not { } props || scene.FindComponent<Engine.Rendering.TerrainRenderer>()?.Field is not { } field) return;
+        var originals = props.Children.ToList();
+        float edge = field.HalfSize - 2;
+        foreach (var original in originals)
+        {
+            var at = original.Transform.LocalPosition;
+            for (int k = 1; k <= 3; k++)
+            {
+                float x = Math.Clamp(at.X + 2.5f * k, -edge, edge), z = Math.Clamp(-MathF.Abs(at.Z) - 10 - 2.5f * k, -edge, edge);
+                var copy = props.CreateChild($"{original.Name} copy {k}");
+                copy.Transform.LocalPosition = new System.Numerics.Vector3(x, field.SampleHeight(x, z), z);
+                copy.Transform.LocalRotation = original.Transform.LocalRotation;
+                copy.Transform.LocalScale = original.Transform.LocalScale;
+                foreach (var mesh in original.GetComponents<Engine.Rendering.MeshRenderer>())
+                    copy.AddComponent<Engine.Rendering.MeshRenderer>(m =>
+                    {
+                        m.Shape = mesh.Shape; m.Colour = mesh.Colour; m.Size = mesh.Size; m.Offset = mesh.Offset; m.IsStatic = mesh.IsStatic;
+                    });
+            }
+        }
     }
 }
