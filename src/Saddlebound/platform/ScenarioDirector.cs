@@ -4,6 +4,7 @@ using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Player;
+using Saddlebound.Ui;
 using Saddlebound.World;
 
 namespace Saddlebound.Platform;
@@ -49,9 +50,17 @@ public sealed class ScenarioDirector : Component
         if (Scene.FindComponent<ThirdPersonCamera>() is { } camera) camera.Yaw = yaw;
     }
 
+    /// <summary>Frames the quality-change scenario draws at the stored quality before it switches.</summary>
+    public const int FramesBeforeQualityChange = 10;
+
+    private int _frames;
+
     protected override void OnLateFrame()
     {
-        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run)) return;
+        if (scenario == Scenarios.QualityChange && ++_frames == FramesBeforeQualityChange
+            && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
+            options.OnQualityChanged(settings.Options.DefaultQuality);
+        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange)) return;
         foreach (var element in Scene.Ui.Children) element.Visible = false;
     }
 

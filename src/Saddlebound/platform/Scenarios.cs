@@ -34,7 +34,10 @@ public static class Scenarios
     /// <summary>As <see cref="InGame"/> with four times the props, the added three quarters all behind the camera (drawing must not pay for them).</summary>
     public const string Crowd = "crowd";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd];
+    /// <summary>As <see cref="Bare"/>, switching from the stored graphics quality to the default one after a few frames.</summary>
+    public const string QualityChange = "quality-change";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
