@@ -23,61 +23,55 @@ public sealed class WorldDefinition
     /// <summary>The people standing in the world who can be talked to.</summary>
     public List<VillagerDefinition> Villagers { get; init; } = [];
 
+    /// <summary>What the ranges on the properties cannot say: names that must match, colours, values that must agree.</summary>
     internal void Validate(ContentText text)
     {
-        if (Terrain.Resolution is < 2 or > 1025)
-            throw text.Error("resolution", Terrain.SourceLine, "terrain.resolution must be between 2 and 1025");
-        if (Terrain.Size <= 0)
-            throw text.Error("size", Terrain.SourceLine, "terrain.size must be positive");
-        // The noise is sampled at positions divided by the scales: a zero scale would fill the ground with NaN.
-        if (!(Terrain.HillScale > 0))
-            throw text.Error("hillScale", Terrain.SourceLine, "terrain.hillScale must be positive");
-        if (!(Terrain.BumpScale > 0))
-            throw text.Error("bumpScale", Terrain.SourceLine, "terrain.bumpScale must be positive");
         foreach (var s in Scatter)
-        {
             if (!Props.ContainsKey(s.Kind))
-                throw text.Error("kind", s.SourceLine, $"scatter kind '{s.Kind}' has no entry under props");
-            if (s.Count < 0)
-                throw text.Error("count", s.SourceLine, "scatter count must not be negative");
-        }
+                throw text.Error(s, "kind", $"scatter kind '{s.Kind}' has no entry under props");
         foreach (var (name, prop) in Props)
-            if (prop.MinScale <= 0 || prop.MaxScale < prop.MinScale)
-                throw text.Error("minScale", prop.SourceLine, $"props.{name}: minScale must be positive and maxScale at least minScale");
-        CheckColour(text, Terrain.LowColour, Terrain.SourceLine, "lowColour");
-        CheckColour(text, Terrain.HighColour, Terrain.SourceLine, "highColour");
-        CheckColour(text, Environment.SkyColour, Environment.SourceLine, "skyColour");
-        CheckColour(text, Environment.HorizonColour, Environment.SourceLine, "horizonColour");
-        CheckColour(text, Environment.FogColour, Environment.SourceLine, "fogColour");
+            if (prop.MaxScale < prop.MinScale)
+                throw text.Error(prop, "maxScale", $"props.{name}: maxScale {prop.MaxScale} must be at least minScale {prop.MinScale}");
+        CheckColour(text, Terrain, Terrain.LowColour, "lowColour");
+        CheckColour(text, Terrain, Terrain.HighColour, "highColour");
+        CheckColour(text, Environment, Environment.SkyColour, "skyColour");
+        CheckColour(text, Environment, Environment.HorizonColour, "horizonColour");
+        CheckColour(text, Environment, Environment.FogColour, "fogColour");
         foreach (var (key, value) in Knight.Colours)
-            CheckColour(text, value, Knight.SourceLine, key);
+            CheckColour(text, Knight, value, key);
         foreach (var villager in Villagers)
         {
             if (string.IsNullOrWhiteSpace(villager.Conversation))
-                throw text.Error("conversation", villager.SourceLine, $"the villager '{villager.Name}' has no conversation");
-            if (villager.UseDistance <= 0)
-                throw text.Error("useDistance", villager.SourceLine, $"the villager '{villager.Name}': useDistance must be positive");
+                throw text.Error(villager, "conversation", $"the villager '{villager.Name}' has no conversation");
             foreach (var (key, value) in villager.Colours)
-                CheckColour(text, value, villager.SourceLine, key);
+                CheckColour(text, villager, value, key);
         }
     }
 
-    private static void CheckColour(ContentText text, string value, int fromLine, string key)
+    private static void CheckColour(ContentText text, object owner, string value, string key)
     {
         if (!Colour.TryParse(value, out _))
-            throw text.Error(key, fromLine, $"{key} '{value}' is not a colour like \"#RRGGBB\"");
+            throw text.Error(owner, key, $"{key} '{value}' is not a colour like \"#RRGGBB\"");
     }
 }
 
 public sealed class TerrainDefinition : IHasSourceLine
 {
+    [ContentRange(2, 1025)]
     public int Resolution { get; init; } = 2;
+    [ContentRange(0, 20_000, MinExclusive = true)]
     public float Size { get; init; }
+    [ContentRange(int.MinValue, int.MaxValue)]
     public int Seed { get; init; }
+    [ContentRange(-1000, 1000)]
     public float HillHeight { get; init; }
+    [ContentRange(0, 100_000, MinExclusive = true)]
     public float HillScale { get; init; } = 1;
+    [ContentRange(-1000, 1000)]
     public float BumpHeight { get; init; }
+    [ContentRange(0, 100_000, MinExclusive = true)]
     public float BumpScale { get; init; } = 1;
+    [ContentRange(0, 10_000)]
     public float ClearingRadius { get; init; }
     public string LowColour { get; init; } = "#000000";
     public string HighColour { get; init; } = "#000000";
@@ -89,23 +83,34 @@ public sealed class EnvironmentDefinition : IHasSourceLine
     public string SkyColour { get; init; } = "#000000";
     public string HorizonColour { get; init; } = "#000000";
     public string FogColour { get; init; } = "#000000";
+    [ContentRange(0, 1_000_000)]
     public float FogStart { get; init; }
+    [ContentRange(0, 1_000_000)]
     public float FogEnd { get; init; }
     public int SourceLine { get; set; }
 }
 
 public sealed class SpawnDefinition
 {
+    [ContentRange(-100_000, 100_000)]
     public float X { get; init; }
+    [ContentRange(-100_000, 100_000)]
     public float Z { get; init; }
+    [ContentRange(-360, 360)]
     public float Yaw { get; init; }
 }
 
 public sealed class ScatterDefinition : IHasSourceLine
 {
+    /// <summary>Props of one kind a world may hold; each is a scene object with meshes drawn every frame.</summary>
+    public const int MaxCount = 10_000;
+
     public string Kind { get; init; } = "";
+    [ContentRange(0, ScatterDefinition.MaxCount)]
     public int Count { get; init; }
+    [ContentRange(int.MinValue, int.MaxValue)]
     public int Seed { get; init; }
+    [ContentRange(0, 100_000)]
     public float MinDistanceFromSpawn { get; init; }
     public int SourceLine { get; set; }
 }
@@ -115,8 +120,11 @@ public sealed class PropDefinition : IHasSourceLine
     public string? TrunkColour { get; init; }
     public string? LeavesColour { get; init; }
     public string? Colour { get; init; }
+    [ContentRange(0, 100, MinExclusive = true)]
     public float MinScale { get; init; } = 1;
+    [ContentRange(0, 100, MinExclusive = true)]
     public float MaxScale { get; init; } = 1;
+    [ContentRange(0, 100)]
     public float ColliderRadius { get; init; }
     public int SourceLine { get; set; }
 }
