@@ -19,14 +19,22 @@ public sealed class StaticCollider : Component
     internal static IReadOnlyList<StaticCollider> EnabledIn(Scene scene) =>
         EnabledColliders.TryGetValue(scene, out var list) ? list : [];
 
+    // Whether this collider is in its scene's list: searching the list on every enable made a large world quadratic to build.
+    private bool _listed;
+
     protected override void OnEnabled()
     {
-        var list = EnabledColliders.GetOrCreateValue(Scene);
-        if (!list.Contains(this)) list.Add(this);
+        if (_listed) return;
+        EnabledColliders.GetOrCreateValue(Scene).Add(this);
+        _listed = true;
     }
 
     protected override void OnDisabled()
     {
-        if (EnabledColliders.TryGetValue(Scene, out var list)) list.Remove(this);
+        if (!_listed || !EnabledColliders.TryGetValue(Scene, out var list)) return;
+        _listed = false;
+        // Searched from the end: a world is torn down from its last object to its first, so each find is immediate.
+        int at = list.LastIndexOf(this);
+        if (at >= 0) list.RemoveAt(at);
     }
 }

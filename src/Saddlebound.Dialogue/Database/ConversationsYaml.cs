@@ -37,6 +37,7 @@ internal sealed class ConversationYaml : IHasSourceLine
 
 internal sealed class EntryYaml : IHasSourceLine
 {
+    [ContentRange(0, 1_000_000)]
     public int? Id { get; set; }
 
     public bool Start { get; set; }
@@ -49,6 +50,7 @@ internal sealed class EntryYaml : IHasSourceLine
 
     public string? Script { get; set; }
 
+    [ContentRange(0, 1_000_000)]
     public List<int> Links { get; set => field = value ?? []; } = [];
 
     [YamlIgnore]

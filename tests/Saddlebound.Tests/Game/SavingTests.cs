@@ -284,10 +284,13 @@ public sealed class SavingTests
             EnterWorld(game);
             float interval = game.World.AutoSave.IntervalSeconds;
             int Frames(float seconds) => (int)MathF.Ceiling(seconds / game.Host.Delta);
+            // A file where the saves folder goes: no save can be written (a slot that cannot be read is another case).
+            string saves = Path.GetDirectoryName(game.SlotPath)!;
             void Block()
             {
-                Forget(game.SlotPath);
-                Directory.CreateDirectory(Path.Combine(game.SlotPath, "in-the-way"));
+                if (Directory.Exists(saves)) Directory.Delete(saves, recursive: true);
+                Directory.CreateDirectory(Path.GetDirectoryName(saves)!);
+                File.WriteAllText(saves, "in the way");
             }
 
             Block();
@@ -299,7 +302,7 @@ public sealed class SavingTests
             Assert.Equal(SaveStatus.Failed, game.World.AutoSave.LastOutcome!.Status);
             Assert.False(game.Host.IsShown("MessageBanner"));
 
-            Directory.Delete(game.SlotPath, recursive: true);
+            File.Delete(saves);
             game.Host.Scene.SetAppPaused(true);
             game.Host.Scene.SetAppPaused(false);
             Assert.True(File.Exists(game.SlotPath));
@@ -312,6 +315,7 @@ public sealed class SavingTests
             game.Host.Scene.SetAppPaused(false);
             game.Host.Hold(Key.W, 30);
             Assert.NotEqual(before, game.World.Player.Transform.Position);
+            File.Delete(saves);
         }
         finally
         {

@@ -11,13 +11,16 @@ public sealed class OptionsDefinition : IHasSourceLine
     /// <summary>Text fields naming the graphics quality levels, lowest first; the index is the stored level.</summary>
     public List<string> QualityLevels { get; init; } = [];
 
+    [ContentRange(0, 100)]
     public int DefaultQuality { get; init; }
 
+    [ContentRange(0, 1)]
     public float DefaultVolume { get; init; } = 0.5f;
 
     public DevMenuDefinition DevMenu { get; init; } = new();
 
     /// <summary>Seconds of play between autosaves when the player stored no choice; 0 is off.</summary>
+    [ContentRange(0, 86_400)]
     public float DefaultAutosaveSeconds { get; init; }
 
     public int SourceLine { get; set; }
@@ -25,24 +28,22 @@ public sealed class OptionsDefinition : IHasSourceLine
     internal void Validate(ContentText text, DialogueDatabase dialogue)
     {
         if (QualityLevels.Count == 0)
-            throw text.Error("qualityLevels", SourceLine, "qualityLevels needs at least one level");
-        if (DefaultQuality < 0 || DefaultQuality >= QualityLevels.Count)
-            throw text.Error("defaultQuality", SourceLine, $"defaultQuality {DefaultQuality} is not one of the levels 0 to {QualityLevels.Count - 1}");
-        if (!(DefaultVolume >= 0 && DefaultVolume <= 1))
-            throw text.Error("defaultVolume", SourceLine, $"defaultVolume {DefaultVolume} must be between 0 and 1");
-        if (!(DefaultAutosaveSeconds >= 0) || float.IsInfinity(DefaultAutosaveSeconds))
-            throw text.Error("defaultAutosaveSeconds", SourceLine, $"defaultAutosaveSeconds {DefaultAutosaveSeconds} must be 0 (off) or a number of seconds");
-        foreach (string field in QualityLevels)
+            throw text.Error(this, "qualityLevels", "qualityLevels needs at least one level");
+        if (DefaultQuality >= QualityLevels.Count)
+            throw text.Error(this, "defaultQuality", $"defaultQuality {DefaultQuality} is not one of the levels 0 to {QualityLevels.Count - 1}");
+        for (int i = 0; i < QualityLevels.Count; i++)
             foreach (var (language, texts) in dialogue.Texts)
-                if (!texts.ContainsKey(field))
-                    throw text.Error("qualityLevels", SourceLine, $"the quality level '{field}' has no text in {DialogueDatabase.TextFile(language)}");
+                if (!texts.ContainsKey(QualityLevels[i]))
+                    throw new ContentException(text.File, text.Lines.ItemLineOf(QualityLevels, i), $"the quality level '{QualityLevels[i]}' has no text in {DialogueDatabase.TextFile(language)}");
     }
 }
 
 public sealed class DevMenuDefinition : IHasSourceLine
 {
+    [ContentRange(0, 1_000_000_000)]
     public int GoldAmount { get; init; }
 
+    [ContentRange(0, 1_000_000)]
     public int XpAmount { get; init; }
 
     public int SourceLine { get; set; }
