@@ -154,6 +154,27 @@ public sealed class CharacterDataTests : IDisposable
         Assert.Equal(200, Data.XPToLevelUp);
     }
 
+    /// <summary>A total near the integer limit reaches its level at once, not after millions of single level-ups.</summary>
+    [Theory]
+    [InlineData(1, 1, int.MaxValue, int.MaxValue)]
+    [InlineData(100, 50, int.MaxValue, 42_949_672)]
+    [InlineData(100, 50, 149, 2)]
+    [InlineData(100, 50, 150, 3)]
+    public void A_huge_experience_total_reaches_its_level_in_one_go(int initialCost, int costDifference, int xp, int expectedLevel)
+    {
+        _game.Host.Step();
+        var levels = _game.World.Levels;
+        levels._currentHPMode = CurrentHPMode.FlatIncrease;
+        levels.initialXPLevelUpCost = initialCost;
+        levels.xpCostDifferencePerLevel = costDifference;
+        levels.maxHPIncrease = 2;
+        Data.MaxHP = 100;
+        Data.SetCharacterHPFlat(100);
+        Data.XP = xp;
+        Assert.Equal(expectedLevel, Data.Level);
+        Assert.Equal(100 + 2f * (expectedLevel - 1), Data.MaxHP, 0.01f * expectedLevel);
+    }
+
     [Theory]
     [InlineData(CurrentHPMode.ProportionalIncrease, 60)]
     [InlineData(CurrentHPMode.FlatIncrease, 70)]
