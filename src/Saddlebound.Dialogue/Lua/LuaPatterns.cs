@@ -311,6 +311,8 @@ internal static class LuaPatterns
           local ls = #s
           local s1 = posrelat(optInteger(init, 1, 3, isFind and "find" or "match"), ls)
           if s1 > ls + 1 then return nil end
+          -- As in C, find without special characters is a plain search.
+          if isFind and not plainFind(p, "[%^%$%*%+%?%.%(%[%%%-]") then return plainFind(s, p, s1, true) end
           local ms = newState(s, p)
           local first, anchor = 1, byte(p, 1) == 94
           if anchor then first = 2 end

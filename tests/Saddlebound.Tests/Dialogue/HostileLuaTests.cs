@@ -121,9 +121,14 @@ public sealed class HostileLuaTests
                 .. "|" .. table.concat(words, "+") .. "|" .. ("key = value"):gsub("(%w+)%s*=%s*(%w+)", "%2=%1")
                 .. "|" .. utf8.len("zażółć") .. "|" .. #parts
             helper = 42
+            -- A long subject with a backtracking pattern goes to the budgeted matcher; the results are the same.
+            local long = string.rep("ab = cd ", 300)
+            local swapped, count = long:gsub("(%w+)%s*=%s*(%w+)", "%2=%1")
+            Variable['long'] = count .. "|" .. swapped:sub(1, 12) .. "|" .. long:match("^(%w+)%s*=")
             """, "ordinary"));
 
         Assert.Equal("3,5,7,9|1|3,5|35|one+two+three|value=key|6|1", store.GetText("t"));
+        Assert.Equal("300|cd=ab cd=ab|ab", store.GetText("long"));
         // A global a script sets is content's own and stays for later scripts.
         Assert.True(store.Evaluate("helper == 42", "later"));
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
