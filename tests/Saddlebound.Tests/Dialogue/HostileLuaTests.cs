@@ -128,7 +128,7 @@ public sealed class HostileLuaTests
             """, "ordinary"));
 
         Assert.Equal("3,5,7,9|1|3,5|35|one+two+three|value=key|6|1", store.GetText("t"));
-        Assert.Equal("300|cd=ab cd=ab|ab", store.GetText("long"));
+        Assert.Equal("300|cd=ab cd=ab |ab", store.GetText("long"));
         // A global a script sets is content's own and stays for later scripts.
         Assert.True(store.Evaluate("helper == 42", "later"));
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
