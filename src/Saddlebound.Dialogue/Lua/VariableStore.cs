@@ -406,6 +406,16 @@ public sealed class VariableStore : IDisposable
         return values;
     }
 
+    /// <summary>About what these values take in a saved game: names and texts in UTF-8, 8 bytes for a number or boolean.</summary>
+    public static long SavedSizeBytes(IReadOnlyDictionary<string, VariableValue> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        long size = 0;
+        foreach (var (name, value) in values)
+            size += System.Text.Encoding.UTF8.GetByteCount(name) + (value.Kind == VariableKind.Text ? System.Text.Encoding.UTF8.GetByteCount(value.Text ?? "") : 8);
+        return size;
+    }
+
     /// <summary>Clears <c>Variable</c> and writes these values; saved data is only ever data.</summary>
     public void Restore(IReadOnlyDictionary<string, VariableValue> values)
     {

@@ -23,9 +23,14 @@ public sealed class SaveSystem
     public const string SaveFailedText = "ui.save_failed";
     public const string SaveCorruptText = "ui.save_corrupt";
     public const string SaveTooNewText = "ui.save_too_new";
+    public const string SaveTooLargeText = "ui.save_too_large";
+
+    /// <summary>The largest variable store a save takes when nothing else is set.</summary>
+    public const long DefaultLargestVariablesBytes = 4L * 1024 * 1024;
 
     private const string SaveFailedSentence = "The game could not be saved. Your previous save is kept.";
     private const string SaveTooNewSentence = "This save comes from a newer version of the game. It was not loaded and will not be overwritten.";
+    private const string SaveTooLargeSentence = "The game could not be saved: its story variables have grown too large. Your previous save is kept.";
 
     private readonly VariableStore _store;
     private readonly Log _log;
@@ -66,6 +71,9 @@ public sealed class SaveSystem
     public string GameVersion { get; }
 
     public string? LastProblem { get; private set; }
+
+    /// <summary>A store larger than this (see <see cref="VariableStore.SavedSizeBytes"/>) is not saved: a runaway script must not write a save of hundreds of megabytes.</summary>
+    public long LargestVariablesBytes { get; set; } = DefaultLargestVariablesBytes;
 
     public IReadOnlyList<ISaveAdapter> Adapters => _adapters;
 
@@ -146,12 +154,20 @@ public sealed class SaveSystem
         }
 
         Handlers.InvokeEach(SaveStarted, _log, "A save-started handler failed");
+        var variables = _store.Snapshot();
+        long variablesSize = VariableStore.SavedSizeBytes(variables);
+        if (variablesSize > LargestVariablesBytes)
+        {
+            _log.Error($"The game was not saved: the variable store holds {variablesSize} bytes, more than the {LargestVariablesBytes} a save takes; the previous save is kept.");
+            ReportSaveProblem(SaveTooLargeSentence, SaveTooLargeText);
+            return new SaveOutcome(SaveStatus.Refused, SaveTooLargeSentence, SaveTooLargeText);
+        }
         var file = new SlotFile
         {
             SchemaVersion = SchemaVersion,
             GameVersion = GameVersion,
             SavedAtUtc = DateTime.UtcNow,
-            Variables = new Dictionary<string, VariableValue>(_store.Snapshot(), StringComparer.Ordinal),
+            Variables = new Dictionary<string, VariableValue>(variables, StringComparer.Ordinal),
         };
         var failedAdapters = new List<string>();
         foreach (var adapter in _adapters.ToArray())

@@ -20,6 +20,9 @@ public sealed class OptionsDefinition : IHasSourceLine
     /// <summary>Seconds of play between autosaves when the player stored no choice; 0 is off.</summary>
     public float DefaultAutosaveSeconds { get; init; }
 
+    /// <summary>The largest variable store, in megabytes, a save takes when the player stored no other limit.</summary>
+    public float DefaultSaveVariablesLimitMegabytes { get; init; } = 4;
+
     public int SourceLine { get; set; }
 
     internal void Validate(ContentText text, DialogueDatabase dialogue)
@@ -32,6 +35,8 @@ public sealed class OptionsDefinition : IHasSourceLine
             throw text.Error("defaultVolume", SourceLine, $"defaultVolume {DefaultVolume} must be between 0 and 1");
         if (!(DefaultAutosaveSeconds >= 0) || float.IsInfinity(DefaultAutosaveSeconds))
             throw text.Error("defaultAutosaveSeconds", SourceLine, $"defaultAutosaveSeconds {DefaultAutosaveSeconds} must be 0 (off) or a number of seconds");
+        if (!(DefaultSaveVariablesLimitMegabytes > 0) || float.IsInfinity(DefaultSaveVariablesLimitMegabytes))
+            throw text.Error("defaultSaveVariablesLimitMegabytes", SourceLine, $"defaultSaveVariablesLimitMegabytes {DefaultSaveVariablesLimitMegabytes} must be a number of megabytes above 0");
         foreach (string field in QualityLevels)
             foreach (var (language, texts) in dialogue.Texts)
                 if (!texts.ContainsKey(field))
