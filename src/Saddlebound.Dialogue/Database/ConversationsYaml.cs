@@ -46,9 +46,9 @@ internal sealed class EntryYaml : IHasSourceLine
 
     public LocalizedTextYaml? Text { get; set; }
 
-    public string? Condition { get; set; }
+    public LuaTextYaml? Condition { get; set; }
 
-    public string? Script { get; set; }
+    public LuaTextYaml? Script { get; set; }
 
     [ContentRange(0, 1_000_000)]
     public List<int> Links { get; set => field = value ?? []; } = [];

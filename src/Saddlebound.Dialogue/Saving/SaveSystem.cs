@@ -25,16 +25,22 @@ public sealed class SaveSystem
     public const string SaveCorruptText = "ui.save_corrupt";
     public const string SaveTooNewText = "ui.save_too_new";
     public const string SaveUnreadableText = "ui.save_unreadable";
+    public const string SaveTooLargeText = "ui.save_too_large";
+
+    /// <summary>The largest variable store a save takes when nothing else is set.</summary>
+    public const long DefaultLargestVariablesBytes = 4L * 1024 * 1024;
 
     /// <summary>
-    /// The largest slot file read back. A save of this game is a few kilobytes; the limit keeps a slot that is a
-    /// link to an endless device, or a huge file, from exhausting memory at the start.
+    /// The smallest limit on a slot file read back. A save of this game is a few kilobytes; the limit keeps a slot
+    /// that is a link to an endless device, or a huge file, from exhausting memory at the start. It grows with the
+    /// variable store's own limit, so every save the game writes can be read again.
     /// </summary>
     public const long MaxReadBytes = 8 * 1024 * 1024;
 
     private const string SaveFailedSentence = "The game could not be saved. Your previous save is kept.";
     private const string SaveTooNewSentence = "This save comes from a newer version of the game. It was not loaded and will not be overwritten.";
     private const string SaveUnreadableSentence = "The saved game cannot be read. It was left as it is, and this game will not be saved over it.";
+    private const string SaveTooLargeSentence = "The game could not be saved: its story variables have grown too large. Your previous save is kept.";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -81,6 +87,15 @@ public sealed class SaveSystem
     public string GameVersion { get; }
 
     public string? LastProblem { get; private set; }
+
+    /// <summary>A store larger than this (see <see cref="VariableStore.SavedSizeBytes"/>) is not saved: a runaway script must not write a save of hundreds of megabytes.</summary>
+    public long LargestVariablesBytes { get; set; } = DefaultLargestVariablesBytes;
+
+    /// <summary>
+    /// The largest slot file read back: room for a variable store at its limit written out as JSON (escapes can
+    /// take several bytes a character) with the records beside it, so the game can read every save it writes.
+    /// </summary>
+    public long ReadLimitBytes => MaxReadBytes + 8 * LargestVariablesBytes;
 
     public IReadOnlyList<ISaveAdapter> Adapters => _adapters;
 
@@ -169,12 +184,20 @@ public sealed class SaveSystem
         }
 
         Handlers.InvokeEach(SaveStarted, _log, "A save-started handler failed");
+        var variables = _store.Snapshot();
+        long variablesSize = VariableStore.SavedSizeBytes(variables);
+        if (variablesSize > LargestVariablesBytes)
+        {
+            _log.Error($"The game was not saved: the variable store holds {variablesSize} bytes, more than the {LargestVariablesBytes} a save takes; the previous save is kept.");
+            ReportSaveProblem(SaveTooLargeSentence, SaveTooLargeText);
+            return new SaveOutcome(SaveStatus.Refused, SaveTooLargeSentence, SaveTooLargeText);
+        }
         var file = new SlotFile
         {
             SchemaVersion = SchemaVersion,
             GameVersion = GameVersion,
             SavedAtUtc = DateTime.UtcNow,
-            Variables = new Dictionary<string, VariableValue>(_store.Snapshot(), StringComparer.Ordinal),
+            Variables = new Dictionary<string, VariableValue>(variables, StringComparer.Ordinal),
         };
         var failedAdapters = new List<string>();
         foreach (var adapter in _adapters.ToArray())
@@ -352,7 +375,7 @@ public sealed class SaveSystem
     {
         file = null;
         problem = null;
-        var read = UserFile.Read(path, MaxReadBytes);
+        var read = UserFile.Read(path, ReadLimitBytes);
         switch (read.State)
         {
             case UserFileState.Missing:

@@ -260,6 +260,34 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(SaveSystem.SaveTooNewText, loaded.TextField);
     }
 
+    [Fact]
+    public void A_store_grown_past_the_limit_is_not_saved_and_the_last_good_save_is_kept()
+    {
+        var saves = NewSaves();
+        saves.LargestVariablesBytes = 1024 * 1024;
+        string? field = null;
+        saves.ProblemTextReported += f => field = f;
+        _store.SetInt("Stats.Gold", 5);
+        Assert.True(saves.SaveToSlot(0).Succeeded);
+        string good = File.ReadAllText(saves.SlotPath(0));
+
+        // A script writes large values into the store, well inside the Lua memory ceiling.
+        Assert.True(_store.Run("for i = 1, 40 do Variable['Notes.' .. i] = string.rep('x', 60000) end", "the script of entry 1 of the conversation 'Notes'"));
+        var first = saves.SaveToSlot(0);
+        var second = saves.SaveToSlot(0);
+
+        Assert.Equal(SaveStatus.Refused, first.Status);
+        Assert.False(second.Succeeded);
+        Assert.Equal(SaveSystem.SaveTooLargeText, first.TextField);
+        Assert.Equal(SaveSystem.SaveTooLargeText, field);
+        Assert.Single(_problems);
+        Assert.Equal(good, File.ReadAllText(saves.SlotPath(0)));
+        Assert.True(_log.Contains(LogLevel.Error, "more than the 1048576"));
+
+        Assert.True(_store.Run("for i = 1, 40 do Variable['Notes.' .. i] = nil end", "cleanup"));
+        Assert.True(saves.SaveToSlot(0).Succeeded);
+    }
+
     public enum Trouble
     {
         FullDisk,
@@ -363,7 +391,7 @@ public sealed class SaveSystemTests : IDisposable
         NewSaves().SaveToSlot(0); // a backup from an earlier run
         var saves = NewSaves();
         File.Delete(saves.SlotPath(0));
-        using var made = OddFiles.Make(odd, saves.SlotPath(0), SaveSystem.MaxReadBytes);
+        using var made = OddFiles.Make(odd, saves.SlotPath(0), saves.ReadLimitBytes);
         var before = FolderBytes(skip: saves.SlotPath(0));
         _store.SetInt("Stats.Gold", 99);
 

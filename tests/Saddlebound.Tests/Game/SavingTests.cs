@@ -178,6 +178,28 @@ public sealed class SavingTests
         }
     }
 
+    [Theory]
+    [InlineData(null, 4L * 1024 * 1024, false)]
+    [InlineData("0.5", 512L * 1024, false)]
+    [InlineData("0", 4L * 1024 * 1024, true)]
+    [InlineData("\"big\"", 4L * 1024 * 1024, true)]
+    public void The_save_limit_of_the_variables_is_the_stored_one_else_the_content_default(string? stored, long expected, bool warns)
+    {
+        string dir = Directory.CreateTempSubdirectory("sb-savelimit-").FullName;
+        try
+        {
+            if (stored != null) MenuGame.WriteSettings(dir, $"{{\"saves.variablesLimitMegabytes\": {stored}}}");
+            using var game = new TestGame(dir);
+            Assert.Equal(4f, game.Host.Session.Content.Options.DefaultSaveVariablesLimitMegabytes);
+            Assert.Equal(expected, game.World.Dialogue.Saves.LargestVariablesBytes);
+            Assert.Equal(warns, game.Log.Contains(LogLevel.Warning, "saves.variablesLimitMegabytes"));
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dir);
+        }
+    }
+
     [Fact]
     public void Losing_the_window_saves_and_getting_it_back_does_not()
     {

@@ -23,6 +23,10 @@ public sealed class OptionsDefinition : IHasSourceLine
     [ContentRange(0, 86_400)]
     public float DefaultAutosaveSeconds { get; init; }
 
+    /// <summary>The largest variable store, in megabytes, a save takes when the player stored no other limit.</summary>
+    [ContentRange(0, 1024, MinExclusive = true)]
+    public float DefaultSaveVariablesLimitMegabytes { get; init; } = 4;
+
     public int SourceLine { get; set; }
 
     internal void Validate(ContentText text, DialogueDatabase dialogue)
