@@ -175,7 +175,7 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
     public void A_quit_signal_saves_the_game_once_and_ends_the_run_normally(int signal, string name, bool windowed)
     {
         Skip.If(OperatingSystem.IsWindows(), "Windows has no such signals.");
-        if (windowed) ProgramRun.SkipWithoutDisplay();
+        if (windowed) window.SkipWithoutDisplay();
         using var temp = new TempFolder();
         // Far more frames than the test waits for: only the signal ends the run.
         List<string> arguments = ["--frames", "100000000", "--data-dir", temp.Path];
