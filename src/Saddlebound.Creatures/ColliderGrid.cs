@@ -22,14 +22,18 @@ public sealed class ColliderGrid
 
     internal void Add(StaticCollider collider)
     {
-        if (_all.Contains(collider)) return;
+        // The collider keeps itself from being added twice.
         _all.Add(collider);
         _dirty = true;
     }
 
     internal void Remove(StaticCollider collider)
     {
-        if (_all.Remove(collider)) _dirty = true;
+        // Searched from the end: a world is torn down from its last object to its first, so each find is immediate.
+        int at = _all.LastIndexOf(collider);
+        if (at < 0) return;
+        _all.RemoveAt(at);
+        _dirty = true;
     }
 
     /// <summary>Fills <paramref name="found"/> with every collider whose circle may come within <paramref name="reach"/> of a point (x, z).</summary>

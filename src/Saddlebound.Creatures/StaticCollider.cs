@@ -23,10 +23,20 @@ public sealed class StaticCollider : Component
     /// <summary>The scene's enabled colliders by place (they are not expected to move once placed).</summary>
     internal static ColliderGrid GridOf(Scene scene) => EnabledColliders.GetOrCreateValue(scene);
 
-    protected override void OnEnabled() => EnabledColliders.GetOrCreateValue(Scene).Add(this);
+    // Whether this collider is in its scene's grid: searching the grid on every enable made a large world quadratic to build.
+    private bool _listed;
+
+    protected override void OnEnabled()
+    {
+        if (_listed) return;
+        EnabledColliders.GetOrCreateValue(Scene).Add(this);
+        _listed = true;
+    }
 
     protected override void OnDisabled()
     {
-        if (EnabledColliders.TryGetValue(Scene, out var grid)) grid.Remove(this);
+        if (!_listed || !EnabledColliders.TryGetValue(Scene, out var grid)) return;
+        _listed = false;
+        grid.Remove(this);
     }
 }

@@ -31,6 +31,9 @@ public sealed class DialogueSystem : Component
 
     public int InstructionBudget { get; set; } = 1_000_000;
 
+    /// <summary>The largest variable store a save takes; see <see cref="SaveSystem.LargestVariablesBytes"/>.</summary>
+    public long LargestSavedVariablesBytes { get; set; } = SaveSystem.DefaultLargestVariablesBytes;
+
     public string GameVersion { get; set; } = "0";
 
     public VariableStore Store { get; private set; } = null!;
@@ -120,7 +123,7 @@ public sealed class DialogueSystem : Component
         Quests.QuestStateChanged += DeliverQuestChange;
         Text = new TextTables(database, Log);
         Text.LanguageChanged += Conversations.OnLanguageChanged;
-        Saves = new SaveSystem(Store, Log, SavesDirectory, GameVersion);
+        Saves = new SaveSystem(Store, Log, SavesDirectory, GameVersion) { LargestVariablesBytes = LargestSavedVariablesBytes };
         Saves.SavedDataApplied += DeliverSavedDataApplied;
         QuestListeners = GameObject.GetComponent<QuestListenerRegistry>() ?? GameObject.AddComponent<QuestListenerRegistry>();
         AttachRegistry(QuestListeners);

@@ -9,6 +9,7 @@ namespace Saddlebound.Creatures.Animation;
 public sealed class AnimationDefinition : IHasSourceLine
 {
     /// <summary>How quickly (per second) the pose follows a change of speed, so a stop settles instead of snapping.</summary>
+    [ContentRange(0, 1000, MinExclusive = true)]
     public float BlendRate { get; init; }
 
     public GaitDefinition Gait { get; init; } = new();
@@ -23,63 +24,71 @@ public sealed class AnimationDefinition : IHasSourceLine
 
     public int SourceLine { get; set; }
 
-    /// <summary>Refuses values that would freeze, divide by zero or run a swing's parts past its end, naming the key at fault.</summary>
+    /// <summary>What the ranges on the properties cannot say: a swing's parts must leave time for the follow-through.</summary>
     public void Validate(ContentText text)
     {
-        if (!(BlendRate > 0)) throw text.Error("blendRate", SourceLine, "animation.blendRate must be positive");
-        Positive(text, Gait.SourceLine, ("walkStride", Gait.WalkStride), ("runStride", Gait.RunStride));
-        Positive(text, Idle.SourceLine, ("breathSeconds", Idle.BreathSeconds));
-        Positive(text, Jump.SourceLine, ("fullTuckHeight", Jump.FullTuckHeight));
-        foreach (var (key, value) in new[] { ("windUpShare", Swing.WindUpShare), ("strikeShare", Swing.StrikeShare) })
-            if (!(value > 0 && value < 1)) throw text.Error(key, Swing.SourceLine, $"animation.swing.{key} must lie between 0 and 1");
         if (Swing.WindUpShare + Swing.StrikeShare >= 1)
-            throw text.Error("strikeShare", Swing.SourceLine, "animation.swing: windUpShare and strikeShare must leave a share for the follow-through");
-    }
-
-    private static void Positive(ContentText text, int sectionLine, params (string Key, float Value)[] values)
-    {
-        foreach (var (key, value) in values)
-            if (!(value > 0)) throw text.Error(key, sectionLine, $"animation: {key} must be positive");
+            throw text.Error(Swing, "strikeShare", $"animation.swing: windUpShare {Swing.WindUpShare} and strikeShare {Swing.StrikeShare} must leave a share for the follow-through");
     }
 }
 
 /// <summary>Walking and running: a full cycle is two steps, and each swing is the angle either way from upright.</summary>
 public sealed class GaitDefinition : IHasSourceLine
 {
+    [ContentRange(0, 20, MinExclusive = true)]
     public float WalkStride { get; init; }
+    [ContentRange(0, 20, MinExclusive = true)]
     public float RunStride { get; init; }
+    [ContentRange(0, 90)]
     public float WalkLegSwing { get; init; }
+    [ContentRange(0, 90)]
     public float RunLegSwing { get; init; }
+    [ContentRange(0, 90)]
     public float WalkArmSwing { get; init; }
+    [ContentRange(0, 90)]
     public float RunArmSwing { get; init; }
+    [ContentRange(-45, 45)]
     public float WalkLean { get; init; }
+    [ContentRange(-45, 45)]
     public float RunLean { get; init; }
+    [ContentRange(0, 1)]
     public float WalkBob { get; init; }
+    [ContentRange(0, 1)]
     public float RunBob { get; init; }
     public int SourceLine { get; set; }
 }
 
 public sealed class IdleDefinition : IHasSourceLine
 {
+    [ContentRange(0, 60, MinExclusive = true)]
     public float BreathSeconds { get; init; }
+    [ContentRange(0, 1)]
     public float BreathRise { get; init; }
+    [ContentRange(0, 45)]
     public float BreathArmSway { get; init; }
     public int SourceLine { get; set; }
 }
 
 public sealed class JumpDefinition : IHasSourceLine
 {
+    [ContentRange(0, 180)]
     public float LegTuck { get; init; }
+    [ContentRange(0, 180)]
     public float ArmRaise { get; init; }
+    [ContentRange(0, 10, MinExclusive = true)]
     public float FullTuckHeight { get; init; }
     public int SourceLine { get; set; }
 }
 
 public sealed class RollDefinition : IHasSourceLine
 {
+    [ContentRange(0, 180)]
     public float LegTuck { get; init; }
+    [ContentRange(0, 180)]
     public float SpineCurl { get; init; }
+    [ContentRange(0, 180)]
     public float ArmTuck { get; init; }
+    [ContentRange(0, 2)]
     public float Crouch { get; init; }
     public int SourceLine { get; set; }
 }
@@ -87,14 +96,23 @@ public sealed class RollDefinition : IHasSourceLine
 /// <summary>A sword swing: a wind-up, a fast strike to the follow-through, then the way back to the guard.</summary>
 public sealed class SwingDefinition : IHasSourceLine
 {
+    [ContentRange(0, 1, MinExclusive = true)]
     public float WindUpShare { get; init; }
+    [ContentRange(0, 1, MinExclusive = true)]
     public float StrikeShare { get; init; }
+    [ContentRange(-180, 180)]
     public float GuardWrist { get; init; }
+    [ContentRange(-180, 180)]
     public float WindUpArm { get; init; }
+    [ContentRange(-180, 180)]
     public float WindUpWrist { get; init; }
+    [ContentRange(-180, 180)]
     public float FollowThroughArm { get; init; }
+    [ContentRange(-180, 180)]
     public float FollowThroughWrist { get; init; }
+    [ContentRange(-180, 180)]
     public float Sweep { get; init; }
+    [ContentRange(-180, 180)]
     public float Twist { get; init; }
     public int SourceLine { get; set; }
 }

@@ -1,4 +1,5 @@
 using Saddlebound.Dialogue.Conversations;
+using Saddlebound.Dialogue.Lua;
 using Saddlebound.Engine.Content;
 
 namespace Saddlebound.Dialogue.Database;
@@ -16,6 +17,7 @@ internal static class ConversationReader
 
         var conversations = new List<ConversationRecord>();
         var titles = new HashSet<string>(StringComparer.Ordinal);
+        using var syntax = new LuaSyntax();
         foreach (var item in data.Conversations)
         {
             var c = YamlItem.OrEmpty(item, 0);
@@ -45,7 +47,9 @@ internal static class ConversationReader
                 if (!actorIds.Contains(e.Speaker))
                     throw new ContentException(file, e.SourceLine, $"{entryWhat} is spoken by the unknown actor '{e.Speaker}'");
                 var text = ReadText(e.Text, languages, e.SourceLine, entryWhat);
-                entries.Add(new ConversationEntry(id, e.Speaker, text, Blank(e.Condition), Blank(e.Script), e.Links.ToArray()));
+                string? condition = CheckedLua(syntax, e.Condition, isCondition: true, $"the condition of {entryWhat}");
+                string? script = CheckedLua(syntax, e.Script, isCondition: false, $"the script of {entryWhat}");
+                entries.Add(new ConversationEntry(id, e.Speaker, text, condition, script, e.Links.ToArray()));
             }
             foreach (var e in written)
                 foreach (int link in e.Links)
@@ -95,5 +99,18 @@ internal static class ConversationReader
         return new LocalizedText(new Dictionary<string, string>(text.ByLanguage, StringComparer.Ordinal));
     }
 
-    private static string? Blank(string? lua) => string.IsNullOrWhiteSpace(lua) ? null : lua;
+    /// <summary>The Lua text, or none when blank; Lua that does not compile is a content error at its own line.</summary>
+    private static string? CheckedLua(LuaSyntax syntax, LuaTextYaml? lua, bool isCondition, string what)
+    {
+        if (lua == null || string.IsNullOrWhiteSpace(lua.Text)) return null;
+        string? problem = syntax.Problem(lua.Text, isCondition, out int line);
+        if (problem != null)
+        {
+            // An error at the end of the text (a missing 'end') points at its last written line, not the one after.
+            int lastLine = lua.Text.TrimEnd('\n', '\r').Count(c => c == '\n') + 1;
+            int at = Math.Clamp(line, 1, lastLine);
+            throw new ContentException(DialogueDatabase.ConversationsFile, lua.FirstLine + at - 1, $"{what} is not valid Lua: {problem}");
+        }
+        return lua.Text;
+    }
 }

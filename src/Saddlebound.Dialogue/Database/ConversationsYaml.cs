@@ -37,6 +37,7 @@ internal sealed class ConversationYaml : IHasSourceLine
 
 internal sealed class EntryYaml : IHasSourceLine
 {
+    [ContentRange(0, 1_000_000)]
     public int? Id { get; set; }
 
     public bool Start { get; set; }
@@ -45,10 +46,11 @@ internal sealed class EntryYaml : IHasSourceLine
 
     public LocalizedTextYaml? Text { get; set; }
 
-    public string? Condition { get; set; }
+    public LuaTextYaml? Condition { get; set; }
 
-    public string? Script { get; set; }
+    public LuaTextYaml? Script { get; set; }
 
+    [ContentRange(0, 1_000_000)]
     public List<int> Links { get; set => field = value ?? []; } = [];
 
     [YamlIgnore]

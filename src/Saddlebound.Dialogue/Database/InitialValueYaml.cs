@@ -1,3 +1,4 @@
+using Saddlebound.Engine.Content;
 using System.Globalization;
 using Saddlebound.Dialogue.Lua;
 using YamlDotNet.Core;
@@ -19,7 +20,7 @@ internal sealed class InitialValueYaml : IYamlConvertible
         if (!parser.TryConsume<Scalar>(out var scalar))
         {
             var at = parser.Current!;
-            throw new YamlException(at.Start, at.End, "an initial value must be a number, true, false or a text, not a list or a map");
+            throw new ContentValueException(at.Start, at.End, "an initial value must be a number, true, false or a text, not a list or a map");
         }
         if (scalar.Style != ScalarStyle.Plain)
         {
@@ -28,12 +29,12 @@ internal sealed class InitialValueYaml : IYamlConvertible
         }
         string text = scalar.Value;
         if (text.Length == 0 || text is "~" or "null" or "Null" or "NULL")
-            throw new YamlException(scalar.Start, scalar.End, "the variable has no initial value");
+            throw new ContentValueException(scalar.Start, scalar.End, "the variable has no initial value");
         if (text is "true" or "True" or "TRUE") Value = VariableValue.Of(true);
         else if (text is "false" or "False" or "FALSE") Value = VariableValue.Of(false);
         else if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number))
         {
-            if (!double.IsFinite(number)) throw new YamlException(scalar.Start, scalar.End, $"'{text}' is not a usable number");
+            if (!double.IsFinite(number)) throw new ContentValueException(scalar.Start, scalar.End, $"'{text}' is not a usable number");
             Value = VariableValue.Of(number);
         }
         else Value = VariableValue.Of(text);

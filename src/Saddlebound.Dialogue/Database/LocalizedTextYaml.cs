@@ -1,3 +1,4 @@
+using Saddlebound.Engine.Content;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.Serialization;
@@ -18,7 +19,7 @@ internal sealed class LocalizedTextYaml : IYamlConvertible
         if (!parser.TryConsume<MappingStart>(out var start))
         {
             var at = parser.Current!;
-            throw new YamlException(at.Start, at.End, "a text must be given per language, like { en: ..., pl: ... }");
+            throw new ContentValueException(at.Start, at.End, "a text must be given per language, like { en: ..., pl: ... }");
         }
         Line = (int)start.Start.Line;
         while (!parser.TryConsume<MappingEnd>(out _))
@@ -27,10 +28,10 @@ internal sealed class LocalizedTextYaml : IYamlConvertible
             if (!parser.TryConsume<Scalar>(out var value))
             {
                 var at = parser.Current!;
-                throw new YamlException(at.Start, at.End, $"the '{key.Value}' text must be a text, not a list or a map");
+                throw new ContentValueException(at.Start, at.End, $"the '{key.Value}' text must be a text, not a list or a map");
             }
             if (!ByLanguage.TryAdd(key.Value, value.Value))
-                throw new YamlException(key.Start, key.End, $"the language '{key.Value}' is written twice");
+                throw new ContentValueException(key.Start, key.End, $"the language '{key.Value}' is written twice");
             Lines[key.Value] = (int)key.Start.Line;
         }
     }

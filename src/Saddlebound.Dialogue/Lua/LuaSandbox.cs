@@ -3,24 +3,110 @@ namespace Saddlebound.Dialogue.Lua;
 /// <summary>
 /// The Lua text that builds the environment content scripts run in. It runs once with the full libraries and keeps
 /// private references to what it needs (load, debug.sethook); the host then removes every dangerous global.
+/// Content sees read-only copies of the libraries, a pcall and xpcall that cannot catch the end of the budget, and
+/// pattern and table functions whose work counts against the budget.
 /// </summary>
 internal static class LuaSandbox
 {
     /// <summary>Global names the host sets before the bootstrap and the bootstrap takes away again.</summary>
     public const string HostSetQuestState = "__saddlebound_setQuestState";
 
-    /// <summary>Longest text string.rep may build; content never needs more, a runaway script could ask for gigabytes.</summary>
-    public const int LongestRepeat = 1 << 20;
+    /// <summary>
+    /// Longest text a script may build (through string.rep, concatenation or any library function). Long texts are
+    /// what make a single step expensive (a comparison or a copy of the whole text), and dialogue never needs more.
+    /// </summary>
+    public const int LongestText = 64 * 1024;
 
-    /// <summary>Arguments: instruction budget. Returns: environment, base table, Variable, compile.</summary>
+    /// <summary>Most values table.unpack or string.byte may hand back at once; each later step would copy them all.</summary>
+    public const int MostResults = 256;
+
+    /// <summary>
+    /// Arguments: instruction budget, work budget, the pattern functions' factory (see <see cref="LuaPatterns"/>).
+    /// Returns: environment, base table, Variable, compile, work meter.
+    /// </summary>
     public const string Bootstrap = """
-        local budget = ...
+        local budget, workBudget, patternFactory = ...
         local sethook = debug.sethook
         local realLoad = load
-        local error, pcall, type, tostring, rawget, rawset, setmetatable, getmetatable, pairs =
-              error, pcall, type, tostring, rawget, rawset, setmetatable, getmetatable, pairs
+        local error, pcall, type, tostring, tonumber, rawget, rawset, setmetatable, getmetatable, pairs, next, select =
+              error, pcall, type, tostring, tonumber, rawget, rawset, setmetatable, getmetatable, pairs, next, select
+        local tointeger, floor, log = math.tointeger, math.floor, math.log
+        local cByte, cFind, cMatch, cGmatch, cGsub, cRep = string.byte, string.find, string.match, string.gmatch, string.gsub, string.rep
+        local cConcat, cSort, cUnpack = table.concat, table.sort, table.unpack
         local hostSetQuestState = _G.__saddlebound_setQuestState
         _G.__saddlebound_setQuestState = nil
+
+        -- ---- the budget -------------------------------------------------------------------------------------------
+        -- Running out of instructions, of work in library functions or of memory ends the whole script: content may
+        -- not catch these errors, or a loop around pcall would run on for ever.
+        local budgetMessage = "the script ran too long (more than " .. tostring(budget) .. " instructions)"
+        local memoryMessage = "not enough memory"
+
+        local function onBudgetSpent()
+          -- After the first stop, stop at every instruction, so nothing a script does afterwards gets far.
+          sethook(onBudgetSpent, "", 1)
+          error(budgetMessage, 0)
+        end
+
+        -- Library functions that work through a whole text or table in C, out of the hook's reach, charge that work
+        -- here; the host empties the meter before every top-level call.
+        local meter = { 0 }
+        local function charge(units)
+          local used = meter[1] + units
+          meter[1] = used
+          if used > workBudget then onBudgetSpent() end
+        end
+
+        local function fatal(e) return e == budgetMessage or e == memoryMessage end
+
+        local function passOn(ok, ...)
+          if not ok and fatal((...)) then error((...), 0) end
+          return ok, ...
+        end
+
+        local function safePcall(f, ...)
+          return passOn(pcall(f, ...))
+        end
+
+        -- The real xpcall runs its handler inside the error machinery, where hooks are off: the budget would not
+        -- reach it. Here the handler is an ordinary call after the failed one has unwound.
+        local function afterXpcall(handler, ok, ...)
+          if ok then return true, ... end
+          local e = ...
+          if fatal(e) then error(e, 0) end
+          local handled, result = pcall(handler, e)
+          if not handled and fatal(result) then error(result, 0) end
+          return false, result
+        end
+
+        local function safeXpcall(f, handler, ...)
+          if type(handler) ~= "function" then
+            error("bad argument #2 to 'xpcall' (function expected, got " .. type(handler) .. ")", 2)
+          end
+          return afterXpcall(handler, pcall(f, ...))
+        end
+
+        -- Finalisers run with hooks off, so no content table may have one; __close is refused with it.
+        local function safeSetmetatable(t, mt)
+          if type(mt) == "table" and (rawget(mt, "__gc") ~= nil or rawget(mt, "__close") ~= nil) then
+            error("content scripts may not give a table a __gc or __close metamethod", 2)
+          end
+          return setmetatable(t, mt)
+        end
+
+        -- ---- read-only libraries ------------------------------------------------------------------------------------
+        local function refuseWrite(_, k)
+          error("'" .. tostring(k) .. "' belongs to the game and cannot be replaced", 2)
+        end
+
+        local function readOnly(lib)
+          return setmetatable({}, {
+            __index = lib,
+            __newindex = refuseWrite,
+            __pairs = function() return next, lib, nil end,
+            __metatable = false,
+          })
+        end
 
         local function copy(t, skip)
           local c = {}
@@ -30,33 +116,285 @@ internal static class LuaSandbox
           return c
         end
 
-        local base = {}
-        for _, name in ipairs({ "assert", "error", "ipairs", "next", "pairs", "pcall", "select", "tonumber",
-                                "tostring", "type", "xpcall", "rawequal", "rawlen", "rawget", "setmetatable",
-                                "getmetatable" }) do
-          base[name] = _G[name]
+        local function argError(arg, name, problem)
+          error("bad argument #" .. arg .. " to '" .. name .. "' (" .. problem .. ")", 3)
         end
 
-        local safeString = copy(string, { dump = true })
-        local rep = string.rep
+        local function text(v, arg, name)
+          local t = type(v)
+          if t == "string" then return v end
+          if t == "number" then return tostring(v) end
+          argError(arg, name, "string expected, got " .. (v == nil and "no value" or t))
+        end
+
+        local function integer(v, default, arg, name)
+          if v == nil then return default end
+          local i = tointeger(v)
+          if i == nil and type(v) == "string" then i = tointeger(tonumber(v)) end
+          if i == nil then argError(arg, name, "number has no integer representation") end
+          return i
+        end
+
+        local function tableArg(t, arg, name)
+          if type(t) ~= "table" then argError(arg, name, "table expected, got " .. (t == nil and "no value" or type(t))) end
+          return t
+        end
+
+        -- ---- patterns -------------------------------------------------------------------------------------------
+        local patternFind, patternMatch, patternGmatch, patternGsub = patternFactory(string.byte, string.sub, table.concat, string.find)
+        local HUGE = math.huge
+        -- Steps the C matcher may take in one call before the budgeted Lua matcher is used instead.
+        local CHEAP_MATCH = 100000
+
+        local function itemEnd(p, i, n)
+          local c = cByte(p, i)
+          if c == 37 then
+            if i + 1 > n then return nil end
+            return i + 2
+          elseif c == 91 then
+            i = i + 1
+            if cByte(p, i) == 94 then i = i + 1 end
+            repeat
+              if i > n then return nil end
+              local cc = cByte(p, i)
+              i = i + 1
+              if cc == 37 and i <= n then i = i + 1 end
+            until cByte(p, i) == 93
+            return i + 1
+          end
+          return i + 1
+        end
+
+        -- Items that make the C matcher try many lengths (quantifiers, %b, back-references): each one can multiply
+        -- the work by the subject's length. A malformed pattern counts as endless, so the Lua matcher reports it.
+        local function backtrackingItems(p)
+          local n, k = #p, 0
+          local i = cByte(p, 1) == 94 and 2 or 1
+          while i <= n do
+            local c, d = cByte(p, i, i + 1)
+            if c == 40 or c == 41 or (c == 36 and i == n) then
+              i = i + 1
+            elseif c == 37 and d == 98 then
+              k = k + 1
+              i = i + 4
+            elseif c == 37 and d == 102 then
+              if cByte(p, i + 2) ~= 91 then return HUGE end
+              i = itemEnd(p, i + 2, n)
+              if not i then return HUGE end
+            elseif c == 37 and d and d >= 48 and d <= 57 then
+              k = k + 1
+              i = i + 2
+            else
+              i = itemEnd(p, i, n)
+              if not i then return HUGE end
+              local q = cByte(p, i)
+              if q == 42 or q == 43 or q == 45 or q == 63 then
+                k = k + 1
+                i = i + 1
+              end
+            end
+          end
+          return k
+        end
+
+        -- True when the C function may run (its worst case is charged to the meter), false for the Lua matcher.
+        local function inC(s, p)
+          local k = backtrackingItems(p)
+          local n, m = #s + 1, #p + 1
+          if k == 0 then
+            charge(n * m)
+            return true
+          end
+          local cost = n ^ (k + 1) * m
+          if cost <= CHEAP_MATCH then
+            charge(cost)
+            return true
+          end
+          return false
+        end
+
+        local safeString = copy(string, { dump = true, pack = true, unpack = true, packsize = true })
+
+        safeString.find = function(s, p, init, plain)
+          s, p = text(s, 1, "find"), text(p, 2, "find")
+          if plain then
+            charge((#s + 1) * (#p + 1))
+            return cFind(s, p, init, true)
+          end
+          if inC(s, p) then return cFind(s, p, init) end
+          return patternFind(s, p, init)
+        end
+
+        safeString.match = function(s, p, init)
+          s, p = text(s, 1, "match"), text(p, 2, "match")
+          if inC(s, p) then return cMatch(s, p, init) end
+          return patternMatch(s, p, init)
+        end
+
+        safeString.gmatch = function(s, p, init)
+          s, p = text(s, 1, "gmatch"), text(p, 2, "gmatch")
+          if inC(s, p) then return cGmatch(s, p, init) end
+          return patternGmatch(s, p, init)
+        end
+
+        safeString.gsub = function(s, p, repl, n)
+          s, p = text(s, 1, "gsub"), text(p, 2, "gsub")
+          local tr = type(repl)
+          if tr ~= "string" and tr ~= "number" and tr ~= "table" and tr ~= "function" then
+            argError(3, "gsub", "string/function/table expected, got " .. (repl == nil and "no value" or tr))
+          end
+          if inC(s, p) then return cGsub(s, p, repl, n) end
+          return patternGsub(s, p, repl, n)
+        end
+
         safeString.rep = function(s, n, sep)
-          local len = #tostring(s) + (sep and #tostring(sep) or 0)
-          if type(n) == "number" and n > 0 and len * n > LONGEST_REPEAT then
+          local len = #text(s, 1, "rep") + (sep and #text(sep, 3, "rep") or 0)
+          if type(n) == "number" and n > 0 and len * n > LONGEST_TEXT then
             error("string.rep would build a text too long for a script", 2)
           end
-          return rep(s, n, sep)
+          return cRep(s, n, sep)
         end
-        base.string = safeString
-        base.table = copy(table)
-        base.math = copy(math, { randomseed = true })
-        base.utf8 = copy(utf8)
+
+        safeString.byte = function(s, i, j)
+          s = text(s, 1, "byte")
+          if j ~= nil then
+            local first, last = integer(i, 1, 2, "byte"), integer(j, 1, 3, "byte")
+            local len = #s
+            if first < 0 then first = len + first + 1 end
+            if last < 0 then last = len + last + 1 end
+            if last - first >= MOST_RESULTS then error("string.byte would give more values than a script may take", 2) end
+          end
+          return cByte(s, i, j)
+        end
+
+        -- ---- tables: written in Lua so that every element moved counts against the budget ------------------------
+        local safeTable = copy(table)
+
+        safeTable.insert = function(t, ...)
+          tableArg(t, 1, "insert")
+          local e = #t + 1
+          local count = select("#", ...)
+          if count == 1 then
+            t[e] = ...
+            return
+          end
+          if count ~= 2 then error("wrong number of arguments to 'insert'", 2) end
+          local pos, v = ...
+          pos = integer(pos, nil, 2, "insert")
+          if pos < 1 or pos > e then argError(2, "insert", "position out of bounds") end
+          for i = e, pos + 1, -1 do t[i] = t[i - 1] end
+          t[pos] = v
+        end
+
+        safeTable.remove = function(t, pos)
+          tableArg(t, 1, "remove")
+          local size = #t
+          pos = integer(pos, size, 2, "remove")
+          if pos ~= size and (pos < 1 or pos > size + 1) then argError(2, "remove", "position out of bounds") end
+          local v = t[pos]
+          while pos < size do
+            t[pos] = t[pos + 1]
+            pos = pos + 1
+          end
+          t[pos] = nil
+          return v
+        end
+
+        safeTable.move = function(a1, f, e, t, a2)
+          tableArg(a1, 1, "move")
+          f, e, t = integer(f, nil, 2, "move"), integer(e, nil, 3, "move"), integer(t, nil, 4, "move")
+          local dest = a2 == nil and a1 or tableArg(a2, 5, "move")
+          if e >= f then
+            local n = e - f + 1
+            if t > e or t <= f or dest ~= a1 then
+              for i = 0, n - 1 do dest[t + i] = a1[f + i] end
+            else
+              for i = n - 1, 0, -1 do dest[t + i] = a1[f + i] end
+            end
+          end
+          return dest
+        end
+
+        safeTable.concat = function(t, sep, i, j)
+          tableArg(t, 1, "concat")
+          sep = sep == nil and "" or text(sep, 2, "concat")
+          i = integer(i, 1, 3, "concat")
+          j = integer(j, #t, 4, "concat")
+          local parts, k = {}, 0
+          for index = i, j do
+            local v = t[index]
+            local tv = type(v)
+            if tv ~= "string" and tv ~= "number" then
+              error("invalid value (at index " .. tostring(index) .. ") in table for 'concat'", 2)
+            end
+            k = k + 1
+            parts[k] = v
+          end
+          return cConcat(parts, sep, 1, k)
+        end
+
+        safeTable.unpack = function(t, i, j)
+          i = integer(i, 1, 2, "unpack")
+          j = integer(j, nil, 3, "unpack") or #t
+          if j - i >= MOST_RESULTS then error("table.unpack would give more values than a script may take", 2) end
+          local plain = {}
+          for index = i, j do plain[index - i + 1] = t[index] end
+          return cUnpack(plain, 1, j - i + 1)
+        end
+
+        safeTable.sort = function(t, comp)
+          tableArg(t, 1, "sort")
+          if comp ~= nil and type(comp) ~= "function" then
+            argError(2, "sort", "function expected, got " .. type(comp))
+          end
+          local n = #t
+          local plain = {}
+          for i = 1, n do plain[i] = t[i] end
+          if n > 1 then charge(n * floor(log(n, 2) + 1)) end
+          cSort(plain, comp)
+          for i = 1, n do t[i] = plain[i] end
+        end
+
+        local safeUtf8 = copy(utf8)
+        for _, name in ipairs({ "len", "codepoint", "offset" }) do
+          local f = utf8[name]
+          safeUtf8[name] = function(s, ...)
+            charge(#text(s, 1, name))
+            return f(s, ...)
+          end
+        end
+        local codepoint = utf8.codepoint
+        safeUtf8.codepoint = function(s, i, j)
+          s = text(s, 1, "codepoint")
+          charge(#s)
+          if j ~= nil and integer(j, 1, 3, "codepoint") - integer(i, 1, 2, "codepoint") >= MOST_RESULTS then
+            error("utf8.codepoint would give more values than a script may take", 2)
+          end
+          return codepoint(s, i, j)
+        end
+
+        -- ---- the environment ----------------------------------------------------------------------------------
+        local base = {}
+        for _, name in ipairs({ "assert", "error", "ipairs", "next", "pairs", "select", "tonumber",
+                                "tostring", "type", "rawequal", "rawlen", "rawget", "getmetatable" }) do
+          base[name] = _G[name]
+        end
+        base.pcall = safePcall
+        base.xpcall = safeXpcall
+        base.setmetatable = safeSetmetatable
+
+        base.string = readOnly(safeString)
+        base.table = readOnly(safeTable)
+        base.math = readOnly(copy(math, { randomseed = true }))
+        base.utf8 = readOnly(safeUtf8)
 
         -- Methods on text values ("abc"):upper() go to the sandboxed string table, never to the real one.
         local stringMeta = getmetatable("")
         stringMeta.__index = safeString
         stringMeta.__metatable = false
 
-        local Variable = {}
+        -- Content writes Variable["x"] = 1 straight into this table (the host reads it raw); only its metatable is shut.
+        local Variable = setmetatable({}, { __metatable = false })
         base.Variable = Variable
 
         local stateKeys = {}
@@ -102,15 +440,9 @@ internal static class LuaSandbox
           return realLoad(code, name, "t", env)
         end
 
-        local function onBudgetSpent()
-          -- After the first stop, stop at every instruction, so a script that swallows the error with pcall still ends.
-          sethook(onBudgetSpent, "", 1)
-          error("the script ran too long (more than " .. tostring(budget) .. " instructions)", 0)
-        end
-
         -- Installed once so the host can read the hook and re-arm it with a fresh count for every top-level call.
         sethook(onBudgetSpent, "", budget)
 
-        return env, base, Variable, compile
+        return env, base, Variable, compile, meter
         """;
 }

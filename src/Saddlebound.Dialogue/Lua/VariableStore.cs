@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using KeraLua;
 using Saddlebound.Engine.Logging;
 using LuaState = KeraLua.Lua;
@@ -7,13 +8,26 @@ namespace Saddlebound.Dialogue.Lua;
 
 /// <summary>
 /// The dialogue system's table of named variables, <c>Variable</c>, on a real Lua 5.4 state. Content scripts run in a
-/// sandbox (no files, processes, modules, debug or bytecode) under an instruction budget. Reads go through the raw
+/// sandbox (no files, processes, modules, debug or bytecode) under an instruction budget and a memory ceiling; content
+/// is untrusted, so whatever a script does, it ends within its budget and leaves the store usable. Reads go through the raw
 /// stack API with cached key references, so the hot paths allocate nothing on the managed heap. Keys are taken
 /// whole: "Stats.Gold" is one key, not a path.
 /// </summary>
 public sealed class VariableStore : IDisposable
 {
     private const int KeyCacheLimit = 4096;
+
+    /// <summary>Most memory the Lua state may hold while content runs.</summary>
+    public const long DefaultMemoryLimitBytes = 64L * 1024 * 1024;
+
+    // Lua tells the allocator the kind of a new object through the old size; 4 is a string.
+    private const long LuaStringTag = 4;
+
+    // Room for a string's header on top of its text.
+    private const long StringHeaderBytes = 64;
+
+    // Work units (bytes or elements handled in C) a script may spend per instruction of its budget.
+    private const int WorkPerInstruction = 16;
 
     private static readonly string[] RemovedGlobals =
         ["io", "os", "package", "debug", "require", "dofile", "loadfile", "load", "collectgarbage", "coroutine", "print"];
@@ -25,35 +39,54 @@ public sealed class VariableStore : IDisposable
     // The delegates must live as long as the Lua state that holds pointers to them.
     private readonly LuaFunction _setQuestStateCallback;
     private readonly LuaFunction _functionDispatcher;
+    private readonly LuaAlloc _allocator;
 
     private readonly int _baseRef;
     private readonly int _variableRef;
     private readonly int _compileRef;
+    private readonly int _meterRef;
     private readonly IntPtr _budgetHook;
     private int _depth;
     private bool _disposed;
 
-    public VariableStore(Log log, int instructionBudget = 1_000_000)
+    // The allocator's accounts. Content allocations are refused past the ceiling, past the allowance of one
+    // top-level call, or for a text longer than a script may build; the host's own calls are never refused,
+    // because a refusal outside a protected call would abort the process.
+    private long _memoryInUse;
+    private long _allocatedThisCall;
+    private bool _limitsOn;
+
+    public VariableStore(Log log, int instructionBudget = 1_000_000, long memoryLimitBytes = DefaultMemoryLimitBytes)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(instructionBudget, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(memoryLimitBytes, 1024 * 1024);
         Log = log;
         InstructionBudget = instructionBudget;
+        MemoryLimitBytes = memoryLimitBytes;
         _setQuestStateCallback = OnSetQuestStateFromLua;
         _functionDispatcher = OnRegisteredFunctionFromLua;
+        _allocator = Allocate;
 
         // Content is UTF-8 (Polish letters); the binding would otherwise turn them into '?'.
-        _lua = new LuaState(openLibs: true) { Encoding = System.Text.Encoding.UTF8 };
+        _lua = new LuaState(_allocator, IntPtr.Zero) { Encoding = System.Text.Encoding.UTF8 };
+        _lua.OpenLibs();
         _lua.PushCFunction(_setQuestStateCallback);
         _lua.SetGlobal(LuaSandbox.HostSetQuestState);
 
-        string bootstrap = LuaSandbox.Bootstrap.Replace("LONGEST_REPEAT", LuaSandbox.LongestRepeat.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        string bootstrap = LuaSandbox.Bootstrap
+            .Replace("LONGEST_TEXT", LuaSandbox.LongestText.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("MOST_RESULTS", LuaSandbox.MostResults.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (_lua.LoadString(bootstrap, "=sandbox") != LuaStatus.OK)
             throw new InvalidOperationException("The Lua sandbox did not compile: " + _lua.ToString(-1, false));
         _lua.PushInteger(instructionBudget);
-        if (_lua.PCall(1, 4, 0) != LuaStatus.OK)
+        _lua.PushInteger((long)instructionBudget * WorkPerInstruction);
+        if (_lua.LoadString(LuaPatterns.Source, "=patterns") != LuaStatus.OK)
+            throw new InvalidOperationException("The Lua pattern functions did not compile: " + _lua.ToString(-1, false));
+        if (_lua.PCall(3, 5, 0) != LuaStatus.OK)
             throw new InvalidOperationException("The Lua sandbox did not start: " + _lua.ToString(-1, false));
         _budgetHook = LuaHookNative.GetHook(_lua.Handle);
         ClearHook();
+        _meterRef = _lua.Ref(LuaRegistry.Index);
         _compileRef = _lua.Ref(LuaRegistry.Index);
         _variableRef = _lua.Ref(LuaRegistry.Index);
         _baseRef = _lua.Ref(LuaRegistry.Index);
@@ -69,6 +102,12 @@ public sealed class VariableStore : IDisposable
     public Log Log { get; }
 
     public int InstructionBudget { get; }
+
+    /// <summary>The memory ceiling of the Lua state; a script that would go past it fails with a logged error.</summary>
+    public long MemoryLimitBytes { get; }
+
+    /// <summary>What the Lua state holds now, in bytes.</summary>
+    public long MemoryInUseBytes => _memoryInUse;
 
     /// <summary>
     /// Where Lua's SetQuestState goes: the quest log sets it so notifications fire. Answers null on success or a
@@ -367,6 +406,16 @@ public sealed class VariableStore : IDisposable
         return values;
     }
 
+    /// <summary>About what these values take in a saved game: names and texts in UTF-8, 8 bytes for a number or boolean.</summary>
+    public static long SavedSizeBytes(IReadOnlyDictionary<string, VariableValue> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        long size = 0;
+        foreach (var (name, value) in values)
+            size += System.Text.Encoding.UTF8.GetByteCount(name) + (value.Kind == VariableKind.Text ? System.Text.Encoding.UTF8.GetByteCount(value.Text ?? "") : 8);
+        return size;
+    }
+
     /// <summary>Clears <c>Variable</c> and writes these values; saved data is only ever data.</summary>
     public void Restore(IReadOnlyDictionary<string, VariableValue> values)
     {
@@ -486,7 +535,19 @@ public sealed class VariableStore : IDisposable
         _lua.RawGetInteger(LuaRegistry.Index, _compileRef);
         _lua.PushString(code);
         _lua.PushString("=" + context);
-        if (_lua.PCall(2, 2, 0) != LuaStatus.OK)
+        bool limitsWereOn = _limitsOn;
+        if (_depth == 0) _allocatedThisCall = 0;
+        _limitsOn = true;
+        LuaStatus status;
+        try
+        {
+            status = _lua.PCall(2, 2, 0);
+        }
+        finally
+        {
+            _limitsOn = limitsWereOn;
+        }
+        if (status != LuaStatus.OK)
         {
             problem = _lua.ToString(-1, false);
             _lua.SetTop(top);
@@ -508,15 +569,23 @@ public sealed class VariableStore : IDisposable
     {
         // The outermost call gets a fresh count; a script started from inside another (through a notification)
         // shares the outer script's budget.
-        if (_depth == 0) LuaHookNative.SetHook(_lua.Handle, _budgetHook, LuaHookNative.CountMask, InstructionBudget);
+        if (_depth == 0)
+        {
+            LuaHookNative.SetHook(_lua.Handle, _budgetHook, LuaHookNative.CountMask, InstructionBudget);
+            ResetWorkMeter();
+            _allocatedThisCall = 0;
+        }
+        bool limitsWereOn = _limitsOn;
         LuaStatus status;
         _depth++;
+        _limitsOn = true;
         try
         {
             status = _lua.PCall(0, 1, 0);
         }
         finally
         {
+            _limitsOn = limitsWereOn;
             _depth--;
             if (_depth == 0) ClearHook();
         }
@@ -526,7 +595,51 @@ public sealed class VariableStore : IDisposable
             return true;
         }
         problem = _lua.ToString(-1, false) ?? status.ToString();
+        if (status == LuaStatus.ErrMem || problem == OutOfMemoryMessage)
+        {
+            problem += $" (a script may hold at most {MemoryLimitBytes / (1024 * 1024)} MB, build at most {LuaSandbox.LongestText / 1024} KB of text at once and allocate at most {MemoryLimitBytes / (1024 * 1024)} MB in one run)";
+            // What the failed script built is garbage now; collecting it at once keeps the next script from failing too.
+            if (_depth == 0) _lua.GarbageCollector(LuaGC.Collect, 0);
+        }
         return false;
+    }
+
+    private const string OutOfMemoryMessage = "not enough memory";
+
+    private void ResetWorkMeter()
+    {
+        _lua.RawGetInteger(LuaRegistry.Index, _meterRef);
+        _lua.PushInteger(0);
+        _lua.RawSetInteger(-2, 1);
+        _lua.Pop(1);
+    }
+
+    // Lua's allocator (realloc semantics). Called from native code: nothing may throw here.
+    private unsafe IntPtr Allocate(IntPtr ud, IntPtr ptr, UIntPtr osize, UIntPtr nsize)
+    {
+        long oldSize = ptr == IntPtr.Zero ? 0 : (long)osize;
+        if (nsize == UIntPtr.Zero)
+        {
+            if (ptr != IntPtr.Zero)
+            {
+                NativeMemory.Free((void*)ptr);
+                _memoryInUse -= oldSize;
+            }
+            return IntPtr.Zero;
+        }
+        long growth = (long)nsize - oldSize;
+        if (growth > 0 && _limitsOn)
+        {
+            if (_memoryInUse + growth > MemoryLimitBytes
+                || _allocatedThisCall + growth > MemoryLimitBytes
+                || (ptr == IntPtr.Zero && (long)osize == LuaStringTag && (long)nsize > LuaSandbox.LongestText + StringHeaderBytes))
+                return IntPtr.Zero;
+            _allocatedThisCall += growth;
+        }
+        void* block = NativeMemory.Realloc((void*)ptr, nsize);
+        if (block == null) return IntPtr.Zero;
+        _memoryInUse += growth;
+        return (IntPtr)block;
     }
 
     // Clearing from C# runs no Lua instruction, so a spent budget cannot fire here; it only resets the hook fields.
@@ -538,6 +651,9 @@ public sealed class VariableStore : IDisposable
     private int OnSetQuestStateFromLua(IntPtr state)
     {
         var lua = StateOf(state);
+        // The host's own pushes here must never be refused: a refusal would raise a Lua error across these frames.
+        bool limitsWereOn = _limitsOn;
+        _limitsOn = false;
         try
         {
             string quest = lua.ToString(1, false) ?? "";
@@ -559,6 +675,10 @@ public sealed class VariableStore : IDisposable
             lua.PushString("SetQuestState failed: " + ex.Message);
             return 2;
         }
+        finally
+        {
+            _limitsOn = limitsWereOn;
+        }
     }
 
     private string? WriteQuestStateDirectly(string quest, string state)
@@ -570,15 +690,22 @@ public sealed class VariableStore : IDisposable
     private int OnRegisteredFunctionFromLua(IntPtr state)
     {
         var lua = StateOf(state);
-        string name = lua.ToString(LuaState.UpValueIndex(1), false) ?? "";
+        bool limitsWereOn = _limitsOn;
+        _limitsOn = false;
+        string name = "";
         try
         {
+            name = lua.ToString(LuaState.UpValueIndex(1), false) ?? "";
             string argument = lua.ToString(1, false) ?? "";
             if (_functions.TryGetValue(name, out var handler)) handler(argument);
         }
         catch (Exception ex)
         {
             Log.Error($"The Lua function '{name}' failed", ex);
+        }
+        finally
+        {
+            _limitsOn = limitsWereOn;
         }
         return 0;
     }

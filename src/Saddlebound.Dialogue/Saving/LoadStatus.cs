@@ -15,4 +15,7 @@ public enum LoadStatus
 
     /// <summary>The save is of a newer game version: left untouched, nothing loaded, the slot is not written.</summary>
     TooNew,
+
+    /// <summary>The slot is there but cannot be read: left untouched, nothing loaded, the slot is not written this run.</summary>
+    Unreadable,
 }

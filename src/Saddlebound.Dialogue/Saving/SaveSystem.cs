@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Saddlebound.Dialogue.Lua;
 using Saddlebound.Engine.Logging;
+using Saddlebound.Engine.Settings;
 
 namespace Saddlebound.Dialogue.Saving;
 
@@ -23,9 +24,25 @@ public sealed class SaveSystem
     public const string SaveFailedText = "ui.save_failed";
     public const string SaveCorruptText = "ui.save_corrupt";
     public const string SaveTooNewText = "ui.save_too_new";
+    public const string SaveUnreadableText = "ui.save_unreadable";
+    public const string SaveTooLargeText = "ui.save_too_large";
+
+    /// <summary>The largest variable store a save takes when nothing else is set.</summary>
+    public const long DefaultLargestVariablesBytes = 4L * 1024 * 1024;
+
+    /// <summary>
+    /// The smallest limit on a slot file read back. A save of this game is a few kilobytes; the limit keeps a slot
+    /// that is a link to an endless device, or a huge file, from exhausting memory at the start. It grows with the
+    /// variable store's own limit, so every save the game writes can be read again.
+    /// </summary>
+    public const long MaxReadBytes = 8 * 1024 * 1024;
 
     private const string SaveFailedSentence = "The game could not be saved. Your previous save is kept.";
     private const string SaveTooNewSentence = "This save comes from a newer version of the game. It was not loaded and will not be overwritten.";
+    private const string SaveUnreadableSentence = "The saved game cannot be read. It was left as it is, and this game will not be saved over it.";
+    private const string SaveTooLargeSentence = "The game could not be saved: its story variables have grown too large. Your previous save is kept.";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly VariableStore _store;
     private readonly Log _log;
@@ -33,6 +50,10 @@ public sealed class SaveSystem
 
     // The slots whose earlier-run save has been moved into the backup by this run.
     private readonly HashSet<int> _backedUpThisRun = [];
+
+    // Slots found there but unreadable in this run: never written until the next run, even if they become readable,
+    // since what is in play did not come from them.
+    private readonly HashSet<int> _unreadableSlots = [];
 
     // The save problem last put before the player; the same one is not told again until a save succeeds.
     private string? _problemShown;
@@ -66,6 +87,15 @@ public sealed class SaveSystem
     public string GameVersion { get; }
 
     public string? LastProblem { get; private set; }
+
+    /// <summary>A store larger than this (see <see cref="VariableStore.SavedSizeBytes"/>) is not saved: a runaway script must not write a save of hundreds of megabytes.</summary>
+    public long LargestVariablesBytes { get; set; } = DefaultLargestVariablesBytes;
+
+    /// <summary>
+    /// The largest slot file read back: room for a variable store at its limit written out as JSON (escapes can
+    /// take several bytes a character) with the records beside it, so the game can read every save it writes.
+    /// </summary>
+    public long ReadLimitBytes => MaxReadBytes + 8 * LargestVariablesBytes;
 
     public IReadOnlyList<ISaveAdapter> Adapters => _adapters;
 
@@ -137,7 +167,15 @@ public sealed class SaveSystem
         if (slot < 0) return new SaveOutcome(SaveStatus.Refused, $"There is no save slot {slot}.");
         string path = SlotPath(slot);
         string backup = BackupPath(slot);
-        var existing = Classify(path, out _, out string? existingProblem);
+        string? existingProblem = null;
+        var existing = _unreadableSlots.Contains(slot) ? FileKind.Unreadable : Classify(path, out _, out existingProblem);
+        if (existing == FileKind.Unreadable)
+        {
+            _unreadableSlots.Add(slot);
+            _log.Warning($"The game was not saved: the save in slot {slot} could not be read, so it is not overwritten.");
+            ReportSaveProblem(SaveUnreadableSentence, SaveUnreadableText);
+            return new SaveOutcome(SaveStatus.Refused, SaveUnreadableSentence, SaveUnreadableText);
+        }
         if (existing == FileKind.TooNew)
         {
             _log.Warning("The saved game comes from a newer version of the game, so it is not overwritten.");
@@ -146,12 +184,20 @@ public sealed class SaveSystem
         }
 
         Handlers.InvokeEach(SaveStarted, _log, "A save-started handler failed");
+        var variables = _store.Snapshot();
+        long variablesSize = VariableStore.SavedSizeBytes(variables);
+        if (variablesSize > LargestVariablesBytes)
+        {
+            _log.Error($"The game was not saved: the variable store holds {variablesSize} bytes, more than the {LargestVariablesBytes} a save takes; the previous save is kept.");
+            ReportSaveProblem(SaveTooLargeSentence, SaveTooLargeText);
+            return new SaveOutcome(SaveStatus.Refused, SaveTooLargeSentence, SaveTooLargeText);
+        }
         var file = new SlotFile
         {
             SchemaVersion = SchemaVersion,
             GameVersion = GameVersion,
             SavedAtUtc = DateTime.UtcNow,
-            Variables = new Dictionary<string, VariableValue>(_store.Snapshot(), StringComparer.Ordinal),
+            Variables = new Dictionary<string, VariableValue>(variables, StringComparer.Ordinal),
         };
         var failedAdapters = new List<string>();
         foreach (var adapter in _adapters.ToArray())
@@ -233,6 +279,8 @@ public sealed class SaveSystem
                 return new LoadOutcome(LoadStatus.Loaded, "The saved game was loaded.");
             case FileKind.TooNew:
                 return TooNew(slot);
+            case FileKind.Unreadable:
+                return Unreadable(slot, problem);
             case FileKind.Corrupt:
                 hadDamage = true;
                 _log.Error("The saved game is damaged; it is kept aside and the previous save is tried.");
@@ -256,6 +304,10 @@ public sealed class SaveSystem
                 return new LoadOutcome(LoadStatus.LoadedBackup, backupSentence);
             case FileKind.TooNew:
                 return TooNew(slot);
+            case FileKind.Unreadable:
+                // The slot is missing or was damaged: the game starts afresh, and the unreadable backup stays as it is.
+                _log.Error($"The previous save {backup} cannot be read, so it is left as it is: {problem}");
+                break;
             case FileKind.Corrupt:
                 hadDamage = true;
                 _log.Error("The previous save is damaged too; it is kept aside.");
@@ -312,6 +364,9 @@ public sealed class SaveSystem
         Valid,
         Corrupt,
         TooNew,
+
+        /// <summary>Something is there that cannot be read (no permission, a folder, a pipe, a device, too large): never touched.</summary>
+        Unreadable,
     }
 
     private static string SlotName(int slot) => "slot" + slot.ToString(CultureInfo.InvariantCulture);
@@ -320,17 +375,30 @@ public sealed class SaveSystem
     {
         file = null;
         problem = null;
-        if (!File.Exists(path)) return FileKind.Missing;
+        var read = UserFile.Read(path, ReadLimitBytes);
+        switch (read.State)
+        {
+            case UserFileState.Missing:
+                return FileKind.Missing;
+            case UserFileState.Read:
+                break;
+            default:
+                // Unreadable is not damaged: what could not be read is neither moved nor replaced.
+                problem = read.Problem;
+                return FileKind.Unreadable;
+        }
+        var bytes = read.Bytes.AsSpan();
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // Strictly: a damaged byte must not quietly become a replacement character in a key or a text.
+            text = StrictUtf8.GetString(bytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (DecoderFallbackException)
         {
-            // Unreadable is not damaged: leave the file where it is and treat it as absent.
-            _log.Error($"The saved game {path} cannot be read, so it is left as it is: {ex.Message}");
-            return FileKind.Missing;
+            problem = "the file is not valid UTF-8 text";
+            return FileKind.Corrupt;
         }
         return ParseSlot(text, out file, out problem);
     }
@@ -398,6 +466,15 @@ public sealed class SaveSystem
             // Told once: the saves that follow are refused without saying it again.
             ReportSaveProblem(SaveTooNewSentence, SaveTooNewText);
         return new LoadOutcome(LoadStatus.TooNew, SaveTooNewSentence, SaveTooNewText);
+    }
+
+    private LoadOutcome Unreadable(int slot, string? problem)
+    {
+        _unreadableSlots.Add(slot);
+        _log.Error($"The saved game in slot {slot} cannot be read, so it is left as it is and this run will not save over it.");
+        _log.Debug($"{SlotPath(slot)}: {problem}");
+        ReportSaveProblem(SaveUnreadableSentence, SaveUnreadableText);
+        return new LoadOutcome(LoadStatus.Unreadable, SaveUnreadableSentence, SaveUnreadableText);
     }
 
     private SaveOutcome Failed(int slot, Exception ex)

@@ -1,11 +1,14 @@
 namespace Saddlebound.Engine.Content;
 
-/// <summary>A content file's text, for checks made after reading that must name the line of the key at fault.</summary>
-public sealed class ContentText(string file, string text)
+/// <summary>A content file's text and the lines its records were read from, for checks made after reading.</summary>
+public sealed class ContentText(string file, string text, ContentLines? lines = null)
 {
     private readonly string[] _lines = text.Split('\n');
 
     public string File { get; } = file;
+
+    /// <summary>Where each record, key and list item of the file was read.</summary>
+    public ContentLines Lines { get; } = lines ?? new ContentLines();
 
     /// <summary>The 1-based line of the first "key:" at or after <paramref name="fromLine"/>, else <paramref name="fromLine"/>.</summary>
     public int LineOf(string key, int fromLine = 1)
@@ -20,4 +23,7 @@ public sealed class ContentText(string file, string text)
     }
 
     public ContentException Error(string key, int fromLine, string problem) => new(File, LineOf(key, fromLine), problem);
+
+    /// <summary>An error at the line of a record's key, else at the record's own line.</summary>
+    public ContentException Error(object owner, string key, string problem) => new(File, Lines.LineOf(owner, key), problem);
 }

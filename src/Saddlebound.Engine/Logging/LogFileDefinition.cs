@@ -11,6 +11,7 @@ public sealed class LogFileDefinition : IHasSourceLine
     public const int MaxKeptRuns = 100;
 
     /// <summary>Log files kept, this run's included.</summary>
+    [ContentRange(1, MaxKeptRuns)]
     public int KeptRuns { get; init; }
 
     public int SourceLine { get; set; }
@@ -18,9 +19,6 @@ public sealed class LogFileDefinition : IHasSourceLine
     /// <summary>Reads and checks the file; a mistake is a <see cref="ContentException"/> with its line.</summary>
     public static LogFileDefinition Load(string contentRoot)
     {
-        var definition = YamlContent.Load<LogFileDefinition>(contentRoot, FileName, out var text);
-        if (definition.KeptRuns < 1 || definition.KeptRuns > MaxKeptRuns)
-            throw text.Error("keptRuns", definition.SourceLine, $"keptRuns {definition.KeptRuns} must be between 1 and {MaxKeptRuns}");
-        return definition;
+        return YamlContent.Load<LogFileDefinition>(contentRoot, FileName);
     }
 }

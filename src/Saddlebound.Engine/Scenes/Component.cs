@@ -96,6 +96,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
 
+    /// <summary>In the scene's list of components waiting for their first frame.</summary>
+    internal bool QueuedForFirstFrame { get; set; }
+
     internal void Activate()
     {
         if (IsDestroyed) return;

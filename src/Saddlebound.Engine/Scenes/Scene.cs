@@ -158,9 +158,12 @@ public sealed class Scene : IDisposable
         if (component.IsStepped) _stepped.Add(component);
     }
 
+    /// <summary>The component's own flag says whether it waits already: a search of the list made building a world quadratic.</summary>
     internal void QueueFirstFrame(Component component)
     {
-        if (!_pendingFirstFrame.Contains(component)) _pendingFirstFrame.Add(component);
+        if (component.QueuedForFirstFrame) return;
+        component.QueuedForFirstFrame = true;
+        _pendingFirstFrame.Add(component);
     }
 
     internal void MarkDirty() => _dirty = true;
@@ -218,6 +221,7 @@ public sealed class Scene : IDisposable
         _firstFrameScratch.Clear();
         _firstFrameScratch.AddRange(_pendingFirstFrame);
         _pendingFirstFrame.Clear();
+        foreach (var c in _firstFrameScratch) c.QueuedForFirstFrame = false;
         foreach (var c in _firstFrameScratch)
             if (!c.HasStarted && c.IsEnabledAndActive) c.RunFirstFrame();
     }

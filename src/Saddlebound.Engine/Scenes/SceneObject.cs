@@ -159,11 +159,19 @@ public sealed class SceneObject
         foreach (var c in _components.ToArray()) c.DestroyInternal(wasActive);
         IsDestroyed = true;
         ActiveInHierarchy = false;
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent.RemoveChild(this);
         else Scene.RemoveRoot(this);
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    // Searched from the end: children are destroyed from the last to the first, so a parent of thousands of props
+    // (the scattered trees) is torn down in linear time.
+    private void RemoveChild(SceneObject child)
+    {
+        int at = _children.LastIndexOf(child);
+        if (at >= 0) _children.RemoveAt(at);
+    }
 
     private void RefreshActive()
     {

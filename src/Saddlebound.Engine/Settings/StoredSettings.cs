@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Saddlebound.Engine.Logging;
@@ -24,23 +25,43 @@ public sealed class StoredSettings
 
     public static StoredSettings InMemory(Log log) => new(null, log);
 
+    /// <summary>Settings are a few keys; a file far larger than that is not a settings file.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Reads the settings. Whatever is wrong with the file (it does not parse, repeats a key, is not valid UTF-8,
+    /// cannot be opened, is too large, or is a folder, pipe or device) it is moved aside and defaults are used:
+    /// the settings never stop the start.
+    /// </summary>
     public static StoredSettings Load(string path, Log log)
     {
         var settings = new StoredSettings(path, log);
-        if (!File.Exists(path)) return settings;
+        var file = UserFile.Read(path, MaxFileBytes);
+        if (file.State == UserFileState.Missing) return settings;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            if (file.State != UserFileState.Read) throw new IOException(file.Problem);
+            var bytes = file.Bytes!.AsSpan();
+            if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+            var root = JsonNode.Parse(StrictUtf8.GetString(bytes)) as JsonObject
                 ?? throw new JsonException("the file does not hold a JSON object");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            // A key written twice would throw only when the object is walked; every key is read here.
             foreach (var (key, value) in root)
+            {
+                if (!seen.Add(key)) throw new JsonException($"the key '{key}' is written twice");
                 settings._values[key] = value?.DeepClone();
+            }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
             string aside = $"{path}.bad-{DateTime.Now:yyyyMMdd-HHmmss}";
             try { File.Move(path, aside, overwrite: true); }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            log.Warning($"Settings file '{path}' could not be read ({ex.Message}); defaults are used and the file was kept as '{aside}'.");
+            string reason = ex is ArgumentException ? "a key is written twice" : ex is DecoderFallbackException ? "it is not valid UTF-8 text" : ex.Message;
+            log.Warning($"Settings file '{path}' could not be read ({reason}); defaults are used and the file was kept as '{aside}'.");
             settings._values.Clear();
         }
         return settings;

@@ -37,7 +37,7 @@ public sealed class GameContent
         foreach (var villager in world.Villagers)
         {
             if (dialogue.FindConversation(villager.Conversation) == null)
-                throw worldText.Error("conversation", villager.SourceLine, $"villager '{villager.Name}' talks through the conversation '{villager.Conversation}', which conversations.yaml does not have");
+                throw worldText.Error(villager, "conversation", $"villager '{villager.Name}' talks through the conversation '{villager.Conversation}', which conversations.yaml does not have");
         }
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);

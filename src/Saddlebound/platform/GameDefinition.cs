@@ -22,43 +22,30 @@ public sealed class GameDefinition
 
     public AnimationDefinition Animation { get; init; } = new();
 
+    /// <summary>What the ranges on the properties cannot say: values that must agree with each other.</summary>
     internal void Validate(ContentText text)
     {
-        if (Levels.XpCostDifferencePerLevel <= 0)
-            throw text.Error("xpCostDifferencePerLevel", Levels.SourceLine,
-                $"levels.xpCostDifferencePerLevel is {Levels.XpCostDifferencePerLevel}; it must be positive, or levelling up never ends");
-        if (Levels.InitialXPLevelUpCost <= 0)
-            throw text.Error("initialXPLevelUpCost", Levels.SourceLine, "levels.initialXPLevelUpCost must be positive");
-        if (Player.StartingLevel < 1)
-            throw text.Error("startingLevel", Player.SourceLine, "player.startingLevel must be 1 or more");
-        if (Player.StartingMaxHP <= 0)
-            throw text.Error("startingMaxHP", Player.SourceLine, "player.startingMaxHP must be positive");
-        if (Player.StartingMaxStamina <= 0)
-            throw text.Error("startingMaxStamina", Player.SourceLine, "player.startingMaxStamina must be positive");
-        if (Locomotion.WalkSpeed <= 0)
-            throw text.Error("walkSpeed", Locomotion.SourceLine, "locomotion.walkSpeed must be positive");
         if (Locomotion.RunSpeed < Locomotion.WalkSpeed)
-            throw text.Error("runSpeed", Locomotion.SourceLine, "locomotion.runSpeed must be at least walkSpeed");
+            throw text.Error(Locomotion, "runSpeed", $"locomotion.runSpeed {Locomotion.RunSpeed} must be at least walkSpeed {Locomotion.WalkSpeed}");
         if (Camera.MinPitch > Camera.MaxPitch)
-            throw text.Error("minPitch", Camera.SourceLine, "camera.minPitch must not exceed maxPitch");
-        foreach (var (key, value) in new[] { ("rollSeconds", Actions.RollSeconds), ("attackSeconds", Actions.AttackSeconds), ("jumpSpeed", Actions.JumpSpeed) })
-        {
-            // Name the key at fault, so the error points at its own line.
-            if (value < 0) throw text.Error(key, Actions.SourceLine, $"actions.{key}: speeds and durations must not be negative");
-        }
-        if (Camera.Distance <= 0)
-            throw text.Error("distance", Camera.SourceLine, "camera.distance must be positive");
+            throw text.Error(Camera, "minPitch", $"camera.minPitch {Camera.MinPitch} must not exceed maxPitch {Camera.MaxPitch}");
         Animation.Validate(text);
     }
 }
 
 public sealed class PlayerStartDefinition : IHasSourceLine
 {
+    [ContentRange(0, 1_000_000_000)]
     public int StartingGold { get; init; }
+    [ContentRange(0, 10_000_000)]
     public int StartingXP { get; init; }
+    [ContentRange(1, 1000)]
     public int StartingLevel { get; init; } = 1;
+    [ContentRange(1, 1_000_000)]
     public int StartingMaxHP { get; init; }
+    [ContentRange(1, 1_000_000)]
     public int StartingMaxStamina { get; init; }
+    [ContentRange(0, 100_000)]
     public int StartingArrows { get; init; }
     public int SourceLine { get; set; }
 }
@@ -66,50 +53,75 @@ public sealed class PlayerStartDefinition : IHasSourceLine
 public sealed class LevelRulesDefinition : IHasSourceLine
 {
     public Player.CurrentHPMode CurrentHPMode { get; init; }
+    [ContentRange(1, 1_000_000)]
     public int InitialXPLevelUpCost { get; init; }
+    [ContentRange(1, 1_000_000)]
     public int XpCostDifferencePerLevel { get; init; }
+    [ContentRange(0, 1_000_000)]
     public int MaxHPIncrease { get; init; }
     public int SourceLine { get; set; }
 }
 
 public sealed class LocomotionDefinition : IHasSourceLine
 {
+    [ContentRange(0, 100, MinExclusive = true)]
     public float WalkSpeed { get; init; }
+    [ContentRange(0, 100, MinExclusive = true)]
     public float RunSpeed { get; init; }
+    [ContentRange(0, 3600)]
     public float TurnSpeed { get; init; }
+    [ContentRange(0, 10_000)]
     public float RunStaminaPerSecond { get; init; }
+    [ContentRange(0, 10_000)]
     public float StaminaRegenPerSecond { get; init; }
+    [ContentRange(0, 3600)]
     public float StaminaRegenDelay { get; init; }
     public int SourceLine { get; set; }
 }
 
 public sealed class CameraDefinition : IHasSourceLine
 {
+    [ContentRange(0, 200, MinExclusive = true)]
     public float Distance { get; init; }
+    [ContentRange(-50, 50)]
     public float Height { get; init; }
+    [ContentRange(-89, 89)]
     public float StartPitch { get; init; }
+    [ContentRange(-89, 89)]
     public float MinPitch { get; init; }
+    [ContentRange(-89, 89)]
     public float MaxPitch { get; init; }
+    [ContentRange(0, 10)]
     public float OrbitSensitivity { get; init; }
+    [ContentRange(0, 1000)]
     public float FollowSharpness { get; init; }
 
     /// <summary>Radius of the ball the camera is kept as, clear of colliders and the ground.</summary>
+    [ContentRange(0, 5, MinExclusive = true)]
     public float CollisionRadius { get; init; } = 0.3f;
     public int SourceLine { get; set; }
 }
 
 public sealed class ActionsDefinition : IHasSourceLine
 {
+    [ContentRange(0, 100)]
     public float JumpSpeed { get; init; }
+    [ContentRange(0, 100)]
     public float RollSpeed { get; init; }
+    [ContentRange(0, 10)]
     public float RollSeconds { get; init; }
+    [ContentRange(0, 10_000)]
     public float RollStaminaCost { get; init; }
+    [ContentRange(0, 10)]
     public float AttackSeconds { get; init; }
+    [ContentRange(0, 10_000)]
     public float AttackStaminaCost { get; init; }
     public int SourceLine { get; set; }
 }
 
 public sealed class SavesDefinition
 {
+    /// <summary>The slot file the game saves into (saves/slotN.json).</summary>
+    [ContentRange(0, 99)]
     public int Slot { get; init; }
 }

@@ -23,6 +23,7 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public const string TouchControlsKey = "options.touchControls";
     public const string DevPasswordKey = "dev.password";
     public const string AutosaveSecondsKey = "saves.autosaveSeconds";
+    public const string SaveVariablesLimitKey = "saves.variablesLimitMegabytes";
 
     /// <summary>The developer password from the environment wins over the stored one.</summary>
     public const string DevPasswordVariable = "SADDLEBOUND_DEV_PASSWORD";
@@ -139,6 +140,27 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
             if (value >= 0) return value;
             WarnOutOfRange(AutosaveSecondsKey, value.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
             return fallback;
+        }
+    }
+
+    /// <summary>The highest stored limit taken; a save far beyond it would take seconds and gigabytes to load.</summary>
+    public const float MaxSaveVariablesLimitMegabytes = 1024;
+
+    /// <summary>The largest variable store a save takes, in bytes: the stored limit (megabytes above 0, at most 1024), else the content's default.</summary>
+    public long SaveVariablesLimitBytes
+    {
+        get
+        {
+            float fallback = Options.DefaultSaveVariablesLimitMegabytes;
+            float megabytes = fallback;
+            if (Stored.HasKey(SaveVariablesLimitKey))
+            {
+                float value = Stored.GetFloat(SaveVariablesLimitKey, float.NaN);
+                if (float.IsNaN(value)) WarnNotANumber(SaveVariablesLimitKey, fallback.ToString(CultureInfo.InvariantCulture));
+                else if (value > 0 && value <= MaxSaveVariablesLimitMegabytes) megabytes = value;
+                else WarnOutOfRange(SaveVariablesLimitKey, value.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
+            }
+            return (long)(megabytes * 1024 * 1024);
         }
     }
 

@@ -11,13 +11,14 @@ public static class LuaStatements
     public const string SetVariableFormat = "Variable[\"{0}\"] = {1}";
 
     /// <summary>
-    /// Writes a number into a store key by running the statement. The value passes through a 32-bit float and is
-    /// written as a Lua number ("150", "37.5"). The key is escaped so a quote in a designer's key name cannot
-    /// turn into code; a value that is not a finite number is refused (Lua would read "NaN" as a nil variable).
+    /// Writes a number into a store key by running the statement, as a Lua number ("150", "37.5"). The value is a
+    /// double all the way, so whole numbers keep every digit (16,777,217 gold stays 16,777,217; a 32-bit float would
+    /// round it). The key is escaped so a quote in a designer's key name cannot turn into code; a value that is not
+    /// a finite number is refused (Lua would read "NaN" as a nil variable).
     /// </summary>
-    public static bool SetNumber(VariableStore store, Log log, string key, float value)
+    public static bool SetNumber(VariableStore store, Log log, string key, double value)
     {
-        if (!float.IsFinite(value))
+        if (!double.IsFinite(value))
         {
             log.Warning($"The value of '{key}' was not written: {value} is not a number.");
             return false;
@@ -26,7 +27,7 @@ public static class LuaStatements
         return store.Run(statement, key);
     }
 
-    public static string FormatNumber(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    public static string FormatNumber(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>Escapes a key for a double-quoted Lua string literal.</summary>
     public static string EscapeKey(string key)

@@ -155,20 +155,39 @@ public sealed class CharacterData : Component
         _subscribedTo = null;
     }
 
-    /// <summary>Pays when the balance allows: saves first, then takes the gold. Answers false and changes nothing otherwise.</summary>
+    /// <summary>Pays when the balance allows: saves first, then takes the gold. Answers false and changes nothing otherwise (a negative price too).</summary>
     public bool PayGold(int value)
     {
-        if (Gold < value) return false;
+        if (value < 0 || Gold < value) return false;
         autoSave?.SaveNow();
         Gold = Gold - value;
         return true;
     }
 
-    /// <summary>Saves first, then adds the gold.</summary>
+    /// <summary>Saves first, then adds the gold; the balance stays within 0 and the largest whole number (said in the log).</summary>
     public void GainGold(int value)
     {
         autoSave?.SaveNow();
-        Gold = Gold + value;
+        Gold = Clamped("Gold", (long)Gold + value);
+    }
+
+    /// <summary>Adds experience; the total stays within 0 and the largest whole number (said in the log).</summary>
+    public void GainXP(int value) => XP = Clamped("Experience", (long)XP + value);
+
+    /// <summary>Sums are made in 64 bits, so a large gain holds at the limit instead of wrapping to a negative balance.</summary>
+    private int Clamped(string what, long sum)
+    {
+        if (sum > int.MaxValue)
+        {
+            Log.Warning($"{what} cannot go above {int.MaxValue:N0}; it is held there.");
+            return int.MaxValue;
+        }
+        if (sum < 0)
+        {
+            Log.Warning($"{what} cannot go below 0; it is held there.");
+            return 0;
+        }
+        return (int)sum;
     }
 
     /// <summary>Writes the store's gold back through the gold write, which brings the coin counter up to date.</summary>
@@ -227,7 +246,7 @@ public sealed class CharacterData : Component
         UpdateVariableViaLuaCode(MaxStaminaLuaField, maxStamina);
     }
 
-    public void UpdateVariableViaLuaCode(string key, float value) => LuaStatements.SetNumber(Store, Log, key, value);
+    public void UpdateVariableViaLuaCode(string key, double value) => LuaStatements.SetNumber(Store, Log, key, value);
 
     public int ReadVariableViaLuaCode(string key) => Store.GetInt(key);
 

@@ -27,7 +27,8 @@ public sealed class CharacterLevelController : Component
                 Log.Error($"xpCostDifferencePerLevel is {xpCostDifferencePerLevel}; no level-ups are applied.");
                 return;
             }
-            while (xp >= Threshold(level)) LevelUP();
+            // Counted at once rather than one level-up at a time: a huge total would otherwise take millions of rounds.
+            if (LevelsReachedFrom(xp) - level is > 0 and var gained) LevelUp(gained);
         }
     }
 
@@ -42,21 +43,33 @@ public sealed class CharacterLevelController : Component
     /// <summary>Computed wide, so a huge level cannot wrap the threshold around to a negative number.</summary>
     private long Threshold(int atLevel) => initialXPLevelUpCost + (long)xpCostDifferencePerLevel * (atLevel - 1L);
 
-    public void LevelUP()
+    /// <summary>The level a running total of experience reaches, never below the current one.</summary>
+    private int LevelsReachedFrom(int total)
     {
-        level += 1;
+        if (total < Threshold(level)) return level;
+        // Threshold(L) <= total  <=>  L <= (total - initial) / difference + 1.
+        long reached = (total - (long)initialXPLevelUpCost) / xpCostDifferencePerLevel + 2;
+        return (int)Math.Clamp(reached, level, int.MaxValue);
+    }
+
+    public void LevelUP() => LevelUp(1);
+
+    /// <summary>Raises the level by <paramref name="levels"/> and the maximum health by as many increases, as that many single level-ups would.</summary>
+    private void LevelUp(int levels)
+    {
+        level += levels;
         var data = CharacterData.Instance;
         if (data == null) return;
         // The proportional mode keeps the share of health the knight had before the raise.
         float health = data.CurrentHP, oldMax = data.maxHP;
-        data.MaxHP = oldMax + maxHPIncrease;
+        data.MaxHP = oldMax + (float)maxHPIncrease * levels;
         switch (_currentHPMode)
         {
             case CurrentHPMode.ProportionalIncrease:
                 data.SetCharacterHP(oldMax > 0 ? health / oldMax : 1f);
                 break;
             case CurrentHPMode.FlatIncrease:
-                data.SetCharacterHPFlat(data.CurrentHP + maxHPIncrease);
+                data.SetCharacterHPFlat(data.CurrentHP + (float)maxHPIncrease * levels);
                 break;
             case CurrentHPMode.HealToMax:
                 data.SetCharacterHP(1);

@@ -23,10 +23,15 @@ public sealed class UiTheme : IHasSourceLine
     public string StickColour { get; init; } = "#FFFFFF";
     public string MessageColour { get; init; } = "#000000";
     public string FocusColour { get; init; } = "#FFFFFF";
+    [ContentRange(4, 400)]
     public float HeaderSize { get; init; } = 48;
+    [ContentRange(4, 400)]
     public float TextSize { get; init; } = 24;
+    [ContentRange(4, 400)]
     public float ButtonTextSize { get; init; } = 28;
+    [ContentRange(0.5, 600)]
     public float MessageSeconds { get; init; } = 5;
+    [ContentRange(0, 60)]
     public float StartFadeSeconds { get; init; } = 1;
     public int SourceLine { get; set; }
 
@@ -58,6 +63,6 @@ public sealed class UiTheme : IHasSourceLine
             ("coinColour", CoinColour), ("stickColour", StickColour), ("messageColour", MessageColour), ("focusColour", FocusColour),
         })
             if (!Colour.TryParse(value, out _))
-                throw text.Error(name, SourceLine, $"theme.{name} '{value}' is not a colour like \"#RRGGBB\" or \"#RRGGBBAA\"");
+                throw text.Error(this, name, $"theme.{name} '{value}' is not a colour like \"#RRGGBB\" or \"#RRGGBBAA\"");
     }
 }

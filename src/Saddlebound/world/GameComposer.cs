@@ -43,6 +43,7 @@ public static class GameComposer
             d.Database = content.Dialogue;
             d.SavesDirectory = savesDirectory;
             d.GameVersion = GameSession.Version;
+            d.LargestSavedVariablesBytes = new GameSettings(scene.Settings, scene.Log, content.Options).SaveVariablesLimitBytes;
         });
         // No save before the player data has taken up the saved game: it would write the starting values over it.
         CharacterData? characterData = null;

@@ -14,15 +14,20 @@ public sealed class VillagerDefinition : IHasSourceLine
     /// <summary>Title of the conversation that using her starts.</summary>
     public string Conversation { get; init; } = "";
 
+    [ContentRange(-100_000, 100_000)]
     public float X { get; init; }
+    [ContentRange(-100_000, 100_000)]
     public float Z { get; init; }
 
     /// <summary>Degrees about the vertical; 0 faces +Z, 180 faces back towards the spawn.</summary>
+    [ContentRange(-360, 360)]
     public float Yaw { get; init; }
 
     /// <summary>Metres along the ground from which she can be talked to.</summary>
+    [ContentRange(0, 100, MinExclusive = true)]
     public float UseDistance { get; init; } = 2.5f;
 
+    [ContentRange(0, 10)]
     public float ColliderRadius { get; init; } = 0.35f;
 
     public string DressColour { get; init; } = "#000000";

@@ -26,82 +26,71 @@ public sealed class WorldDefinition
     /// <summary>The people standing in the world who can be talked to.</summary>
     public List<VillagerDefinition> Villagers { get; init; } = [];
 
+    /// <summary>What the ranges on the properties cannot say: names that must match, colours, values that must agree.</summary>
     internal void Validate(ContentText text)
     {
-        if (Terrain.Resolution is < 2 or > 1025)
-            throw text.Error("resolution", Terrain.SourceLine, "terrain.resolution must be between 2 and 1025");
-        if (Terrain.Size <= 0)
-            throw text.Error("size", Terrain.SourceLine, "terrain.size must be positive");
-        // The noise is sampled at positions divided by the scales: a zero scale would fill the ground with NaN.
-        if (!(Terrain.HillScale > 0))
-            throw text.Error("hillScale", Terrain.SourceLine, "terrain.hillScale must be positive");
-        if (!(Terrain.BumpScale > 0))
-            throw text.Error("bumpScale", Terrain.SourceLine, "terrain.bumpScale must be positive");
-        if (!(Border.PlayableRadius > 0) || Border.PlayableRadius > Terrain.Size / 2)
-            throw text.Error("playableRadius", Border.SourceLine, "border.playableRadius must be positive and inside the terrain (at most half its size)");
-        if (Border.SlowZoneWidth < 0 || Border.SlowZoneWidth > Border.PlayableRadius)
-            throw text.Error("slowZoneWidth", Border.SourceLine, "border.slowZoneWidth must be between 0 and the playable radius");
-        if (Border.SlowestSpeed is < 0 or > 1)
-            throw text.Error("slowestSpeed", Border.SourceLine, "border.slowestSpeed is a share of the speed, between 0 and 1");
-        if (string.IsNullOrWhiteSpace(Border.MessageField))
-            throw text.Error("messageField", Border.SourceLine, "border.messageField names the text shown when the knight strays too far");
+        if (Border.PlayableRadius > Terrain.Size / 2)
+            throw text.Error(Border, "playableRadius", $"border.playableRadius {Border.PlayableRadius} must lie inside the terrain (at most half its size, {Terrain.Size / 2})");
+        if (Border.SlowZoneWidth > Border.PlayableRadius)
+            throw text.Error(Border, "slowZoneWidth", $"border.slowZoneWidth {Border.SlowZoneWidth} must not exceed the playable radius {Border.PlayableRadius}");
         foreach (var s in Scatter)
-        {
             if (!Props.ContainsKey(s.Kind))
-                throw text.Error("kind", s.SourceLine, $"scatter kind '{s.Kind}' has no entry under props");
-            if (s.Count < 0)
-                throw text.Error("count", s.SourceLine, "scatter count must not be negative");
+                throw text.Error(s, "kind", $"scatter kind '{s.Kind}' has no entry under props");
+        foreach (var s in Scatter)
             if (s.MaxDistanceFromSpawn > 0 && s.MaxDistanceFromSpawn <= s.MinDistanceFromSpawn)
-                throw text.Error("maxDistanceFromSpawn", s.SourceLine, "scatter maxDistanceFromSpawn must be more than minDistanceFromSpawn (or 0 for no limit)");
-        }
+                throw text.Error(s, "maxDistanceFromSpawn", $"scatter maxDistanceFromSpawn {s.MaxDistanceFromSpawn} must be more than minDistanceFromSpawn {s.MinDistanceFromSpawn} (or 0 for no limit)");
         foreach (var (name, prop) in Props)
-            if (prop.MinScale <= 0 || prop.MaxScale < prop.MinScale)
-                throw text.Error("minScale", prop.SourceLine, $"props.{name}: minScale must be positive and maxScale at least minScale");
-        CheckColour(text, Terrain.LowColour, Terrain.SourceLine, "lowColour");
-        CheckColour(text, Terrain.HighColour, Terrain.SourceLine, "highColour");
-        CheckColour(text, Environment.SkyColour, Environment.SourceLine, "skyColour");
-        CheckColour(text, Environment.HorizonColour, Environment.SourceLine, "horizonColour");
-        CheckColour(text, Environment.FogColour, Environment.SourceLine, "fogColour");
-        CheckRising(text, Environment.PropDetailDistances, Environment.SourceLine, "propDetailDistances");
-        CheckRising(text, Environment.TerrainDetailDistances, Environment.SourceLine, "terrainDetailDistances");
-        if (!(Knight.ColliderRadius > 0))
-            throw text.Error("colliderRadius", Knight.SourceLine, "knight.colliderRadius must be positive");
+            if (prop.MaxScale < prop.MinScale)
+                throw text.Error(prop, "maxScale", $"props.{name}: maxScale {prop.MaxScale} must be at least minScale {prop.MinScale}");
+        CheckColour(text, Terrain, Terrain.LowColour, "lowColour");
+        CheckColour(text, Terrain, Terrain.HighColour, "highColour");
+        CheckColour(text, Environment, Environment.SkyColour, "skyColour");
+        CheckColour(text, Environment, Environment.HorizonColour, "horizonColour");
+        CheckColour(text, Environment, Environment.FogColour, "fogColour");
+        CheckRising(text, Environment, Environment.PropDetailDistances, "propDetailDistances");
+        CheckRising(text, Environment, Environment.TerrainDetailDistances, "terrainDetailDistances");
         foreach (var (key, value) in Knight.Colours)
-            CheckColour(text, value, Knight.SourceLine, key);
+            CheckColour(text, Knight, value, key);
         foreach (var villager in Villagers)
         {
             if (string.IsNullOrWhiteSpace(villager.Conversation))
-                throw text.Error("conversation", villager.SourceLine, $"the villager '{villager.Name}' has no conversation");
-            if (villager.UseDistance <= 0)
-                throw text.Error("useDistance", villager.SourceLine, $"the villager '{villager.Name}': useDistance must be positive");
+                throw text.Error(villager, "conversation", $"the villager '{villager.Name}' has no conversation");
             foreach (var (key, value) in villager.Colours)
-                CheckColour(text, value, villager.SourceLine, key);
+                CheckColour(text, villager, value, key);
         }
     }
 
-    private static void CheckRising(ContentText text, List<float> distances, int fromLine, string key)
+    private static void CheckRising(ContentText text, object owner, List<float> distances, string key)
     {
         for (int i = 0; i < distances.Count; i++)
-            if (!(distances[i] > (i == 0 ? 0 : distances[i - 1])) || float.IsInfinity(distances[i]))
-                throw text.Error(key, fromLine, $"environment.{key} must be positive distances in metres, each beyond the one before");
+            if (i > 0 && !(distances[i] > distances[i - 1]))
+                throw text.Error(owner, key, $"environment.{key} must be distances in metres, each beyond the one before");
     }
 
-    private static void CheckColour(ContentText text, string value, int fromLine, string key)
+    private static void CheckColour(ContentText text, object owner, string value, string key)
     {
         if (!Colour.TryParse(value, out _))
-            throw text.Error(key, fromLine, $"{key} '{value}' is not a colour like \"#RRGGBB\"");
+            throw text.Error(owner, key, $"{key} '{value}' is not a colour like \"#RRGGBB\"");
     }
 }
 
 public sealed class TerrainDefinition : IHasSourceLine
 {
+    [ContentRange(2, 1025)]
     public int Resolution { get; init; } = 2;
+    [ContentRange(0, 20_000, MinExclusive = true)]
     public float Size { get; init; }
+    [ContentRange(int.MinValue, int.MaxValue)]
     public int Seed { get; init; }
+    [ContentRange(-1000, 1000)]
     public float HillHeight { get; init; }
+    [ContentRange(0, 100_000, MinExclusive = true)]
     public float HillScale { get; init; } = 1;
+    [ContentRange(-1000, 1000)]
     public float BumpHeight { get; init; }
+    [ContentRange(0, 100_000, MinExclusive = true)]
     public float BumpScale { get; init; } = 1;
+    [ContentRange(0, 10_000)]
     public float ClearingRadius { get; init; }
     public string LowColour { get; init; } = "#000000";
     public string HighColour { get; init; } = "#000000";
@@ -113,13 +102,17 @@ public sealed class EnvironmentDefinition : IHasSourceLine
     public string SkyColour { get; init; } = "#000000";
     public string HorizonColour { get; init; } = "#000000";
     public string FogColour { get; init; } = "#000000";
+    [ContentRange(0, 1_000_000)]
     public float FogStart { get; init; }
+    [ContentRange(0, 1_000_000)]
     public float FogEnd { get; init; }
 
     /// <summary>Metres at which a prop's finer mesh levels end (rising); the coarsest reaches the draw distance.</summary>
+    [ContentRange(0, 1_000_000, MinExclusive = true)]
     public List<float> PropDetailDistances { get; init; } = [30, 80];
 
     /// <summary>The same for the ground's chunks.</summary>
+    [ContentRange(0, 1_000_000, MinExclusive = true)]
     public List<float> TerrainDetailDistances { get; init; } = [70, 140];
 
     public int SourceLine { get; set; }
@@ -127,23 +120,30 @@ public sealed class EnvironmentDefinition : IHasSourceLine
 
 public sealed class SpawnDefinition
 {
+    [ContentRange(-100_000, 100_000)]
     public float X { get; init; }
+    [ContentRange(-100_000, 100_000)]
     public float Z { get; init; }
+    [ContentRange(-360, 360)]
     public float Yaw { get; init; }
 }
 
 public sealed class BorderDefinition : IHasSourceLine
 {
     /// <summary>Metres from the spawn the knight may walk; he is stopped there.</summary>
+    [ContentRange(0, 100_000, MinExclusive = true)]
     public float PlayableRadius { get; init; }
 
     /// <summary>The last metres before the playable radius, where his way outward grows slower.</summary>
+    [ContentRange(0, 100_000)]
     public float SlowZoneWidth { get; init; }
 
     /// <summary>Share of his speed outward that is left at the playable radius.</summary>
+    [ContentRange(0, 1)]
     public float SlowestSpeed { get; init; } = 1;
 
     /// <summary>Metres the ground rises from the start of the slow zone to the end of the terrain, closing the view.</summary>
+    [ContentRange(0, 1000)]
     public float HillHeight { get; init; }
 
     /// <summary>Text shown when he walks into the slow zone.</summary>
@@ -153,12 +153,19 @@ public sealed class BorderDefinition : IHasSourceLine
 
 public sealed class ScatterDefinition : IHasSourceLine
 {
+    /// <summary>Props of one kind a world may hold; each is a scene object with meshes drawn every frame.</summary>
+    public const int MaxCount = 10_000;
+
     public string Kind { get; init; } = "";
+    [ContentRange(0, ScatterDefinition.MaxCount)]
     public int Count { get; init; }
+    [ContentRange(int.MinValue, int.MaxValue)]
     public int Seed { get; init; }
+    [ContentRange(0, 100_000)]
     public float MinDistanceFromSpawn { get; init; }
 
     /// <summary>Props stay within this distance of the spawn (a ring with the minimum); 0: anywhere on the ground.</summary>
+    [ContentRange(0, 100_000)]
     public float MaxDistanceFromSpawn { get; init; }
     public int SourceLine { get; set; }
 }
@@ -168,8 +175,11 @@ public sealed class PropDefinition : IHasSourceLine
     public string? TrunkColour { get; init; }
     public string? LeavesColour { get; init; }
     public string? Colour { get; init; }
+    [ContentRange(0, 100, MinExclusive = true)]
     public float MinScale { get; init; } = 1;
+    [ContentRange(0, 100, MinExclusive = true)]
     public float MaxScale { get; init; } = 1;
+    [ContentRange(0, 100)]
     public float ColliderRadius { get; init; }
     public int SourceLine { get; set; }
 }
@@ -183,6 +193,7 @@ public sealed class KnightLookDefinition : IHasSourceLine
     public string BladeColour { get; init; } = "#000000";
 
     /// <summary>Metres from the knight's centre that trees and people keep him off: his shoulders and shield.</summary>
+    [ContentRange(0, 10, MinExclusive = true)]
     public float ColliderRadius { get; init; } = 0.35f;
     public int SourceLine { get; set; }
 

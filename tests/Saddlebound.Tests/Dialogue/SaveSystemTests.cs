@@ -4,6 +4,7 @@ using CsCheck;
 using Saddlebound.Dialogue.Lua;
 using Saddlebound.Dialogue.Saving;
 using Saddlebound.Engine.Logging;
+using Saddlebound.Tests.Engine;
 
 namespace Saddlebound.Tests.Dialogue;
 
@@ -259,12 +260,39 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(SaveSystem.SaveTooNewText, loaded.TextField);
     }
 
+    [Fact]
+    public void A_store_grown_past_the_limit_is_not_saved_and_the_last_good_save_is_kept()
+    {
+        var saves = NewSaves();
+        saves.LargestVariablesBytes = 1024 * 1024;
+        string? field = null;
+        saves.ProblemTextReported += f => field = f;
+        _store.SetInt("Stats.Gold", 5);
+        Assert.True(saves.SaveToSlot(0).Succeeded);
+        string good = File.ReadAllText(saves.SlotPath(0));
+
+        // A script writes large values into the store, well inside the Lua memory ceiling.
+        Assert.True(_store.Run("for i = 1, 40 do Variable['Notes.' .. i] = string.rep('x', 60000) end", "the script of entry 1 of the conversation 'Notes'"));
+        var first = saves.SaveToSlot(0);
+        var second = saves.SaveToSlot(0);
+
+        Assert.Equal(SaveStatus.Refused, first.Status);
+        Assert.False(second.Succeeded);
+        Assert.Equal(SaveSystem.SaveTooLargeText, first.TextField);
+        Assert.Equal(SaveSystem.SaveTooLargeText, field);
+        Assert.Single(_problems);
+        Assert.Equal(good, File.ReadAllText(saves.SlotPath(0)));
+        Assert.True(_log.Contains(LogLevel.Error, "more than the 1048576"));
+
+        Assert.True(_store.Run("for i = 1, 40 do Variable['Notes.' .. i] = nil end", "cleanup"));
+        Assert.True(saves.SaveToSlot(0).Succeeded);
+    }
+
     public enum Trouble
     {
         FullDisk,
         ReadOnlyFolder,
         FolderWhereTheBackupGoes,
-        FolderWhereTheSlotGoes,
     }
 
     /// <summary>
@@ -275,7 +303,6 @@ public sealed class SaveSystemTests : IDisposable
     [InlineData(Trouble.FullDisk)]
     [InlineData(Trouble.ReadOnlyFolder)]
     [InlineData(Trouble.FolderWhereTheBackupGoes)]
-    [InlineData(Trouble.FolderWhereTheSlotGoes)]
     public void A_save_that_cannot_be_written_leaves_slot_and_backup_byte_identical_and_is_told_once(Trouble trouble)
     {
         Skip.If(OperatingSystem.IsWindows() && trouble == Trouble.ReadOnlyFolder, "Folder permissions are not Unix modes on Windows.");
@@ -308,10 +335,6 @@ public sealed class SaveSystemTests : IDisposable
                 File.Delete(earlier.BackupPath(0));
                 Directory.CreateDirectory(Path.Combine(earlier.BackupPath(0), "in-the-way"));
                 break;
-            case Trouble.FolderWhereTheSlotGoes:
-                File.Delete(earlier.SlotPath(0));
-                Directory.CreateDirectory(Path.Combine(earlier.SlotPath(0), "in-the-way"));
-                break;
         }
         try
         {
@@ -340,15 +363,86 @@ public sealed class SaveSystemTests : IDisposable
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
     }
 
-    /// <summary>Every file under the saves folder with its bytes, sorted by name.</summary>
-    private SortedDictionary<string, string> FolderBytes()
+    /// <summary>Every file under the saves folder with its bytes, sorted by name; <paramref name="skip"/> is only named.</summary>
+    private SortedDictionary<string, string> FolderBytes(string? skip = null)
     {
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (string file in Directory.EnumerateFiles(_dir, "*", SearchOption.AllDirectories))
-            files[Path.GetRelativePath(_dir, file)] = Convert.ToHexString(File.ReadAllBytes(file));
+            files[Path.GetRelativePath(_dir, file)] = file == skip ? "not read" : Convert.ToHexString(File.ReadAllBytes(file));
         foreach (string folder in Directory.EnumerateDirectories(_dir, "*", SearchOption.AllDirectories))
-            files[Path.GetRelativePath(_dir, folder) + "/"] = "folder";
+            if (folder != skip) files[Path.GetRelativePath(_dir, folder) + "/"] = "folder";
         return files;
+    }
+
+    /// <summary>
+    /// Something stands at the slot that cannot be read. The start does not wait or run out of memory; the player is
+    /// told once; nothing is loaded, moved, deleted or written over, neither the slot nor the backup, for the whole run.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(OddFile.Fifo)]
+    [InlineData(OddFile.LinkToEndlessDevice)]
+    [InlineData(OddFile.Folder)]
+    [InlineData(OddFile.NoPermission)]
+    [InlineData(OddFile.TooLarge)]
+    public void A_slot_that_is_there_but_cannot_be_read_is_told_and_never_overwritten(OddFile odd)
+    {
+        _store.SetInt("Stats.Gold", 10);
+        NewSaves().SaveToSlot(0);
+        NewSaves().SaveToSlot(0); // a backup from an earlier run
+        var saves = NewSaves();
+        File.Delete(saves.SlotPath(0));
+        using var made = OddFiles.Make(odd, saves.SlotPath(0), saves.ReadLimitBytes);
+        var before = FolderBytes(skip: saves.SlotPath(0));
+        _store.SetInt("Stats.Gold", 99);
+
+        var loaded = saves.LoadFromSlot(0);
+        var saved = saves.SaveToSlot(0);
+        var again = saves.SaveToSlot(0);
+
+        Assert.Equal(LoadStatus.Unreadable, loaded.Status);
+        Assert.Equal(SaveSystem.SaveUnreadableText, loaded.TextField);
+        Assert.Equal(99, _store.GetInt("Stats.Gold"));
+        Assert.Equal((SaveStatus.Refused, SaveStatus.Refused), (saved.Status, again.Status));
+        Assert.Equal(SaveSystem.SaveUnreadableText, saved.TextField);
+        Assert.Single(_problems);
+        Assert.True(made.IsStillThere(), "the thing at the slot was moved or replaced");
+        Assert.Equal(before, FolderBytes(skip: saves.SlotPath(0)));
+        Assert.Empty(Directory.GetFiles(_dir, "*corrupt*"));
+    }
+
+    [Fact]
+    public void A_slot_found_unreadable_is_not_written_later_in_the_run_even_once_it_can_be_read()
+    {
+        var saves = NewSaves();
+        Directory.CreateDirectory(saves.SlotPath(0));
+        Assert.Equal(LoadStatus.Unreadable, saves.LoadFromSlot(0).Status);
+        Directory.Delete(saves.SlotPath(0));
+        File.WriteAllText(saves.SlotPath(0), "the player's real save, readable again");
+
+        Assert.Equal(SaveStatus.Refused, saves.SaveToSlot(0).Status);
+        Assert.Equal("the player's real save, readable again", File.ReadAllText(saves.SlotPath(0)));
+    }
+
+    [Fact]
+    public void A_save_that_is_not_valid_utf8_is_damaged_set_aside_and_the_backup_loaded()
+    {
+        _store.SetInt("Stats.Gold", 10);
+        NewSaves().SaveToSlot(0);
+        NewSaves().SaveToSlot(0);
+        var saves = NewSaves();
+        // A good save with one byte of a key damaged: read leniently it would load with that variable lost.
+        byte[] bytes = File.ReadAllBytes(saves.SlotPath(0));
+        int at = Array.IndexOf(bytes, (byte)'G');
+        bytes[at] = 0xFF;
+        File.WriteAllBytes(saves.SlotPath(0), bytes);
+        _store.SetInt("Stats.Gold", 99);
+
+        var outcome = saves.LoadFromSlot(0);
+
+        Assert.Equal(LoadStatus.LoadedBackup, outcome.Status);
+        Assert.Equal(SaveSystem.SaveCorruptText, outcome.TextField);
+        Assert.Equal(10, _store.GetInt("Stats.Gold"));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "slot0.corrupt-*.json"))));
     }
 
     [Fact]
@@ -356,22 +450,23 @@ public sealed class SaveSystemTests : IDisposable
     {
         var saves = NewSaves();
         saves.SaveToSlot(0);
-        string inTheWay = Path.Combine(saves.SlotPath(0), "in-the-way");
+        // A file where the saves folder goes: no save can be written, and nothing of the player's is there to keep.
         void Block()
         {
-            File.Delete(saves.SlotPath(0));
-            Directory.CreateDirectory(inTheWay);
+            Directory.Delete(_dir, recursive: true);
+            File.WriteAllText(_dir, "in the way");
         }
 
         Block();
         saves.SaveToSlot(0);
         saves.SaveToSlot(0);
         Assert.Single(_problems);
-        Directory.Delete(saves.SlotPath(0), recursive: true);
+        File.Delete(_dir);
         Assert.Equal(SaveStatus.Saved, saves.SaveToSlot(0).Status);
         Block();
         saves.SaveToSlot(0);
         saves.SaveToSlot(0);
+        File.Delete(_dir);
 
         Assert.Equal(2, _problems.Count);
     }

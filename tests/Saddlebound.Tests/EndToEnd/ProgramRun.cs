@@ -13,12 +13,6 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
 
     /// <summary>
-    /// Windowed runs need an X server; without one the test is skipped, not failed. Prefer the class fixture
-    /// <see cref="WindowedRun"/>, whose skips also show their reason in the test command's console output.
-    /// </summary>
-    public static void SkipWithoutDisplay() => Skip.IfNot(WindowedRun.DisplayAvailable, WindowedRun.NoDisplayReason);
-
-    /// <summary>
     /// Runs the program to its end. With <paramref name="signal"/>, sends that signal (as `kill` would) once a line of
     /// its standard output contains <paramref name="signalAfter"/>; <paramref name="whileRunning"/>, if given, acts on it
     /// meanwhile (sends keys, say), given its process id.

@@ -9,15 +9,19 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
     [GeneratedRegex(@"frames (\d+): median \d+\.\d+ ms, p99 \d+\.\d+ ms, worst \d+\.\d+ ms")]
     private static partial Regex FrameTimeLine();
 
+    /// <summary>The second line of a measured run's report: what the median frame drew and where its time went.</summary>
+    [GeneratedRegex(@"^\[INFO\] median frame: [\d,]+ triangles, \d+ draw calls; ")]
+    private static partial Regex FrameCostLine();
+
     /// <summary>A console line a player can read: a level and one plain sentence.</summary>
     [GeneratedRegex(@"^\[(INFO|WARN|ERROR)\] [A-Z][^{}=]*\.$")]
     private static partial Regex SentenceLine();
 
-    /// <summary>Every line the run printed reads as a sentence (the frame-time report of a measured run aside).</summary>
+    /// <summary>Every line the run printed reads as a sentence (the frame report of a measured run aside).</summary>
     private static void AssertPlayerReadable(ProgramRun run)
     {
         foreach (string line in (run.Output + run.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            Assert.True(SentenceLine().IsMatch(line) || FrameTimeLine().IsMatch(line), $"Not a line for a player: \"{line}\"\n{run}");
+            Assert.True(SentenceLine().IsMatch(line) || FrameTimeLine().IsMatch(line) || FrameCostLine().IsMatch(line), $"Not a line for a player: \"{line}\"\n{run}");
     }
 
     /// <summary>An environment in which no sound server can be found; null when this machine has a sound card anyway.</summary>
@@ -85,7 +89,8 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
         Assert.DoesNotContain("Polish letters", log);
         var frames = FrameTimeLine().Match(run.Output);
         Assert.True(frames.Success, run.ToString());
-        Assert.Equal("120", frames.Groups[1].Value);
+        // Only frames of the world are measured, not the loading frames that build it.
+        Assert.InRange(int.Parse(frames.Groups[1].Value), 60, 120);
         AssertPlayerReadable(run);
     }
 
@@ -175,7 +180,7 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
     public void A_quit_signal_saves_the_game_once_and_ends_the_run_normally(int signal, string name, bool windowed)
     {
         Skip.If(OperatingSystem.IsWindows(), "Windows has no such signals.");
-        if (windowed) ProgramRun.SkipWithoutDisplay();
+        if (windowed) window.SkipWithoutDisplay();
         using var temp = new TempFolder();
         // Far more frames than the test waits for: only the signal ends the run.
         List<string> arguments = ["--frames", "100000000", "--data-dir", temp.Path];

@@ -6,7 +6,7 @@ namespace Saddlebound.Tests.EndToEnd;
 /// pointer clicks whatever window is on top, and other runs' windows open at the same place.
 /// </summary>
 [Collection(RealInputCollection.Name)]
-public sealed class RealInputTests
+public sealed class RealInputTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
 
@@ -33,7 +33,7 @@ public sealed class RealInputTests
     [SkippableFact]
     public void Taps_start_a_new_hero_open_and_close_the_pause_menu_and_quit_from_it()
     {
-        ProgramRun.SkipWithoutDisplay();
+        window.SkipWithoutDisplay();
         Xdotool.SkipWithoutXdotool();
         using var temp = new TempFolder();
         string log = Path.Combine(temp.Path, "logs", "saddlebound.log");
@@ -73,7 +73,7 @@ public sealed class RealInputTests
     [SkippableFact]
     public void Clicks_without_a_hold_press_the_start_the_pause_and_the_quit_buttons()
     {
-        ProgramRun.SkipWithoutDisplay();
+        window.SkipWithoutDisplay();
         Xdotool.SkipWithoutXdotool();
         using var temp = new TempFolder();
         string log = Path.Combine(temp.Path, "logs", "saddlebound.log");

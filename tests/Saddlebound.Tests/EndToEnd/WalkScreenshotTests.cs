@@ -1,12 +1,12 @@
 namespace Saddlebound.Tests.EndToEnd;
 
 /// <summary>The knight walking across the real window: his legs move between frames of his stride.</summary>
-public sealed class WalkScreenshotTests
+public sealed class WalkScreenshotTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
     [SkippableFact]
     public void Frames_of_a_walk_show_the_legs_in_different_places_and_apart_mid_stride()
     {
-        ProgramRun.SkipWithoutDisplay();
+        window.SkipWithoutDisplay();
         using var temp = new TempFolder();
         // The walk steps a fixed sixtieth of a second a frame: these frames run from mid-stride to the legs passing.
         int[] frames = [86, 90, 94];

@@ -45,6 +45,32 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.True(log.Contains(LogLevel.Warning, "could not be read"));
     }
 
+    /// <summary>Whatever stands at settings.json, the start goes on promptly with defaults and says so.</summary>
+    [SkippableTheory]
+    [InlineData("a key written twice", null)]
+    [InlineData("not UTF-8", null)]
+    [InlineData("odd", OddFile.Fifo)]
+    [InlineData("odd", OddFile.LinkToEndlessDevice)]
+    [InlineData("odd", OddFile.Folder)]
+    [InlineData("odd", OddFile.NoPermission)]
+    [InlineData("odd", OddFile.TooLarge)]
+    public void A_settings_file_that_cannot_be_read_never_stops_the_start(string why, OddFile? odd)
+    {
+        var log = Log.Quiet();
+        string path = Path.Combine(_dir, "settings.json");
+        if (why == "a key written twice") File.WriteAllText(path, """{ "options.quality": 1, "options.quality": 2 }""");
+        if (why == "not UTF-8") File.WriteAllBytes(path, [.. "{ \"options.language\": \""u8, 0xC3, 0x28, .. "\" }"u8]);
+        using var made = odd is { } kind ? OddFiles.Make(kind, path, StoredSettings.MaxFileBytes) : null;
+
+        var s = StoredSettings.Load(path, log);
+
+        Assert.Equal(3, s.GetInt("options.quality", 3));
+        Assert.Equal("en", s.GetString("options.language", "en"));
+        Assert.True(log.Contains(LogLevel.Warning, "could not be read"), why);
+        // Kept aside where it could be moved; a folder cannot be, and is left as it was.
+        Assert.Equal(odd != OddFile.Folder, Directory.GetFileSystemEntries(_dir, "settings.json.bad-*").Length == 1);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

@@ -154,6 +154,27 @@ public sealed class CharacterDataTests : IDisposable
         Assert.Equal(200, Data.XPToLevelUp);
     }
 
+    /// <summary>A total near the integer limit reaches its level at once, not after millions of single level-ups.</summary>
+    [Theory]
+    [InlineData(1, 1, int.MaxValue, int.MaxValue)]
+    [InlineData(100, 50, int.MaxValue, 42_949_672)]
+    [InlineData(100, 50, 149, 2)]
+    [InlineData(100, 50, 150, 3)]
+    public void A_huge_experience_total_reaches_its_level_in_one_go(int initialCost, int costDifference, int xp, int expectedLevel)
+    {
+        _game.Host.Step();
+        var levels = _game.World.Levels;
+        levels._currentHPMode = CurrentHPMode.FlatIncrease;
+        levels.initialXPLevelUpCost = initialCost;
+        levels.xpCostDifferencePerLevel = costDifference;
+        levels.maxHPIncrease = 2;
+        Data.MaxHP = 100;
+        Data.SetCharacterHPFlat(100);
+        Data.XP = xp;
+        Assert.Equal(expectedLevel, Data.Level);
+        Assert.Equal(100 + 2f * (expectedLevel - 1), Data.MaxHP, 0.01f * expectedLevel);
+    }
+
     [Theory]
     [InlineData(CurrentHPMode.ProportionalIncrease, 60)]
     [InlineData(CurrentHPMode.FlatIncrease, 70)]
@@ -226,5 +247,41 @@ public sealed class CharacterDataTests : IDisposable
         _game.Host.Step();
         Data.UpdateVariableViaLuaCode(CharacterData.XPLuaField, float.NaN);
         Assert.Equal(-1, Store.GetInt(CharacterData.XPLuaField));
+    }
+
+    /// <summary>Whole numbers keep every digit from the player data through the store, the slot file and a restart (a 32-bit float would round them).</summary>
+    [Theory]
+    [InlineData("gold", 16_777_217)]
+    [InlineData("gold", int.MaxValue)]
+    [InlineData("experience", 16_777_217)]
+    public void A_large_whole_number_survives_the_store_the_save_and_a_restart(string what, int value)
+    {
+        _game.Host.Step();
+        string key = what == "gold" ? CharacterData.GoldLuaField : CharacterData.XPLuaField;
+        if (what == "gold") Data.Gold = value;
+        else Data.XP = value;
+
+        Assert.True(_game.World.AutoSave.SaveNow("test").Succeeded);
+
+        Assert.Equal(value, Store.GetInt(key));
+        Assert.Equal(value, SavedNumber(_game.SlotPath, key));
+        using var again = _game.Restart();
+        again.Host.Step(2);
+        Assert.Equal(value, what == "gold" ? again.World.Character.Gold : again.World.Character.XP);
+    }
+
+    /// <summary>The developer menu's add-gold with a large amount, pressed twice, and a loss past nothing: held at the limit, never wrapped.</summary>
+    [Theory]
+    [InlineData(int.MaxValue, 2, int.MaxValue, "Gold cannot go above")]
+    [InlineData(-1_000_000, 1, 0, "Gold cannot go below 0")]
+    public void Gold_past_the_whole_number_range_is_held_at_its_limit_and_the_log_says_so(int amount, int times, int expected, string logged)
+    {
+        _game.Host.Step();
+        var devMenu = _game.Host.Scene.FindComponent<UIDevMenu>(includeInactive: true)!;
+        for (int i = 0; i < times; i++) devMenu.AddGold(amount);
+
+        Assert.Equal(expected, Data.Gold);
+        Assert.Equal(expected, _game.World.Coins.Value);
+        Assert.True(_game.Log.Contains(Saddlebound.Engine.Logging.LogLevel.Warning, logged));
     }
 }

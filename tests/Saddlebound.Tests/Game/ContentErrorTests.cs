@@ -1,5 +1,9 @@
 using Saddlebound.Engine.Content;
+using System.Reflection;
+using Saddlebound.Engine.Logging;
 using Saddlebound.Platform;
+using Saddlebound.Ui;
+using Saddlebound.World;
 
 namespace Saddlebound.Tests.Game;
 
@@ -31,27 +35,61 @@ public sealed class ContentErrorTests : IDisposable
     private static int LineOf(string text, string fragment) =>
         text[..text.IndexOf(fragment, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
 
+    /// <summary>
+    /// Every row breaks one real content file in one way; the start must stop at the file and line of the break,
+    /// in the game's words (no library or .NET type names). The line is that of <c>lineFragment</c>'s first appearance.
+    /// </summary>
     [Theory]
-    [InlineData("game.yaml", "xpCostDifferencePerLevel: 50", "xpCostDifferencePerLevel: 0", "xpCostDifferencePerLevel", "must be positive")]
-    [InlineData("game.yaml", "startingGold: 100", "startingGold: lots", "startingGold: lots", "")]
-    [InlineData("game.yaml", "walkSpeed: 3.2", "walkSpeed: 3.2\n  flySpeed: 9", "flySpeed", "flySpeed")]
-    [InlineData("game.yaml", "attackSeconds: 0.45", "attackSeconds: -1", "attackSeconds", "must not be negative")]
-    [InlineData("game.yaml", "jumpSpeed: 5.2", "jumpSpeed: -5", "jumpSpeed", "must not be negative")]
-    [InlineData("game.yaml", "walkStride: 1.8", "walkStride: 0", "walkStride", "must be positive")]
-    [InlineData("game.yaml", "breathSeconds: 3.5", "breathSeconds: -1", "breathSeconds", "must be positive")]
+    // numbers: outside the stated range, NaN and infinity, counts above their limit
+    [InlineData("game.yaml", "xpCostDifferencePerLevel: 50", "xpCostDifferencePerLevel: 0", "xpCostDifferencePerLevel", "levels.xpCostDifferencePerLevel is 0; it must be a whole number from 1 to 1,000,000")]
+    [InlineData("game.yaml", "attackSeconds: 0.45", "attackSeconds: -1", "attackSeconds", "actions.attackSeconds is -1; it must be a number from 0 to 10")]
+    [InlineData("game.yaml", "jumpSpeed: 5.2", "jumpSpeed: -5", "jumpSpeed", "actions.jumpSpeed is -5; it must be a number from 0 to 100")]
+    [InlineData("game.yaml", "distance: 7.5", "distance: .nan", "distance", "camera.distance is not a number (NaN); it must be a number above 0 and at most 200")]
+    [InlineData("game.yaml", "distance: 7.5", "distance: -.inf", "distance", "camera.distance is infinite; it must be a number above 0")]
+    [InlineData("game.yaml", "slot: 0", "slot: -1", "slot: -1", "saves.slot is -1; it must be a whole number from 0 to 99")]
+    [InlineData("world.yaml", "hillScale: 90", "hillScale: 0", "hillScale", "terrain.hillScale is 0; it must be a number above 0")]
+    [InlineData("world.yaml", "bumpScale: 14", "bumpScale: -14", "bumpScale", "terrain.bumpScale is -14; it must be a number above 0")]
+    [InlineData("world.yaml", "count: 140", "count: 200000", "count: 200000", "scatter[1].count is 200,000; it must be a whole number from 0 to 10,000")]
+    [InlineData("world.yaml", "useDistance: 2.6", "useDistance: .inf", "useDistance", "villagers[1].useDistance is infinite")]
+    [InlineData("ui.yaml", "textSize: 26", "textSize: .nan", "textSize", "theme.textSize is not a number (NaN); it must be a number from 4 to 400")]
+    [InlineData("options.yaml", "defaultAutosaveSeconds: 60", "defaultAutosaveSeconds: -60", "defaultAutosaveSeconds", "defaultAutosaveSeconds is -60; it must be a number from 0 to 86,400")]
+    [InlineData("options.yaml", "defaultVolume: 0.5", "defaultVolume: .NaN", "defaultVolume", "defaultVolume is not a number (NaN)")]
+    [InlineData("dialogue/conversations.yaml", "links: [1, 2, 3]", "links: [1, -2, 3]", "links: [1, -2, 3]", "conversations[1].entries[1].links[2] is -2; it must be a whole number from 0 to 1,000,000")]
+    // empty fields and list items
+    [InlineData("game.yaml", "startingLevel: 1", "startingLevel: ~", "startingLevel", "player.startingLevel has no value")]
+    [InlineData("world.yaml", "  - kind: rock", "  -\n  - kind: rock", "  -\n", "item 3 of scatter is empty")]
+    [InlineData("world.yaml", "kind: rock", "kind: ~", "- kind: ~", "scatter[3].kind has no value")]
+    [InlineData("world.yaml", "villagers:\n  - name: Marta", "villagers:\n  -\n  - name: Marta", "  -\n", "item 1 of villagers is empty")]
+    [InlineData("options.yaml", "  - ui.quality_low\n", "  - ~\n", "  - ~", "item 2 of qualityLevels is empty")]
+    // keys written twice, unknown keys (typos), values of the wrong kind
+    [InlineData("game.yaml", "walkSpeed: 3.2", "walkSpeed: 3.2\n  walkSpeed: 4", "walkSpeed: 4", "the key 'walkSpeed' under locomotion is written twice (first on line")]
+    [InlineData("world.yaml", "  rock:\n", "  tree:\n    minScale: 1\n  rock:\n", "  tree:\n    minScale: 1", "the key 'tree' under props is written twice")]
+    [InlineData("dialogue/database.yaml", "  - name: Stats.Gold\n", "  - name: Stats.Gold\n    name: Stats.Silver\n", "name: Stats.Silver", "the key 'name' under variables[3] is written twice")]
+    [InlineData("text/en.yaml", "ui.back: Back\n", "ui.back: Back\nui.back: Again\n", "ui.back: Again", "the key 'ui.back' is written twice")]
+    [InlineData("game.yaml", "walkSpeed: 3.2", "walkSpeed: 3.2\n  flySpeed: 9", "flySpeed", "unknown key 'flySpeed' under locomotion; the keys here are walkSpeed, runSpeed")]
+    [InlineData("ui.yaml", "textSize: 26", "textSzie: 26", "textSzie", "unknown key 'textSzie' under theme")]
+    [InlineData("dialogue/conversations.yaml", "speaker: marta", "speakr: marta", "speakr", "unknown key 'speakr' under conversations[1].entries[1]")]
+    [InlineData("game.yaml", "startingGold: 100", "startingGold: lots", "startingGold: lots", "player.startingGold: 'lots' is not a whole number")]
+    [InlineData("game.yaml", "currentHPMode: ProportionalIncrease", "currentHPMode: Sideways", "currentHPMode", "'Sideways' is not one of NoIncrease, ProportionalIncrease, FlatIncrease, HealToMax")]
+    [InlineData("game.yaml", "saves:\n  slot: 0", "saves: 5", "saves: 5", "saves must be a set of keys (key: value), not a single value")]
+    [InlineData("dialogue/conversations.yaml", "links: [1, 2, 3]", "links: 1", "links: 1", "conversations[1].entries[1].links must be a list")]
+    [InlineData("ui.yaml", "panelColour: \"#1B1712E0\"", "panelColour: [oops]", "panelColour: [oops]", "theme.panelColour must be a single value, not a list or a map")]
+    [InlineData("ui.yaml", "  textColour: \"#F4EBDD\"", "     textColour: \"#F4EBDD\"", "     textColour", "this is not valid YAML here")]
+    // what the ranges cannot say: names that must match, colours, values that must agree
+    [InlineData("game.yaml", "runSpeed: 7.0", "runSpeed: 2", "runSpeed", "locomotion.runSpeed 2 must be at least walkSpeed 3.2")]
+    [InlineData("world.yaml", "maxScale: 1.5", "maxScale: 0.5", "maxScale: 0.5", "props.tree: maxScale 0.5 must be at least minScale 0.8")]
+    [InlineData("world.yaml", "skyColour: \"#7FB3E6\"", "skyColour: \"sky blue\"", "skyColour", "skyColour 'sky blue' is not a colour")]
+    [InlineData("world.yaml", "kind: rock", "kind: castle", "- kind: castle", "scatter kind 'castle' has no entry under props")]
+    // the figures' motion and the land's border
+    [InlineData("game.yaml", "walkStride: 1.8", "walkStride: 0", "walkStride", "must be")]
+    [InlineData("game.yaml", "breathSeconds: 3.5", "breathSeconds: -1", "breathSeconds", "must be")]
     [InlineData("game.yaml", "strikeShare: 0.3", "strikeShare: 0.8", "strikeShare", "follow-through")]
-    [InlineData("game.yaml", "windUpShare: 0.3", "windUpShare: 1.5", "windUpShare", "between 0 and 1")]
-    [InlineData("game.yaml", "  legTuck: 50", "  legTuck: lots", "legTuck: lots", "")]
-    [InlineData("world.yaml", "skyColour: \"#7FB3E6\"", "skyColour: \"sky blue\"", "skyColour", "skyColour")]
-    [InlineData("world.yaml", "hillScale: 90", "hillScale: 0", "hillScale", "must be positive")]
-    [InlineData("world.yaml", "bumpScale: 14", "bumpScale: -14", "bumpScale", "must be positive")]
-    [InlineData("world.yaml", "kind: rock", "kind: castle", "- kind: castle", "castle")]
+    [InlineData("game.yaml", "windUpShare: 0.3", "windUpShare: 1.5", "windUpShare", "windUpShare")]
+    [InlineData("game.yaml", "  legTuck: 50", "  legTuck: lots", "legTuck: lots", "'lots' is not a number")]
     [InlineData("world.yaml", "playableRadius: 140", "playableRadius: 400", "playableRadius", "inside the terrain")]
-    [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "between 0 and 1")]
+    [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "border.slowestSpeed is 3")]
     [InlineData("world.yaml", "maxDistanceFromSpawn: 176", "maxDistanceFromSpawn: 5", "maxDistanceFromSpawn", "more than minDistanceFromSpawn")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
-    [InlineData("ui.yaml", "panelColour: \"#1B1712E0\"", "panelColour: [oops", "panelColour: [oops", "")]
-    [InlineData("options.yaml", "defaultAutosaveSeconds: 60", "defaultAutosaveSeconds: -60", "defaultAutosaveSeconds", "must be 0 (off)")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
@@ -61,6 +99,9 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal(LineOf(text, lineFragment), error.Line);
         Assert.Contains(problemFragment, error.Problem);
         Assert.StartsWith($"{file}:{error.Line}: ", error.Message);
+        // The game's own words: no library or .NET type names.
+        Assert.DoesNotContain("Saddlebound.", error.Problem);
+        Assert.DoesNotContain("Exception", error.Problem);
     }
 
     /// <summary>Leaves a top-level key with nothing under it: everything up to the next top-level key goes.</summary>
@@ -83,6 +124,31 @@ public sealed class ContentErrorTests : IDisposable
         var error = Assert.Throws<ContentException>(() => GameContent.Load(_root));
         Assert.Equal("game.yaml", error.File);
         Assert.Contains("startingMaxHP", error.Problem);
+    }
+
+    /// <summary>A number added to a definition without a range would take any finite value a file gives it.</summary>
+    [Fact]
+    public void Every_number_of_the_game_files_has_a_stated_range()
+    {
+        var unranged = new List<string>();
+        var seen = new HashSet<Type>();
+        void Walk(Type type)
+        {
+            if (!seen.Add(type)) return;
+            foreach (var (key, property) in ContentProperties.Of(type))
+            {
+                var t = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
+                var item = t.IsGenericType ? t.GetGenericArguments()[^1] : t;
+                if ((item == typeof(int) || item == typeof(float) || item == typeof(double) || item == typeof(long))
+                    && property.GetCustomAttribute<ContentRangeAttribute>() == null)
+                    unranged.Add($"{type.Name}.{key}");
+                if (ContentProperties.IsRecord(item)) Walk(item);
+            }
+        }
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition) })
+            Walk(root);
+        Assert.True(unranged.Count == 0, string.Join(", ", unranged));
+        Assert.Contains(typeof(ScatterDefinition), seen);
     }
 
     [Fact]

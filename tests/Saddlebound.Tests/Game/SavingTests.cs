@@ -178,6 +178,28 @@ public sealed class SavingTests
         }
     }
 
+    [Theory]
+    [InlineData(null, 4L * 1024 * 1024, false)]
+    [InlineData("0.5", 512L * 1024, false)]
+    [InlineData("0", 4L * 1024 * 1024, true)]
+    [InlineData("\"big\"", 4L * 1024 * 1024, true)]
+    public void The_save_limit_of_the_variables_is_the_stored_one_else_the_content_default(string? stored, long expected, bool warns)
+    {
+        string dir = Directory.CreateTempSubdirectory("sb-savelimit-").FullName;
+        try
+        {
+            if (stored != null) MenuGame.WriteSettings(dir, $"{{\"saves.variablesLimitMegabytes\": {stored}}}");
+            using var game = new TestGame(dir);
+            Assert.Equal(4f, game.Host.Session.Content.Options.DefaultSaveVariablesLimitMegabytes);
+            Assert.Equal(expected, game.World.Dialogue.Saves.LargestVariablesBytes);
+            Assert.Equal(warns, game.Log.Contains(LogLevel.Warning, "saves.variablesLimitMegabytes"));
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dir);
+        }
+    }
+
     [Fact]
     public void Losing_the_window_saves_and_getting_it_back_does_not()
     {
@@ -284,10 +306,13 @@ public sealed class SavingTests
             EnterWorld(game);
             float interval = game.World.AutoSave.IntervalSeconds;
             int Frames(float seconds) => (int)MathF.Ceiling(seconds / game.Host.Delta);
+            // A file where the saves folder goes: no save can be written (a slot that cannot be read is another case).
+            string saves = Path.GetDirectoryName(game.SlotPath)!;
             void Block()
             {
-                Forget(game.SlotPath);
-                Directory.CreateDirectory(Path.Combine(game.SlotPath, "in-the-way"));
+                if (Directory.Exists(saves)) Directory.Delete(saves, recursive: true);
+                Directory.CreateDirectory(Path.GetDirectoryName(saves)!);
+                File.WriteAllText(saves, "in the way");
             }
 
             Block();
@@ -299,7 +324,7 @@ public sealed class SavingTests
             Assert.Equal(SaveStatus.Failed, game.World.AutoSave.LastOutcome!.Status);
             Assert.False(game.Host.IsShown("MessageBanner"));
 
-            Directory.Delete(game.SlotPath, recursive: true);
+            File.Delete(saves);
             game.Host.Scene.SetAppPaused(true);
             game.Host.Scene.SetAppPaused(false);
             Assert.True(File.Exists(game.SlotPath));
@@ -312,6 +337,7 @@ public sealed class SavingTests
             game.Host.Scene.SetAppPaused(false);
             game.Host.Hold(Key.W, 30);
             Assert.NotEqual(before, game.World.Player.Transform.Position);
+            File.Delete(saves);
         }
         finally
         {

@@ -7,9 +7,11 @@ namespace Saddlebound.Ui;
 public sealed class GraphicsQualityDefinition : IHasSourceLine
 {
     /// <summary>Samples per pixel: 1 (none), 2, 4 or 8.</summary>
+    [ContentRange(1, 8)]
     public int Multisamples { get; init; } = 1;
 
     /// <summary>Metres beyond which nothing is drawn; the fog closes in before it.</summary>
+    [ContentRange(0, 1_000_000, MinExclusive = true)]
     public float DrawDistance { get; init; }
 
     public int SourceLine { get; set; }
@@ -24,8 +26,6 @@ public sealed class GraphicsQualityDefinition : IHasSourceLine
     internal void Validate(ContentText text)
     {
         if (Multisamples is not (1 or 2 or 4 or 8))
-            throw text.Error("multisamples", SourceLine, $"multisamples {Multisamples} must be 1 (off), 2, 4 or 8");
-        if (!(DrawDistance > 0) || float.IsInfinity(DrawDistance))
-            throw text.Error("drawDistance", SourceLine, $"drawDistance {DrawDistance} must be a positive number of metres");
+            throw text.Error(this, "multisamples", $"multisamples {Multisamples} must be 1 (off), 2, 4 or 8");
     }
 }

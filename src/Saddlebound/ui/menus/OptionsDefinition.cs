@@ -11,44 +11,49 @@ public sealed class OptionsDefinition : IHasSourceLine
     /// <summary>Text fields naming the graphics quality levels, lowest first; the index is the stored level.</summary>
     public List<string> QualityLevels { get; init; } = [];
 
+    [ContentRange(0, 100)]
     public int DefaultQuality { get; init; }
 
     /// <summary>What each quality level draws, one entry per level in the same order.</summary>
     public List<GraphicsQualityDefinition> Graphics { get; init; } = [];
 
+    [ContentRange(0, 1)]
     public float DefaultVolume { get; init; } = 0.5f;
 
     public DevMenuDefinition DevMenu { get; init; } = new();
 
     /// <summary>Seconds of play between autosaves when the player stored no choice; 0 is off.</summary>
+    [ContentRange(0, 86_400)]
     public float DefaultAutosaveSeconds { get; init; }
+
+    /// <summary>The largest variable store, in megabytes, a save takes when the player stored no other limit.</summary>
+    [ContentRange(0, 1024, MinExclusive = true)]
+    public float DefaultSaveVariablesLimitMegabytes { get; init; } = 4;
 
     public int SourceLine { get; set; }
 
     internal void Validate(ContentText text, DialogueDatabase dialogue)
     {
         if (QualityLevels.Count == 0)
-            throw text.Error("qualityLevels", SourceLine, "qualityLevels needs at least one level");
-        if (DefaultQuality < 0 || DefaultQuality >= QualityLevels.Count)
-            throw text.Error("defaultQuality", SourceLine, $"defaultQuality {DefaultQuality} is not one of the levels 0 to {QualityLevels.Count - 1}");
-        if (!(DefaultVolume >= 0 && DefaultVolume <= 1))
-            throw text.Error("defaultVolume", SourceLine, $"defaultVolume {DefaultVolume} must be between 0 and 1");
-        if (!(DefaultAutosaveSeconds >= 0) || float.IsInfinity(DefaultAutosaveSeconds))
-            throw text.Error("defaultAutosaveSeconds", SourceLine, $"defaultAutosaveSeconds {DefaultAutosaveSeconds} must be 0 (off) or a number of seconds");
+            throw text.Error(this, "qualityLevels", "qualityLevels needs at least one level");
+        if (DefaultQuality >= QualityLevels.Count)
+            throw text.Error(this, "defaultQuality", $"defaultQuality {DefaultQuality} is not one of the levels 0 to {QualityLevels.Count - 1}");
         if (Graphics.Count != QualityLevels.Count)
-            throw text.Error("graphics", SourceLine, $"graphics has {Graphics.Count} entries but there are {QualityLevels.Count} quality levels");
+            throw text.Error(this, "graphics", $"graphics has {Graphics.Count} entries but there are {QualityLevels.Count} quality levels");
         foreach (var level in Graphics) level.Validate(text);
-        foreach (string field in QualityLevels)
+        for (int i = 0; i < QualityLevels.Count; i++)
             foreach (var (language, texts) in dialogue.Texts)
-                if (!texts.ContainsKey(field))
-                    throw text.Error("qualityLevels", SourceLine, $"the quality level '{field}' has no text in {DialogueDatabase.TextFile(language)}");
+                if (!texts.ContainsKey(QualityLevels[i]))
+                    throw new ContentException(text.File, text.Lines.ItemLineOf(QualityLevels, i), $"the quality level '{QualityLevels[i]}' has no text in {DialogueDatabase.TextFile(language)}");
     }
 }
 
 public sealed class DevMenuDefinition : IHasSourceLine
 {
+    [ContentRange(0, 1_000_000_000)]
     public int GoldAmount { get; init; }
 
+    [ContentRange(0, 1_000_000)]
     public int XpAmount { get; init; }
 
     public int SourceLine { get; set; }

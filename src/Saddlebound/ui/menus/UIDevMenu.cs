@@ -150,7 +150,7 @@ public class UIDevMenu : UIMenuWindow
 
     public void AddXP(int amount)
     {
-        if (CharacterData.Instance is { } data) data.XP += amount;
+        CharacterData.Instance?.GainXP(amount);
     }
 
     public virtual bool GetFPSCounter() => settings?.FpsCounter ?? false;

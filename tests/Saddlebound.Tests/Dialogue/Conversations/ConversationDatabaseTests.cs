@@ -63,6 +63,40 @@ public sealed class ConversationDatabaseTests
         Assert.Equal(expectedLine, error.Line);
     }
 
+    // Lua written under entry 0 (after its links); the error names the line of the faulty Lua inside the file.
+    [Theory]
+    [InlineData("condition: 'Variable[\"x\"] =='", "condition: ", "the condition of entry 0 of the conversation 'Smith' is not valid Lua: ", "near '=='")]
+    [InlineData("condition: \"\\eLua\"", "condition: ", "the condition of entry 0", "binary chunk")]
+    [InlineData("script: \"Variable['a'] = 'oops\"", "script: ", "the script of entry 0 of the conversation 'Smith' is not valid Lua: ", "unfinished string")]
+    [InlineData("script: |\n          Variable[\"a\"] = 1\n          Variable[\"b\"] = = 2\n          Variable[\"c\"] = 3", "Variable[\"b\"]", "the script of entry 0", "unexpected symbol near '='")]
+    [InlineData("script: |\n          if Variable[\"a\"] then\n            Variable[\"b\"] = 1", "Variable[\"b\"] = 1", "the script of entry 0", "'end' expected")]
+    [InlineData("script: \"Variable['a'] = 1 end\"", "script: ", "the script of entry 0", "<eof> expected near 'end'")]
+    public void Lua_that_does_not_compile_stops_the_start_with_its_file_and_line(string lua, string lineFragment, string what, string luaMessage)
+    {
+        string broken = Good.Replace("        links: [1]\n", "        links: [1]\n        " + lua + "\n");
+        Assert.NotEqual(Good, broken);
+
+        var error = Assert.Throws<ContentException>(() => Parse(broken));
+
+        Assert.Equal(DialogueDatabase.ConversationsFile, error.File);
+        Assert.Contains(what, error.Problem);
+        Assert.Contains(luaMessage, error.Problem);
+        Assert.DoesNotContain("lua:", error.Problem);
+        int expectedLine = broken[..broken.IndexOf(lineFragment, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+        Assert.Equal(expectedLine, error.Line);
+    }
+
+    [Theory]
+    [InlineData("condition: 'Variable[\"x\"] ~= true'")]
+    [InlineData("condition: 'local n = Variable[\"x\"] or 0 return n > 1'")]
+    [InlineData("script: |\n          if Variable[\"a\"] then\n            Variable[\"b\"] = 1\n          end")]
+    public void Lua_that_compiles_is_kept_and_not_run_at_load(string lua)
+    {
+        var db = Parse(Good.Replace("        links: [1]\n", "        links: [1]\n        " + lua + "\n"));
+        var root = db.FindConversation("Smith")!.Root;
+        Assert.NotNull(root.Condition ?? root.Script);
+    }
+
     [Theory]
     [InlineData("actors:\n  -\n", "an actor has no id")]
     [InlineData("conversations:\n  -\n", "a conversation has no title")]
