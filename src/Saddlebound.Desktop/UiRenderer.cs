@@ -16,6 +16,9 @@ public sealed class UiRenderer(FontSet fonts)
     private static readonly Color Disabled = new(120, 120, 120, 200);
     private UiRoot? _root;
 
+    /// <summary>Draws a scene view's object into its rectangle; the host hands it over from the scene renderer.</summary>
+    public Action<UiSceneView, Rectangle>? SceneViewDrawer { get; set; }
+
     /// <param name="layout">False when the host has laid the UI out this frame already.</param>
     public void Draw(UiRoot root, bool layout = true)
     {
@@ -75,6 +78,10 @@ public sealed class UiRenderer(FontSet fonts)
             case UiImage { Picture: { } picture } img: DrawPicture(picture, rect, img.Colour.A); break;
             case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour)); break;
             case UiPanel p: FillIfColoured(p.Colour, rect, p.Roundness); break;
+            case UiSceneView v:
+                FillIfColoured(v.Colour, rect, 0.06f);
+                SceneViewDrawer?.Invoke(v, rect);
+                break;
             // Drag areas and stacks draw nothing themselves; a plain element may still carry a background.
             case UiDragArea: break;
             default: FillIfColoured(element.Colour, rect, 0); break;
