@@ -106,9 +106,14 @@ public sealed class ItemsController : Component
         return true;
     }
 
+    /// <summary>
+    /// Empties everything. The worn items are taken off first, so no weapon stays in a holster and no mesh on the
+    /// body for an item the knight no longer owns (the redress that follows a load only covers the body slots).
+    /// </summary>
     public void ClearInventory()
     {
         Log.Debug("Clearing inventory");
+        foreach (var slot in _equippedItems.Keys.ToArray()) UnequipItem(slot);
         _ownedItems.Clear();
         _equippedItems.Clear();
     }
