@@ -52,6 +52,13 @@ public sealed class UIEquipmentMenu : UIScreenBase
 
         var back = panel.Add(Ui.Button("EquipmentBackButton", "ui.back", Anchor.BottomLeft, new(40, -30), new(220, 64)));
         back.Clicked.Add(OnBackButtonClicked);
+        // Slot names and descriptions are set, not bound: a language change while the menu is open sets them again.
+        Ui.Texts.Tables.LanguageChanged += () =>
+        {
+            if (!panel.Visible) return;
+            if (IsMainTabShown) ShowMainTab();
+            else equipmentCategoryTab?.Show(equipmentCategoryTab.mySlot);
+        };
         return panel;
     }
 

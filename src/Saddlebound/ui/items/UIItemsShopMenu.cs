@@ -64,6 +64,13 @@ public sealed class UIItemsShopMenu : UIScreenBase
         _next.Clicked.Add(() => ShowPage(_page + 1));
         var back = panel.Add(Ui.Button("ShopBackButton", "ui.back", Anchor.BottomLeft, new(40, -24), new(220, 64)));
         back.Clicked.Add(OnBackButtonClicked);
+        Ui.Texts.Tables.LanguageChanged += () =>
+        {
+            if (!panel.Visible || _currentItems == null) return;
+            int page = _page;
+            SetUpShopItems(_currentItems);
+            ShowPage(page);
+        };
         return panel;
     }
 

@@ -204,5 +204,17 @@ public sealed class EquipmentMenuTests : IDisposable
         _game.Host.Click("EquipmentBackButton");
         Assert.False(dummy.GameObject.ActiveInHierarchy);
     }
-}
 
+    [Fact]
+    public void Switching_the_language_with_the_menu_open_renames_the_slots_and_items()
+    {
+        Open();
+        _game.Host.Click("LegsSlot");
+        _game.World.Dialogue.Text.SetLanguage("pl");
+
+        Assert.Equal("Nogi", Text("CategoryHeader"));
+        Assert.Equal("Wełniane nogawice\n(S +5DEF +1)", Text("EquippedPreviewDescription"));
+        _game.Host.Tap(Key.Escape);
+        Assert.Equal("Miecz:", Text("WeaponSlotName"));
+    }
+}
