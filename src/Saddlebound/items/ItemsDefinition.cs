@@ -57,7 +57,7 @@ public sealed class ItemsDefinition
         }
         for (int i = 0; i < StartingItems.Count; i++)
             if (!names.Contains(StartingItems[i]))
-                throw new ContentException(text.File, text.LineOf(StartingItems[i]), $"the starting item '{StartingItems[i]}' is not among the items");
+                throw text.Error(this, "startingItems", $"the starting item '{StartingItems[i]}' is not among the items");
         foreach (var slot in Enum.GetValues<ItemSlot>())
             if (!Items.Any(i => i.Category == slot))
                 throw new ContentException(text.File, 1, $"no item goes into the {slot} slot");
