@@ -185,7 +185,29 @@ public static class EquipmentComposer
             });
         }
         if (structure.ColliderRadius > 0) obj.AddComponent<StaticCollider>(c => { c.Radius = structure.ColliderRadius; c.Height = 2.5f; });
+        ClearScatteredProps(scene, new Vector2(structure.X, structure.Z), Reach(structure) + 1.2f);
         return obj;
+    }
+
+    /// <summary>How far the structure's shapes reach from its origin along the ground.</summary>
+    public static float Reach(StructureDefinition structure)
+    {
+        float reach = 0;
+        foreach (var part in structure.Parts)
+            reach = MathF.Max(reach, new Vector2(part.At[0], part.At[2]).Length() + 0.5f * new Vector2(part.Size[0], part.Size[2]).Length());
+        return reach;
+    }
+
+    /// <summary>The scattered trees and rocks give way to what the village builds: none stands inside a stall or a smithy.</summary>
+    private static void ClearScatteredProps(Scene scene, Vector2 centre, float radius)
+    {
+        if (scene.Roots.FirstOrDefault(r => r.Name == "Props") is not { } props) return;
+        for (int i = props.Children.Count - 1; i >= 0; i--)
+        {
+            var prop = props.Children[i];
+            var p = prop.Transform.LocalPosition;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), centre) < radius) prop.Destroy();
+        }
     }
 
     private static Armorer BuildArmorer(Scene scene, ArmorerDefinition def, HeightField field, DialogueSystem dialogue)
