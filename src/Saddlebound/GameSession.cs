@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
     public const string WorldSceneName = "World";
 
     private GameWorld? _world;
+    private Task? _makingSounds;
     private bool _shutDown;
     private volatile bool _quitRequested;
 
@@ -76,6 +77,9 @@ public sealed class GameSession : IDisposable
         var content = GameContent.Load(options.ContentRoot, contentProgress);
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
         var session = new GameSession(options, log, content, new SceneManager(log, settings));
+        // The clips are in the resources at once; their samples are made on worker threads while the world is built.
+        Audio.SoundBank.Register(content.Audio, session.Scenes.Audio.Library);
+        if (options.Sound) session._makingSounds = Audio.SoundBank.RenderAllInBackground(content.Audio, session.Scenes.Audio.Library);
         session.Scenes.Register(LoadingSceneName, session.BuildLoadingScene);
         session.Scenes.Register(WorldSceneName, session.BuildWorld);
         session.Scenes.LoadScene(LoadingSceneName);
@@ -136,8 +140,21 @@ public sealed class GameSession : IDisposable
             startFade.triggerType = TriggerType.Manual;
         // The host's loop ends on the pause menu's Quit; the one save of the quit happens in Shutdown.
         world.Scene.FindComponent<UIPauseMenu>(includeInactive: true)?.QuitRequested.Add(RequestQuit);
+        foreach (float share in WaitForSounds()) yield return share;
         _world = world;
         Log.Info($"Saddlebound {Version} started.");
+    }
+
+    /// <summary>The loading screen waits for the last sounds still being made (usually none are left by now).</summary>
+    private IEnumerable<float> WaitForSounds()
+    {
+        if (_makingSounds is not { } making) yield break;
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (!making.Wait(TimeSpan.FromMilliseconds(10))) yield return 0.95f;
+        if (making.IsFaulted)
+            Log.Error("The game's sounds could not be made, so it plays without them", making.Exception!.GetBaseException());
+        else if (started.ElapsedMilliseconds > 0)
+            Log.Debug($"The world waited {started.ElapsedMilliseconds} ms for the last sounds to be made.");
     }
 
     /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>

@@ -20,6 +20,8 @@ public sealed class GameContent
 
     public OptionsDefinition Options { get; init; } = new();
 
+    public Audio.AudioDefinition Audio { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -41,8 +43,10 @@ public sealed class GameContent
         }
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
+        var audio = YamlContent.Load<Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
+        audio.Validate(audioText);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Audio = audio };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>
