@@ -23,6 +23,8 @@ public sealed class GameSession : IDisposable
 
     private GameWorld? _world;
     private Task? _makingSounds;
+    private System.Diagnostics.Stopwatch? _soundsClock;
+    private bool _soundsTold;
     private bool _shutDown;
     private volatile bool _quitRequested;
 
@@ -77,9 +79,8 @@ public sealed class GameSession : IDisposable
         var content = GameContent.Load(options.ContentRoot, contentProgress);
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
         var session = new GameSession(options, log, content, new SceneManager(log, settings));
-        // The clips are in the resources at once; their samples are made on worker threads while the world is built.
+        // The clips are in the resources at once; their samples are made once the world shows (see Step).
         Audio.SoundBank.Register(content.Audio, session.Scenes.Audio.Library);
-        if (options.Sound) session._makingSounds = Audio.SoundBank.RenderAllInBackground(content.Audio, session.Scenes.Audio.Library);
         session.Scenes.Register(LoadingSceneName, session.BuildLoadingScene);
         session.Scenes.Register(WorldSceneName, session.BuildWorld);
         session.Scenes.LoadScene(LoadingSceneName);
@@ -140,25 +141,38 @@ public sealed class GameSession : IDisposable
             startFade.triggerType = TriggerType.Manual;
         // The host's loop ends on the pause menu's Quit; the one save of the quit happens in Shutdown.
         world.Scene.FindComponent<UIPauseMenu>(includeInactive: true)?.QuitRequested.Add(RequestQuit);
-        foreach (float share in WaitForSounds()) yield return share;
         _world = world;
         Log.Info($"Saddlebound {Version} started.");
     }
 
-    /// <summary>The loading screen waits for the last sounds still being made (usually none are left by now).</summary>
-    private IEnumerable<float> WaitForSounds()
+    /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>
+    public void Step(float realDelta, Action? draw = null)
     {
-        if (_makingSounds is not { } making) yield break;
-        var started = System.Diagnostics.Stopwatch.StartNew();
-        while (!making.Wait(TimeSpan.FromMilliseconds(10))) yield return 0.95f;
-        if (making.IsFaulted)
-            Log.Error("The game's sounds could not be made, so it plays without them", making.Exception!.GetBaseException());
-        else if (started.ElapsedMilliseconds > 0)
-            Log.Debug($"The world waited {started.ElapsedMilliseconds} ms for the last sounds to be made.");
+        Scenes.Step(Scenarios.FrameDelta(Options.Scenario, realDelta), draw);
+        FollowSounds();
     }
 
-    /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>
-    public void Step(float realDelta, Action? draw = null) => Scenes.Step(Scenarios.FrameDelta(Options.Scenario, realDelta), draw);
+    /// <summary>
+    /// A host that plays sound gets the clips' samples made on worker threads, started once the first frame of the
+    /// world is drawn so they never hold it back; the output starts a sound asked for meanwhile once it is made.
+    /// </summary>
+    private void FollowSounds()
+    {
+        if (!Options.Sound || _soundsTold) return;
+        if (_makingSounds == null)
+        {
+            if (!IsWorldReady) return;
+            _soundsClock = System.Diagnostics.Stopwatch.StartNew();
+            _makingSounds = Audio.SoundBank.RenderAllInBackground(Content.Audio, Scenes.Audio.Library);
+            return;
+        }
+        if (!_makingSounds.IsCompleted) return;
+        _soundsTold = true;
+        if (_makingSounds.IsFaulted)
+            Log.Error("The game's sounds could not be made, so it plays without them", _makingSounds.Exception!.GetBaseException());
+        else
+            Log.Debug($"The game's sounds were made within {_soundsClock!.ElapsedMilliseconds} ms of the first frame of the world.");
+    }
 
     /// <summary>Asks the host's loop to end; safe from any thread (a quit signal arrives on its own).</summary>
     public void RequestQuit() => _quitRequested = true;

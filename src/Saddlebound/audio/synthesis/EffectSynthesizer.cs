@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Saddlebound.Audio;
 
 /// <summary>Makes a sound effect from its layered voices: each a wave with a pitch sweep, an attack and a fall to silence.</summary>
@@ -13,6 +15,7 @@ public static class EffectSynthesizer
         Mixing.Normalise(into);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddVoice(VoiceDefinition v, int rate, float[] into, ref SynthNoise noise)
     {
         int start = (int)(v.Start * rate);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Saddlebound.Audio;
 
 /// <summary>
@@ -10,6 +12,7 @@ public static class MusicSynthesizer
     private static readonly int[] MinorSteps = [0, 2, 3, 5, 7, 8, 10];
     private static readonly int[] DorianSteps = [0, 2, 3, 5, 7, 9, 10];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(MusicTrackDefinition track, int rate, float[] into)
     {
         int passageFrames = (int)Math.Round(track.PassageSeconds * rate);
@@ -89,6 +92,7 @@ public static class MusicSynthesizer
     private static int Frames(float ring, float fallback, int rate) => (int)((ring > 0 ? ring : fallback) * rate);
 
     /// <summary>The bass is a triangle over a sine an octave down that dies away; the lead a softened square with vibrato.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddTone(float[] into, int at, int frames, float frequency, int rate, float volume, bool bass)
     {
         int end = Math.Min(into.Length, at + frames), attack = rate / (bass ? 200 : 40);
@@ -120,6 +124,7 @@ public static class MusicSynthesizer
     }
 
     /// <summary>The chord's three notes, each two slightly apart saws, softened, swelling in over the measure and out after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddPad(MusicTrackDefinition track, MusicPartDefinition part, int chord, int at, int measureFrames, int rate, float[] into)
     {
         int release = rate * 3 / 4, attack = rate / 3;
@@ -153,6 +158,7 @@ public static class MusicSynthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddKick(float[] into, int at, int rate, float volume)
     {
         int frames = Math.Min(into.Length - at, rate * 35 / 100);
@@ -166,6 +172,7 @@ public static class MusicSynthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddSnare(float[] into, int at, int rate, float volume, ref SynthNoise noise)
     {
         int frames = Math.Min(into.Length - at, rate / 5);
@@ -180,6 +187,7 @@ public static class MusicSynthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddHat(float[] into, int at, int rate, float volume, ref SynthNoise noise)
     {
         int frames = Math.Min(into.Length - at, rate * 6 / 100);

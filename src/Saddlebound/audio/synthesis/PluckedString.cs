@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Saddlebound.Audio;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class PluckedString
     /// <summary>Adds one plucked note into <paramref name="into"/> from <paramref name="start"/> for <paramref name="frames"/> frames.</summary>
     /// <param name="brightness">0 to 1: how much of the pluck's high tones the first burst keeps.</param>
     /// <param name="sustain">0 to 1: how slowly the note dies (per trip round the string).</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(float[] into, int start, int frames, float frequency, int sampleRate, float volume, float brightness, float sustain, ref SynthNoise noise)
     {
         int period = Math.Clamp((int)MathF.Round(sampleRate / frequency), 2, 4096);
