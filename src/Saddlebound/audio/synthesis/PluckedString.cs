@@ -14,7 +14,12 @@ public static class PluckedString
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(float[] into, int start, int frames, float frequency, int sampleRate, float volume, float brightness, float sustain, ref SynthNoise noise)
     {
-        int period = Math.Clamp((int)MathF.Round(sampleRate / frequency), 2, 4096);
+        // A trip round the string lasts the delay line less the half frame the averaging of a sample with the next
+        // newer one takes off, plus the fraction an all-pass filter adds; without it most notes would be out of tune.
+        float trip = Math.Clamp(sampleRate / frequency, 3f, 4096f);
+        int period = Math.Max(2, (int)(trip + 0.4f));
+        float fraction = trip + 0.5f - period;
+        float tune = (1 - fraction) / (1 + fraction);
         Span<float> line = period <= 1024 ? stackalloc float[period] : new float[period];
         float smooth = 0, soften = Math.Clamp(brightness, 0.05f, 1f);
         for (int i = 0; i < period; i++)
@@ -35,11 +40,15 @@ public static class PluckedString
         int end = Math.Min(into.Length, start + frames), fade = Math.Min(frames / 4, sampleRate / 50);
         int fadeFrom = end - fade;
         int at = 0;
+        float passIn = 0, passOut = 0;
         for (int i = Math.Max(0, start); i < end; i++)
         {
             int next = at + 1 == period ? 0 : at + 1;
             float v = line[at];
-            line[at] = (v + line[next]) * keep;
+            float averaged = (v + line[next]) * keep;
+            passOut = tune * averaged + passIn - tune * passOut;
+            passIn = averaged;
+            line[at] = passOut;
             at = next;
             float gain = i < fadeFrom ? volume : volume * (end - i) / fade;
             into[i] += v * gain;

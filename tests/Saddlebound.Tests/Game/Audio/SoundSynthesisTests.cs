@@ -50,17 +50,19 @@ public sealed class SoundSynthesisTests
     [Theory]
     [InlineData(110f)]
     [InlineData(440f)]
-    [InlineData(880f)]
-    public void A_plucked_string_sounds_at_its_pitch(float frequency)
+    [InlineData(987.77f)]
+    [InlineData(1174.66f)]
+    public void A_plucked_string_sounds_in_tune(float frequency)
     {
-        const int rate = 32000;
+        const int rate = 44100;
         var samples = new float[rate / 2];
         var noise = new SynthNoise("test");
         PluckedString.Add(samples, 0, samples.Length, frequency, rate, 1, 0.6f, 0.996f, ref noise);
-        // The strongest repeat of the wave (by autocorrelation) comes once a period.
-        int best = 0;
+        // The wave repeats once a period; measured over ten periods, a tenth of a frame is a few cents.
+        double expected = rate / frequency;
+        int near = (int)Math.Round(10 * expected), best = near;
         double bestScore = double.MinValue;
-        for (int lag = rate / 2000; lag < rate / 50; lag++)
+        for (int lag = near - 8; lag <= near + 8; lag++)
         {
             double score = 0;
             for (int i = 0; i + lag < samples.Length; i++) score += samples[i] * samples[i + lag];
@@ -70,7 +72,8 @@ public sealed class SoundSynthesisTests
                 best = lag;
             }
         }
-        Assert.InRange(rate / (float)best, frequency * 0.98f, frequency * 1.02f);
+        double cents = 1200 * Math.Log2(expected * 10 / best);
+        Assert.InRange(cents, -6, 6);
     }
 
     [Theory]
