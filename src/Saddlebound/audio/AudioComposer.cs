@@ -62,19 +62,18 @@ public static class AudioComposer
             p.sfxVolumeChangedEvent = sfxVolumeChanged;
         });
 
-        void Hear(string eventName)
+        var events = audioObject.AddComponent<SoundEventPlayer>(p =>
         {
-            if (sounds.Row(eventName) is not { } row || !controller.IsAlive) return;
-            if (row.Force) controller.PlayForceSFX(row.Effect);
-            else controller.PlaySFX(row.Effect);
-        }
-        scene.Ui.Used += _ => Hear(SoundEvents.UiClick);
-        dialogue.ConversationStarted += _ => Hear(SoundEvents.ConversationStarted);
+            p.sounds = sounds;
+            p.controller = controller;
+        });
+        scene.Ui.Used += _ => events.Play(SoundEvents.UiClick);
+        dialogue.ConversationStarted += _ => events.Play(SoundEvents.ConversationStarted);
         // Gold the saved game brings back is not a gain; gold gained in play is.
         int coinsBefore = coins.Value;
         coins.Changed += value =>
         {
-            if (value > coinsBefore && character.SavedDataInPlay) Hear(SoundEvents.CoinsGained);
+            if (value > coinsBefore && character.SavedDataInPlay) events.Play(SoundEvents.CoinsGained);
             coinsBefore = value;
         };
         return controller;

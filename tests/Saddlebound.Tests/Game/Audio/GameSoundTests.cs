@@ -76,6 +76,24 @@ public sealed class GameSoundTests
     }
 
     [Fact]
+    public void Any_part_of_the_game_raises_a_sound_by_event_name_and_an_event_without_a_row_is_silent()
+    {
+        using var game = new TestGame();
+        MenuGame.EnterWorld(game);
+        game.Host.Step();
+        int since = game.Host.Scene.Audio.Heard.Count;
+        var events = SoundEventPlayer.Instance;
+        Assert.NotNull(events);
+        events.Play("horse.neigh");
+        Assert.Empty(Heard(game, since));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level >= Saddlebound.Engine.Logging.LogLevel.Warning);
+        events.Play(SoundEvents.CoinsGained);
+        events.Play(SoundEvents.CoinsGained);
+        // A forced row starts the effect again each time.
+        Assert.Equal(["sfx/coin", "sfx/coin"], Heard(game, since).Select(e => e.Clip));
+    }
+
+    [Fact]
     public void The_sliders_set_the_volumes_at_once_store_them_and_a_restart_starts_with_them()
     {
         using var game = MenuGame.Paused();
