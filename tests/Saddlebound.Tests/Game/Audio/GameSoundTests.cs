@@ -23,6 +23,8 @@ public sealed class GameSoundTests
         Assert.Contains("loopable/b-title", Played(game));
         Assert.Contains(Played(game), c => c.StartsWith(random_guitar.Folder + "/", StringComparison.Ordinal));
         Assert.DoesNotContain(Played(game), c => c.StartsWith("music/", StringComparison.Ordinal));
+        // The title follows the music volume too (none stored: a half).
+        Assert.Equal(0.5f, game.Host.Scene.Audio.Heard.First(e => e.Clip == "loopable/b-title").Volume);
 
         game.Host.Click("StartButton");
         game.Host.Step();
