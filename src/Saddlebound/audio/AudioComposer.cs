@@ -67,7 +67,10 @@ public static class AudioComposer
             p.sounds = sounds;
             p.controller = controller;
         });
-        scene.Ui.Used += _ => events.Play(SoundEvents.UiClick);
+        scene.Ui.Used += used =>
+        {
+            if (used is not Engine.Ui.UiButton { Silent: true }) events.Play(SoundEvents.UiClick);
+        };
         dialogue.ConversationStarted += _ => events.Play(SoundEvents.ConversationStarted);
         // Gold the saved game brings back is not a gain; gold gained in play is.
         int coinsBefore = coins.Value;

@@ -4,6 +4,7 @@ using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Ui;
 using Saddlebound.Platform;
 using Saddlebound.Tests.Game.Menus;
+using Saddlebound.Ui;
 
 namespace Saddlebound.Tests.Game.Audio;
 
@@ -47,6 +48,7 @@ public sealed class GameSoundTests
         { "click", "sfx/click" },
         { "gold", "sfx/coin" },
         { "talk", "sfx/conversation" },
+        { "jump button", "sfx/jump" },
     };
 
     [Theory]
@@ -65,6 +67,21 @@ public sealed class GameSoundTests
             case "roll": host.Press(Key.LeftControl); host.Step(30); break;
             case "swing": host.Press(Key.F); host.Step(30); break;
             case "click": host.Click("PauseButton"); break;
+            case "jump button":
+                UIGameScreen.touchControlsMode = TouchControlsMode.On;
+                try
+                {
+                    host.Step();
+                    host.Click("JumpButton");
+                }
+                finally
+                {
+                    UIGameScreen.touchControlsMode = TouchControlsMode.Automatic;
+                }
+                host.Step(60);
+                // The action is heard, not a click on its button.
+                Assert.DoesNotContain(Heard(game, since), e => e.Clip == "sfx/click");
+                break;
             case "gold": game.World.Character.GainGold(10); break;
             default: Assert.True(game.World.Dialogue.StartConversation("Marta")); break;
         }
@@ -72,7 +89,7 @@ public sealed class GameSoundTests
         Assert.NotEmpty(heard);
         if (action == "walk") Assert.InRange(heard.Length, 4, 20);
         // The knight's own sounds come from him; the rest from the audio controller.
-        bool knight = action is "walk" or "jump" or "land" or "roll" or "swing";
+        bool knight = action is "walk" or "jump" or "land" or "roll" or "swing" or "jump button";
         Assert.All(heard, e => Assert.Equal(knight ? CreatureSoundPlayer.DefaultSourceName : AudioComposer.AudioObjectName, e.Source));
         Assert.All(heard, e => Assert.InRange(e.Volume, 0.01f, 1f));
     }
