@@ -58,6 +58,7 @@ public static class AudioComposer
         {
             p.sounds = sounds;
             p.soundPrefix = KnightSoundPrefix;
+            p.tuning = audio.Creatures;
             p.addSfxVolumeController = true;
             p.sfxVolumeChangedEvent = sfxVolumeChanged;
         });

@@ -15,10 +15,10 @@ public sealed class CreatureSoundPlayer : Component
 {
     public const string DefaultSourceName = "Animator Sounds";
 
-    /// <summary>A landing after a shorter time in the air (a step down a slope) is not heard.</summary>
-    public const float LandingAirSeconds = 0.2f;
-
     public GameSounds? sounds;
+
+    /// <summary>Distance, and which movements are heard.</summary>
+    public CreatureSoundDefinition tuning = new();
 
     /// <summary>The creature's kind in the event names ("knight" hears "knight.footstep").</summary>
     public string soundPrefix = "";
@@ -27,7 +27,6 @@ public sealed class CreatureSoundPlayer : Component
     public EventAsset? sfxVolumeChangedEvent;
     public string sourceName = "";
     public bool loop;
-    public float maxDistance = 40;
 
     private FigureAnimator? _animator;
     private KinematicBody? _body;
@@ -58,7 +57,7 @@ public sealed class CreatureSoundPlayer : Component
         var motion = animator.Motion;
         bool grounded = _body is { IsAlive: true } body ? body.IsGrounded || body.IsKinematic : motion.Air < 0.02f;
 
-        if (grounded && motion.Walk > 0.25f)
+        if (grounded && motion.Walk >= tuning.StepWalkShare && motion.Walk > 0)
         {
             // Two steps to a stride: one each time the gait's phase passes half a turn.
             int step = (int)(motion.GaitPhase / MathF.PI);
@@ -70,9 +69,9 @@ public sealed class CreatureSoundPlayer : Component
         if (_wasGrounded && !grounded)
         {
             _leftGroundAt = Clock.Time;
-            if (_body is { Velocity.Y: > 0.5f }) Play(_jump);
+            if (_body is { } b && b.Velocity.Y > tuning.JumpSpeed) Play(_jump);
         }
-        else if (!_wasGrounded && grounded && Clock.Time - _leftGroundAt >= LandingAirSeconds) Play(_land);
+        else if (!_wasGrounded && grounded && Clock.Time - _leftGroundAt >= tuning.LandingAirSeconds) Play(_land);
         _wasGrounded = grounded;
 
         if (motion.Action != _lastAction)
@@ -109,7 +108,7 @@ public sealed class CreatureSoundPlayer : Component
             s.PlayOnAwake = false;
             s.SpatialBlend = 1;
             s.Loop = loop;
-            s.MaxDistance = maxDistance;
+            s.MaxDistance = tuning.MaxDistance;
         });
         if (addSfxVolumeController) child.GetComponent<AudioSourceVolumeController>()?.AddSource(source);
         _source = source;

@@ -25,6 +25,8 @@ public sealed class AudioDefinition : IHasSourceLine
 
     public List<SoundEventDefinition> Events { get; init; } = [];
 
+    public CreatureSoundDefinition Creatures { get; init; } = new();
+
     public int SourceLine { get; set; }
 
     /// <summary>Every clip path the game makes, effects then tracks.</summary>
