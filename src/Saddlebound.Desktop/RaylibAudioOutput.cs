@@ -10,8 +10,9 @@ namespace Saddlebound.Desktop;
 /// Plays the engine's audio sources through the window library's audio. A short clip's samples are loaded once as a
 /// sound; every source gets an alias of it (sharing the samples), and one-shots take turns over a few aliases of
 /// their clip. A long clip (music) is streamed from an in-memory 16-bit WAV instead, so starting a track neither
-/// stalls a frame converting it nor keeps a second copy of it. The engine decides what plays and when; this follows
-/// it, places spatial sounds round the listener each frame and starts a looping clip again when it runs out.
+/// stalls a frame converting all of it nor holds it again at the device's rate. The engine decides what plays and
+/// when; this follows it, places spatial sounds round the listener each frame and starts a looping clip again when it
+/// runs out.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput(Log log) : IAudioOutput, IDisposable
 {
