@@ -20,7 +20,9 @@ public sealed class GameContent
 
     public OptionsDefinition Options { get; init; } = new();
 
-    public Audio.AudioDefinition Audio { get; init; } = new();
+    public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
+
+    public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
 
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
@@ -43,10 +45,17 @@ public sealed class GameContent
         }
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
-        var audio = YamlContent.Load<Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
+        var items = YamlContent.Load<Saddlebound.Items.ItemsDefinition>(root, Saddlebound.Items.ItemsDefinition.FileName, out var itemsText);
+        items.Validate(itemsText);
+        foreach (var shop in items.Shops)
+            if (dialogue.FindConversation(shop.Keeper.Conversation) == null)
+                throw itemsText.Error(shop.Keeper, "conversation", $"the shopkeeper '{shop.Keeper.Name}' talks through the conversation '{shop.Keeper.Conversation}', which conversations.yaml does not have");
+        if (dialogue.FindConversation(items.Armorer.Conversation) == null)
+            throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
+        var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
         audio.Validate(audioText);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Audio = audio };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Items = items, Audio = audio };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>
