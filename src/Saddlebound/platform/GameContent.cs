@@ -22,6 +22,8 @@ public sealed class GameContent
 
     public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
 
+    public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -50,8 +52,10 @@ public sealed class GameContent
                 throw itemsText.Error(shop.Keeper, "conversation", $"the shopkeeper '{shop.Keeper.Name}' talks through the conversation '{shop.Keeper.Conversation}', which conversations.yaml does not have");
         if (dialogue.FindConversation(items.Armorer.Conversation) == null)
             throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
+        var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
+        audio.Validate(audioText);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Items = items };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Items = items, Audio = audio };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>
