@@ -24,6 +24,8 @@ public static class EquipmentComposer
     /// <summary>Where the preview dummy stands: far below the ground, where the world's camera never looks.</summary>
     public static readonly Vector3 DummyPlace = new(0, -400, 0);
 
+    public const string ArmorerHitSound = "armorer.hit", BoughtSound = "shop.bought";
+
     public sealed record Parts(ItemCatalog Catalog, ItemsController Items, PlayerCharacterDummy Dummy, WeaponManager Weapons, List<ItemShop> Shops, Armorer Armorer);
 
     public static Parts ComposeWorld(Scene scene, GameContent content, DialogueSystem dialogue, SceneObject player, KnightFigure knight, HeightField field)
@@ -241,6 +243,12 @@ public static class EquipmentComposer
             a.labelDistance = def.LabelDistance;
         });
         animator.onStrike.Add(armorer.HitEvent);
+        // The blow is heard only near the smithy: the effects are not placed in the world.
+        armorer.onHitEvent.Add(() =>
+        {
+            if (scene.Find("Player") is { } knight && Vector3.Distance(knight.Transform.Position, obj.Transform.Position) < def.LabelDistance)
+                Audio.SoundEventPlayer.Instance?.Play(ArmorerHitSound);
+        });
         var cycle = obj.AddComponent<ArmorerWorkCycle>(c =>
         {
             c.workSeconds = def.WorkSeconds;

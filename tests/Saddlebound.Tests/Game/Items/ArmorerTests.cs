@@ -74,7 +74,20 @@ public sealed class ArmorerTests
         Assert.True(game.Host.IsShown("ArmorerWorkingPanel"));
         Assert.Matches(@"^Forging \(\d+s\)$", game.Host.LabelText("ArmorerWorkingLabel"));
 
+        game.Host.Step(120);
+        Assert.Contains(game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/anvil");
+
         game.Host.Click("EquipmentButton");
+        Assert.False(game.Host.IsShown("ArmorerWorkingPanel"));
+        game.Host.Click("EquipmentBackButton");
+
+        // Far off, he works unheard and unlabelled.
+        body.Teleport(new System.Numerics.Vector3(0, body.GroundHeightAt(0, -40), -40));
+        game.World.Camera.SnapToTarget();
+        game.Host.Step(2);
+        game.Host.Scene.Audio.Heard.Clear();
+        game.Host.Step(120);
+        Assert.DoesNotContain(game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/anvil");
         Assert.False(game.Host.IsShown("ArmorerWorkingPanel"));
     }
 

@@ -79,6 +79,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("leather_cap", Items.GetEquippedItem(ItemSlot.Head)!.BaseItem.Name);
         Assert.Equal("Mail hauberk\n(HP +12DEF +5)", _game.Host.LabelText("ShopOffer0ItemDescription"));
         Assert.Equal("380", _game.Host.LabelText("ShopCoins"));
+        Assert.Contains(_game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/coin");
     }
 
     [Fact]
