@@ -235,4 +235,15 @@ public sealed class InventoryTests
 
         Assert.Equal((10, 9, 2), (rig.Items.GetInventoryAtk1Bonus(), rig.Items.GetInventoryAtk2Bonus(), rig.Items.GetInventoryDefBonus()));
     }
+
+    [Fact]
+    public void A_second_items_keeper_removes_itself_and_the_first_keeps_the_inventory()
+    {
+        using var rig = new ItemsRig();
+        var second = rig.Scene.CreateObject("Items 2").AddComponent<ItemsController>(c => c.startingItems = [rig.Def("great_helm")]);
+
+        Assert.False(second.IsAlive);
+        Assert.Same(rig.Items, ItemsController.Instance);
+        Assert.Equal("leather_cap", rig.Items.GetEquippedItem(ItemSlot.Head)!.BaseItem.Name);
+    }
 }
