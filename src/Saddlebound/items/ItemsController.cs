@@ -206,10 +206,13 @@ public sealed class ItemsController : Component
         float before = Clock.TimeScale;
         Clock.TimeScale = 0.01f;
         var manager = playerCharacterWeaponManager;
-        if (manager != null && manager.CurrentWeapon != null)
-            _weaponDrawn = manager.HandPoint(manager.IsCurrentWeaponRightHanded) is { Children.Count: > 0 };
-        manager?.PutAwayImmediately();
         var weapon = definition.WeaponIn(Scene);
+        // Only the weapon taken off goes back: a sword stays in the hand while the shield beside it is changed.
+        if (manager != null && weapon != null)
+        {
+            _weaponDrawn = manager.IsDrawn(weapon);
+            manager.PutAwayImmediately(weapon);
+        }
         if (weapon != null)
         {
             var held = manager?.Holsters.FirstOrDefault(h => h.Id == weapon.HolsterId)?.Weapon?.GameObject;

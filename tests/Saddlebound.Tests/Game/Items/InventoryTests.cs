@@ -138,6 +138,19 @@ public sealed class InventoryTests
     }
 
     [Fact]
+    public void Changing_the_shield_with_sword_and_shield_drawn_keeps_both_in_hand()
+    {
+        using var rig = new ItemsRig();
+        rig.Weapons.DrawWeapon(ItemMeshes.ShieldHolster);
+        rig.Weapons.DrawWeapon(ItemMeshes.SwordHolster);
+
+        rig.Wear("kite_shield");
+
+        Assert.Equal("iron_sword", Assert.Single(rig.Knight.HandR.Children).Name);
+        Assert.Equal("kite_shield", Assert.Single(rig.Knight.HandL.Children).Name);
+    }
+
+    [Fact]
     public void Taking_a_weapon_off_empties_its_holster_and_the_dummys_hand()
     {
         using var rig = new ItemsRig();
