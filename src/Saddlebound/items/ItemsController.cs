@@ -18,6 +18,12 @@ public sealed class ItemsController : Component
 
     public const string EmptySlotField = "ui.empty";
 
+    /// <summary>
+    /// The store's copy of the capacity the player has paid for. The inventory record holds only the items, so
+    /// without it every place bought would be lost at the next start (and the items in them with it).
+    /// </summary>
+    public const string InventorySizeLuaField = "Items.InventorySize";
+
     /// <summary>Display names of items (and horses), by the definition's localisation id.</summary>
     public TextTables? itemsLocalizationTable;
 
@@ -81,6 +87,14 @@ public sealed class ItemsController : Component
         if (!CanUpgradeInventory()) return;
         inventorySize++;
         Log.Debug($"Inventory size upgrade to {inventorySize}");
+        Dialogue.DialogueSystem.Instance?.Store.SetInt(InventorySizeLuaField, inventorySize);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Sets the capacity (within 1 and the limit), as a loaded game had it.</summary>
+    public void SetInventorySize(int size)
+    {
+        inventorySize = Math.Clamp(size, 1, InventorySizeLimit);
         Changed?.Invoke();
     }
 

@@ -89,6 +89,7 @@ public static class EquipmentComposer
             s.saves = dialogue.Saves;
             s.m_target = items;
             s._itemsTemplateCollection = catalog.Items.ToArray();
+            s.defaultInventorySize = def.InventorySize;
         });
         player.AddComponent<StatsSaver>(s =>
         {
