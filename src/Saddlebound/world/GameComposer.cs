@@ -7,8 +7,12 @@ using Saddlebound.Dialogue.Saving;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.GameServices;
 using Saddlebound.Platform;
 using Saddlebound.Player;
+using Saddlebound.Quests;
+using Saddlebound.Services.Adverts;
+using Saddlebound.Services.Analytics;
 using Saddlebound.Ui;
 
 namespace Saddlebound.World;
@@ -90,7 +94,9 @@ public static class GameComposer
         });
         WorldBuilder.BuildKnightFigure(player, content.World.Knight);
         var selector = player.AddComponent<ProximitySelector>();
-        foreach (var villager in content.World.Villagers) VillagerBuilder.Build(scene, villager, field);
+        var villagers = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var villager in content.World.Villagers.Concat(content.Village.Villagers)) villagers[villager.Name] = VillagerBuilder.Build(scene, villager, field);
+        var village = VillageBuilder.Build(scene, content.Village, field);
         // Every figure moves by the same tuning; one without a locomotion of its own walks at the knight's speeds.
         foreach (var animator in scene.Components.OfType<FigureAnimator>())
         {
@@ -118,6 +124,7 @@ public static class GameComposer
             s.Factory = factory;
             s.respawnPosition = spawnPoint.Transform;
         });
+        var rewardScreen = uiRoot.CreateChild(nameof(UIQuestRewardScreen)).AddComponent<UIQuestRewardScreen>(s => s.Factory = factory);
         var messages = uiRoot.AddComponent<MessageBanner>(m => m.factory = factory);
         player.AddComponent<WorldBorderWarning>(w =>
         {
@@ -129,6 +136,7 @@ public static class GameComposer
             new UIScreenReference(gameScreen),
             new UIScreenReference(heroMenu),
             new UIScreenReference(gameOver),
+            new UIScreenReference(rewardScreen),
         ]);
         // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
         dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>
@@ -154,6 +162,35 @@ public static class GameComposer
             t.triggerType = TriggerType.OnStart;
         });
         uiRoot.AddComponent<UISelectorHider>();
+
+        // Adverts and analytics: the game's own services, with the analytics file beside the saves.
+        var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
+        string dataFolder = Path.GetDirectoryName(Path.GetFullPath(savesDirectory)) ?? ".";
+        var analytics = new AnalyticsService(Path.Combine(dataFolder, AnalyticsService.FileName), scene.Log);
+        var servicesObject = scene.CreateObject("Services");
+        servicesObject.AddComponent<AnalyticsController>(a => a.analytics = analytics);
+        var advertService = servicesObject.AddComponent<AdvertService>(a =>
+        {
+            a.placements = [AdsController.AndroidRewardedPlacementId, AdsController.AndroidInterstitialPlacementId];
+            a.Offline = settings.Offline;
+        });
+        servicesObject.AddComponent<AdsController>(a =>
+        {
+            a.advertService = advertService;
+            a.analytics = analytics;
+        });
+        uiRoot.CreateChild("Quest Tracker").AddComponent<UIQuestTracker>(t =>
+        {
+            t.Factory = factory;
+            t.hostScreen = gameScreen;
+        });
+        QuestComposer.Compose(content.Quests, dialogue, fadeImage, analytics, village.GetComponent<ConditionalVisibility>(), villagers, gameScreen, factory);
+        // The advert goes over every screen, window and fade.
+        uiRoot.CreateChild("Advert Overlay").AddComponent<UIAdvertOverlay>(o =>
+        {
+            o.Factory = factory;
+            o.advertService = advertService;
+        });
         yield return 0.85f;
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<CameraView>();
@@ -217,6 +254,34 @@ public static class GameComposer
             c.startingArrows = game.Player.StartingArrows;
         });
         characterData = character;
+        player.AddComponent<PlayerDeathWatcher>(w =>
+        {
+            w.characterStats = stats;
+            w.healthID = HealthStatId;
+            w.playerDiedEvent = character.playerDiedEvent;
+        });
+        foreach (var hazard in content.Village.Hazards)
+            village.CreateChild(hazard.Name).AddComponent<HarmfulGround>(h =>
+            {
+                h.Transform.Position = new Vector3(hazard.X, field.SampleHeight(hazard.X, hazard.Z), hazard.Z);
+                h.victim = player;
+                h.victimStats = stats;
+                h.healthID = HealthStatId;
+                h.radius = hazard.Radius;
+                h.damagePerSecond = hazard.DamagePerSecond;
+            });
+        if (content.Quests.Healer is { } healerDef)
+            villagers[healerDef.Villager].AddComponent<Healer>(h =>
+            {
+                h.healthID = HealthStatId;
+                h.characterStats = stats;
+                // The ridden horse's stats and its heal join here once the knight has horses; until then only he is healed.
+                h.horseStats = null;
+                h.fadeImage = fadeImage;
+                h.conversationNameToStartOnHealed = healerDef.ConversationOnHealed;
+                h.conversationEntryToStartOnCharacterHealed = healerDef.EntryOnCharacterHealed;
+                h.conversationEntryToStartOnHorseHealed = healerDef.EntryOnHorseHealed;
+            });
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.
