@@ -68,12 +68,12 @@ public sealed class Healer : Component
         if (Scene.GetSingleton<DialogueSystem>() is not { } dialogue) return;
         if (playerCanHeal && !dialogue.Store.GetBool(PlayerCanBeHealed))
         {
-            Log.Info("Player was healed");
+            Log.Debug("Player was healed");
             Heal(() => characterStats?.GetStat(healthID)?.Reset(), conversationEntryToStartOnCharacterHealed);
         }
         if (horseCanHeal && !dialogue.Store.GetBool(HorseCanBeHealed))
         {
-            Log.Info("Horse was healed");
+            Log.Debug("Horse was healed");
             Heal(healHorseTrigger.Invoke, conversationEntryToStartOnHorseHealed);
         }
     }

@@ -21,7 +21,7 @@ public sealed class QuestActionsController : Component
         onQuestCompletedActions = new Dictionary<string, OnQuestCompletedAction>(StringComparer.Ordinal);
         foreach (var action in onQuestCompletedActionsPrecursor)
             if (!onQuestCompletedActions.TryAdd(action.questName, action))
-                Log.Error("Duplicate quest name error");
+                Log.Error($"Duplicate quest name error: '{action.questName}' has two completion actions; the first one is used.");
     }
 
     /// <summary>Runs the quest's completion action, if it has one, and answers whether it did; the action calls the continuation at its end.</summary>

@@ -32,6 +32,6 @@ public sealed class QuestRestarter : Component
             element.Restart();
             return;
         }
-        Log.Error("Quest " + questName + " not found");
+        Log.Error("Quest " + questName + " not found, so it cannot be taken again.");
     }
 }

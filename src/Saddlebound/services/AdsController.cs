@@ -88,7 +88,7 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
     public void PlayInterstitialVideo()
     {
         if (!interstitialAdsEnabled || Clock.RealTime < timeToShowNextInterstitial) return;
-        Log.Info($"Trying to play interstitial ad. System initialised: {SdkInitialised}. " + Reachability(interstitialAdLoaded));
+        Log.Debug($"Trying to play interstitial ad. System initialised: {SdkInitialised}. " + Reachability(interstitialAdLoaded));
         if (!IsOnline) AdFailed(interstitialAddPlacementId);
         else if (interstitialAdLoaded) ShowAd(interstitialAddPlacementId);
         else if (loadingAd) return;
@@ -97,7 +97,7 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
 
     public void PlayRewardedVideo(Action actionOnFinish)
     {
-        Log.Info($"Trying to play video ad. System initialised: {SdkInitialised}. " + Reachability(rewardedAdLoaded));
+        Log.Debug($"Trying to play video ad. System initialised: {SdkInitialised}. " + Reachability(rewardedAdLoaded));
         if (!IsOnline)
         {
             AdFailed(rewardedAddPlacementId);
@@ -119,7 +119,7 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
     {
         rewardedAdLoaded = false;
         gameId = OperatingSystem.IsIOS() ? IOSGameId : AndroidGameId;
-        Log.Info("Initialising");
+        Log.Debug("Initialising");
         if (advertService == null)
         {
             Log.Warning("The advert controller has no advertising service; no advert will show.");
@@ -141,7 +141,7 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
     {
         if (placementId == rewardedAddPlacementId) rewardedAdLoaded = loaded;
         else if (placementId == interstitialAddPlacementId) interstitialAdLoaded = loaded;
-        else Log.Error("Unsupported ad placement ID");
+        else Log.Error($"Unsupported ad placement ID: '{placementId}' is not an advert placement of this game.");
     }
 
     /// <summary>Raised with the placement when a show failed, so the screen that asked can say so.</summary>
@@ -149,7 +149,8 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
 
     public void AdFailed(string placementId)
     {
-        Log.Warning("AD FAILED TO SHOW");
+        Log.Debug("AD FAILED TO SHOW");
+        Log.Info("An advert could not be shown.");
         AdvertFailed?.Invoke(placementId);
         analytics?.AdEvent(AdAction.FailedShow, PlacementIDToRewardTypeMap(placementId), AdNetworkName, placementId);
     }
@@ -158,13 +159,13 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
     {
         if (placementId == rewardedAddPlacementId) return AdType.RewardedVideo;
         if (placementId == interstitialAddPlacementId) return AdType.Interstitial;
-        Log.Error("Unsupported ad placement ID");
+        Log.Error($"Unsupported ad placement ID: '{placementId}' is not an advert placement of this game.");
         return AdType.Undefined;
     }
 
-    public void OnInitializationComplete() => Log.Info("Ads initialised");
+    public void OnInitializationComplete() => Log.Debug("Ads initialised");
 
-    public void OnInitializationFailed(AdsInitializationError error, string message) => Log.Error($"Ads failed to initialise: {error} - {message}");
+    public void OnInitializationFailed(AdsInitializationError error, string message) => Log.Error($"Adverts could not start ({error}: {message}); no advert will show.");
 
     public void OnAdLoaded(string placementId)
     {
@@ -184,17 +185,17 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
     public void OnAdShowFailure(string placementId, AdsShowError error, string message)
     {
         AdFailed(placementId);
-        Log.Warning($"Error showing Ad Unit {placementId}: {error} - {message}");
+        Log.Debug($"Error showing Ad Unit {placementId}: {error} - {message}");
     }
 
-    public void OnAdShowStart(string placementId) => Log.Info("Ad show start " + placementId);
+    public void OnAdShowStart(string placementId) => Log.Debug("Ad show start " + placementId);
 
-    public void OnAdShowClick(string placementId) => Log.Info("Ad show click " + placementId);
+    public void OnAdShowClick(string placementId) => Log.Debug("Ad show click " + placementId);
 
     public void OnAdShowComplete(string placementId, AdShowCompletionState state)
     {
         SetAdLoadedStatus(placementId, false);
-        Log.Info($"Ad completed {placementId}: {state}");
+        Log.Debug($"Ad completed {placementId}: {state}");
         if (placementId == rewardedAddPlacementId && state == AdShowCompletionState.Completed) actionOnFinish?.Invoke();
         if (placementId == interstitialAddPlacementId) timeToShowNextInterstitial = (float)Clock.RealTime + timeBetweenInterstitial;
         if (state == AdShowCompletionState.Unknown) AdFailed(placementId);

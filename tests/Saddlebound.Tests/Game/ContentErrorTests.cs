@@ -54,7 +54,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("ui.yaml", "textSize: 26", "textSize: .nan", "textSize", "theme.textSize is not a number (NaN); it must be a number from 4 to 400")]
     [InlineData("options.yaml", "defaultAutosaveSeconds: 60", "defaultAutosaveSeconds: -60", "defaultAutosaveSeconds", "defaultAutosaveSeconds is -60; it must be a number from 0 to 86,400")]
     [InlineData("options.yaml", "defaultVolume: 0.5", "defaultVolume: .NaN", "defaultVolume", "defaultVolume is not a number (NaN)")]
-    [InlineData("dialogue/conversations.yaml", "links: [1, 2, 3]", "links: [1, -2, 3]", "links: [1, -2, 3]", "conversations[1].entries[1].links[2] is -2; it must be a whole number from 0 to 1,000,000")]
+    [InlineData("dialogue/conversations.yaml", "links: [6, 10, 12, 1, 2, 3]", "links: [6, 10, 12, 1, -2, 3]", "links: [6, 10, 12, 1, -2, 3]", "conversations[1].entries[1].links[5] is -2; it must be a whole number from 0 to 1,000,000")]
     // empty fields and list items
     [InlineData("game.yaml", "startingLevel: 1", "startingLevel: ~", "startingLevel", "player.startingLevel has no value")]
     [InlineData("world.yaml", "  - kind: rock", "  -\n  - kind: rock", "  -\n", "item 3 of scatter is empty")]
@@ -72,7 +72,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("game.yaml", "startingGold: 100", "startingGold: lots", "startingGold: lots", "player.startingGold: 'lots' is not a whole number")]
     [InlineData("game.yaml", "currentHPMode: ProportionalIncrease", "currentHPMode: Sideways", "currentHPMode", "'Sideways' is not one of NoIncrease, ProportionalIncrease, FlatIncrease, HealToMax")]
     [InlineData("game.yaml", "saves:\n  slot: 0", "saves: 5", "saves: 5", "saves must be a set of keys (key: value), not a single value")]
-    [InlineData("dialogue/conversations.yaml", "links: [1, 2, 3]", "links: 1", "links: 1", "conversations[1].entries[1].links must be a list")]
+    [InlineData("dialogue/conversations.yaml", "links: [6, 10, 12, 1, 2, 3]", "links: 1", "links: 1", "conversations[1].entries[1].links must be a list")]
     [InlineData("ui.yaml", "panelColour: \"#1B1712E0\"", "panelColour: [oops]", "panelColour: [oops]", "theme.panelColour must be a single value, not a list or a map")]
     [InlineData("ui.yaml", "  textColour: \"#F4EBDD\"", "     textColour: \"#F4EBDD\"", "     textColour", "this is not valid YAML here")]
     // what the ranges cannot say: names that must match, colours, values that must agree
