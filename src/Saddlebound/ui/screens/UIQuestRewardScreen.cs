@@ -69,6 +69,9 @@ public sealed class UIQuestRewardScreen : UIScreenBase
         }
         if (_advertNote != null) _advertNote.Visible = false;
         Watch(AdsController.instance);
+        // Over a conversation that is still running: the reward is taken first, then the conversation goes on.
+        Scene.Ui.Remove(Panel);
+        Scene.Ui.Add(Panel);
         base.ShowScreen(parameters);
     }
 
