@@ -23,6 +23,37 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Villager) StandBeforeFirstVillager();
         else if (scenario == Scenarios.Border) StandAtTheBorder();
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
+        else if (scenario is Scenarios.Reward or Scenarios.GameOver or Scenarios.Advert or Scenarios.Quests) StartRoutine(QuestScenario());
+    }
+
+    private IEnumerable<Engine.Routines.Wait> QuestScenario()
+    {
+        // The first screen of the scene is up after its first frame.
+        yield return Engine.Routines.Wait.NextFrame;
+        var dialogue = Scene.GetSingleton<DialogueSystem>();
+        if (dialogue == null) yield break;
+        switch (scenario)
+        {
+            case Scenarios.Reward:
+                if (Scene.FindComponent<Quests.QuestRewardController>() is { } rewards) rewards.timeOfLoad = double.NegativeInfinity;
+                dialogue.Quests.SetState("lost_basket", Dialogue.Quests.QuestState.Success);
+                break;
+            case Scenarios.GameOver:
+                CharacterData.Instance?.SetCharacterHPFlat(0);
+                break;
+            case Scenarios.Advert:
+                while (GameServices.AdsController.instance is not { rewardedAdLoaded: true }) yield return Engine.Routines.Wait.NextFrame;
+                GameServices.AdsController.PlayRewardedVideoAd(() => { });
+                break;
+            case Scenarios.Quests:
+                dialogue.Quests.SetEntryState("inn_firewood", 1, Dialogue.Quests.QuestState.Success);
+                dialogue.Quests.SetState("inn_firewood", Dialogue.Quests.QuestState.ReturnToNpc);
+                dialogue.Quests.SetEntryState("elder_trust", 1, Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetEntryState("elder_trust", 2, Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetEntryState("elder_trust", 3, Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetState("elder_trust", Dialogue.Quests.QuestState.Active);
+                break;
+        }
     }
 
     private void StandBeforeFirstVillager()
