@@ -215,3 +215,40 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal("C", System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString());
     }
 }
+
+/// <summary>Offline play as a stored setting, switched in the options, and as a switch of one run.</summary>
+public sealed class OfflineSettingTests
+{
+    [Fact]
+    public void The_offline_toggle_is_stored_and_makes_the_next_advert_fail_and_the_switch_holds_for_one_run_only()
+    {
+        string dir = Directory.CreateTempSubdirectory("sb-offline-").FullName;
+        try
+        {
+            using (var game = Menus.MenuGame.Paused(new TestGame(dir, newGame: true)))
+            {
+                game.Host.Click("OptionsButton");
+                Assert.False(game.Host.Find<Saddlebound.Engine.Ui.UiToggle>("OfflineToggle").IsOn);
+                game.Host.Click("OfflineToggle");
+                Assert.True(QuestGame.Adverts(game).Offline);
+                game.Host.Shutdown();
+                Assert.Equal(1, Menus.MenuGame.ReadSettings(game)[Saddlebound.Platform.GameSettings.OfflineKey]!.GetValue<int>());
+            }
+            using (var again = new TestGame(dir))
+            {
+                again.Host.Step();
+                Assert.True(QuestGame.Adverts(again).Offline);
+                again.Host.Shutdown();
+            }
+            Menus.MenuGame.WriteSettings(dir, "{}");
+            var log = Saddlebound.Engine.Logging.Log.Quiet();
+            using var host = Saddlebound.Platform.HeadlessHost.Start(new GameOptions(TestGame.ContentRoot, Saddlebound.Engine.Settings.UserFolders.Under(dir), Offline: true), log);
+            host.Step();
+            Assert.True(host.Scene.FindComponent<Saddlebound.Services.Adverts.AdvertService>()!.Offline);
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dir);
+        }
+    }
+}
