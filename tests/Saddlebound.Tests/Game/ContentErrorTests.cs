@@ -90,6 +90,19 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "border.slowestSpeed is 3")]
     [InlineData("world.yaml", "maxDistanceFromSpawn: 176", "maxDistanceFromSpawn: 5", "maxDistanceFromSpawn", "more than minDistanceFromSpawn")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the quests: whole-number rewards on every quest, and the quests, villagers and conversations they name
+    [InlineData("dialogue/database.yaml", "XPReward: \"150\"", "XPReward: \"lots\"", "name: inn_firewood", "the XPReward of the quest 'inn_firewood' is 'lots', not a whole number")]
+    [InlineData("dialogue/database.yaml", "      GoldReward: \"40\"\n", "", "name: inn_firewood", "the quest 'inn_firewood' has no GoldReward field")]
+    [InlineData("quests.yaml", "  - quest: inn_firewood\n    fadeSeconds: 1", "  - quest: inn_firewoods\n    fadeSeconds: 1", "quest: inn_firewoods", "the quest 'inn_firewoods' is not in the dialogue database")]
+    [InlineData("quests.yaml", "fadeSeconds: 1", "fadeSeconds: -1", "fadeSeconds: -1", "completionActions[1].fadeSeconds is -1")]
+    [InlineData("quests.yaml", "villager: Halina", "villager: Halinka", "villager: Halinka", "no villager is called 'Halinka'")]
+    [InlineData("quests.yaml", "states: [grantable], level: 1 }", "states: [grantible], level: 1 }", "grantible", "'grantible' is not a quest state")]
+    [InlineData("quests.yaml", "conversation: Jadwiga thanks", "conversation: Jadwiga says thanks", "Jadwiga says thanks", "the conversation 'Jadwiga says thanks' does not exist")]
+    [InlineData("village.yaml", "template: well", "template: castle", "template: castle", "the template 'castle', which is not under templates")]
+    [InlineData("village.yaml", "conversation: Woodpile,", "conversation: Woodpiles,", "Woodpiles", "the conversation 'Woodpiles'")]
+    [InlineData("village.yaml", "size: [2, 1, 2], at: [0, 0.5, 0]", "size: [2, 1], at: [0, 0.5, 0]", "size: [2, 1]", "three numbers")]
+    [InlineData("village.yaml", "damagePerSecond: 12", "damagePerSecond: -12", "damagePerSecond", "damagePerSecond is -12")]
+    [InlineData("village.yaml", "conversation: Halina", "conversation: Nobody", "conversation: Nobody", "Nobody")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
