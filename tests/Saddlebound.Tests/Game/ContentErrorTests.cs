@@ -158,10 +158,12 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);
+        Assert.Contains(typeof(StructurePart), seen);
+        Assert.Contains(typeof(Saddlebound.Quests.IndicatorDefinition), seen);
     }
 
     [Fact]
