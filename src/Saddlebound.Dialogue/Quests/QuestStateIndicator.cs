@@ -23,7 +23,9 @@ public sealed class QuestStateIndicator : Component
     {
         ArgumentNullException.ThrowIfNull(source);
         _requested[source] = level;
-        CurrentLevel = _requested.Values.Max();
+        int highest = int.MinValue;
+        foreach (int requested in _requested.Values) highest = Math.Max(highest, requested);
+        CurrentLevel = highest;
         SceneObject? shown = null;
         for (int i = 0; i < indicatorObjects.Length; i++)
         {
