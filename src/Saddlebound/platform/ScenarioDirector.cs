@@ -42,6 +42,8 @@ public sealed class ScenarioDirector : Component
                 CharacterData.Instance?.SetCharacterHPFlat(0);
                 break;
             case Scenarios.Advert:
+                // Long enough to stay on screen however fast the frames of a measured run go.
+                if (Scene.FindComponent<Services.Adverts.AdvertService>() is { } service) service.advertSeconds = 3600;
                 while (GameServices.AdsController.instance is not { rewardedAdLoaded: true }) yield return Engine.Routines.Wait.NextFrame;
                 GameServices.AdsController.PlayRewardedVideoAd(() => { });
                 break;
