@@ -24,6 +24,8 @@ public sealed class GameContent
 
     public Quests.QuestsDefinition Quests { get; init; } = new();
 
+    public GameServices.AdvertsDefinition Adverts { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -54,10 +56,11 @@ public sealed class GameContent
         var quests = YamlContent.Load<Quests.QuestsDefinition>(root, Saddlebound.Quests.QuestsDefinition.FileName, out var questsText);
         quests.Validate(questsText, dialogue, world.Villagers.Concat(village.Villagers).Select(v => v.Name).ToHashSet(StringComparer.Ordinal));
         CheckRewards(dialogue);
+        var adverts = YamlContent.Load<GameServices.AdvertsDefinition>(root, GameServices.AdvertsDefinition.FileName, out _);
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

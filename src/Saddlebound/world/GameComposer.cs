@@ -173,17 +173,30 @@ public static class GameComposer
         {
             a.placements = [AdsController.AndroidRewardedPlacementId, AdsController.AndroidInterstitialPlacementId];
             a.Offline = settings.Offline;
+            a.advertSeconds = content.Adverts.AdvertSeconds;
+            a.loadSeconds = content.Adverts.LoadSeconds;
         });
-        servicesObject.AddComponent<AdsController>(a =>
+        var ads = servicesObject.AddComponent<AdsController>(a =>
         {
             a.advertService = advertService;
             a.analytics = analytics;
+            a.interstitialAdsEnabled = content.Adverts.Interstitials;
+            a.timeToShowFirstInterstitial = content.Adverts.FirstInterstitialSeconds;
+            a.timeBetweenInterstitial = content.Adverts.BetweenInterstitialsSeconds;
         });
-        uiRoot.CreateChild("Quest Tracker").AddComponent<UIQuestTracker>(t =>
+        // A reward taken without its advert may be followed by an interstitial, when the spacing allows one.
+        rewardScreen.PaidWithoutAdvert.Add(() =>
+        {
+            if (screens.ActiveScreen == typeof(UIGameScreen)) ads.PlayInterstitialVideo();
+        });
+        var tracker = uiRoot.CreateChild("Quest Tracker");
+        tracker.AddComponent<UIQuestTracker>(t =>
         {
             t.Factory = factory;
             t.hostScreen = gameScreen;
         });
+        // The tracker steps aside while a conversation runs, so the panel has the screen to itself.
+        uiRoot.AddComponent<ElementDisablerOnConversation>(d => d.objectsToDisable = [tracker]);
         QuestComposer.Compose(content.Quests, dialogue, fadeImage, analytics, village.GetComponent<ConditionalVisibility>(), villagers, gameScreen, factory);
         // The advert goes over every screen, window and fade.
         uiRoot.CreateChild("Advert Overlay").AddComponent<UIAdvertOverlay>(o =>

@@ -53,6 +53,8 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
 
     protected override void OnEnabled()
     {
+        // Quests may have moved on while the tracker was off (during a conversation).
+        _dirty = true;
         _dialogue = Scene.GetSingleton<DialogueSystem>();
         if (_dialogue == null) return;
         _dialogue.Quests.QuestStateChanged += _onQuestChanged;

@@ -23,6 +23,9 @@ public sealed class UIQuestRewardScreen : UIScreenBase
     /// <summary>Raised after a reward was paid and the game screen is back.</summary>
     public SceneEvent Paid { get; } = new();
 
+    /// <summary>Raised after the plain reward was taken with OK.</summary>
+    public SceneEvent PaidWithoutAdvert { get; } = new();
+
     protected override UiPanel CreatePanel()
     {
         var panel = Ui.ScreenPanel(nameof(UIQuestRewardScreen), background: true);
@@ -81,7 +84,11 @@ public sealed class UIQuestRewardScreen : UIScreenBase
         base.HideScreen();
     }
 
-    public void OnOkButtonClicked() => AddReward(goldReward, xpReward);
+    public void OnOkButtonClicked()
+    {
+        AddReward(goldReward, xpReward);
+        PaidWithoutAdvert.Invoke();
+    }
 
     public void On2xButtonClicked()
     {

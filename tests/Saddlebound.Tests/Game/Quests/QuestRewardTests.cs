@@ -224,4 +224,33 @@ public sealed class QuestRewardTests
         game.Host.Step(2);
         Assert.Equal("Jadwiga thanks", dialogue.Conversations.Current?.Title);
     }
+
+    [Fact]
+    public void A_plain_reward_may_be_followed_by_an_interstitial_once_its_spacing_allows()
+    {
+        using var game = QuestGame.Start();
+        var ads = QuestGame.Ads(game);
+        game.Host.StepUntil(() => ads.interstitialAdLoaded, 300);
+        QuestGame.Complete(game, "lost_basket");
+        game.Host.Click("RewardOkButton");
+        Assert.False(game.Host.IsShown("AdvertOverlay"));
+
+        ads.timeToShowNextInterstitial = 0;
+        QuestGame.Complete(game, "well_rope");
+        game.Host.Click("RewardOkButton");
+        Assert.True(game.Host.IsShown("AdvertOverlay"));
+        Assert.Equal(Saddlebound.GameServices.AdsController.AndroidInterstitialPlacementId, QuestGame.Adverts(game).ShowingPlacement);
+    }
+
+    [Fact]
+    public void A_quest_restarted_into_success_pays_again()
+    {
+        using var game = QuestGame.Start();
+        QuestGame.Complete(game, "lost_basket");
+        game.Host.Click("RewardOkButton");
+        new QuestRestarterElement { QuestName = "lost_basket", QuestStateOnRestart = QuestState.SuccessFlag }.Restart();
+        game.Host.Step();
+        Assert.True(QuestGame.RewardShown(game));
+        Assert.Equal(2, game.World.Dialogue.Store.GetInt(QuestRewardController.NumberOfCompletedQuestsVariableName));
+    }
 }
