@@ -28,6 +28,9 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
     /// <summary>Rewards earned but not yet taken ("xp,gold;xp,gold"), kept in the store so a quit never loses them.</summary>
     public const string PendingRewardsVariableName = "Quests.PendingRewards";
 
+    /// <summary>Quests marked done whose completion action (behind its fade) has not yet reached the reward, one per line.</summary>
+    public const string CompletingVariableName = "Quests.Completing";
+
     public const double IgnoreAfterLoadSeconds = 5.0;
 
     /// <summary>Conversations to start after a given quest is completed.</summary>
@@ -73,15 +76,32 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
         timeOfLoad = Clock.RealTime;
         // Rewards earned before the quit are offered again; the quests themselves are "done" already.
         _pending.Clear();
-        if (Dialogue is not { } d || !d.Store.Has(PendingRewardsVariableName)) return;
-        foreach (string pair in d.Store.GetText(PendingRewardsVariableName).Split(';', StringSplitOptions.RemoveEmptyEntries))
+        if (Dialogue is not { } d) return;
+        string saved = d.Store.Has(PendingRewardsVariableName) ? d.Store.GetText(PendingRewardsVariableName) : "";
+        foreach (string pair in saved.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] parts = pair.Split(',');
             if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int xp)
                 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold))
                 _pending.Enqueue((xp, gold));
         }
-        if (_pending.Count > 0) StartRoutine(ShowSavedRewardsWhenReady());
+        // A quit in the middle of a completion's fade: the quest is done, so its action and reward come now.
+        var completing = Completing(d);
+        d.Store.Remove(CompletingVariableName);
+        if (_pending.Count > 0 || completing.Count > 0) StartRoutine(ShowSavedRewardsWhenReady(completing));
+    }
+
+    private static List<string> Completing(DialogueSystem d) =>
+        d.Store.Has(CompletingVariableName) ? [.. d.Store.GetText(CompletingVariableName).Split('\n', StringSplitOptions.RemoveEmptyEntries)] : [];
+
+    private void Complete(DialogueSystem d, string questName)
+    {
+        var actions = QuestActionsController.Instance;
+        var completing = Completing(d);
+        completing.Add(questName);
+        d.Store.SetText(CompletingVariableName, string.Join('\n', completing));
+        if (actions == null || !actions.TryTriggerOnQuestCompletion(questName, () => OnQuestCompleted(questName)))
+            OnQuestCompleted(questName);
     }
 
     public void OnQuestStateChange(string questName)
@@ -91,14 +111,18 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
         string escaped = LuaQuestName(questName);
         if (!d.Store.Evaluate(QuestStateLuaQuerry1 + escaped + QuestStateLuaQuerry2, "the quest reward")) return;
         d.Store.Run(SetQuestStateLuaCommand1 + escaped + SetQuestStateLuaCommand2, "the quest reward");
-        var actions = QuestActionsController.Instance;
-        if (actions == null || !actions.TryTriggerOnQuestCompletion(questName, () => OnQuestCompleted(questName)))
-            OnQuestCompleted(questName);
+        Complete(d, questName);
     }
 
     public void OnQuestCompleted(string questName)
     {
         if (Dialogue is not { } d) return;
+        var completing = Completing(d);
+        if (completing.Remove(questName))
+        {
+            if (completing.Count == 0) d.Store.Remove(CompletingVariableName);
+            else d.Store.SetText(CompletingVariableName, string.Join('\n', completing));
+        }
         int xp = RewardField(d, questName, XPRewardFieldName);
         int gold = RewardField(d, questName, GoldRewardFieldName);
         var screens = UIController.Instance;
@@ -134,11 +158,13 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
         else d.Store.SetText(PendingRewardsVariableName, string.Join(';', all.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Xp},{r.Gold}"))));
     }
 
-    private IEnumerable<Wait> ShowSavedRewardsWhenReady()
+    private IEnumerable<Wait> ShowSavedRewardsWhenReady(List<string> completing)
     {
         // The first screen of the scene is shown in its first frame; the saved reward goes over it.
         while (UIController.Instance is not { ActiveScreen: not null }) yield return Wait.NextFrame;
-        if (UIController.Instance.ActiveScreen != typeof(UIQuestRewardScreen)) ShowNextQueuedReward();
+        if (_pending.Count > 0 && UIController.Instance.ActiveScreen != typeof(UIQuestRewardScreen)) ShowNextQueuedReward();
+        if (Dialogue is { } d)
+            foreach (string quest in completing) Complete(d, quest);
     }
 
     private IEnumerable<Wait> NextConversation(string questName)

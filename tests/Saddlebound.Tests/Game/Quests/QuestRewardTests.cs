@@ -253,4 +253,33 @@ public sealed class QuestRewardTests
         Assert.True(QuestGame.RewardShown(game));
         Assert.Equal(2, game.World.Dialogue.Store.GetInt(QuestRewardController.NumberOfCompletedQuestsVariableName));
     }
+
+    [Fact]
+    public void A_quit_in_the_middle_of_a_completion_fade_runs_the_action_and_offers_the_reward_at_the_next_start()
+    {
+        string dir = Directory.CreateTempSubdirectory("sb-fade-quit-").FullName;
+        try
+        {
+            int gold;
+            using (var game = QuestGame.Start(new TestGame(dir, newGame: true)))
+            {
+                gold = game.World.Character.Gold;
+                game.World.Dialogue.Quests.SetState("inn_firewood", QuestState.Success);
+                game.Host.Step(30);
+                Assert.False(QuestGame.RewardShown(game));
+                Assert.False(game.World.Dialogue.Store.GetBool("Inn.FireLit"));
+                game.Host.Shutdown();
+            }
+            using var again = new TestGame(dir);
+            again.Host.StepUntil(() => QuestGame.RewardShown(again), 400);
+            Assert.True(again.World.Dialogue.Store.GetBool("Inn.FireLit"));
+            again.Host.Click("RewardOkButton");
+            Assert.Equal(gold + 40, again.World.Character.Gold);
+            Assert.False(again.World.Dialogue.Store.Has(QuestRewardController.CompletingVariableName));
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dir);
+        }
+    }
 }
