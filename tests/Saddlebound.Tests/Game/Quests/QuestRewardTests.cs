@@ -282,4 +282,32 @@ public sealed class QuestRewardTests
             TestGame.DeleteFolder(dir);
         }
     }
+
+    public enum Way { Mouse, Keyboard, Escape, Touch }
+
+    [Theory]
+    [InlineData(Way.Mouse)]
+    [InlineData(Way.Keyboard)]
+    [InlineData(Way.Escape)]
+    [InlineData(Way.Touch)]
+    public void The_plain_reward_is_taken_by_mouse_keyboard_and_touch(Way way)
+    {
+        using var game = QuestGame.Start();
+        int gold = game.World.Character.Gold;
+        QuestGame.Complete(game, "lost_basket");
+        var host = game.Host;
+        switch (way)
+        {
+            case Way.Mouse: host.Click("RewardOkButton"); break;
+            case Way.Keyboard: host.Press(Saddlebound.Engine.Input.Key.Enter); break;
+            case Way.Escape: host.Press(Saddlebound.Engine.Input.Key.Escape); break;
+            case Way.Touch:
+                host.Ui.Layout();
+                var at = host.Find<Saddlebound.Engine.Ui.UiButton>("RewardOkButton").ScreenRect.Center;
+                host.Drag(at, at, 0);
+                break;
+        }
+        Assert.Equal(gold + 25, game.World.Character.Gold);
+        Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
+    }
 }
