@@ -18,7 +18,7 @@ public static class QuestComposer
     public static readonly string[] LevelMarks = ["", "!", "?"];
 
     public static void Compose(QuestsDefinition quests, DialogueSystem dialogue, UIImageHost fadeImage, AnalyticsService? analytics,
-        ConditionalVisibility? visibility, IReadOnlyDictionary<string, SceneObject> villagers, UIScreen gameScreen, UiFactory factory)
+        ConditionalVisibility? visibility, IReadOnlyDictionary<string, SceneObject> villagers, UIScreen gameScreen, UiFactory factory, Engine.Ui.UiElement? markLayer = null)
     {
         var scene = dialogue.Scene;
         var actionsObject = scene.CreateObject("Quest Actions");
@@ -61,6 +61,7 @@ public static class QuestComposer
                     m.figure = villager;
                     m.hostScreen = gameScreen;
                     m.Factory = factory;
+                    m.layer = markLayer;
                 });
                 levels[level] = markObject;
             }

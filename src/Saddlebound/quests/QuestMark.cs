@@ -23,6 +23,9 @@ public sealed class QuestMark : Component
     public UIScreen? hostScreen;
     public UiFactory? Factory { get; set; }
 
+    /// <summary>Where the mark is drawn (under the fade); none: on top of the UI.</summary>
+    public UiElement? layer;
+
     private UiLabel? _label;
     private CameraView? _camera;
 
@@ -42,7 +45,7 @@ public sealed class QuestMark : Component
             TextColour = theme.Coin,
             Visible = false,
         };
-        Scene.Ui.Add(_label);
+        (layer ?? Scene.Ui).Add(_label);
     }
 
     protected override void OnDisabled()
@@ -52,7 +55,7 @@ public sealed class QuestMark : Component
 
     protected override void OnDestroyed()
     {
-        if (_label != null) Scene.Ui.Remove(_label);
+        _label?.Parent?.Remove(_label);
     }
 
     protected override void OnLateFrame()

@@ -153,6 +153,8 @@ public static class GameComposer
         gameScreen.UsePressed.Add(() => selector.UseCurrentSelection());
         GameMenus.Compose(uiRoot, factory, dialogue, new GameSettings(scene.Settings, scene.Log, content.Options));
 
+        // The quest tracker and the givers' marks sit under the fade, so a fade to black covers them too.
+        var questHud = scene.Ui.Add(new Engine.Ui.UiElement("QuestHud") { Anchor = Engine.Ui.Anchor.Stretch });
         // Above every screen (the message banner lifts itself higher when it shows). It never takes the pointer, so the screens work while it fades.
         var fadeImage = uiRoot.CreateChild("FadeImage").AddComponent<UIImageHost>();
         uiRoot.AddComponent<UIFadeEffectTrigger>(t =>
@@ -194,10 +196,11 @@ public static class GameComposer
         {
             t.Factory = factory;
             t.hostScreen = gameScreen;
+            t.layer = questHud;
         });
         // The tracker steps aside while a conversation runs, so the panel has the screen to itself.
         uiRoot.AddComponent<ElementDisablerOnConversation>(d => d.objectsToDisable = [tracker]);
-        QuestComposer.Compose(content.Quests, dialogue, fadeImage, analytics, village.GetComponent<ConditionalVisibility>(), villagers, gameScreen, factory);
+        QuestComposer.Compose(content.Quests, dialogue, fadeImage, analytics, village.GetComponent<ConditionalVisibility>(), villagers, gameScreen, factory, questHud);
         // The advert goes over every screen, window and fade.
         uiRoot.CreateChild("Advert Overlay").AddComponent<UIAdvertOverlay>(o =>
         {

@@ -25,6 +25,9 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
 
     public UiFactory? Factory { get; set; }
 
+    /// <summary>Where the tracker is drawn (under the fade); none: on top of the UI.</summary>
+    public UiElement? layer;
+
     /// <summary>The tracker shows only while this screen is on.</summary>
     public UIScreen? hostScreen;
 
@@ -48,7 +51,7 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
     protected override void OnCreated()
     {
         _stack = new UiStack("QuestTracker") { Anchor = Anchor.TopRight, Offset = new(-16, 88), Size = new(Width, 400), Spacing = 2, Visible = false };
-        Scene.Ui.Add(_stack);
+        (layer ?? Scene.Ui).Add(_stack);
     }
 
     protected override void OnEnabled()
@@ -77,7 +80,7 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
 
     protected override void OnDestroyed()
     {
-        if (_stack != null) Scene.Ui.Remove(_stack);
+        _stack?.Parent?.Remove(_stack);
     }
 
     // Conversation scripts write entry states straight into the store, which tells no one: read them again after.
