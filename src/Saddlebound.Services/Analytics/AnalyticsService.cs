@@ -80,23 +80,3 @@ public sealed class AnalyticsService(string filePath, Log log)
         }
     }
 }
-
-/// <summary>What happened to an advert, as analytics counts it.</summary>
-public enum AdAction
-{
-    Undefined = 0,
-    Clicked = 1,
-    Show = 2,
-    FailedShow = 3,
-    RewardReceived = 4,
-}
-
-/// <summary>The kind of advert, as analytics counts it.</summary>
-public enum AdType
-{
-    Undefined = 0,
-    Video = 1,
-    RewardedVideo = 2,
-    Playable = 3,
-    Interstitial = 4,
-}
