@@ -1,6 +1,5 @@
 using System.Numerics;
 using Saddlebound.Creatures;
-using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
