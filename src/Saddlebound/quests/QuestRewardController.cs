@@ -31,6 +31,9 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
     /// <summary>Quests marked done whose completion action (behind its fade) has not yet reached the reward, one per line.</summary>
     public const string CompletingVariableName = "Quests.Completing";
 
+    /// <summary>Completed quests whose follow-up conversations have not started yet, one per line.</summary>
+    public const string FollowUpsVariableName = "Quests.FollowUps";
+
     public const double IgnoreAfterLoadSeconds = 5.0;
 
     /// <summary>Conversations to start after a given quest is completed.</summary>
@@ -89,17 +92,27 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
         var completing = Completing(d);
         d.Store.Remove(CompletingVariableName);
         if (_pending.Count > 0 || completing.Count > 0) StartRoutine(ShowSavedRewardsWhenReady(completing));
+        // Follow-ups that were still waiting at the quit wait again.
+        foreach (string quest in Lines(d, FollowUpsVariableName)) StartRoutine(NextConversation(quest));
     }
 
-    private static List<string> Completing(DialogueSystem d) =>
-        d.Store.Has(CompletingVariableName) ? [.. d.Store.GetText(CompletingVariableName).Split('\n', StringSplitOptions.RemoveEmptyEntries)] : [];
+    private static List<string> Lines(DialogueSystem d, string variable) =>
+        d.Store.Has(variable) ? [.. d.Store.GetText(variable).Split('\n', StringSplitOptions.RemoveEmptyEntries)] : [];
+
+    private static void WriteLines(DialogueSystem d, string variable, List<string> lines)
+    {
+        if (lines.Count == 0) d.Store.Remove(variable);
+        else d.Store.SetText(variable, string.Join('\n', lines));
+    }
+
+    private static List<string> Completing(DialogueSystem d) => Lines(d, CompletingVariableName);
 
     private void Complete(DialogueSystem d, string questName)
     {
         var actions = QuestActionsController.Instance;
         var completing = Completing(d);
         completing.Add(questName);
-        d.Store.SetText(CompletingVariableName, string.Join('\n', completing));
+        WriteLines(d, CompletingVariableName, completing);
         if (actions == null || !actions.TryTriggerOnQuestCompletion(questName, () => OnQuestCompleted(questName)))
             OnQuestCompleted(questName);
     }
@@ -118,11 +131,7 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
     {
         if (Dialogue is not { } d) return;
         var completing = Completing(d);
-        if (completing.Remove(questName))
-        {
-            if (completing.Count == 0) d.Store.Remove(CompletingVariableName);
-            else d.Store.SetText(CompletingVariableName, string.Join('\n', completing));
-        }
+        if (completing.Remove(questName)) WriteLines(d, CompletingVariableName, completing);
         int xp = RewardField(d, questName, XPRewardFieldName);
         int gold = RewardField(d, questName, GoldRewardFieldName);
         var screens = UIController.Instance;
@@ -134,6 +143,12 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
         int n = d.Store.GetInt(NumberOfCompletedQuestsVariableName) + 1;
         if (n <= 20 || n % 5 == 0) analytics?.DesignEvent("QUEST_COMPLETE_" + n.ToString(CultureInfo.InvariantCulture));
         d.Store.SetInt(NumberOfCompletedQuestsVariableName, n);
+        if (questDialogueTriggers.Any(t => string.Equals(t._questName, questName, StringComparison.Ordinal)))
+        {
+            var waiting = Lines(d, FollowUpsVariableName);
+            waiting.Add(questName);
+            WriteLines(d, FollowUpsVariableName, waiting);
+        }
         StartRoutine(NextConversation(questName));
     }
 
@@ -171,6 +186,11 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
     {
         while ((Dialogue?.IsConversationActive ?? false) || UIController.Instance?.ActiveScreen == typeof(UIQuestRewardScreen))
             yield return Wait.NextFrame;
+        if (Dialogue is { } d)
+        {
+            var waiting = Lines(d, FollowUpsVariableName);
+            if (waiting.Remove(questName)) WriteLines(d, FollowUpsVariableName, waiting);
+        }
         foreach (var trigger in questDialogueTriggers) trigger.TryStartDialogue(questName);
     }
 

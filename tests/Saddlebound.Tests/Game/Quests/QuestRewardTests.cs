@@ -186,6 +186,7 @@ public sealed class QuestRewardTests
             again.Host.Click("RewardOkButton");
             Assert.Equal(gold + 25, again.World.Character.Gold);
             Assert.Equal(QuestState.Done, again.World.Dialogue.Quests.GetState("lost_basket"));
+            Assert.False(again.World.Dialogue.Store.Has(QuestRewardController.PendingRewardsVariableName));
         }
         finally
         {
@@ -309,5 +310,29 @@ public sealed class QuestRewardTests
         }
         Assert.Equal(gold + 25, game.World.Character.Gold);
         Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
+    }
+
+    [Fact]
+    public void A_follow_up_conversation_still_waiting_at_a_quit_starts_after_the_next_start()
+    {
+        string dir = Directory.CreateTempSubdirectory("sb-follow-up-").FullName;
+        try
+        {
+            using (var game = QuestGame.Start(new TestGame(dir, newGame: true)))
+            {
+                QuestGame.Complete(game, "well_rope");
+                game.Host.Shutdown();
+            }
+            using var again = new TestGame(dir);
+            again.Host.StepUntil(() => QuestGame.RewardShown(again), 60);
+            again.Host.Click("RewardOkButton");
+            again.Host.Step(2);
+            Assert.Equal("Jadwiga thanks", again.World.Dialogue.Conversations.Current?.Title);
+            Assert.False(again.World.Dialogue.Store.Has(QuestRewardController.FollowUpsVariableName));
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dir);
+        }
     }
 }
