@@ -41,8 +41,14 @@ public sealed class DeathAndHealingTests
         using var game = QuestGame.Start();
         game.World.Character.SetCharacterPosition(new Vector3(20, game.World.Player.Transform.Position.Y, 20));
         Fall(game);
+        var watcher = game.World.Player.GetComponent<PlayerDeathWatcher>()!;
+        game.Host.Step(40);
+        Assert.Equal(1, watcher.Fallen);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, game.World.Player.Find("Figure")!.Transform.LocalRotation);
         int gold = game.World.Character.Gold;
         game.Host.Click("RestartButton");
+        Assert.Equal(0, watcher.Fallen);
+        Assert.Equal(System.Numerics.Quaternion.Identity, game.World.Player.Find("Figure")!.Transform.LocalRotation);
         Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
         Assert.Equal(Health(game).Max / 2, Health(game).Value);
         Assert.Equal(gold, game.World.Character.Gold);
