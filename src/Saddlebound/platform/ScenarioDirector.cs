@@ -48,8 +48,10 @@ public sealed class ScenarioDirector : Component
                 GameServices.AdsController.PlayRewardedVideoAd(() => { });
                 break;
             case Scenarios.Quests:
-                dialogue.Quests.SetEntryState("inn_firewood", 1, Dialogue.Quests.QuestState.Success);
-                dialogue.Quests.SetState("inn_firewood", Dialogue.Quests.QuestState.ReturnToNpc);
+                dialogue.Quests.SetEntryState("inn_firewood", 1, Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetState("inn_firewood", Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetEntryState("lost_basket", 1, Dialogue.Quests.QuestState.Success);
+                dialogue.Quests.SetState("lost_basket", Dialogue.Quests.QuestState.ReturnToNpc);
                 dialogue.Quests.SetEntryState("elder_trust", 1, Dialogue.Quests.QuestState.Active);
                 dialogue.Quests.SetEntryState("elder_trust", 2, Dialogue.Quests.QuestState.Active);
                 dialogue.Quests.SetEntryState("elder_trust", 3, Dialogue.Quests.QuestState.Active);

@@ -35,6 +35,7 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
     public IReadOnlyList<string> Lines => _lines;
 
     private readonly List<string> _lines = [];
+    private readonly List<string> _wrapped = [];
 
     public bool IsShown => _stack is { Visible: true };
 
@@ -125,8 +126,14 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
         void Line(string text, bool header)
         {
             _lines.Add(text);
-            var back = _stack.Add(new UiPanel("QuestTrackerRow" + row) { Size = new(Width, LineHeight), Colour = Ui.Theme.BarBack, Roundness = 0.2f });
-            var label = back.Add(Ui.Label("QuestTrackerLine" + row, null, Anchor.Left, new(header ? 12 : 26, 0), new(Width - 30, LineHeight), Ui.Theme.TextSize * (header ? 0.8f : 0.7f)));
+            float size = Ui.Theme.TextSize * (header ? 0.8f : 0.7f), width = Width - (header ? 24 : 38);
+            // A long step is broken over lines, as the renderer breaks it, and its row grows to hold them.
+            var root = Scene.Ui;
+            TextWrap.Lines(text, width, l => root.TextWidth(l, "regular", size), _wrapped);
+            float height = Math.Max(LineHeight, _wrapped.Count * size * TextWrap.LineSpacing + 8);
+            var back = _stack.Add(new UiPanel("QuestTrackerRow" + row) { Size = new(Width, height), Colour = Ui.Theme.BarBack, Roundness = 0.2f });
+            var label = back.Add(Ui.Label("QuestTrackerLine" + row, null, Anchor.Left, new(header ? 12 : 26, 0), new(width, height - 4), size));
+            label.Wrap = true;
             label.Text = text;
             label.TextColour = header ? Ui.Theme.Header : Ui.Theme.Text;
             row++;
