@@ -26,6 +26,8 @@ public sealed class GameContent
 
     public GameServices.AdvertsDefinition Adverts { get; init; } = new();
 
+    public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -59,8 +61,15 @@ public sealed class GameContent
         var adverts = YamlContent.Load<GameServices.AdvertsDefinition>(root, GameServices.AdvertsDefinition.FileName, out _);
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
+        var items = YamlContent.Load<Saddlebound.Items.ItemsDefinition>(root, Saddlebound.Items.ItemsDefinition.FileName, out var itemsText);
+        items.Validate(itemsText);
+        foreach (var shop in items.Shops)
+            if (dialogue.FindConversation(shop.Keeper.Conversation) == null)
+                throw itemsText.Error(shop.Keeper, "conversation", $"the shopkeeper '{shop.Keeper.Name}' talks through the conversation '{shop.Keeper.Conversation}', which conversations.yaml does not have");
+        if (dialogue.FindConversation(items.Armorer.Conversation) == null)
+            throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

@@ -92,11 +92,12 @@ public static class GameComposer
             l.StaminaStatId = StaminaStatId;
             l.RunStaminaPerSecond = locomotionDef.RunStaminaPerSecond;
         });
-        WorldBuilder.BuildKnightFigure(player, content.World.Knight);
+        var knight = WorldBuilder.BuildKnightFigure(player, content.World.Knight);
         var selector = player.AddComponent<ProximitySelector>();
         var villagers = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var villager in content.World.Villagers.Concat(content.Village.Villagers)) villagers[villager.Name] = VillagerBuilder.Build(scene, villager, field);
         var village = VillageBuilder.Build(scene, content.Village, field);
+        var equipment = EquipmentComposer.ComposeWorld(scene, content, dialogue, player, knight, field);
         // Every figure moves by the same tuning; one without a locomotion of its own walks at the knight's speeds.
         foreach (var animator in scene.Components.OfType<FigureAnimator>())
         {
@@ -131,12 +132,14 @@ public static class GameComposer
             w.messages = messages;
             w.messageField = content.World.Border.MessageField;
         });
+        var equipmentScreens = EquipmentComposer.ComposeScreens(uiRoot, factory, equipment, gameScreen);
         var screens = uiRoot.AddComponent<UIController>(c => c._screensArray =
         [
             new UIScreenReference(gameScreen),
             new UIScreenReference(heroMenu),
             new UIScreenReference(gameOver),
             new UIScreenReference(rewardScreen),
+            .. equipmentScreens.Select(s => new UIScreenReference(s)),
         ]);
         // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
         dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>

@@ -25,7 +25,7 @@ public static class VillageBuilder
         return root;
     }
 
-    private static SceneObject Structure(SceneObject parent, StructureTemplate template, StructureDefinition def, HeightField ground)
+    private static SceneObject Structure(SceneObject parent, StructureTemplate template, PlacedStructure def, HeightField ground)
     {
         var obj = parent.CreateChild(def.Name);
         obj.Transform.LocalPosition = new Vector3(def.X, ground.SampleHeight(def.X, def.Z), def.Z);

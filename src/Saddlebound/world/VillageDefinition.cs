@@ -13,7 +13,7 @@ public sealed class VillageDefinition
 
     public Dictionary<string, StructureTemplate> Templates { get; init; } = [];
 
-    public List<StructureDefinition> Structures { get; init; } = [];
+    public List<PlacedStructure> Structures { get; init; } = [];
 
     public List<VillagerDefinition> Villagers { get; init; } = [];
 
@@ -83,7 +83,7 @@ public sealed class StructurePart : IHasSourceLine
 }
 
 /// <summary>A template placed in the village, optionally something to use and to show or hide by the quests.</summary>
-public sealed class StructureDefinition : IHasSourceLine
+public sealed class PlacedStructure : IHasSourceLine
 {
     public string Name { get; init; } = "";
 

@@ -103,6 +103,17 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("village.yaml", "size: [2, 1, 2], at: [0, 0.5, 0]", "size: [2, 1], at: [0, 0.5, 0]", "size: [2, 1]", "three numbers")]
     [InlineData("village.yaml", "damagePerSecond: 12", "damagePerSecond: -12", "damagePerSecond", "damagePerSecond is -12")]
     [InlineData("village.yaml", "conversation: Halina", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the items: names saved games store, styles, what shops and starting gear name
+    [InlineData("items.yaml", "  - name: kettle_hat\n", "  - name: leather_cap\n", "  - name: leather_cap\n    kind: helmet\n    category: head\n    nameField: item.kettle_hat", "the item name 'leather_cap' is used twice")]
+    [InlineData("items.yaml", "style: greathelm", "style: bucket", "style: bucket", "style 'bucket' is not one of cap, kettle, greathelm")]
+    [InlineData("items.yaml", "    category: bow\n    nameField: item.short_bow", "    category: hands\n    nameField: item.short_bow", "    kind: weapon\n    category: hands", "swords, bows and shields are of kind weapon")]
+    [InlineData("items.yaml", "startingItems: [leather_cap,", "startingItems: [paper_hat,", "startingItems", "the starting item 'paper_hat' is not among the items")]
+    [InlineData("items.yaml", "{ item: broadsword, price: 220 }", "{ item: golden_sword, price: 220 }", "golden_sword", "the shop offers 'golden_sword'")]
+    [InlineData("items.yaml", "price: 220", "price: -5", "price: -5", "price is -5")]
+    [InlineData("items.yaml", "inventorySize: 4", "inventorySize: 11", "inventorySize", "inventorySize is 11; it must be a whole number from 1 to 10")]
+    [InlineData("items.yaml", "hideHair: true\n    colour: \"#A9AEB5\"", "hideHair: true\n    colour: \"steel\"", "colour: \"steel\"", "colour 'steel' is not a colour")]
+    [InlineData("items.yaml", "conversation: Greta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    [InlineData("items.yaml", "size: [2.4, 0.9, 1.0]", "size: [2.4, 0.9]", "size: [2.4, 0.9]", "a size is three numbers")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
@@ -158,7 +169,7 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);
