@@ -201,6 +201,26 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void Analytics_that_cannot_write_its_file_says_so_once_and_keeps_the_events_of_the_run()
+    {
+        var log = Log.Quiet();
+        Directory.CreateDirectory(_analyticsFile);
+        try
+        {
+            var analytics = new AnalyticsService(_analyticsFile, log);
+            analytics.Initialize();
+            analytics.DesignEvent("A");
+            analytics.AdEvent(AdAction.Show, AdType.RewardedVideo, "net", "rewardedVideo");
+            Assert.Equal(2, analytics.Recent.Count);
+            Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be written", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(_analyticsFile);
+        }
+    }
+
+    [Fact]
     public void Analytics_drops_events_before_it_starts_and_says_so_once()
     {
         var log = Log.Quiet();
