@@ -103,6 +103,13 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("village.yaml", "size: [2, 1, 2], at: [0, 0.5, 0]", "size: [2, 1], at: [0, 0.5, 0]", "size: [2, 1]", "three numbers")]
     [InlineData("village.yaml", "damagePerSecond: 12", "damagePerSecond: -12", "damagePerSecond", "damagePerSecond is -12")]
     [InlineData("village.yaml", "conversation: Halina", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the sounds: names that must match, patterns, the music loops' folders
+    [InlineData("audio.yaml", "bpm: 92", "bpm: 0", "bpm: 0", "tracks[1].bpm is 0; it must be a number from 30 to 240")]
+    [InlineData("audio.yaml", "{ event: knight.roll, effect: roll }", "{ event: knight.roll, effect: tumble }", "event: knight.roll", "the event 'knight.roll' plays the effect 'tumble', which effects does not have")]
+    [InlineData("audio.yaml", "{ name: coin, clip: sfx/coin,", "{ name: coin, clip: sfx/coins,", "name: coin,", "the effect 'coin' plays 'sfx/coins', which no clip or track makes")]
+    [InlineData("audio.yaml", "pattern: \"1...5...8.7.5...\"", "pattern: \"1...5...8.7.5..q\"", "8.7.5..q", "has 'q'; a tuned part plays the digits 1 to 9")]
+    [InlineData("audio.yaml", "pattern: \"1...5...8.7.5...\"", "pattern: \"1...5...8.7.5..\"", "8.7.5..\"", "15 steps, which is not a whole number of measures of 16")]
+    [InlineData("audio.yaml", "path: random/minor/4-4/100/guitar/guitar-4", "path: random/minor/guitar-4", "tracks:\n", "the music loops need at least 4 clips in 'random/minor/4-4/100/guitar', and 3 are made")]
     // the items: names saved games store, styles, what shops and starting gear name
     [InlineData("items.yaml", "  - name: kettle_hat\n", "  - name: leather_cap\n", "  - name: leather_cap\n    kind: helmet\n    category: head\n    nameField: item.kettle_hat", "the item name 'leather_cap' is used twice")]
     [InlineData("items.yaml", "style: greathelm", "style: bucket", "style: bucket", "style 'bucket' is not one of cap, kettle, greathelm")]
@@ -169,7 +176,7 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);
