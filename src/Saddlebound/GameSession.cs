@@ -133,6 +133,8 @@ public sealed class GameSession : IDisposable
             if (outcome.Status is Dialogue.Saving.LoadStatus.Loaded or Dialogue.Saving.LoadStatus.NoSave) Log.Info(outcome.Message);
             Log.Debug($"Loading save slot {world.AutoSave.Slot} ended as {outcome.Status}.");
         }
+        // --offline holds for this run only; the stored setting is left as it was.
+        if (Options.Offline && world.Scene.FindComponent<Services.Adverts.AdvertService>() is { } adverts) adverts.Offline = true;
         Scenarios.Prepare(world, Options.Scenario);
         // A new hero opens on the hero screen, which stops the game clock: a fade in game time would hold the black
         // over it, so only a game that opens into the running world fades in.
