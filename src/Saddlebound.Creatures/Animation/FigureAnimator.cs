@@ -21,6 +21,7 @@ public sealed class FigureAnimator : Component
     private int _weaponArm = -1;
     private Locomotion? _locomotion;
     private KinematicBody? _kinematic;
+    private Creature? _creature;
     private Vector3 _lastPosition;
     private bool _placed;
     private float _phase, _walk, _run;
@@ -34,6 +35,9 @@ public sealed class FigureAnimator : Component
     public float WalkSpeed { get; set; } = 1f;
 
     public float RunSpeed { get; set; } = 1f;
+
+    /// <summary>Metres the body joint sinks when the figure lies down (fallen or dead).</summary>
+    public float FallDrop { get; set; }
 
     /// <summary>The motion of the last frame, and the pose made of it.</summary>
     public FigureMotion Motion { get; private set; }
@@ -107,11 +111,14 @@ public sealed class FigureAnimator : Component
             air = Math.Clamp((position.Y - k.GroundHeightAt(position.X, position.Z)) / tuning.Jump.FullTuckHeight, 0, 1);
 
         float progress = 0;
+        var action = _action;
         if (_action != FigureAction.None)
         {
             progress = (float)((Clock.Time - _actionStart) / _actionSeconds);
             if (progress >= 1) _action = FigureAction.None;
         }
+        // The dead lie where they fell, also after a load that skipped the fall.
+        float fallen = _creature is { IsAlive: true, IsDead: true } ? 1 : action == FigureAction.Fall ? Math.Clamp(progress, 0, 1) : 0;
         return new FigureMotion
         {
             GaitPhase = _phase,
@@ -121,12 +128,15 @@ public sealed class FigureAnimator : Component
             Time = Clock.Time,
             Action = _action,
             ActionProgress = _action == FigureAction.None ? 0 : progress,
+            Fallen = fallen,
+            FallDrop = FallDrop,
         };
     }
 
     private void Apply(in FigurePose pose)
     {
-        if (_body is { } body) body.Set(new Vector3(0, pose.BodyLift, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.BodyRoll)));
+        if (_body is { } body)
+            body.Set(new Vector3(0, pose.BodyLift, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Radians(pose.BodyTip)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.BodyRoll)));
         float weaponSide = _weaponArm >= 0 ? _arms[_weaponArm].Side : -1;
         if (_spine is { } spine)
         {
@@ -160,6 +170,7 @@ public sealed class FigureAnimator : Component
     {
         _locomotion ??= GetComponent<Locomotion>();
         _kinematic ??= GetComponent<KinematicBody>();
+        _creature ??= GetComponent<Creature>();
     }
 
     /// <summary>A joint and the rest pose it was bound in.</summary>

@@ -30,6 +30,8 @@ public sealed class GameContent
 
     public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
 
+    public Saddlebound.Wolves.WolvesDefinition Wolves { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -72,8 +74,10 @@ public sealed class GameContent
             throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
         var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
         audio.Validate(audioText);
+        var wolves = YamlContent.Load<Saddlebound.Wolves.WolvesDefinition>(root, Saddlebound.Wolves.WolvesDefinition.FileName, out var wolvesText);
+        wolves.Validate(wolvesText);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio, Wolves = wolves };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

@@ -25,6 +25,7 @@ public sealed class ScenarioDirector : Component
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
         else if (scenario is Scenarios.Reward or Scenarios.GameOver or Scenarios.Advert or Scenarios.Quests) StartRoutine(QuestScenario());
         else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
+        else if (scenario == Scenarios.Wolves) StandBeforeTheDen();
     }
 
     private IEnumerable<Engine.Routines.Wait> QuestScenario()
@@ -73,6 +74,16 @@ public sealed class ScenarioDirector : Component
         Scene.Find("Player")?.GetComponent<Creatures.Weapons.WeaponManager>()?.DrawWeapon(Items.ItemMeshes.SwordHolster);
         UIController.Instance?.ShowUIScreen(typeof(UIEquipmentMenu), true, null, true);
         UIController.Instance?.GetScreen<UIEquipmentMenu>()?.ShowCategoryTab(Items.ItemSlot.Weapon);
+    }
+
+    /// <summary>A few strides from the first wolf, facing it, on the ground.</summary>
+    private void StandBeforeTheDen()
+    {
+        if (Scene.FindComponent<Wolves.WolfPack>() is not { Wolves: [var first, ..] } || Scene.Find("Player")?.GetComponent<KinematicBody>() is not { } body) return;
+        var wolf = first.Transform.Position;
+        var p = new Vector3(wolf.X - 4, 0, wolf.Z - 8);
+        p.Y = body.GroundHeightAt(p.X, p.Z);
+        PlaceKnight(p, yaw: MathF.Atan2(wolf.X - p.X, wolf.Z - p.Z) * 180f / MathF.PI);
     }
 
     private void StandBeforeFirstVillager()

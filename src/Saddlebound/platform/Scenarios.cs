@@ -59,7 +59,10 @@ public static class Scenarios
     /// <summary>The knight on the road between the market stall and the smithy, the armorer at work.</summary>
     public const string Market = "market";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests];
+    /// <summary>The knight in the woods before the wolves' den, the pack coming for him.</summary>
+    public const string Wolves = "wolves";
+
+    public static IReadOnlyList<string> Names { get; } = [Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

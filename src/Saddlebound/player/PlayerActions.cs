@@ -17,6 +17,9 @@ public sealed class PlayerActions : Component
     public ActionsDefinition? definition;
     public int staminaStatId = -1;
 
+    /// <summary>Share of the swing's time at which the blade is at its strike (the middle of the stroke), when blows land.</summary>
+    public float strikeShare = 0.45f;
+
     private KinematicBody? _body;
     private Locomotion? _locomotion;
     private Creature? _creature;
@@ -26,6 +29,9 @@ public sealed class PlayerActions : Component
     public bool IsRolling { get; private set; }
 
     public bool IsAttacking { get; private set; }
+
+    /// <summary>Raised once a swing, when its blade is at the strike.</summary>
+    public event Action? Struck;
 
     protected override void OnCreated()
     {
@@ -108,7 +114,16 @@ public sealed class PlayerActions : Component
         IsAttacking = true;
         float duration = Math.Max(definition!.AttackSeconds, 0.01f);
         _animator?.Play(FigureAction.Swing, duration);
-        for (float t = 0; t < duration; t += Clock.DeltaTime) yield return Wait.NextFrame;
+        bool struck = false;
+        for (float t = 0; t < duration; t += Clock.DeltaTime)
+        {
+            if (!struck && t >= duration * strikeShare && _creature is not { IsDead: true })
+            {
+                struck = true;
+                Struck?.Invoke();
+            }
+            yield return Wait.NextFrame;
+        }
         IsAttacking = false;
     }
 

@@ -109,6 +109,8 @@ public static class GameComposer
         {
             a.definition = game.Actions;
             a.staminaStatId = StaminaStatId;
+            // The blow lands as the blade comes through the middle of its stroke.
+            a.strikeShare = game.Animation.Swing.WindUpShare + game.Animation.Swing.StrikeShare / 2;
         });
 
         var coins = new SharedInt("coins");
@@ -301,6 +303,30 @@ public static class GameComposer
                 h.conversationEntryToStartOnCharacterHealed = healerDef.EntryOnCharacterHealed;
                 h.conversationEntryToStartOnHorseHealed = healerDef.EntryOnHorseHealed;
             });
+        var combat = player.AddComponent<Wolves.PlayerCombat>(c =>
+        {
+            c.definition = content.Wolves.Knight;
+            c.arrowDefinition = content.Wolves.Arrow;
+            c.actions = actions;
+            c.weapons = player.GetComponent<Creatures.Weapons.WeaponManager>();
+            c.arrows = arrows;
+            c.cameraRig = camera;
+            c.ground = field;
+        });
+        gameScreen.Combat = combat;
+        gameScreen.Arrows = arrows;
+        scene.CreateObject("Wolves").AddComponent<Wolves.WolfPack>(p =>
+        {
+            p.definition = content.Wolves;
+            p.animation = game.Animation;
+            p.ground = field;
+            p.saves = dialogue.Saves;
+            p.prey = player.Transform;
+            p.preyStats = stats;
+            p.preyHealthID = HealthStatId;
+            p.preyDefence = () => combat.Defence;
+            p.villageCentre = new Vector2(spawn.X, spawn.Z);
+        }).Populate();
         Audio.AudioComposer.Compose(scene, content.Audio, new GameSettings(scene.Settings, scene.Log, content.Options), dialogue, heroMenu, player, cameraObject, coins, character);
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));

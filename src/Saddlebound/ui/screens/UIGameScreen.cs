@@ -51,7 +51,9 @@ public sealed class UIGameScreen : UIScreenBase
     public float secondCounter;
     public int frames;
 
-    private UiLabel? _coinLabel;
+    private UiLabel? _coinLabel, _arrowLabel;
+    private int _arrowsShown = -1;
+    private string? _arrowsLanguage;
     private UiPanel? _healthFill, _staminaFill;
     private UiDragArea? _stickArea, _orbitArea;
     private UiImage? _stickBase, _stickKnob;
@@ -65,6 +67,12 @@ public sealed class UIGameScreen : UIScreenBase
 
     /// <summary>The player's moves, for the action buttons; set when the scene is composed.</summary>
     public PlayerActions? Actions { get; set; }
+
+    /// <summary>The knight's bow, for the Shoot button (and Q and the right mouse button); set when the scene is composed.</summary>
+    public Wolves.PlayerCombat? Combat { get; set; }
+
+    /// <summary>The arrows the knight has left, shown beside the coins; set when the scene is composed.</summary>
+    public SharedInt? Arrows { get; set; }
 
     /// <summary>The equipment screen is in the game: its button (and I) can be used. Set when the scene is composed.</summary>
     public bool EquipmentAvailable
@@ -112,7 +120,7 @@ public sealed class UIGameScreen : UIScreenBase
         _stickKnob = controls.Add(new UiImage("StickKnob") { Sprite = "circle", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = KnobRestOffset, Size = new(KnobSize, KnobSize) });
 
         ActionButton(controls, "AttackButton", "ui.attack", new(-60, -70), 130, () => Actions?.Attack());
-        ActionButton(controls, "BowButton", "ui.bow", new(-210, -60), 92, null);
+        ActionButton(controls, "ShootButton", "ui.shoot", new(-210, -60), 92, () => Combat?.Shoot());
         var roll = controls.Add(new UiPanel("RollControl") { Anchor = Anchor.Stretch });
         rollControlInput = roll;
         ActionButton(roll, "RollButton", "ui.roll", new(-70, -215), 92, () => Actions?.Roll());
@@ -122,7 +130,10 @@ public sealed class UIGameScreen : UIScreenBase
 
         var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(372, 120), Colour = theme.BarBack, Roundness = 0.2f });
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
-        _coinLabel = hud.Add(Ui.Label("CoinLabel", null, Anchor.TopLeft, new(54, 8), new(280, 38), theme.TextSize * 1.2f));
+        _coinLabel = hud.Add(Ui.Label("CoinLabel", null, Anchor.TopLeft, new(54, 8), new(150, 38), theme.TextSize * 1.2f));
+        // The arrows left, beside the coins: a small arrow and the count.
+        hud.Add(new UiImage("ArrowIcon") { Sprite = "circle", Colour = theme.Stamina, Offset = new(212, 20), Size = new(10, 10) });
+        _arrowLabel = hud.Add(Ui.Label("ArrowLabel", null, Anchor.TopLeft, new(228, 10), new(140, 34), theme.TextSize * 0.8f));
         _healthFill = AddBar(hud, "HealthBar", "ui.health", 54, theme.Health);
         _staminaFill = AddBar(hud, "StaminaBar", "ui.stamina", 86, theme.Stamina);
         FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 142), new(200, 30), theme.TextSize * 0.8f));
@@ -289,10 +300,24 @@ public sealed class UIGameScreen : UIScreenBase
         if (mobileInputs != null && mobileInputs.Visible != (_mobileInputsActive && TouchControlsShown)) SetMobileInputsActive(_mobileInputsActive);
         UpdateFPSTracker();
         HandleShortcuts();
+        UpdateArrowLabel();
         if (CharacterData.Instance is not { } data) return;
         SetFill(_healthFill, data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0);
         SetFill(_staminaFill, data.maxStamina > 0 ? (data.characterStats?.GetStat(data.staminaID)?.Value ?? 0) / data.maxStamina : 0);
     }
+
+    /// <summary>Written only when the count or the language changed, so the walking frame makes no text.</summary>
+    private void UpdateArrowLabel()
+    {
+        if (_arrowLabel == null || Arrows == null) return;
+        string language = Ui.Texts.Tables.CurrentLanguage;
+        if (Arrows.Value == _arrowsShown && ReferenceEquals(language, _arrowsLanguage)) return;
+        _arrowsShown = Arrows.Value;
+        _arrowsLanguage = language;
+        _arrowLabel.Text = string.Format(CultureInfo.InvariantCulture, Ui.Texts[ArrowsField], _arrowsShown);
+    }
+
+    public const string ArrowsField = "ui.arrows";
 
     /// <summary>Counts frames over each quarter second and shows four times the count.</summary>
     public void UpdateFPSTracker()
@@ -313,7 +338,7 @@ public sealed class UIGameScreen : UIScreenBase
         frames = 0;
     }
 
-    /// <summary>Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes, E uses.</summary>
+    /// <summary>Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes, Q (or the right mouse button) shoots, E uses.</summary>
     private void HandleShortcuts()
     {
         var input = Scene.Input;
@@ -329,6 +354,7 @@ public sealed class UIGameScreen : UIScreenBase
         if (input.WasPressed(Key.LeftControl)) Actions?.Roll();
         if (input.WasPressed(Key.F)) Actions?.Attack();
         if (input.TakePress(Key.R)) Actions?.ToggleWeapons();
+        if (input.TakePress(Key.Q) || input.WasPressed(MouseButton.Right)) Combat?.Shoot();
         if (input.TakePress(Key.E)) UsePressed.Invoke();
     }
 
