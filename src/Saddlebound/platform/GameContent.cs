@@ -1,5 +1,6 @@
 using Saddlebound.Dialogue.Database;
 using Saddlebound.Engine.Content;
+using Saddlebound.Mounts;
 using Saddlebound.Ui;
 using Saddlebound.World;
 
@@ -20,6 +21,9 @@ public sealed class GameContent
 
     public OptionsDefinition Options { get; init; } = new();
 
+    /// <summary>The horses, riding and the stable (horses.yaml).</summary>
+    public HorsesDefinition Horses { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -39,10 +43,14 @@ public sealed class GameContent
             if (dialogue.FindConversation(villager.Conversation) == null)
                 throw worldText.Error(villager, "conversation", $"villager '{villager.Name}' talks through the conversation '{villager.Conversation}', which conversations.yaml does not have");
         }
+        var horses = YamlContent.Load<HorsesDefinition>(root, HorsesDefinition.FileName, out var horsesText);
+        horses.Validate(horsesText);
+        if (dialogue.FindConversation(horses.Stable.Trader.Conversation) == null)
+            throw horsesText.Error(horses.Stable.Trader, "conversation", $"the horse trader talks through the conversation '{horses.Stable.Trader.Conversation}', which conversations.yaml does not have");
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Horses = horses };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Creatures.Riding;
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Scenes;
@@ -23,6 +24,8 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Villager) StandBeforeFirstVillager();
         else if (scenario == Scenarios.Border) StandAtTheBorder();
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
+        else if (scenario is Scenarios.Ride or Scenarios.Gallop) RideAcrossTheView();
+        else if (scenario == Scenarios.Stable) StandBeforeTheStable();
     }
 
     private void StandBeforeFirstVillager()
@@ -60,7 +63,7 @@ public sealed class ScenarioDirector : Component
         if (scenario == Scenarios.QualityChange && ++_frames == FramesBeforeQualityChange
             && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
             options.OnQualityChanged(settings.Options.DefaultQuality);
-        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange)) return;
+        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange or Scenarios.Ride or Scenarios.Gallop)) return;
         foreach (var element in Scene.Ui.Children) element.Visible = false;
     }
 
@@ -79,6 +82,41 @@ public sealed class ScenarioDirector : Component
         input.CameraYaw = camera?.Yaw ?? 0;
         input.Move = Vector2.UnitX;
         input.Run = scenario == Scenarios.Run;
+    }
+
+    /// <summary>Seats the knight on his horse at once and rides to the right of the screen, seen side on.</summary>
+    private void RideAcrossTheView()
+    {
+        if (Scene.Find("Player") is not { } player || player.GetComponent<Rider>() is not { CurrentMount: { } mount } rider
+            || player.GetComponent<CreatureInput>() is not { } input)
+        {
+            Log.Warning("The riding scenario found no knight and horse.");
+            return;
+        }
+        if (player.GetComponent<PlayerInputController>() is { } keys) keys.Enabled = false;
+        var start = mount.Transform.Position;
+        PlaceKnight(start + new Vector3(0, 0, -1.5f), yaw: 0);
+        mount.InstantMount = true;
+        rider.TryMount();
+        mount.InstantMount = false;
+        var camera = Scene.FindComponent<ThirdPersonCamera>();
+        if (camera != null)
+        {
+            camera.Yaw = 0;
+            camera.Pitch = SideViewPitch + 4;
+            camera.SnapToTarget();
+        }
+        input.CameraYaw = 0;
+        input.Move = Vector2.UnitX;
+        input.Run = scenario == Scenarios.Gallop;
+    }
+
+    /// <summary>A few steps before the stable's trader, looking at her with the paddock beside the stable.</summary>
+    private void StandBeforeTheStable()
+    {
+        if (Scene.FindComponent<Mounts.HorseTrader>() is not { } trader) return;
+        var at = trader.Transform.Position;
+        PlaceKnight(new Vector3(at.X + 6, at.Y, at.Z + 2), yaw: 285);
     }
 
     /// <summary>Talks to the first villager of the world, as pressing use next to her does.</summary>

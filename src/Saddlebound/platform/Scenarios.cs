@@ -37,13 +37,22 @@ public static class Scenarios
     /// <summary>As <see cref="Bare"/>, switching from the stored graphics quality to the default one after a few frames.</summary>
     public const string QualityChange = "quality-change";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange];
+    /// <summary>The bare world with the knight in the saddle, trotting across the view, seen from the side.</summary>
+    public const string Ride = "ride";
+
+    /// <summary>As <see cref="Ride"/>, at the gallop while the horse's stamina lasts.</summary>
+    public const string Gallop = "gallop";
+
+    /// <summary>The in-game screen with the knight before the stable, the trader and the paddock of horses for sale.</summary>
+    public const string Stable = "stable";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Ride, Gallop, Stable];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
 
     /// <summary>The frame's delta the scenario runs on: the real one, or the fixed one of a walking scenario.</summary>
-    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run ? ScriptedFrameDelta : realDelta;
+    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop ? ScriptedFrameDelta : realDelta;
 
     /// <summary>Sets the world up for the scenario before its first frame.</summary>
     internal static void Prepare(GameWorld world, string? scenario)

@@ -7,6 +7,7 @@ using Saddlebound.Dialogue.Saving;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.Mounts;
 using Saddlebound.Platform;
 using Saddlebound.Player;
 using Saddlebound.Ui;
@@ -90,6 +91,7 @@ public static class GameComposer
         });
         WorldBuilder.BuildKnightFigure(player, content.World.Knight);
         var selector = player.AddComponent<ProximitySelector>();
+        var horseParts = HorseComposer.BuildHorseAndRider(scene, content.Horses, field, player, player.GetComponent<KinematicBody>()!.Area);
         foreach (var villager in content.World.Villagers) VillagerBuilder.Build(scene, villager, field);
         // Every figure moves by the same tuning; one without a locomotion of its own walks at the knight's speeds.
         foreach (var animator in scene.Components.OfType<FigureAnimator>())
@@ -102,6 +104,7 @@ public static class GameComposer
         {
             a.definition = game.Actions;
             a.staminaStatId = StaminaStatId;
+            a.healthStatId = HealthStatId;
         });
 
         var coins = new SharedInt("coins");
@@ -113,6 +116,7 @@ public static class GameComposer
         var uiRoot = scene.CreateObject("UI");
         var gameScreen = uiRoot.CreateChild(nameof(UIGameScreen)).AddComponent<UIGameScreen>(s => { s.Factory = factory; s.Coins = coins; s.Actions = actions; });
         var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s => s.Factory = factory);
+        var horseMenu = uiRoot.CreateChild(nameof(UIHorseMenu)).AddComponent<UIHorseMenu>(s => s.Factory = factory);
         var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
         {
             s.Factory = factory;
@@ -129,6 +133,7 @@ public static class GameComposer
             new UIScreenReference(gameScreen),
             new UIScreenReference(heroMenu),
             new UIScreenReference(gameOver),
+            new UIScreenReference(horseMenu),
         ]);
         // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
         dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>
@@ -142,7 +147,6 @@ public static class GameComposer
             p.selector = selector;
             p.hostScreen = gameScreen;
         });
-        gameScreen.UsePressed.Add(() => selector.UseCurrentSelection());
         GameMenus.Compose(uiRoot, factory, dialogue, new GameSettings(scene.Settings, scene.Log, content.Options));
 
         // Above every screen (the message banner lifts itself higher when it shows). It never takes the pointer, so the screens work while it fades.
@@ -172,12 +176,16 @@ public static class GameComposer
             c.collisionRadius = cameraDef.CollisionRadius;
             c.Pitch = cameraDef.StartPitch;
             c.Yaw = spawn.Yaw;
+            c.rider = horseParts.Rider;
+            c.mountedDistance = content.Horses.Riding.MountedCameraDistance;
+            c.mountedHeight = content.Horses.Riding.MountedCameraHeight;
         });
         player.AddComponent<PlayerInputController>(p =>
         {
             p.input = input;
             p.cameraRig = camera;
             p.gameScreen = gameScreen;
+            p.rider = horseParts.Rider;
         });
         player.AddComponent<PlayerPlaceSaver>(p =>
         {
@@ -188,6 +196,8 @@ public static class GameComposer
             p.spawnHeading = spawn.Yaw;
             p.spawnPitch = cameraDef.StartPitch;
         });
+
+        horseMenu.mountController = HorseComposer.Wire(horseParts, content.Horses, dialogue, gameScreen, factory, messages, selector, field);
 
         var gameObject = scene.CreateObject("Game");
         var levels = gameObject.AddComponent<CharacterLevelController>(l =>
