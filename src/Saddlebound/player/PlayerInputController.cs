@@ -42,9 +42,12 @@ public sealed class PlayerInputController : Component
             if (keys.IsDown(Key.S) || keys.IsDown(Key.Down)) move.Y -= 1;
             if (keys.IsDown(Key.D) || keys.IsDown(Key.Right)) move.X += 1;
             if (keys.IsDown(Key.A) || keys.IsDown(Key.Left)) move.X -= 1;
-            if (move != Vector2.Zero) move = Vector2.Normalize(move);
-            // In the saddle Ctrl held reins the horse in to a walk.
-            if (rider is { IsMounted: true } && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl))) move *= RiddenWalkShare;
+            if (move != Vector2.Zero)
+            {
+                move = Vector2.Normalize(move);
+                // In the saddle Ctrl held reins the horse in to a walk.
+                if (rider is { IsMounted: true } && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl))) move *= RiddenWalkShare;
+            }
             else if (gameScreen != null)
             {
                 move = gameScreen.MoveStick;
