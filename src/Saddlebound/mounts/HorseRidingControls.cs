@@ -51,7 +51,7 @@ public sealed class HorseRidingControls : Component
         else rider?.TryMount();
     }
 
-    protected override void OnFrame()
+    protected override void OnLateFrame()
     {
         if (rider == null) return;
         bool onFoot = rider.State == RiderState.OnFoot;
@@ -62,7 +62,7 @@ public sealed class HorseRidingControls : Component
         bool shown = nearHorse || rider.State == RiderState.Seated;
         if (mountButton.Visible != shown) mountButton.Visible = shown;
         string field = onFoot ? MountField : DismountField;
-        if (texts != null && shown) mountButton.Text = texts.Get(field);
+        if (texts != null) mountButton.Text = texts.Get(field);
     }
 
     private void Tell(string? field)
