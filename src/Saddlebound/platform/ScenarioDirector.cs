@@ -26,6 +26,7 @@ public sealed class ScenarioDirector : Component
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
         else if (scenario is Scenarios.Ride or Scenarios.Gallop) RideAcrossTheView();
         else if (scenario == Scenarios.Stable) StandBeforeTheStable();
+        else if (scenario == Scenarios.HorseMenu) StartRoutine(OpenHorseMenu());
     }
 
     private void StandBeforeFirstVillager()
@@ -109,6 +110,14 @@ public sealed class ScenarioDirector : Component
         input.CameraYaw = 0;
         input.Move = Vector2.UnitX;
         input.Run = scenario == Scenarios.Gallop;
+    }
+
+    /// <summary>Once the first screen is up, before the stable as the trader's talk ends.</summary>
+    private IEnumerable<Engine.Routines.Wait> OpenHorseMenu()
+    {
+        StandBeforeTheStable();
+        yield return Engine.Routines.Wait.NextFrame;
+        UIController.Instance?.ShowUIScreen(typeof(UIHorseMenu), true, null, true);
     }
 
     /// <summary>A few steps before the stable's trader, looking at her with the paddock beside the stable.</summary>

@@ -46,7 +46,10 @@ public static class Scenarios
     /// <summary>The in-game screen with the knight before the stable, the trader and the paddock of horses for sale.</summary>
     public const string Stable = "stable";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Ride, Gallop, Stable];
+    /// <summary>The horse menu open over the paused world, as the trader opens it.</summary>
+    public const string HorseMenu = "horse-menu";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Ride, Gallop, Stable, HorseMenu];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

@@ -28,8 +28,8 @@ public sealed class HorseMenuElement
         _ui = ui;
         _mounts = mounts;
         var theme = ui.Theme;
-        Root = new UiPanel($"HorseRow{index}") { Size = new(980, 104), Colour = theme.BarBack, Roundness = 0.15f };
-        preview = Root.Add(new UIHorsePicture($"HorsePicture{index}") { Offset = new(10, 4) });
+        Root = new UiPanel($"HorseRow{index}") { Size = new(980, 96), Colour = theme.BarBack, Roundness = 0.15f };
+        preview = Root.Add(new UIHorsePicture($"HorsePicture{index}") { Offset = new(10, 0) });
         nameText = Root.Add(ui.Label($"HorseName{index}", null, Anchor.TopLeft, new(176, 10), new(300, 40), theme.TextSize * 1.1f));
         nameText.Font = "bold";
         statsText = Root.Add(ui.Label($"HorseStats{index}", null, Anchor.TopLeft, new(490, 14), new(170, 80), theme.TextSize * 0.9f));
@@ -43,9 +43,9 @@ public sealed class HorseMenuElement
         var choose = Root.Add(ui.Button($"HorseChoose{index}", "ui.choose", Anchor.Right, new(-16, 0), new(240, 70)));
         choose.Clicked.Add(OnSelectClicked);
         selectButton = choose;
-        var active = Root.Add(ui.Button($"HorseActive{index}", "ui.active_horse", Anchor.Right, new(-16, 0), new(240, 70)));
-        active.Interactable = false;
-        active.Colour = theme.Stamina;
+        // The active mark is a badge, not a button: nothing to press on the horse already ridden.
+        var active = Root.Add(new UiPanel($"HorseActive{index}") { Anchor = Anchor.Right, Offset = new(-16, 0), Size = new(240, 70), Colour = theme.Stamina, Roundness = 0.3f });
+        active.Add(ui.Label($"HorseActiveText{index}", "ui.active_horse", Anchor.Stretch, default, default, theme.ButtonTextSize, TextAlign.Center, header: false)).Font = "bold";
         selectedButton = active;
     }
 

@@ -30,8 +30,8 @@ public sealed class UIHorseMenu : UIScreenBase
         panel.Add(Ui.Label("HorseMenuHeader", "ui.horses", Anchor.Top, new(0, 24), new(900, 64), align: TextAlign.Center, header: true));
         panel.Add(new UiImage("HorseMenuCoin") { Sprite = "circle", Colour = Ui.Theme.Coin, Anchor = Anchor.TopRight, Offset = new(-210, 40), Size = new(32, 32) });
         _goldLabel = panel.Add(Ui.Label("HorseMenuGold", null, Anchor.TopRight, new(-40, 36), new(160, 40)));
-        itemHolder = panel.Add(new UiStack("HorseRows") { Anchor = Anchor.Top, Offset = new(0, 100), Size = new(980, 500), Spacing = 8 });
-        var back = panel.Add(Ui.Button("HorseMenuBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
+        itemHolder = panel.Add(new UiStack("HorseRows") { Anchor = Anchor.Top, Offset = new(0, 96), Size = new(980, 510), Spacing = 6 });
+        var back = panel.Add(Ui.Button("HorseMenuBackButton", "ui.back", Anchor.Bottom, new(0, -16), new(260, 64)));
         back.Clicked.Add(OnBackButtonClicked);
         return panel;
     }
