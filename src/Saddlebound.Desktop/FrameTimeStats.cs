@@ -6,7 +6,8 @@ namespace Saddlebound.Desktop;
 
 /// <summary>
 /// Collects the duration of every frame into a buffer sized up front, so measuring adds no garbage to the
-/// frames it measures; the summary shows the median, the 99th percentile and the worst frame.
+/// frames it measures; the summary shows the median, the 99th percentile and the worst frame. A run told to go on
+/// for a very long time keeps its first <see cref="MostFramesKept"/> frames, not a buffer for every frame asked for.
 /// </summary>
 public sealed class FrameTimeStats
 {
@@ -14,9 +15,13 @@ public sealed class FrameTimeStats
     private readonly FrameCost[] _costs;
     private long _last;
 
+    /// <summary>About half an hour at 60 frames a second.</summary>
+    public const int MostFramesKept = 100_000;
+
     public FrameTimeStats(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
+        capacity = Math.Min(capacity, MostFramesKept);
         _millis = new double[capacity];
         _costs = new FrameCost[capacity];
         for (int i = 0; i < capacity; i++) _costs[i] = new FrameCost();

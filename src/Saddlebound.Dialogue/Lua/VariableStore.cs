@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Runtime.InteropServices;
 using KeraLua;
 using Saddlebound.Engine.Logging;
@@ -84,7 +86,7 @@ public sealed class VariableStore : IDisposable
             throw new InvalidOperationException("The Lua pattern functions did not compile: " + _lua.ToString(-1, false));
         if (_lua.PCall(3, 5, 0) != LuaStatus.OK)
             throw new InvalidOperationException("The Lua sandbox did not start: " + _lua.ToString(-1, false));
-        _budgetHook = LuaHookNative.GetHook(_lua.Handle);
+        _budgetHook = LuaNative.GetHook(_lua.Handle);
         ClearHook();
         _meterRef = _lua.Ref(LuaRegistry.Index);
         _compileRef = _lua.Ref(LuaRegistry.Index);
@@ -468,12 +470,27 @@ public sealed class VariableStore : IDisposable
             _lua.RawGetInteger(LuaRegistry.Index, keyRef);
             return;
         }
-        _lua.PushString(name);
         if (_keyRefs.Count < KeyCacheLimit)
         {
+            _lua.PushString(name);
             _lua.PushCopy(-1);
             _keyRefs[name] = _lua.Ref(LuaRegistry.Index);
+            return;
         }
+        PushUncachedKey(name);
+    }
+
+    // Past the cache a name is encoded on the stack (or a pooled buffer for a long one), so reads in a large
+    // store still allocate nothing: the binding's own push makes a new byte array every time.
+    private unsafe void PushUncachedKey(string name)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(name.Length);
+        byte[]? rented = most > 512 ? ArrayPool<byte>.Shared.Rent(most) : null;
+        Span<byte> buffer = rented ?? stackalloc byte[512];
+        int length = Encoding.UTF8.GetBytes(name, buffer);
+        fixed (byte* bytes = buffer)
+            LuaNative.PushLString(_lua.Handle, bytes, (UIntPtr)length);
+        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
     }
 
     private void PushValue(VariableValue value)
@@ -571,7 +588,7 @@ public sealed class VariableStore : IDisposable
         // shares the outer script's budget.
         if (_depth == 0)
         {
-            LuaHookNative.SetHook(_lua.Handle, _budgetHook, LuaHookNative.CountMask, InstructionBudget);
+            LuaNative.SetHook(_lua.Handle, _budgetHook, LuaNative.CountMask, InstructionBudget);
             ResetWorkMeter();
             _allocatedThisCall = 0;
         }
@@ -643,7 +660,7 @@ public sealed class VariableStore : IDisposable
     }
 
     // Clearing from C# runs no Lua instruction, so a spent budget cannot fire here; it only resets the hook fields.
-    private void ClearHook() => LuaHookNative.SetHook(_lua.Handle, IntPtr.Zero, 0, 0);
+    private void ClearHook() => LuaNative.SetHook(_lua.Handle, IntPtr.Zero, 0, 0);
 
     private LuaState StateOf(IntPtr state) => state == _lua.Handle ? _lua : LuaState.FromIntPtr(state);
 

@@ -36,6 +36,25 @@ public sealed class VariableStoreReadTests
         Assert.Equal(luaValue != "nil", store.Has("Stats.Gold"));
     }
 
+    /// <summary>Names past the store's cache of pushed names go in another way; what content wrote must still be what C# reads.</summary>
+    [Theory]
+    [InlineData("Stats.Gold")]
+    [InlineData("Zadanie.Łąka.Źródło")]
+    [InlineData(null)]
+    public void Names_past_the_read_cache_read_and_write_like_any_other(string? name)
+    {
+        name ??= "Long." + new string('x', 700) + "ż";
+        using var store = new VariableStore(Log.Quiet());
+        for (int i = 0; i < 5_000; i++) store.SetInt($"Filler{i}", i);
+
+        store.SetInt(name, 42);
+        Assert.Equal(42, store.GetInt(name));
+        Assert.Equal(4_999, store.GetInt("Filler4999"));
+        Assert.True(store.Run($"Variable[\"{name}\"] = Variable[\"{name}\"] + 1", "test"));
+        Assert.Equal(43, store.GetInt(name));
+        Assert.False(store.Has(name + "?"));
+    }
+
     [Fact]
     public void Dotted_keys_are_single_keys_not_paths()
     {

@@ -73,6 +73,13 @@ public sealed class DesktopPartsTests
         stats.Add(1); stats.Add(2); stats.Add(500);
         Assert.Equal(2, stats.Count);
         Assert.Equal(2, stats.Worst);
+
+        // A run asked for a hundred million frames (one that only a signal ends) must not reserve them all at start.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var endless = new FrameTimeStats(100_000_000);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L << 20);
+        for (int i = 0; i < FrameTimeStats.MostFramesKept + 10; i++) endless.Add(1);
+        Assert.Equal(FrameTimeStats.MostFramesKept, endless.Count);
     }
 
     [Fact]

@@ -1,0 +1,24 @@
+using System.Runtime.InteropServices;
+
+namespace Saddlebound.Dialogue.Lua;
+
+/// <summary>
+/// Calls the binding does not offer. The two hook calls let the host re-arm the count hook that the sandbox
+/// installed with debug.sethook (its Lua function still raises the error inside Lua) without a Lua call per test;
+/// pushing a string from bytes the caller holds lets a name be pushed without a managed copy.
+/// </summary>
+internal static class LuaNative
+{
+    private const string LuaLibrary = "lua54";
+
+    [DllImport(LuaLibrary, EntryPoint = "lua_gethook", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr GetHook(IntPtr state);
+
+    [DllImport(LuaLibrary, EntryPoint = "lua_sethook", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetHook(IntPtr state, IntPtr hook, int mask, int count);
+
+    [DllImport(LuaLibrary, EntryPoint = "lua_pushlstring", CallingConvention = CallingConvention.Cdecl)]
+    public static extern unsafe IntPtr PushLString(IntPtr state, byte* text, UIntPtr length);
+
+    public const int CountMask = 1 << 3;
+}
