@@ -249,7 +249,7 @@ public sealed class UiRoot : UiElement
     private void Collect(UiElement element)
     {
         if (!element.Visible) return;
-        if (element.CanFocus) _order.Add(element);
+        if (element.CanFocus && element is not UiButton { SkipInFocusOrder: true }) _order.Add(element);
         foreach (var child in element.Children) Collect(child);
     }
 
@@ -316,6 +316,11 @@ public sealed class UiRoot : UiElement
             slider.Value += direction * SliderKeyStep * (slider.Max - slider.Min);
             HoveredElement = null;
         }
+        else if (FocusedElement is UiStepper { Interactable: true } stepper)
+        {
+            stepper.Stepped.Invoke(direction);
+            HoveredElement = null;
+        }
         else MoveFocus(direction);
     }
 
@@ -323,6 +328,7 @@ public sealed class UiRoot : UiElement
     {
         switch (element)
         {
+            case UiStepper s: s.Submitted.Invoke(); break;
             case UiButton b: b.Click(); break;
             case UiToggle t when t.CanFocus: t.IsOn = !t.IsOn; break;
             case UiInputField f when f.CanFocus: FocusedField = f; break;

@@ -20,8 +20,8 @@ public static class StableBuilder
         var centre = new Vector3(def.X, ground.SampleHeight(def.X, def.Z), def.Z);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, def.Yaw * MathF.PI / 180f);
         var paddockCentre = centre + Vector3.Transform(new Vector3(def.Paddock.X, 0, def.Paddock.Z), turn);
-        ClearProps(scene, centre, def.ClearRadius);
-        ClearProps(scene, paddockCentre, def.ClearRadius);
+        WorldBuilder.ClearProps(scene, centre, def.ClearRadius);
+        WorldBuilder.ClearProps(scene, paddockCentre, def.ClearRadius);
 
         var stable = scene.CreateObject("Stable");
         stable.Transform.Position = centre;
@@ -98,16 +98,6 @@ public static class StableBuilder
             Shape(paddock, "Fence Rail", MeshShape.Box, colour, new(0.08f, 0.1f, length), mid + new Vector3(0, 1.0f, 0), 0, yaw);
             Shape(paddock, "Fence Rail", MeshShape.Box, colour, new(0.08f, 0.1f, length), mid + new Vector3(0, 0.55f, 0), 0, yaw);
             for (float t = 0; t < length; t += 1f) Collider(paddock, Vector3.Lerp(a, b, t / length), 0.35f);
-        }
-    }
-
-    private static void ClearProps(Scene scene, Vector3 at, float radius)
-    {
-        if (radius <= 0 || scene.Find("Props") is not { } props) return;
-        foreach (var prop in props.Children.ToList())
-        {
-            var p = prop.Transform.Position;
-            if (Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < radius) prop.Destroy();
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class GameContent
     /// <summary>The horses, riding and the stable (horses.yaml).</summary>
     public HorsesDefinition Horses { get; init; } = new();
 
+    /// <summary>The options of the knight's look (appearance.yaml).</summary>
+    public Player.AppearanceDefinition Appearance { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -47,10 +50,12 @@ public sealed class GameContent
         horses.Validate(horsesText);
         if (dialogue.FindConversation(horses.Stable.Trader.Conversation) == null)
             throw horsesText.Error(horses.Stable.Trader, "conversation", $"the horse trader talks through the conversation '{horses.Stable.Trader.Conversation}', which conversations.yaml does not have");
+        var appearance = YamlContent.Load<Player.AppearanceDefinition>(root, Player.AppearanceDefinition.FileName, out var appearanceText);
+        appearance.Validate(appearanceText);
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Horses = horses };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Horses = horses, Appearance = appearance };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>

@@ -89,7 +89,35 @@ public static class GameComposer
             l.StaminaStatId = StaminaStatId;
             l.RunStaminaPerSecond = locomotionDef.RunStaminaPerSecond;
         });
-        WorldBuilder.BuildKnightFigure(player, content.World.Knight);
+        WorldBuilder.BuildKnightFigure(player, content.World.Knight, content.Appearance, out var knightLook);
+        // The hero screen's preview figure: a second knight on a stand of its own, shown only with that screen.
+        var previewDef = content.Appearance.Preview;
+        var previewStage = scene.CreateObject("Hero Preview");
+        previewStage.Transform.Position = new Vector3(previewDef.X, field.SampleHeight(previewDef.X, previewDef.Z), previewDef.Z);
+        previewStage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, previewDef.Yaw * MathF.PI / 180f);
+        // Nothing scattered may stand between the camera and the figure.
+        WorldBuilder.ClearProps(scene, previewStage.Transform.Position + previewStage.Transform.Forward * (previewDef.CameraDistance / 2), previewDef.CameraDistance + 2);
+        var dummy = previewStage.CreateChild("Dummy");
+        WorldBuilder.BuildKnightFigure(dummy, content.World.Knight, content.Appearance, out var dummyLook);
+        var skinColours = content.Appearance.Skins.ConvertAll(WorldBuilder.Parse);
+        var hairColours = content.Appearance.HairColours.ConvertAll(WorldBuilder.Parse);
+        var appearance = player.AddComponent<CharacterAppearanceController>(a =>
+        {
+            a.characterDummyTransform = dummy.Transform;
+            a.hairMeshRenderer = knightLook!.Hair;
+            a.hairMeshRendererDummy = dummyLook!.Hair;
+            a.headMeshRenderer = knightLook.Head;
+            a.headMeshRendererDummy = dummyLook.Head;
+            a.beardMeshRenderer = knightLook.Beard;
+            a.beardMeshRendererDummy = dummyLook.Beard;
+            a.skinMeshRenderers = knightLook.Skin;
+            a.skinMeshRenderersDummy = dummyLook.Skin;
+            a.hairOptions = content.Appearance.Hair;
+            a.headOptions = content.Appearance.Heads;
+            a.beardOptions = content.Appearance.Beards;
+            a.skinOptions = skinColours;
+            a.hairColourOptions = hairColours;
+        });
         var selector = player.AddComponent<ProximitySelector>();
         var horseParts = HorseComposer.BuildHorseAndRider(scene, content.Horses, field, player, player.GetComponent<KinematicBody>()!.Area);
         foreach (var villager in content.World.Villagers) VillagerBuilder.Build(scene, villager, field);
@@ -115,7 +143,15 @@ public static class GameComposer
         var factory = new UiFactory(content.Ui.Theme, texts);
         var uiRoot = scene.CreateObject("UI");
         var gameScreen = uiRoot.CreateChild(nameof(UIGameScreen)).AddComponent<UIGameScreen>(s => { s.Factory = factory; s.Coins = coins; s.Actions = actions; });
-        var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s => s.Factory = factory);
+        var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s =>
+        {
+            s.Factory = factory;
+            s.characterAppearanceController = appearance;
+            s.skinColourMap = skinColours;
+            s.hairColourMap = hairColours;
+            s.previewStage = previewStage;
+            s.stage = previewDef;
+        });
         var horseMenu = uiRoot.CreateChild(nameof(UIHorseMenu)).AddComponent<UIHorseMenu>(s => s.Factory = factory);
         var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
         {
@@ -180,6 +216,9 @@ public static class GameComposer
             c.mountedDistance = content.Horses.Riding.MountedCameraDistance;
             c.mountedHeight = content.Horses.Riding.MountedCameraHeight;
         });
+        heroMenu.cameraRig = camera;
+        heroMenu.cameraView = cameraObject.GetComponent<CameraView>();
+        previewStage.SetActive(false);
         player.AddComponent<PlayerInputController>(p =>
         {
             p.input = input;

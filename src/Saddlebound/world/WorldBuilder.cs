@@ -85,7 +85,13 @@ public static class WorldBuilder
     /// The player's knight: simple meshes on joint objects, facing +Z (its right hand, with the sword, is on -X),
     /// posed by a <see cref="FigureAnimator"/> on the owner.
     /// </summary>
-    public static SceneObject BuildKnightFigure(SceneObject owner, KnightLookDefinition look)
+    public static SceneObject BuildKnightFigure(SceneObject owner, KnightLookDefinition look) => BuildKnightFigure(owner, look, null, out _);
+
+    /// <summary>
+    /// As above; with an appearance the head, hair and beard are the player's chosen shapes (bare-headed, so the
+    /// look shows) instead of a helmeted head.
+    /// </summary>
+    public static SceneObject BuildKnightFigure(SceneObject owner, KnightLookDefinition look, Player.AppearanceDefinition? appearance, out Player.AppearanceRenderers? renderers)
     {
         var armour = Parse(look.ArmourColour);
         var tabard = Parse(look.TabardColour);
@@ -102,9 +108,18 @@ public static class WorldBuilder
         var spine = Joint(body, "Spine", new(0, -0.1f, 0));
         Part(spine, "Torso", MeshShape.Capsule, tabard, new(0.6f, 0.85f, 0.38f), new(0, 0.35f, 0));
         Part(spine, "Belt", MeshShape.Cylinder, Shade(tabard, 0.5f), new(0.58f, 0.08f, 0.4f), new(0, 0.1f, 0));
-        Part(spine, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 0.95f, 0));
-        Part(spine, "Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.07f, 0));
-        Part(spine, "Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 1.32f, 0));
+        renderers = null;
+        if (appearance != null)
+        {
+            Part(spine, "Neck", MeshShape.Cylinder, armour, new(0.2f, 0.14f, 0.2f), new(0, 0.8f, 0));
+            renderers = new Player.AppearanceRenderers(spine, appearance, 0.97f);
+        }
+        else
+        {
+            Part(spine, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 0.95f, 0));
+            Part(spine, "Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.07f, 0));
+            Part(spine, "Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 1.32f, 0));
+        }
         var shoulderL = Joint(spine, "Shoulder L", new(0.4f, 0.68f, 0));
         var shoulderR = Joint(spine, "Shoulder R", new(-0.4f, 0.68f, 0));
         Part(shoulderL, "Arm L", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
@@ -124,6 +139,17 @@ public static class WorldBuilder
         animator.AddArm(shoulderR.Transform, FigurePose.RightSide, holdsWeapon: true);
         animator.BindWeaponHand(hand.Transform);
         return figure;
+    }
+
+    /// <summary>Takes away the scattered trees and rocks within a radius of a point (where a building or a view must be clear).</summary>
+    public static void ClearProps(Scene scene, Vector3 at, float radius)
+    {
+        if (radius <= 0 || scene.Find("Props") is not { } props) return;
+        foreach (var prop in props.Children.ToList())
+        {
+            var p = prop.Transform.Position;
+            if (Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < radius) prop.Destroy();
+        }
     }
 
     /// <summary>A joint of a figure: an empty object its parts hang from, turned by the animator.</summary>
