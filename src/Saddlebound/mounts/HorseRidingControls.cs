@@ -26,6 +26,11 @@ public sealed class HorseRidingControls : Component
     public TextTables? texts;
     public UiButton? mountButton;
 
+    /// <summary>The horse's stamina while riding: the panel shows only in the saddle, the fill its share of the maximum.</summary>
+    public UiElement? horseBar;
+    public UiPanel? horseBarFill;
+    public float horseBarWidth = 200;
+
     protected override void OnFirstFrame()
     {
         horseUsable?.Used.Add(_ => Mount());
@@ -57,12 +62,24 @@ public sealed class HorseRidingControls : Component
         bool onFoot = rider.State == RiderState.OnFoot;
         // The horse under the knight is not offered for use; the button dismounts instead.
         if (horseUsable != null && horseUsable.Enabled != onFoot) horseUsable.Enabled = onFoot;
+        UpdateHorseBar();
         if (mountButton == null) return;
         bool nearHorse = onFoot && horseUsable != null && selector?.CurrentUsable == horseUsable;
         bool shown = nearHorse || rider.State == RiderState.Seated;
         if (mountButton.Visible != shown) mountButton.Visible = shown;
         string field = onFoot ? MountField : DismountField;
         if (texts != null) mountButton.Text = texts.Get(field);
+    }
+
+    private void UpdateHorseBar()
+    {
+        if (horseBar == null || rider == null) return;
+        bool riding = rider.IsMounted;
+        if (horseBar.Visible != riding) horseBar.Visible = riding;
+        if (!riding || horseBarFill == null || rider.CurrentMount?.GetComponent<Creatures.Stats.StatSet>()?.GetStat(HorseComposer.StaminaStatId) is not { } stamina) return;
+        float share = stamina.Max > 0 ? Math.Clamp(stamina.Value / stamina.Max, 0, 1) : 0;
+        horseBarFill.Size = horseBarFill.Size with { X = horseBarWidth * share };
+        horseBarFill.Visible = share > 0.001f;
     }
 
     private void Tell(string? field)

@@ -20,7 +20,7 @@ public sealed class UIHorseMenu : UIScreenBase
 
     private UiLabel? _goldLabel;
 
-    private CharacterMountController? Mounts => mountController is { IsAlive: true } m ? m : null;
+    private CharacterMountController? Mounts => mountController is { IsAlive: true } m ? m : CharacterData.Instance?.MountController;
 
     protected override UiPanel CreatePanel()
     {

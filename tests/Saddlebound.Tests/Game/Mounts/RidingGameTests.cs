@@ -60,6 +60,8 @@ public sealed class RidingGameTests
         host.Step(90);
         Assert.Equal(game.Host.Session.Content.Horses.Riding.GallopSpeed, horse.Locomotion.Speed, 1);
         Assert.True(horse.Stats.GetStat(1)!.Value < stamina);
+        Assert.True(host.IsShown("HorseStaminaPanel"));
+        Assert.True(host.Find<Saddlebound.Engine.Ui.UiPanel>("HorseStaminaBarFill").Size.X < 200);
         // The knight's own stamina is not what the horse runs on.
         Assert.Equal(game.World.Character.MaxStamina, game.World.Character.CurrentStamina);
         host.Scene.Input.SetKey(Key.LeftShift, false);
@@ -77,6 +79,7 @@ public sealed class RidingGameTests
         Assert.Equal(body.GroundHeightAt(knight.X, knight.Z), knight.Y, 2);
         Assert.InRange(Vector2.Distance(new(knight.X, knight.Z), new(horse.Object.Transform.Position.X, horse.Object.Transform.Position.Z)), 1.2f, 2.5f);
         Assert.Equal("Mount", host.Find<Saddlebound.Engine.Ui.UiButton>("MountButton").Text);
+        Assert.False(host.IsShown("HorseStaminaPanel"));
     }
 
     [Fact]
