@@ -60,7 +60,12 @@ public static class StableBuilder
         float pitch = MathF.Atan2(1.6f, d / 2) * 180f / MathF.PI;
         Shape(stable, "Roof Front", MeshShape.Box, roof, new(w + 0.6f, 0.16f, slope), new(0, h + 0.8f, d / 4), pitch);
         Shape(stable, "Roof Back", MeshShape.Box, roof, new(w + 0.6f, 0.16f, slope), new(0, h + 0.8f, -d / 4), -pitch);
-        Shape(stable, "Gable", MeshShape.Box, wall, new(w - 0.1f, 1.5f, d * 0.5f), new(0, h + 0.7f, 0));
+        // The gable ends: a box turned on its edge, squashed to the roof's pitch, fills the triangle under the slopes.
+        var gable = stable.CreateChild("Gable");
+        gable.Transform.LocalPosition = new Vector3(0, h, 0);
+        gable.Transform.LocalScale = new Vector3(1, 1.6f / (d / 2), 1);
+        float side = d / 2 * MathF.Sqrt(2);
+        Shape(gable, "Gable Wall", MeshShape.Box, wall, new(w - 0.1f, side, side), Vector3.Zero, 45);
         Shape(stable, "Door", MeshShape.Box, timber, new(2.2f, 2.4f, 0.08f), new(0, 1.2f, d / 2 + 0.02f));
         Shape(stable, "Door Beam", MeshShape.Box, wall, new(2.3f, 0.12f, 0.1f), new(0, 1.3f, d / 2 + 0.06f), 0, 35);
         foreach (float x in new[] { -w / 2, w / 2 })

@@ -27,6 +27,7 @@ public sealed class ScenarioDirector : Component
         else if (scenario is Scenarios.Ride or Scenarios.Gallop) RideAcrossTheView();
         else if (scenario == Scenarios.Stable) StandBeforeTheStable();
         else if (scenario == Scenarios.HorseMenu) StartRoutine(OpenHorseMenu());
+        else if (scenario == Scenarios.Hero) StartRoutine(OpenHeroScreen());
     }
 
     private void StandBeforeFirstVillager()
@@ -118,6 +119,12 @@ public sealed class ScenarioDirector : Component
         StandBeforeTheStable();
         yield return Engine.Routines.Wait.NextFrame;
         UIController.Instance?.ShowUIScreen(typeof(UIHorseMenu), true, null, true);
+    }
+
+    private IEnumerable<Engine.Routines.Wait> OpenHeroScreen()
+    {
+        yield return Engine.Routines.Wait.NextFrame;
+        UIController.Instance?.ShowUIScreen(typeof(UIHeroMenu), true, null, true);
     }
 
     /// <summary>A few steps before the stable's trader, looking at her with the paddock beside the stable.</summary>

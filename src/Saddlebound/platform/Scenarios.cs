@@ -49,7 +49,10 @@ public static class Scenarios
     /// <summary>The horse menu open over the paused world, as the trader opens it.</summary>
     public const string HorseMenu = "horse-menu";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Ride, Gallop, Stable, HorseMenu];
+    /// <summary>The hero screen opened from the game: the hero's figure and his level, experience, health, stamina and gold.</summary>
+    public const string Hero = "hero";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Ride, Gallop, Stable, HorseMenu, Hero];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
