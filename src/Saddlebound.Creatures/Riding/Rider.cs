@@ -107,6 +107,12 @@ public sealed class Rider : Component
     protected override void OnLateFrame()
     {
         if (State != RiderState.Seated || CurrentMount is not { IsAlive: true } mount) return;
+        // A rider who falls comes off at once, so what follows (game over, a respawn) moves him freely.
+        if (GetComponent<Creature>() is { IsDead: true })
+        {
+            DismountAtOnce();
+            return;
+        }
         HoldInSeat(mount);
         // The rider's own input (keys, stick) steers the mount.
         if (mount.Input is { } steer && GetComponent<CreatureInput>() is { } own)

@@ -44,6 +44,19 @@ public sealed class RiderTests
         Assert.Equal(RiderState.OnFoot, rig.Rider.State);
     }
 
+    [Fact]
+    public void A_rider_who_dies_in_the_saddle_comes_off_at_once()
+    {
+        using var rig = new RidingRig();
+        rig.MountAtOnce();
+        rig.Step();
+        rig.Knight.GetComponent<Creature>()!.ForceState(Creature.DeathStateId);
+        rig.Step();
+        Assert.Equal(RiderState.OnFoot, rig.Rider.State);
+        Assert.False(rig.KnightBody.IsKinematic);
+        Assert.Null(rig.Mount.Rider);
+    }
+
     [Theory]
     // stick share, run held → the horse's speed once it has gathered pace: walk below the trot share, trot, gallop
     [InlineData(0.4f, false, 2f * 0.4f / 0.6f)]
