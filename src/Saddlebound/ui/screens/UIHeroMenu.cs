@@ -317,9 +317,15 @@ public sealed class UIHeroMenu : UIScreenBase
         SetLabelText(CustomizationSlot.Skin, look.CurrentSkinOption + 1);
     }
 
+    private (int, int, int, float, float, int, int, string)? _shownStats;
+
     private void UpdateStats()
     {
         if (statsDisplay is not { Visible: true } || CharacterData.Instance is not { } c) return;
+        // Texts are made again only when a figure (or the language) changed, not every frame.
+        var now = (c.Level, c.XP, c.XPToLevelUp, c.CurrentHP, c.MaxHP, c.CurrentStamina, c.Gold, Ui.Texts.CurrentLanguage);
+        if (_shownStats == now) return;
+        _shownStats = now;
         var inv = CultureInfo.InvariantCulture;
         SetText(_levelLabel, Ui.Texts["ui.hero_level"] + " " + c.Level.ToString(inv));
         SetText(_experienceLabel, Ui.Texts["ui.hero_experience"] + " " + c.XP.ToString(inv) + "/" + c.XPToLevelUp.ToString(inv));
