@@ -57,5 +57,9 @@ public sealed class HorseGaitDefinition : IHasSourceLine
     public float Bob { get; init; }
     [ContentRange(0, 45)]
     public float Nod { get; init; }
+
+    /// <summary>Degrees the lower leg folds back at the knee while the hoof is carried forward off the ground.</summary>
+    [ContentRange(0, 120)]
+    public float KneeFold { get; init; }
     public int SourceLine { get; set; }
 }

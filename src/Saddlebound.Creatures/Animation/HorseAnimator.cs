@@ -13,6 +13,7 @@ public sealed class HorseAnimator : Component
     private const float TeleportDistance = 3f;
 
     private readonly Joint?[] _legs = new Joint?[4];
+    private readonly Joint?[] _knees = new Joint?[4];
     private Joint? _body, _neck, _tail;
     private Locomotion? _locomotion;
     private Vector3 _lastPosition;
@@ -37,6 +38,9 @@ public sealed class HorseAnimator : Component
     public void BindTail(Transform joint) => _tail = new Joint(joint);
 
     public void BindLeg(HorseLeg leg, Transform hip) => _legs[(int)leg] = new Joint(hip);
+
+    /// <summary>The knee of a leg, a child of its hip joint, carrying the lower leg and the hoof.</summary>
+    public void BindKnee(HorseLeg leg, Transform knee) => _knees[(int)leg] = new Joint(knee);
 
     protected override void OnCreated() => _locomotion = GetComponent<Locomotion>();
 
@@ -92,7 +96,11 @@ public sealed class HorseAnimator : Component
         _tail?.Set(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Radians(pose.TailSwing))
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.TailLift)));
         for (int i = 0; i < 4; i++)
+        {
             _legs[i]?.Set(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -Radians(pose.Leg((HorseLeg)i))));
+            // Folding back turns the hanging lower leg's end toward -Z.
+            _knees[i]?.Set(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.Knee((HorseLeg)i))));
+        }
     }
 
     private static float Radians(float degrees) => degrees * (MathF.PI / 180f);

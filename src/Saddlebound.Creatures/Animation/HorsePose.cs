@@ -25,6 +25,10 @@ public readonly struct HorsePose
     public float TrotSwing { get; init; }
     public float GallopSwing { get; init; }
 
+    public float WalkFold { get; init; }
+    public float TrotFold { get; init; }
+    public float GallopFold { get; init; }
+
     /// <summary>Metres the body is raised (negative: lowered).</summary>
     public float BodyLift { get; init; }
 
@@ -48,7 +52,21 @@ public readonly struct HorsePose
             + GallopWeight * GallopSwing * Wave(GallopOffsets[i]);
     }
 
+    /// <summary>
+    /// Degrees the lower leg folds back: only while the leg swings forward (the hoof in the air), most at the middle
+    /// of that swing; on the ground the leg is straight.
+    /// </summary>
+    public float Knee(HorseLeg leg)
+    {
+        int i = (int)leg;
+        return WalkWeight * WalkFold * Lift(WalkOffsets[i])
+            + TrotWeight * TrotFold * Lift(TrotOffsets[i])
+            + GallopWeight * GallopFold * Lift(GallopOffsets[i]);
+    }
+
     private float Wave(float offset) => MathF.Sin(Phase + offset * MathF.Tau);
+
+    private float Lift(float offset) => MathF.Max(0, MathF.Cos(Phase + offset * MathF.Tau));
 
     public static HorsePose Of(HorseAnimationDefinition tuning, in HorseMotion motion)
     {
@@ -71,6 +89,9 @@ public readonly struct HorsePose
             WalkSwing = tuning.Walk.LegSwing,
             TrotSwing = tuning.Trot.LegSwing,
             GallopSwing = tuning.Gallop.LegSwing,
+            WalkFold = tuning.Walk.KneeFold,
+            TrotFold = tuning.Trot.KneeFold,
+            GallopFold = tuning.Gallop.KneeFold,
             BodyLift = -(walkW * tuning.Walk.Bob + trotW * tuning.Trot.Bob) * twice
                 + gallopW * tuning.Gallop.Bob * MathF.Sin(phase) + tuning.BreathRise * breath,
             BodyPitch = gallopW * tuning.GallopRock * MathF.Sin(phase + MathF.PI / 2),

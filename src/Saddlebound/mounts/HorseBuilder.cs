@@ -63,9 +63,11 @@ public static class HorseBuilder
     {
         var hip = Joint(body, leg.ToString(), at);
         look.Body.Add(Part(hip, "Upper", MeshShape.Capsule, new(0.18f, 0.6f, 0.22f), new(0, -0.28f, 0)));
-        look.Body.Add(Part(hip, "Lower", MeshShape.Capsule, new(0.12f, 0.62f, 0.12f), new(0, -0.72f, 0)));
-        Part(hip, "Hoof", MeshShape.Cylinder, new(0.16f, 0.1f, 0.18f), new(0, -1.03f, 0.01f)).Colour = Hoof;
+        var knee = Joint(hip, "Knee", new(0, -0.5f, 0));
+        look.Body.Add(Part(knee, "Lower", MeshShape.Capsule, new(0.12f, 0.62f, 0.12f), new(0, -0.22f, 0)));
+        Part(knee, "Hoof", MeshShape.Cylinder, new(0.16f, 0.1f, 0.18f), new(0, -0.53f, 0.01f)).Colour = Hoof;
         animator.BindLeg(leg, hip.Transform);
+        animator.BindKnee(leg, knee.Transform);
     }
 
     private static SceneObject Joint(SceneObject parent, string name, Vector3 at)

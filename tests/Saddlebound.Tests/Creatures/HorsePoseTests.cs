@@ -51,8 +51,30 @@ public sealed class HorsePoseTests
         for (int i = 0; i < 8; i++)
         {
             var pose = Pose(i, 0, 0, 0);
-            foreach (var leg in Enum.GetValues<HorseLeg>()) Assert.Equal(0, pose.Leg(leg), 4);
+            foreach (var leg in Enum.GetValues<HorseLeg>())
+            {
+                Assert.Equal(0, pose.Leg(leg), 4);
+                Assert.Equal(0, pose.Knee(leg), 4);
+            }
         }
+    }
+
+    [Fact]
+    public void A_knee_folds_only_while_its_leg_swings_forward_and_most_in_the_middle_of_that_swing()
+    {
+        for (int i = 0; i < 64; i++)
+        {
+            float phase = i * MathF.Tau / 64;
+            var now = Pose(phase, 1, 1, 0);
+            var next = Pose(phase + 0.01f, 1, 1, 0);
+            foreach (var leg in Enum.GetValues<HorseLeg>())
+            {
+                bool forward = next.Leg(leg) > now.Leg(leg);
+                Assert.True(forward || now.Knee(leg) < 0.5f, $"{leg} at {phase}: folded {now.Knee(leg)} while swinging back");
+            }
+        }
+        // Front left at the trot has offset 0: its forward swing is fastest at phase 0.
+        Assert.Equal(Tuning.Trot.KneeFold, Pose(0, 1, 1, 0).Knee(HorseLeg.FrontLeft), 3);
     }
 
     [Theory]
