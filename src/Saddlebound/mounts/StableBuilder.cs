@@ -40,7 +40,9 @@ public static class StableBuilder
             obj.Transform.Position = at with { Y = ground.SampleHeight(at.X, at.Z) };
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (def.Yaw + stall.Yaw) * MathF.PI / 180f);
             HorseBuilder.Build(obj, horses.Animation, saddled: false).Look.Apply(horse);
-            obj.AddComponent<StaticCollider>(c => { c.Radius = 0.9f; c.Height = 1.8f; });
+            // A horse is long: a collider at its chest and one at its rump.
+            foreach (float along in new[] { -0.6f, 0.6f })
+                Collider(obj, new Vector3(0, 0, along), 0.6f);
         }
 
         var trader = VillagerBuilder.Build(scene, def.Trader, ground);
