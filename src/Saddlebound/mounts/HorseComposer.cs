@@ -26,6 +26,9 @@ public static class HorseComposer
     public const int SwordHolsterId = 0;
     public const string HorseNameField = "npc.horse";
 
+    /// <summary>The save key of the horse's own place record.</summary>
+    public const string HorsePlaceKey = "horsePlace";
+
     /// <summary>The composed horse parts, for the rest of the scene and for tests.</summary>
     public sealed record Parts(SceneObject Horse, Mount Mount, StatSet Stats, HorseLook Look, Rider Rider, WeaponManager Weapons, Usable Usable);
 
@@ -141,7 +144,7 @@ public static class HorseComposer
         horseBar.Add(factory.Label("HorseStaminaLabel", HorseNameField, Anchor.TopLeft, new(14, 6), new(140, 30), theme.TextSize * 0.75f));
         var barBack = horseBar.Add(new UiPanel("HorseStaminaBar") { Anchor = Anchor.TopLeft, Offset = new(156, 11), Size = new(200, 22), Colour = theme.BarBack, Roundness = 0.5f });
         var barFill = barBack.Add(new UiPanel("HorseStaminaBarFill") { Anchor = Anchor.TopLeft, Size = new(200, 22), Colour = theme.Stamina, Roundness = 0.5f });
-        player.AddComponent<HorseRidingControls>(c =>
+        var controls = player.AddComponent<HorseRidingControls>(c =>
         {
             c.horseBar = horseBar;
             c.horseBarFill = barFill;
@@ -152,7 +155,8 @@ public static class HorseComposer
             c.texts = dialogue.Text;
             c.mountButton = mountButton;
         });
-        gameScreen.UsePressed.Add(() => player.GetComponent<HorseRidingControls>()?.UseOrDismount());
+        // The use key and button: off the horse while riding, otherwise use what is in front (the horse mounts, people talk).
+        gameScreen.UsePressed.Add(controls.UseOrDismount);
 
         var hurtLabel = gameScreen.Panel.Add(factory.Label("HorseHurtLabel", null, Anchor.Top, new(0, 150), new(640, 40), align: Engine.Ui.TextAlign.Center));
         hurtLabel.Visible = false;
@@ -173,6 +177,4 @@ public static class HorseComposer
         StableBuilder.Build(scene, horses, field);
         return controller;
     }
-
-    public const string HorsePlaceKey = "horsePlace";
 }
