@@ -103,12 +103,13 @@ public sealed class Locomotion : Component
         {
             var direction = CreatureInput.ToWorldDirection(move / amount, input!.CameraYaw);
             TurnToward(direction, dt);
-            velocity = direction * speed;
+            // A creature that gathers speed (a horse) goes where it faces, so it turns in an arc rather than sliding sideways.
+            velocity = (Acceleration > 0 ? Flat(Transform.Forward) : direction) * speed;
         }
         else if (speed > 0)
         {
             // Slowing to a stop carries on the way it faces.
-            velocity = Transform.Forward with { Y = 0 } * speed;
+            velocity = Flat(Transform.Forward) * speed;
         }
 
         Speed = velocity.Length();
@@ -124,6 +125,12 @@ public sealed class Locomotion : Component
         if (TrotSpeed <= 0) return WalkSpeed * amount;
         float from = Math.Clamp(TrotFrom, 0.01f, 1);
         return amount < from ? WalkSpeed * amount / from : TrotSpeed * amount;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
     private static float MoveToward(float current, float target, float maxStep) =>

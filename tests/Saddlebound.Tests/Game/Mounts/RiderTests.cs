@@ -77,6 +77,22 @@ public sealed class RiderTests
     }
 
     [Fact]
+    public void A_horse_asked_to_go_sideways_turns_in_an_arc_instead_of_sliding()
+    {
+        using var rig = new RidingRig();
+        rig.Horse.GetComponent<Locomotion>()!.Acceleration = 20;
+        rig.Horse.GetComponent<Locomotion>()!.TurnSpeed = 90;
+        rig.MountAtOnce();
+        var start = rig.Horse.Transform.Position;
+        rig.KnightInput.Move = new Vector2(1, 0);
+        rig.Step(20);
+        var moved = rig.Horse.Transform.Position - start;
+        // A third of a second at 90°/s: it has turned about 30° and gone mostly the way it first faced (+Z).
+        Assert.True(MathF.Abs(moved.Z) > MathF.Abs(moved.X), $"moved {moved}");
+        Assert.InRange(rig.Horse.Transform.Yaw, 260f, 340f);
+    }
+
+    [Fact]
     public void Dismounting_puts_the_knight_on_free_ground_at_the_horses_left_and_walking_again()
     {
         using var rig = new RidingRig();
