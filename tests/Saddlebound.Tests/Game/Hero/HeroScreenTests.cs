@@ -48,6 +48,21 @@ public sealed class HeroScreenTests
     }
 
     [Theory]
+    [InlineData(CustomizationSlot.Skin, 99, "SkinSwatch", 4)]
+    [InlineData(CustomizationSlot.Skin, -3, "SkinSwatch", 0)]
+    [InlineData(CustomizationSlot.BeardColour, 99, "BeardColourSwatch", 6)]
+    [InlineData(CustomizationSlot.HairColour, -1, "HairColourSwatch", 0)]
+    public void A_swatch_index_past_either_end_shows_the_nearest_colour(CustomizationSlot slot, int index, string swatch, int shown)
+    {
+        using var game = new TestGame();
+        game.Host.Step(2);
+        var menu = Menu(game);
+        menu.UpdateColourPreview(slot, index);
+        var map = slot == CustomizationSlot.Skin ? menu.skinColourMap : menu.hairColourMap;
+        Assert.Equal(map[shown], game.Host.Find<Saddlebound.Engine.Ui.UiPanel>(swatch).Colour);
+    }
+
+    [Theory]
     [InlineData("en", "Hair 1/7", "Skin 1/5")]
     [InlineData("pl", "Włosy 1/7", "Skóra 1/5")]
     public void The_counters_speak_the_players_language(string language, string hair, string skin)
