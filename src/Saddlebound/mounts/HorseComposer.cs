@@ -16,23 +16,25 @@ namespace Saddlebound.Mounts;
 
 /// <summary>
 /// Puts the horses into the game scene: the one horse the knight rides (with its stats, body, gait and use), the
-/// knight's rider and weapons, the mount controller with its save record, the horse's own place record, the
+/// knight's rider, the mount controller with its save record, the horse's own place record, the
 /// protection of the horse from the knight's blade, and the stable with the trader and the paddock.
 /// </summary>
 public static class HorseComposer
 {
     public const int HealthStatId = 0;
     public const int StaminaStatId = 1;
-    public const int SwordHolsterId = 0;
     public const string HorseNameField = "npc.horse";
+
+    /// <summary>The save key of the horse's stats record.</summary>
+    public const string HorseStatsKey = "horseStats";
 
     /// <summary>The save key of the horse's own place record.</summary>
     public const string HorsePlaceKey = "horsePlace";
 
     /// <summary>The composed horse parts, for the rest of the scene and for tests.</summary>
-    public sealed record Parts(SceneObject Horse, Mount Mount, StatSet Stats, HorseLook Look, Rider Rider, WeaponManager Weapons, Usable Usable);
+    public sealed record Parts(SceneObject Horse, Mount Mount, StatSet Stats, HorseLook Look, Rider Rider, Usable Usable);
 
-    /// <summary>The scene's horse and the knight's rider and sword (before the UI exists).</summary>
+    /// <summary>The scene's horse and the knight's rider (before the UI exists).</summary>
     public static Parts BuildHorseAndRider(Scene scene, HorsesDefinition horses, HeightField field, SceneObject player, PlayArea? area)
     {
         var riding = horses.Riding;
@@ -84,15 +86,7 @@ public static class HorseComposer
             r.MountSeconds = riding.MountSeconds;
             r.DismountSeconds = riding.DismountSeconds;
         });
-        var weapons = player.AddComponent<WeaponManager>();
-        weapons.AddHolster(SwordHolsterId);
-        // The knight's sword is his weapon: its hits spare him (and, while he rides, his horse).
-        if (player.FindDeep("Sword") is { } sword)
-        {
-            sword.AddComponent<Weapon>(w => { w.HolsterId = SwordHolsterId; w.Owner = player; });
-            weapons.PlaceInHolster(sword);
-        }
-        return new Parts(horse, mount, stats, figure.Look, rider, weapons, usable);
+        return new Parts(horse, mount, stats, figure.Look, rider, usable);
     }
 
     /// <summary>The mount controller, the place record, the riding controls, the hurt label and the stable (once the UI and saves exist).</summary>
@@ -122,9 +116,17 @@ public static class HorseComposer
         player.AddComponent<MountDamagePreventer>(p =>
         {
             p.rider = parts.Rider;
-            p.weaponManager = parts.Weapons;
+            // The knight's weapons, which the items put in their holsters.
+            p.weaponManager = player.GetComponent<WeaponManager>();
         });
 
+        // The horse's health and stamina as they were (applied after the mount record has set the active horse's maxima).
+        parts.Horse.AddComponent<Persistence.StatsSaver>(s =>
+        {
+            s.saves = dialogue.Saves;
+            s.key = HorseStatsKey;
+            s.m_target = parts.Stats;
+        });
         var place = horses.SceneHorse;
         parts.Horse.AddComponent<PlayerPlaceSaver>(p =>
         {

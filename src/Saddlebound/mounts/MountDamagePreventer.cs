@@ -7,7 +7,7 @@ namespace Saddlebound.Mounts;
 /// <summary>
 /// While the knight rides, his weapons must not hurt his horse: a weapon never harms its owner, so from the
 /// start of mounting to the start of dismounting the horse is made the owner of every weapon the knight carries
-/// (and of any taken up meanwhile); afterwards each gets back the owner it had before.
+/// (and of any drawn meanwhile); afterwards each gets back the owner it had before.
 /// </summary>
 public sealed class MountDamagePreventer : Component
 {
@@ -32,22 +32,22 @@ public sealed class MountDamagePreventer : Component
         if (rider == null) return;
         rider.MountStarted.Remove(DisallowDamageMount);
         rider.DismountStarted.Remove(AllowDamageMount);
-        if (_onEquipped != null) weaponManager?.WeaponEquipped.Remove(_onEquipped);
+        if (_onEquipped != null && weaponManager != null) weaponManager.WeaponEquipped -= _onEquipped;
     }
 
     public void DisallowDamageMount()
     {
         if (weaponManager == null) return;
         _onEquipped ??= SetOwnerToMount;
-        weaponManager.WeaponEquipped.Remove(_onEquipped);
-        weaponManager.WeaponEquipped.Add(_onEquipped);
+        weaponManager.WeaponEquipped -= _onEquipped;
+        weaponManager.WeaponEquipped += _onEquipped;
         foreach (var holster in weaponManager.Holsters) SetOwnerToMount(holster.Weapon);
     }
 
     public void AllowDamageMount()
     {
         if (weaponManager == null) return;
-        if (_onEquipped != null) weaponManager.WeaponEquipped.Remove(_onEquipped);
+        if (_onEquipped != null) weaponManager.WeaponEquipped -= _onEquipped;
         foreach (var holster in weaponManager.Holsters) RestoreOldOwnerToWeapon(holster.Weapon);
     }
 

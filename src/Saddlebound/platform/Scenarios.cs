@@ -37,6 +37,28 @@ public static class Scenarios
     /// <summary>As <see cref="Bare"/>, switching from the stored graphics quality to the default one after a few frames.</summary>
     public const string QualityChange = "quality-change";
 
+    /// <summary>The reward screen of a completed quest.</summary>
+    public const string Reward = "reward";
+
+    /// <summary>The game-over screen of a fallen knight.</summary>
+    public const string GameOver = "game-over";
+
+    /// <summary>A rewarded advert on screen, as soon as one has loaded.</summary>
+    public const string Advert = "advert";
+
+    /// <summary>Quests under way: the tracker lists them and the givers show their marks.</summary>
+    public const string Quests = "quests";
+
+
+    /// <summary>The equipment screen on the sword's tab, the knight's sword drawn.</summary>
+    public const string Equipment = "equipment";
+
+    /// <summary>The shop screen of the first shopkeeper.</summary>
+    public const string Shop = "shop";
+
+    /// <summary>The knight on the road between the market stall and the smithy, the armorer at work.</summary>
+    public const string Market = "market";
+
     /// <summary>The bare world with the knight in the saddle, trotting across the view, seen from the side.</summary>
     public const string Ride = "ride";
 
@@ -52,7 +74,7 @@ public static class Scenarios
     /// <summary>The hero screen opened from the game: the hero's figure and his level, experience, health, stamina and gold.</summary>
     public const string Hero = "hero";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Ride, Gallop, Stable, HorseMenu, Hero];
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

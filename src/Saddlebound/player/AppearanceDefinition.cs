@@ -65,18 +65,10 @@ public sealed class AppearancePart : IHasSourceLine
     public int SourceLine { get; set; }
 }
 
-/// <summary>Where the preview figure stands in the world while the hero screen is open, and how the camera sees it.</summary>
+/// <summary>How the hero screen's view sees the preview figure on its stand (the figure faces the camera).</summary>
 public sealed class PreviewStageDefinition : IHasSourceLine
 {
-    [ContentRange(-100_000, 100_000)]
-    public float X { get; init; }
-    [ContentRange(-100_000, 100_000)]
-    public float Z { get; init; }
-
-    /// <summary>Degrees; the figure faces this way, and the camera stands in front of it.</summary>
-    [ContentRange(-360, 360)]
-    public float Yaw { get; init; }
-
+    /// <summary>Metres in front of the figure the view's camera stands.</summary>
     [ContentRange(0.5, 50)]
     public float CameraDistance { get; init; } = 3;
     [ContentRange(0, 10)]
@@ -86,8 +78,8 @@ public sealed class PreviewStageDefinition : IHasSourceLine
     [ContentRange(0, 10)]
     public float LookHeight { get; init; } = 1;
 
-    /// <summary>Metres the camera looks to the figure's right, so it stands right of the options.</summary>
-    [ContentRange(-10, 10)]
-    public float LookAside { get; init; }
+    /// <summary>The view's vertical field of view in degrees.</summary>
+    [ContentRange(5, 120)]
+    public float FieldOfView { get; init; } = 40;
     public int SourceLine { get; set; }
 }

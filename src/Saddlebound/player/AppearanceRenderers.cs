@@ -5,12 +5,12 @@ namespace Saddlebound.Player;
 /// <summary>The renderers of a figure's look: its hair, head and beard slots and every skin-coloured part.</summary>
 public sealed class AppearanceRenderers
 {
-    public AppearanceRenderers(SceneObject spine, AppearanceDefinition look, float headHeight)
+    /// <param name="head">The joint at the middle of the head: the face and the beard hang from it.</param>
+    /// <param name="hairParent">Where the hair hangs (a helmet switches it off, whatever hair is chosen).</param>
+    public AppearanceRenderers(SceneObject head, SceneObject hairParent, AppearanceDefinition look)
     {
-        var head = spine.CreateChild("Head");
-        head.Transform.LocalPosition = new System.Numerics.Vector3(0, headHeight, 0);
         Head = new AppearanceSlotRenderer(head, "Face", look.Heads);
-        Hair = new AppearanceSlotRenderer(head, "Hair", look.Hair);
+        Hair = new AppearanceSlotRenderer(hairParent, "Hair Shape", look.Hair);
         Beard = new AppearanceSlotRenderer(head, "Beard", look.Beards);
         Skin = [.. Head.Parts];
     }

@@ -18,6 +18,8 @@ public sealed class LocalizedTexts : IDisposable
 
     public string CurrentLanguage => _tables.CurrentLanguage;
 
+    public TextTables Tables => _tables;
+
     public void Bind(string field, Action<string> apply)
     {
         _bindings.Add((field, apply));

@@ -11,9 +11,11 @@ public sealed class HorseAndHeroScreenshotTests(WindowedRun window) : IClassFixt
         window.SkipWithoutDisplay();
         using var temp = new TempFolder();
         var image = Shoot(temp, ["--new-game"], 20, "hero");
-        var tabard = Box(image, 0, image.Width, IsTabard);
-        Assert.True(tabard.Count > 2000, $"The figure's tabard shows in {tabard.Count} pixels only.");
-        Assert.True(tabard.MinX > image.Width * 0.45, $"The figure stands at x {tabard.MinX}..{tabard.MaxX}, over the options.");
+        // The preview figure's red jacket fills the right of the screen (the knight himself stands small in the middle).
+        var figure = Box(image, image.Width * 6 / 10, image.Width, IsTabard);
+        Assert.True(figure.Count > 2000, $"The figure's jacket shows in {figure.Count} pixels only.");
+        var overOptions = Box(image, 0, image.Width * 4 / 10, IsTabard);
+        Assert.True(overOptions.Count < 50, $"Red over the options: {overOptions}.");
         // The start button's amber at the bottom middle.
         var (r, g, b) = image.Pixel(image.Width * 505 / 1280, image.Height * 610 / 720);
         Assert.True(r > 180 && g > 130 && b < 110, $"No start button at the bottom: ({r}, {g}, {b}).");

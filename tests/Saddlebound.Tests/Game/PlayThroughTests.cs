@@ -1,77 +1,86 @@
-using System.Numerics;
-using Saddlebound.Creatures.Riding;
 using Saddlebound.Engine.Input;
-using Saddlebound.Mounts;
-using Saddlebound.Player;
-using Saddlebound.Tests.Game.Mounts;
+using Saddlebound.Items;
+using Saddlebound.Tests.Game.Items;
+using Saddlebound.Tests.Game.Menus;
+using Saddlebound.Ui;
+using EquipmentScreen = Saddlebound.Ui.UIEquipmentMenu;
 
 namespace Saddlebound.Tests.Game;
 
-/// <summary>A player's first session end to end, headless: a hero with a chosen look, a horse bought and chosen, a ride, and all of it back after a restart.</summary>
-public sealed class PlayThroughTests
+/// <summary>
+/// One game played through the headless host as a player would, checking the state after each step; it grows as
+/// the game does.
+/// </summary>
+public sealed partial class PlayThroughTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Look_horses_and_riding_come_back_after_quitting_with_the_knights_place(bool dismountBeforeQuitting)
+    [Fact]
+    public void A_knight_buys_puts_on_and_improves_a_helmet_quits_and_finds_it_all_again()
     {
-        string dir = Directory.CreateTempSubdirectory("sb-play-").FullName;
+        string dataDir = Directory.CreateTempSubdirectory("sb-play-").FullName;
         try
         {
-            Vector3 knightAt, horseAt;
-            using (var game = new TestGame(dir))
+            // A new hero enters the world with his starting gear and 100 gold.
+            var game = new TestGame(dataDir, newGame: true);
+            MenuGame.EnterWorld(game);
+            game.Host.Step(2);
+            Assert.Equal(100, game.World.Character.Gold);
+            game.World.Character.Gold = 400;
+
+            // He buys the kettle hat at Greta's stall.
+            ShopTests.OpenShop(game);
+            Assert.Equal("Kettle hat\n(HP +6DEF +3)", game.Host.LabelText("ShopOffer0ItemDescription"));
+            game.Host.Click("ShopOffer0Buy");
+            Assert.Equal(280, game.World.Character.Gold);
+            game.Host.Click("ShopBackButton");
+            // Greta greets him again; he takes his leave.
+            Assert.True(game.World.Dialogue.IsConversationActive);
+            game.Host.Click("Response3");
+            Assert.False(game.World.Dialogue.IsConversationActive);
+
+            // He puts it on in the equipment screen and has it improved once.
+            game.Host.Tap(Key.I);
+            Assert.Equal(typeof(EquipmentScreen), game.World.Screens.ActiveScreen);
+            game.Host.Click("HeadSlot");
+            game.Host.Click("InventoryCell1");
+            game.Host.Click("UpgradeItemButton");
+            Assert.Equal(180, game.World.Character.Gold);
+            Assert.Equal("Kettle hat\n(HP +8DEF +5)", game.Host.LabelText("EquippedPreviewDescription"));
+            Assert.False(game.World.Player.FindDeep("Hair")!.ActiveSelf);
+            game.Host.Tap(Key.Escape);
+            game.Host.Tap(Key.Escape);
+            Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
+
+            // He quits and comes back.
+            var again = game.Restart();
+            try
             {
-                var host = game.Host;
-                host.Step(2);
-                host.Click("HairRight");
-                host.Click("BeardRight");
-                host.Click("BeardRight");
-                host.Click("HairColourLeft");
-                host.Click("StartButton");
+                again.Host.Step(3);
+                var items = GameItems.Items(again);
+                var head = items.GetEquippedItem(ItemSlot.Head)!;
+                Assert.Equal(("kettle_hat", 2), (head.BaseItem.Name, head.CurrentLevel));
+                Assert.Equal(["leather_cap", "kettle_hat"], items.GetOwnedItems(ItemSlot.Head).Select(i => i.BaseItem.Name));
+                Assert.Equal("iron_sword", items.GetEquippedItem(ItemSlot.Weapon)!.BaseItem.Name);
+                Assert.Equal(180, again.World.Character.Gold);
+                Assert.False(again.World.Player.FindDeep("Hair")!.ActiveSelf);
+                Assert.Equal("Head kettle", items.itemSlotsMeshRenderers[ItemSlot.Head].CharacterRenderer.Mesh!.Name);
 
-                game.World.Character.Gold = 600;
-                HorseMenuTests.OpenThroughTheTrader(game);
-                host.Click("HorseBuy1");
-                host.Click("HorseChoose0");
-                host.Click("HorseChoose1");
-                host.Click("HorseMenuBackButton");
-                host.Click("Response2");
+                again.Host.Tap(Key.I);
+                Assert.Equal("Kettle hat\n(HP +8DEF +5)", again.Host.LabelText("HeadSlotDescription"));
+                again.Host.Tap(Key.Escape);
 
-                RidingGameTests.StandBesideTheHorse(game);
-                host.Press(Key.E);
-                host.StepUntil(() => RidingGameTests.Rider(game).State == RiderState.Seated, 60);
-                host.Hold(Key.W, 120);
-                host.StepUntil(() => RidingGameTests.Horse(game).Locomotion.Speed == 0, 120);
-                if (dismountBeforeQuitting)
-                {
-                    host.Press(Key.E);
-                    host.StepUntil(() => RidingGameTests.Rider(game).State == RiderState.OnFoot, 60);
-                }
-                knightAt = game.World.Player.Transform.Position;
-                horseAt = RidingGameTests.Horse(game).Object.Transform.Position;
-                game.Host.Shutdown();
+                // The hat is gone from Greta's stall.
+                ShopTests.OpenShop(again);
+                Assert.True(MenuGame.Component<ItemShop>(again).soldItems[0].isPurchased);
+                Assert.Equal("Mail hauberk\n(HP +12DEF +5)", again.Host.LabelText("ShopOffer0ItemDescription"));
             }
-
-            using var again = new TestGame(dir);
-            again.Host.Step(2);
-            Assert.False(again.Host.IsShown("StartButton"));
-            var look = again.World.Player.GetComponent<CharacterAppearanceController>()!;
-            Assert.Equal((1, 2, 6), (look.CurrentHairOption, look.CurrentBeardOption, look.CurrentHairColourOption));
-            Assert.Equal(1, look.hairMeshRenderer!.Shown);
-            var mounts = again.World.Player.GetComponent<CharacterMountController>()!;
-            Assert.Equal("grey", mounts.ActiveMount);
-            Assert.Equal(["chestnut", "grey"], mounts.Horses.Where(mounts.IsOwned).Select(h => h.ID));
-            Assert.Equal(dismountBeforeQuitting ? RiderState.OnFoot : RiderState.Seated, RidingGameTests.Rider(again).State);
-            var horse = RidingGameTests.Horse(again).Object.Transform.Position;
-            Assert.Equal(horseAt.X, horse.X, 2);
-            Assert.Equal(horseAt.Z, horse.Z, 2);
-            var knight = again.World.Player.Transform.Position;
-            Assert.Equal(knightAt.X, knight.X, 2);
-            Assert.Equal(knightAt.Z, knight.Z, 2);
+            finally
+            {
+                again.Dispose();
+            }
         }
         finally
         {
-            TestGame.DeleteFolder(dir);
+            TestGame.DeleteFolder(dataDir);
         }
     }
 }

@@ -6,7 +6,6 @@ using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Ui;
 using Saddlebound.Player;
-using Saddlebound.World;
 
 namespace Saddlebound.Ui;
 
@@ -36,8 +35,9 @@ public sealed class UIHeroMenu : UIScreenBase
     public UiElement? startButton;
     public UiElement? randomiseButton;
 
-    /// <summary>The hero's figures: level, experience, health, stamina and gold; where the items' bonuses join them.</summary>
+    /// <summary>The hero's figures: level, experience, health, stamina, gold and the bonuses of what he wears.</summary>
     public UiElement? statsDisplay;
+    public UIStatsDisplay? stats;
     public CharacterAppearanceController? characterAppearanceController;
     public UiPanel? skinColour, hairColour, beardColour;
     public UiStepper? hairLabel, headLabel, beardLabel, skinLabel;
@@ -46,17 +46,16 @@ public sealed class UIHeroMenu : UIScreenBase
     public float delayToReturn;
     public bool allowDrag;
 
-    /// <summary>The world camera, lent to the preview while the screen is shown.</summary>
-    public ThirdPersonCamera? cameraRig;
-    public CameraView? cameraView;
-
-    /// <summary>The preview figure's stand, shown only with the screen.</summary>
+    /// <summary>The preview figure's stand, which the view draws, and the figure on it, switched on with the screen.</summary>
     public SceneObject? previewStage;
+    public SceneObject? dummy;
     public PreviewStageDefinition? stage;
+
+    /// <summary>Where the preview figure is drawn.</summary>
+    public UiSceneView? dummyView;
 
     private readonly Random _random = new();
     private UiDragArea? _dragArea;
-    private UiLabel? _levelLabel, _experienceLabel, _healthLabel, _staminaLabel, _goldLabel;
 
     protected override UiPanel CreatePanel()
     {
@@ -84,13 +83,13 @@ public sealed class UIHeroMenu : UIScreenBase
         randomise.Clicked.Add(OnRandomiseClicked);
         randomiseButton = randomise;
 
-        var stats = panel.Add(new UiPanel("StatsDisplay") { Anchor = Anchor.TopRight, Offset = new(-40, 120), Size = new(360, 5 * 48 + 24), Colour = theme.BarBack, Roundness = 0.08f });
-        _levelLabel = stats.Add(Ui.Label("HeroLevel", null, Anchor.TopLeft, new(20, 12), new(320, 44)));
-        _experienceLabel = stats.Add(Ui.Label("HeroExperience", null, Anchor.TopLeft, new(20, 60), new(320, 44)));
-        _healthLabel = stats.Add(Ui.Label("HeroHealth", null, Anchor.TopLeft, new(20, 108), new(320, 44)));
-        _staminaLabel = stats.Add(Ui.Label("HeroStamina", null, Anchor.TopLeft, new(20, 156), new(320, 44)));
-        _goldLabel = stats.Add(Ui.Label("HeroGold", null, Anchor.TopLeft, new(20, 204), new(320, 44)));
-        statsDisplay = stats;
+        // The figure between the options and the figures; it takes no pointer, so dragging over it turns it.
+        dummyView = panel.Add(new UiSceneView("HeroDummyView") { Anchor = Anchor.TopLeft, Offset = new(540, 110), Size = new(330, 480) });
+        stats = new UIStatsDisplay(Ui, Ui.Texts.Tables, Scene.Log, "HeroStats");
+        stats.Panel.Anchor = Anchor.TopRight;
+        stats.Panel.Offset = new(-40, 120);
+        panel.Add(stats.Panel);
+        statsDisplay = stats.Panel;
 
         var start = panel.Add(Ui.Button("StartButton", "ui.start", Anchor.Bottom, new(0, -40), new(320, 84)));
         start.Colour = theme.Accent;
@@ -157,8 +156,8 @@ public sealed class UIHeroMenu : UIScreenBase
         SetShown(statsDisplay, !characterCreation);
         // Esc goes back to the game, except for a new hero, who has no game to go back to.
         Panel.Back = characterCreation ? null : OnBackButtonClicked;
-        UpdateStats();
-        TakeCamera();
+        if (!characterCreation) stats?.Show();
+        ShowDummy(true);
         // A new hero starts on the first part of the look, so the arrows step it at once; the preview on its way back.
         if ((characterCreation ? hairLabel : backButton) is { } first) Scene.Ui.SetFocus(first);
     }
@@ -167,7 +166,7 @@ public sealed class UIHeroMenu : UIScreenBase
     {
         Clock.TimeScale = 1;
         base.HideScreen();
-        GiveCameraBack();
+        ShowDummy(false);
     }
 
     private CharacterAppearanceController? Appearance => characterAppearanceController is { IsAlive: true } a ? a : null;
@@ -263,7 +262,6 @@ public sealed class UIHeroMenu : UIScreenBase
         if (touches.Count == 0) HandleRotation(Clock.UnscaledDeltaTime);
         if (input.Wheel != 0) ZoomPreview(input.Wheel);
         if (!characterCreation && Scene.Ui.FocusedField == null && input.TakePress(Key.H)) OnBackButtonClicked();
-        UpdateStats();
     }
 
     private static bool IsPinching(IReadOnlyList<Touch> touches) =>
@@ -317,50 +315,19 @@ public sealed class UIHeroMenu : UIScreenBase
         SetLabelText(CustomizationSlot.Skin, look.CurrentSkinOption + 1);
     }
 
-    private (int, int, int, float, float, int, int, string)? _shownStats;
-
-    private void UpdateStats()
+    /// <summary>The figure stands on its stand while the screen is shown; the view draws the stand from in front.</summary>
+    private void ShowDummy(bool shown)
     {
-        if (statsDisplay is not { Visible: true } || CharacterData.Instance is not { } c) return;
-        // Texts are made again only when a figure (or the language) changed, not every frame.
-        var now = (c.Level, c.XP, c.XPToLevelUp, c.CurrentHP, c.MaxHP, c.CurrentStamina, c.Gold, Ui.Texts.CurrentLanguage);
-        if (_shownStats == now) return;
-        _shownStats = now;
-        var inv = CultureInfo.InvariantCulture;
-        SetText(_levelLabel, Ui.Texts["ui.hero_level"] + " " + c.Level.ToString(inv));
-        SetText(_experienceLabel, Ui.Texts["ui.hero_experience"] + " " + c.XP.ToString(inv) + "/" + c.XPToLevelUp.ToString(inv));
-        SetText(_healthLabel, Ui.Texts["ui.health"] + " " + c.CurrentHP.ToString(inv) + "/" + MathF.Truncate(c.MaxHP).ToString(inv));
-        SetText(_staminaLabel, Ui.Texts["ui.stamina"] + " " + c.CurrentStamina.ToString(inv) + "/" + c.MaxStamina.ToString(inv));
-        SetText(_goldLabel, Ui.Texts["ui.hero_gold"] + " " + c.Gold.ToString(inv));
-    }
-
-    private static void SetText(UiLabel? label, string text)
-    {
-        if (label != null && label.Text != text) label.Text = text;
-    }
-
-    /// <summary>The world camera looks at the preview figure while the screen is shown.</summary>
-    private void TakeCamera()
-    {
-        if (previewStage == null || stage == null || cameraView == null) return;
-        previewStage.SetActive(true);
-        if (cameraRig != null) cameraRig.Enabled = false;
-        var at = previewStage.Transform.Position;
-        var facing = previewStage.Transform.Forward with { Y = 0 };
-        facing = facing.LengthSquared() > 0 ? Vector3.Normalize(facing) : Vector3.UnitZ;
-        var eye = at + facing * stage.CameraDistance + new Vector3(0, stage.CameraHeight, 0);
-        // Screen right, seen from the camera looking back along -facing.
-        var screenRight = Vector3.Cross(-facing, Vector3.UnitY);
-        cameraView.Transform.Position = eye - screenRight * stage.LookAside;
-        cameraView.Target = at + new Vector3(0, stage.LookHeight, 0) - screenRight * stage.LookAside;
-    }
-
-    private void GiveCameraBack()
-    {
-        previewStage?.SetActive(false);
-        if (cameraRig == null) return;
-        cameraRig.Enabled = true;
-        cameraRig.SnapToTarget();
+        dummy?.SetActive(shown);
+        if (dummyView == null) return;
+        dummyView.Subject = shown ? previewStage : null;
+        if (stage == null) return;
+        // A new hero has the right of the screen to himself; the preview shares it with the figures.
+        dummyView.Offset = characterCreation ? new Vector2(600, 100) : new Vector2(540, 110);
+        dummyView.Size = characterCreation ? new Vector2(560, 500) : new Vector2(330, 480);
+        dummyView.CameraOffset = new Vector3(0, stage.CameraHeight, stage.CameraDistance);
+        dummyView.LookAt = new Vector3(0, stage.LookHeight, 0);
+        dummyView.FieldOfView = stage.FieldOfView;
     }
 
     private static void SetShown(UiElement? element, bool shown)

@@ -22,8 +22,11 @@ public sealed class HeroScreenTests
         var host = game.Host;
         host.Step(2);
         foreach (var shown in new[] { "CreateHeroHeader", "StartButton", "RandomiseButton", "HairLeft", "BeardColourRight" }) Assert.True(host.IsShown(shown), shown);
-        foreach (var hidden in new[] { "HeroHeader", "BackButton", "StatsDisplay" }) Assert.False(host.IsShown(hidden), hidden);
-        Assert.True(host.Scene.Find("Hero Preview")!.ActiveSelf);
+        foreach (var hidden in new[] { "HeroHeader", "BackButton", "HeroStats" }) Assert.False(host.IsShown(hidden), hidden);
+        // The preview dummy stands on its stand, drawn in the view.
+        var dummy = Menu(game).dummy!;
+        Assert.True(dummy.ActiveInHierarchy);
+        Assert.Same(host.Scene.Find("Hero Preview"), host.Find<Saddlebound.Engine.Ui.UiSceneView>("HeroDummyView").Subject);
 
         host.Click("HairRight");
         host.Click("HairRight");
@@ -40,7 +43,8 @@ public sealed class HeroScreenTests
         host.Click("StartButton");
         Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
         Assert.True(game.World.Dialogue.Store.GetBool("Character.CharecterCreated"));
-        Assert.False(host.Scene.Find("Hero Preview")!.ActiveSelf);
+        Assert.False(dummy.ActiveInHierarchy);
+        Assert.Null(host.Find<Saddlebound.Engine.Ui.UiSceneView>("HeroDummyView").Subject);
         var look = Look(game);
         Assert.Equal(2, look.hairMeshRenderer!.Shown);
         Assert.Equal(4, look.beardMeshRenderer!.Shown);
@@ -97,13 +101,15 @@ public sealed class HeroScreenTests
         game.World.Character.GainXP(30);
         var host = game.Host;
         host.Click("HeroButton");
-        foreach (var shown in new[] { "HeroHeader", "BackButton", "StatsDisplay" }) Assert.True(host.IsShown(shown), shown);
+        foreach (var shown in new[] { "HeroHeader", "BackButton", "HeroStats", "HeroDummyView" }) Assert.True(host.IsShown(shown), shown);
         foreach (var hidden in new[] { "CreateHeroHeader", "StartButton", "RandomiseButton" }) Assert.False(host.IsShown(hidden), hidden);
-        Assert.Equal("Level 1", host.LabelText("HeroLevel"));
-        Assert.Equal("Experience 30/100", host.LabelText("HeroExperience"));
-        Assert.Equal("Health 100/100", host.LabelText("HeroHealth"));
-        Assert.Equal("Stamina 100/100", host.LabelText("HeroStamina"));
-        Assert.Equal("Gold 100", host.LabelText("HeroGold"));
+        Assert.Equal("Level: 1", host.LabelText("HeroStatsLevelText"));
+        Assert.Equal("Experience: 30/100", host.LabelText("HeroStatsXPText"));
+        Assert.Equal("Health: 100/100", host.LabelText("HeroStatsHPText"));
+        Assert.Equal("Stamina: 100/100", host.LabelText("HeroStatsStaminaText"));
+        Assert.StartsWith("Coins: ", host.LabelText("HeroStatsCoinsText"));
+        // The bonuses of what the knight wears are there too.
+        Assert.StartsWith("Defence: ", host.LabelText("HeroStatsDefenceText"));
         Assert.Equal(0, host.Scene.Clock.TimeScale);
         host.Click("BackButton");
         Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);

@@ -18,9 +18,9 @@ public sealed class HorseMenuTests
         game.World.Player.GetComponent<Saddlebound.Creatures.KinematicBody>()!.Teleport(at);
         game.World.Player.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-forward.X, -forward.Z));
         game.Host.Step(2);
-        Assert.Equal("Jadwiga", game.Host.LabelText("UsePromptName"));
+        Assert.Equal("Agnieszka", game.Host.LabelText("UsePromptName"));
         game.Host.Press(Key.E);
-        Assert.Equal("Jadwiga the horse trader", game.Host.LabelText("DialogueSpeaker"));
+        Assert.Equal("Agnieszka the horse trader", game.Host.LabelText("DialogueSpeaker"));
         game.Host.Click("Response1");
         game.Host.Click("DialogueContinue");
         Assert.Equal(typeof(Saddlebound.Ui.UIHorseMenu), game.World.Screens.ActiveScreen);

@@ -27,18 +27,20 @@ public sealed class MountDamageTests
     }
 
     [Fact]
-    public void A_weapon_taken_up_while_riding_is_the_horses_at_once_and_only_until_dismounting()
+    public void A_weapon_taken_up_while_riding_is_the_horses_as_soon_as_it_is_drawn_and_only_until_dismounting()
     {
         using var rig = new RidingRig();
         rig.MountAtOnce();
         var bow = rig.AddWeapon("Bow", 1);
+        rig.Weapons.DrawWeapon(1);
         Assert.Same(rig.Horse, bow.Owner);
 
         rig.Step();
         Assert.True(rig.Rider.TryDismount());
         Assert.Same(rig.Knight, bow.Owner);
-        // After dismounting, taking up a weapon leaves its owner alone.
+        // After dismounting, drawing a weapon leaves its owner alone.
         var shield = rig.AddWeapon("Spare", 2);
+        rig.Weapons.DrawWeapon(2);
         Assert.Same(rig.Knight, shield.Owner);
     }
 
@@ -82,7 +84,7 @@ public sealed class MountDamageTests
     public void A_weapon_without_an_owner_harms_anyone_and_never_its_owners_parts()
     {
         using var rig = new RidingRig();
-        var free = rig.Knight.CreateChild("Stone").AddComponent<Weapon>();
+        var free = rig.Scene.CreateObject("Stone").AddComponent<Weapon>();
         Assert.True(free.CanHarm(rig.Horse));
         var sword = rig.AddWeapon("Sword", 0);
         Assert.False(sword.CanHarm(rig.Knight.CreateChild("Arm")));

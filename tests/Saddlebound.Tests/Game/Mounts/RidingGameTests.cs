@@ -67,7 +67,8 @@ public sealed class RidingGameTests
         host.Scene.Input.SetKey(Key.LeftShift, false);
         host.Scene.Input.SetKey(Key.W, false);
         host.StepUntil(() => horse.Locomotion.Speed == 0, 120);
-        Assert.True(Vector3.Distance(horse.Object.Transform.Position, new Vector3(-3.5f, 0, 3.5f) with { Y = horse.Object.Transform.Position.Y }) > 5);
+        var waited = game.Host.Session.Content.Horses.SceneHorse;
+        Assert.True(Vector2.Distance(new(horse.Object.Transform.Position.X, horse.Object.Transform.Position.Z), new(waited.X, waited.Z)) > 5);
 
         // The camera stands farther back while riding.
         Assert.True(game.World.Camera.WantedDistance > game.World.Camera.distance + 2);

@@ -49,10 +49,12 @@ internal sealed class RidingRig : IDisposable
         Knight.AddComponent<Locomotion>(l => { l.WalkSpeed = 3; l.RunSpeed = 7; });
         KnightBody = Knight.AddComponent<KinematicBody>(b => b.Ground = ground);
         Rider = Knight.AddComponent<Rider>(r => { r.CurrentMount = Mount; r.MountSeconds = 0.5f; r.DismountSeconds = 0.5f; });
-        Weapons = Knight.AddComponent<WeaponManager>();
-        Weapons.AddHolster(0);
-        Weapons.AddHolster(1);
-        Weapons.AddHolster(2);
+        Weapons = Knight.AddComponent<WeaponManager>(w =>
+        {
+            w.RightHandPoint = Knight.CreateChild("Hand R");
+            w.LeftHandPoint = Knight.CreateChild("Hand L");
+        });
+        for (int id = 0; id < 3; id++) Weapons.AddHolster(id, Knight.CreateChild($"Holster {id}"));
         Preventer = Knight.AddComponent<MountDamagePreventer>(p => { p.rider = Rider; p.weaponManager = Weapons; });
         var setMount = new EventAsset("riderSetMount");
         setMount.Register(_ => Rider.TryMount());
@@ -92,11 +94,11 @@ internal sealed class RidingRig : IDisposable
         for (int i = 0; i < frames; i++) Scene.Step(FrameDelta);
     }
 
-    /// <summary>A weapon object for a holster, owned by the knight.</summary>
+    /// <summary>A weapon object put in its holster (which makes the knight its owner); left-handed from holster 1 on.</summary>
     public Weapon AddWeapon(string name, int holster)
     {
-        var obj = Knight.CreateChild(name);
-        var weapon = obj.AddComponent<Weapon>(w => { w.HolsterId = holster; w.Owner = Knight; });
+        var obj = Scene.CreateObject(name);
+        var weapon = obj.AddComponent<Weapon>(w => { w.HolsterId = holster; w.IsRightHanded = holster == 0; });
         Weapons.PlaceInHolster(obj);
         return weapon;
     }
