@@ -140,9 +140,9 @@ public static class HorseComposer
 
         var mountButton = gameScreen.Panel.Add(factory.Button("MountButton", HorseRidingControls.MountField, Anchor.Bottom, new(0, -36), new(240, 64)));
         mountButton.Visible = false;
-        // Under the menu buttons while riding: the horse's stamina, which the gallop spends.
+        // Above the dismount button while riding: the horse's stamina, which the gallop spends.
         var theme = factory.Theme;
-        var horseBar = gameScreen.Panel.Add(new UiPanel("HorseStaminaPanel") { Anchor = Anchor.TopRight, Offset = new(-16, 84), Size = new(372, 44), Colour = theme.BarBack, Roundness = 0.3f, Visible = false });
+        var horseBar = gameScreen.Panel.Add(new UiPanel("HorseStaminaPanel") { Anchor = Anchor.Bottom, Offset = new(0, -108), Size = new(372, 44), Colour = theme.BarBack, Roundness = 0.3f, Visible = false });
         horseBar.Add(factory.Label("HorseStaminaLabel", HorseNameField, Anchor.TopLeft, new(14, 6), new(140, 30), theme.TextSize * 0.75f));
         var barBack = horseBar.Add(new UiPanel("HorseStaminaBar") { Anchor = Anchor.TopLeft, Offset = new(156, 11), Size = new(200, 22), Colour = theme.BarBack, Roundness = 0.5f });
         var barFill = barBack.Add(new UiPanel("HorseStaminaBarFill") { Anchor = Anchor.TopLeft, Size = new(200, 22), Colour = theme.Stamina, Roundness = 0.5f });

@@ -116,7 +116,7 @@ public sealed class ScenarioDirector : Component
         if (scenario == Scenarios.QualityChange && _frames == FramesBeforeQualityChange
             && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
             options.OnQualityChanged(settings.Options.DefaultQuality);
-        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange or Scenarios.Ride or Scenarios.Gallop)) return;
+        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange or Scenarios.Ride)) return;
         foreach (var element in Scene.Ui.Children) element.Visible = false;
     }
 
@@ -137,6 +137,9 @@ public sealed class ScenarioDirector : Component
         input.Run = scenario == Scenarios.Run;
     }
 
+    /// <summary>Where the riding scenarios start: open meadow south of the village; the horse rides toward -X (the screen's right).</summary>
+    public static readonly Vector2 RideStart = new(14, -26);
+
     /// <summary>Seats the knight on his horse at once and rides to the right of the screen, seen side on.</summary>
     private void RideAcrossTheView()
     {
@@ -147,7 +150,13 @@ public sealed class ScenarioDirector : Component
             return;
         }
         if (player.GetComponent<PlayerInputController>() is { } keys) keys.Enabled = false;
-        var start = mount.Transform.Position;
+        // Out on the meadow south of the village, facing the way it will ride, on a track cleared of trees and rocks.
+        var body = mount.GetComponent<KinematicBody>();
+        var start = new Vector3(RideStart.X, 0, RideStart.Y);
+        start.Y = body?.GroundHeightAt(start.X, start.Z) ?? 0;
+        body?.Teleport(start);
+        mount.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        for (int i = 0; i <= 6; i++) WorldBuilder.ClearProps(Scene, start + new Vector3(-6f * i, 0, 0), 6);
         PlaceKnight(start + new Vector3(0, 0, -1.5f), yaw: 0);
         mount.InstantMount = true;
         rider.TryMount();

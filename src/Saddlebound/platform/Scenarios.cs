@@ -62,7 +62,7 @@ public static class Scenarios
     /// <summary>The bare world with the knight in the saddle, trotting across the view, seen from the side.</summary>
     public const string Ride = "ride";
 
-    /// <summary>As <see cref="Ride"/>, at the gallop while the horse's stamina lasts.</summary>
+    /// <summary>As <see cref="Ride"/>, at the gallop while the horse's stamina lasts, with the in-game screen on (the horse's stamina, the dismount button).</summary>
     public const string Gallop = "gallop";
 
     /// <summary>The in-game screen with the knight before the stable, the trader and the paddock of horses for sale.</summary>
