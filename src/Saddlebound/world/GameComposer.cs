@@ -340,8 +340,9 @@ public static class GameComposer
             {
                 h.healthID = HealthStatId;
                 h.characterStats = stats;
-                // The ridden horse's stats and its heal join here once the knight has horses; until then only he is healed.
-                h.horseStats = null;
+                // The horse is healed through its own stats: full health, which also ends an injury's wait.
+                h.horseStats = horseParts.Stats;
+                h.healHorseTrigger.Add(() => horseParts.Stats.GetStat(HorseComposer.HealthStatId)?.Reset());
                 h.fadeImage = fadeImage;
                 h.conversationNameToStartOnHealed = healerDef.ConversationOnHealed;
                 h.conversationEntryToStartOnCharacterHealed = healerDef.EntryOnCharacterHealed;

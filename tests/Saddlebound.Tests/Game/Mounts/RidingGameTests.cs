@@ -133,6 +133,24 @@ public sealed class RidingGameTests
     }
 
     [Fact]
+    public void The_healer_heals_the_horse_through_its_stats()
+    {
+        using var game = new TestGame();
+        MenuGame.EnterWorld(game);
+        var healer = game.World.Scene.FindComponent<Healer>()!;
+        var health = Horse(game).Stats.GetStat(HorseComposer.HealthStatId)!;
+        Assert.Same(Horse(game).Stats, healer.horseStats);
+        health.SetValue(0);
+        game.Host.Step();
+        Assert.False(Horse(game).Mount.CanBeMounted);
+        healer.healHorseTrigger.Invoke();
+        game.Host.Step();
+        Assert.Equal(health.Max, health.Value);
+        Assert.True(Horse(game).Mount.CanBeMounted);
+        Assert.False(game.Host.IsShown("HorseHurtLabel"));
+    }
+
+    [Fact]
     public void A_ridden_game_comes_back_with_the_knight_in_the_saddle_where_the_horse_stood()
     {
         string dir = Directory.CreateTempSubdirectory("sb-ride-").FullName;
