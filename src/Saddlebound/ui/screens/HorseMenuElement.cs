@@ -57,7 +57,8 @@ public sealed class HorseMenuElement
         slotHorse = horse;
         refreshAction = refresh;
         preview?.Show(horse);
-        if (nameText != null) nameText.Text = _ui.Texts[horse.LocalizationKey];
+        // Horse names are in the items' text table, as item names are.
+        if (nameText != null) nameText.Text = Items.ItemsController.Instance != null ? Items.ItemsController.LocalizeItemName(horse.LocalizationKey) : _ui.Texts[horse.LocalizationKey];
         if (statsText != null) statsText.Text = StatsText(horse);
         if (costText != null) costText.Text = horse.Price.ToString(CultureInfo.InvariantCulture);
         RefreshButton();
