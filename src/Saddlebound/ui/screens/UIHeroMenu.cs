@@ -84,7 +84,7 @@ public sealed class UIHeroMenu : UIScreenBase
         randomiseButton = randomise;
 
         // The figure between the options and the figures; it takes no pointer, so dragging over it turns it.
-        dummyView = panel.Add(new UiSceneView("HeroDummyView") { Anchor = Anchor.TopLeft, Offset = new(540, 110), Size = new(330, 480) });
+        dummyView = panel.Add(new UiSceneView("HeroDummyView") { Anchor = Anchor.TopLeft, Offset = new(540, 110), Size = new(330, 480), Colour = theme.BarBack });
         stats = new UIStatsDisplay(Ui, Ui.Texts.Tables, Scene.Log, "HeroStats");
         stats.Panel.Anchor = Anchor.TopRight;
         stats.Panel.Offset = new(-40, 120);
@@ -323,8 +323,8 @@ public sealed class UIHeroMenu : UIScreenBase
         dummyView.Subject = shown ? previewStage : null;
         if (stage == null) return;
         // A new hero has the right of the screen to himself; the preview shares it with the figures.
-        dummyView.Offset = characterCreation ? new Vector2(600, 100) : new Vector2(540, 110);
-        dummyView.Size = characterCreation ? new Vector2(560, 500) : new Vector2(330, 480);
+        dummyView.Offset = characterCreation ? new Vector2(620, 100) : new Vector2(540, 110);
+        dummyView.Size = characterCreation ? new Vector2(540, 480) : new Vector2(330, 480);
         dummyView.CameraOffset = new Vector3(0, stage.CameraHeight, stage.CameraDistance);
         dummyView.LookAt = new Vector3(0, stage.LookHeight, 0);
         dummyView.FieldOfView = stage.FieldOfView;
