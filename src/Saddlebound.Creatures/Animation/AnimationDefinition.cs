@@ -24,6 +24,9 @@ public sealed class AnimationDefinition : IHasSourceLine
 
     public FightDefinition Fight { get; init; } = new();
 
+    /// <summary>Sitting in a saddle: legs forward and apart round the mount's back, hands on the reins.</summary>
+    public SeatDefinition Seat { get; init; } = new();
+
     public int SourceLine { get; set; }
 
     /// <summary>What the ranges on the properties cannot say: a swing's parts must leave time for the follow-through.</summary>
@@ -132,5 +135,19 @@ public sealed class FightDefinition : IHasSourceLine
     public float FallTip { get; init; }
     [ContentRange(-90, 90)]
     public float FallLegSpread { get; init; }
+    public int SourceLine { get; set; }
+}
+
+/// <summary>A rider's pose in the saddle; the climb on and off blends it in and out.</summary>
+public sealed class SeatDefinition : IHasSourceLine
+{
+    [ContentRange(0, 120)]
+    public float LegForward { get; init; }
+    [ContentRange(0, 60)]
+    public float LegSpread { get; init; }
+    [ContentRange(0, 120)]
+    public float ArmForward { get; init; }
+    [ContentRange(-45, 45)]
+    public float Lean { get; init; }
     public int SourceLine { get; set; }
 }

@@ -12,9 +12,9 @@ using Saddlebound.World;
 namespace Saddlebound.Wolves;
 
 /// <summary>
-/// The knight's side of a fight: the sword's blow lands at the strike of each swing on whatever is within its reach
-/// and arc in front of him; the bow (Q, the right mouse button, the Shoot button) draws and looses an arrow along
-/// the camera's heading, one of his arrows each. Attack and defence are his base values plus his items' bonuses.
+/// The knight's side of a fight: his attack and defence (his base values plus his items' bonuses; the swing lands
+/// the melee attack), and the bow (Q, the right mouse button, the Shoot button) draws and looses an arrow along
+/// the camera's heading, one of his arrows each.
 /// </summary>
 public sealed class PlayerCombat : Component
 {
@@ -39,45 +39,6 @@ public sealed class PlayerCombat : Component
     public event Action<Arrow>? Shot;
 
     protected override void OnCreated() => _creature = GetComponent<Creature>();
-
-    protected override void OnFirstFrame()
-    {
-        if (actions != null) actions.Struck += OnStruck;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (actions != null) actions.Struck -= OnStruck;
-    }
-
-    private void OnStruck() => Strike();
-
-    /// <summary>The blow of a swing: every body within reach and arc in front takes it. Answers how many were hit.</summary>
-    public int Strike()
-    {
-        var here = Transform.Position;
-        var forward = Transform.Forward with { Y = 0 };
-        if (forward.LengthSquared() < 1e-6f) return 0;
-        forward = Vector3.Normalize(forward);
-        float cosArc = MathF.Cos(definition.SwordHalfArc * MathF.PI / 180f);
-        float attack = MeleeAttack;
-        int hits = 0;
-        var bodies = CombatBody.All;
-        for (int i = bodies.Count - 1; i >= 0; i--)
-        {
-            var body = bodies[i];
-            if (body.GameObject == GameObject || body.Scene != Scene || body.IsDown) continue;
-            var to = body.Transform.Position - here;
-            to.Y = 0;
-            float distance = to.Length();
-            if (distance - body.radius > definition.SwordReach) continue;
-            if (distance > 1e-3f && Vector3.Dot(to / distance, forward) < cosArc) continue;
-            body.TakeHit(attack);
-            hits++;
-        }
-        if (hits > 0) SoundEventPlayer.Instance?.Play(WolfSounds.SwordHit);
-        return hits;
-    }
 
     /// <summary>Looses an arrow when he has a bow and an arrow left and the last shot is far enough behind.</summary>
     public Arrow? Shoot()

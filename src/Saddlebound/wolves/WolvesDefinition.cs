@@ -111,7 +111,7 @@ public sealed class WolfKindDefinition : IHasSourceLine
     public int SourceLine { get; set; }
 }
 
-/// <summary>The knight's fighting values before his items' bonuses, and how far and wide his sword reaches.</summary>
+/// <summary>The knight's fighting values before his items' bonuses (the sword's reach is actions.attackReach in game.yaml).</summary>
 public sealed class KnightCombatDefinition : IHasSourceLine
 {
     [ContentRange(0, 10000)]
@@ -123,11 +123,6 @@ public sealed class KnightCombatDefinition : IHasSourceLine
     /// <summary>The least a hit takes, however strong the defence.</summary>
     [ContentRange(0, 10000)]
     public float MinimumDamage { get; init; } = 1;
-    [ContentRange(0, 20, MinExclusive = true)]
-    public float SwordReach { get; init; } = 2.2f;
-    /// <summary>Degrees either side of straight ahead that the swing covers.</summary>
-    [ContentRange(0, 180, MinExclusive = true)]
-    public float SwordHalfArc { get; init; } = 70;
     public int SourceLine { get; set; }
 }
 

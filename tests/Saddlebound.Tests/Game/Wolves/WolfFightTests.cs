@@ -153,7 +153,7 @@ public sealed class WolfFightTests : IDisposable
         PlaceKnight(_game, Clearing, yaw: 0);
         Health(wolf).SetValue(1);
         _game.Host.Step(2);
-        Combat(_game).Strike();
+        _game.World.Player.GetComponent<Saddlebound.Player.PlayerActions>()!.Strike();
         var creature = wolf.GetComponent<Creature>()!;
         Assert.Equal(WolfBrain.DyingStateId, creature.ActiveStateId);
         Assert.Equal(0, Health(wolf).Value);
@@ -164,6 +164,6 @@ public sealed class WolfFightTests : IDisposable
         Assert.Equal(WolfBrain.DeadStateId, creature.ActiveStateId);
         Assert.True(creature.IsDead);
         Assert.Equal(88, wolf.GetComponent<Saddlebound.Creatures.Animation.FigureAnimator>()!.Pose.BodyTip, 2);
-        Assert.Equal(0, Combat(_game).Strike());
+        Assert.Equal(0, _game.World.Player.GetComponent<Saddlebound.Player.PlayerActions>()!.Strike());
     }
 }
