@@ -81,14 +81,25 @@ public sealed class ScenarioDirector : Component
         UIController.Instance?.GetScreen<UIEquipmentMenu>()?.ShowCategoryTab(Items.ItemSlot.Weapon);
     }
 
-    /// <summary>A few strides from the first wolf, facing it, on the ground.</summary>
+    /// <summary>
+    /// The knight in the woods, the pack's first wolf standing side on a few strides ahead of him (to the right of the
+    /// view), the others behind it; the pack holds still so the picture is the same from run to run.
+    /// </summary>
     private void StandBeforeTheDen()
     {
-        if (Scene.FindComponent<Wolves.WolfPack>() is not { Wolves: [var first, ..] } || Scene.Find("Player")?.GetComponent<KinematicBody>() is not { } body) return;
-        var wolf = first.Transform.Position;
-        var p = new Vector3(wolf.X - 4, 0, wolf.Z - 8);
-        p.Y = body.GroundHeightAt(p.X, p.Z);
-        PlaceKnight(p, yaw: MathF.Atan2(wolf.X - p.X, wolf.Z - p.Z) * 180f / MathF.PI);
+        if (Scene.FindComponent<Wolves.WolfPack>() is not { Wolves: [var first, ..] } pack) return;
+        var at = first.Transform.Position;
+        PlaceKnight(at + new Vector3(-1.6f, 0, -6), yaw: 0);
+        for (int i = 0; i < pack.Wolves.Count; i++)
+        {
+            var wolf = pack.Wolves[i];
+            wolf.Enabled = false;
+            wolf.GetComponent<Creatures.AI.AIControl>()?.Stop();
+            var body = wolf.GetComponent<KinematicBody>();
+            var place = at + new Vector3(1.8f * i, 0, 3f * i);
+            if (body != null) { place.Y = body.GroundHeightAt(place.X, place.Z); body.Teleport(place); }
+            wolf.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2 + 0.3f * i);
+        }
     }
 
     private void StandBeforeFirstVillager()
