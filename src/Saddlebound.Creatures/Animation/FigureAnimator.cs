@@ -76,10 +76,29 @@ public sealed class FigureAnimator : Component
 
     protected override void OnFirstFrame() => FindParts();
 
+    /// <summary>Where the figure is seen from (the camera); with it, a figure far off is posed every other frame only.</summary>
+    public Transform? Viewer { get; set; }
+
+    /// <summary>Metres from the viewer beyond which the pose is worked out every other frame (the time between is kept).</summary>
+    public float HalfRateBeyond { get; set; } = float.PositiveInfinity;
+
+    private float _unposedSeconds;
+    private bool _skippedLast;
+
     protected override void OnLateFrame()
     {
         if (Definition is not { } tuning) return;
-        Motion = Advance(tuning, Clock.DeltaTime);
+        _unposedSeconds += Clock.DeltaTime;
+        // Far off a figure is a few pixels tall: half the poses look the same there and cost half as much.
+        if (!_skippedLast && Viewer is { } viewer && Vector3.DistanceSquared(viewer.Position, Transform.Position) > HalfRateBeyond * HalfRateBeyond)
+        {
+            _skippedLast = true;
+            return;
+        }
+        _skippedLast = false;
+        float dt = _unposedSeconds;
+        _unposedSeconds = 0;
+        Motion = Advance(tuning, dt);
         Pose = FigurePose.Of(tuning, Motion);
         Apply(Pose);
     }

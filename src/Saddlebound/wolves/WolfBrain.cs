@@ -32,7 +32,7 @@ public sealed class WolfBrain : Component
 
     private AIControl? _ai;
     private Creature? _creature;
-    private FigureAnimator? _animator;
+    private FigureAnimator? _animator, _preyAnimator;
     private CombatBody? _body;
     private double _biteEnds = double.NegativeInfinity, _biteLands = double.PositiveInfinity, _nextBite, _fallEnds;
     private bool _falling;
@@ -116,6 +116,10 @@ public sealed class WolfBrain : Component
         if (prey == null || preyStats?.GetStat(preyHealthID) is not { IsEmpty: false } health) return;
         if (Flat(prey.Position - Transform.Position).Length() > definition.BiteReach * 1.25f) return;
         health.ChangeBy(-CombatRules.Damage(definition.BiteAttack, preyDefence?.Invoke() ?? 0, minimumDamage));
+        // He starts back from the bite, unless he is in the middle of a move of his own.
+        _preyAnimator ??= prey.Owner.GetComponent<FigureAnimator>();
+        if (_preyAnimator is { } knight && !knight.IsPlaying(FigureAction.Swing) && !knight.IsPlaying(FigureAction.Roll))
+            knight.Play(FigureAction.Flinch, definition.FlinchSeconds);
     }
 
     private void OnHit(CombatBody body, float damage)

@@ -28,6 +28,9 @@ public sealed class WolfPack : Component
     public Func<float>? preyDefence;
     public Vector2 villageCentre;
 
+    /// <summary>The camera, so a wolf far from it is posed at half the rate.</summary>
+    public Transform? viewer;
+
     private readonly Dictionary<string, Transform> _targets = new(StringComparer.Ordinal);
     private readonly List<WolfBrain> _wolves = [];
 
@@ -80,6 +83,8 @@ public sealed class WolfPack : Component
         WolfFigure.Build(obj, kind);
         var animator = obj.GetComponent<FigureAnimator>()!;
         animator.Definition = animation;
+        animator.Viewer = viewer;
+        animator.HalfRateBeyond = kind.HalfRatePoseBeyond;
         var route = new Transform[wolf.Route.Count];
         for (int i = 0; i < route.Length; i++) route[i] = _targets[wolf.Route[i]];
         obj.AddComponent<AIControl>(a =>

@@ -108,6 +108,9 @@ public sealed class WolfKindDefinition : IHasSourceLine
     public float LingerSeconds { get; init; } = 4;
     [ContentRange(0, 50, MinExclusive = true)]
     public float ArriveDistance { get; init; } = 2.5f;
+    /// <summary>Metres from the camera beyond which a wolf's pose is worked out every other frame.</summary>
+    [ContentRange(0, 10000)]
+    public float HalfRatePoseBeyond { get; init; } = 40;
     public int SourceLine { get; set; }
 }
 

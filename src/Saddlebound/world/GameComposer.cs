@@ -372,6 +372,7 @@ public static class GameComposer
             p.preyHealthID = HealthStatId;
             p.preyDefence = () => combat.Defence;
             p.villageCentre = new Vector2(spawn.X, spawn.Z);
+            p.viewer = cameraObject.Transform;
         }).Populate();
         Audio.AudioComposer.Compose(scene, content.Audio, new GameSettings(scene.Settings, scene.Log, content.Options), dialogue, heroMenu, player, cameraObject, coins, character);
 

@@ -104,6 +104,13 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("village.yaml", "damagePerSecond: 12", "damagePerSecond: -12", "damagePerSecond", "damagePerSecond is -12")]
     [InlineData("village.yaml", "conversation: Halina", "conversation: Nobody", "conversation: Nobody", "Nobody")]
     // the sounds: names that must match, patterns, the music loops' folders
+    // the wolves: unique names, routes over known targets, speeds and distances that agree
+    [InlineData("wolves.yaml", "  - { name: far_meadow, x: -86, z: 48 }", "  - { name: den_rocks, x: -86, z: 48 }", "name: den_rocks, x: -86", "the AI target 'den_rocks' is named twice")]
+    [InlineData("wolves.yaml", "route: [west_ridge, far_meadow, north_woods]", "route: [west_ridge, far_medow, north_woods]", "name: Howler", "the wolf 'Howler' goes to 'far_medow', which is not one of the targets")]
+    [InlineData("wolves.yaml", "{ name: Ash,", "{ name: Grey,", "name: Grey, x: 20", "two wolves are called 'Grey'")]
+    [InlineData("wolves.yaml", "route: [north_woods, den_rocks, birch_hollow]", "route: [north_woods]", "name: Ash", "needs a route of at least two targets")]
+    [InlineData("wolves.yaml", "giveUpDistance: 34", "giveUpDistance: 10", "giveUpDistance: 10", "give up farther away than it notices")]
+    [InlineData("wolves.yaml", "maxHealth: 60", "maxHealth: 0", "maxHealth", "wolf.maxHealth is 0")]
     [InlineData("audio.yaml", "bpm: 92", "bpm: 0", "bpm: 0", "tracks[1].bpm is 0; it must be a number from 30 to 240")]
     [InlineData("audio.yaml", "{ event: knight.roll, effect: roll }", "{ event: knight.roll, effect: tumble }", "event: knight.roll", "the event 'knight.roll' plays the effect 'tumble', which effects does not have")]
     [InlineData("audio.yaml", "{ name: coin, clip: sfx/coin,", "{ name: coin, clip: sfx/coins,", "name: coin,", "the effect 'coin' plays 'sfx/coins', which no clip or track makes")]
