@@ -25,7 +25,7 @@ public static class Scenarios
     /// <summary>The knight at the edge of the land, looking out over the border hills, just told to turn back.</summary>
     public const string Border = "border";
 
-        /// <summary>The bare world with the knight walking across the view by himself, seen from the side.</summary>
+    /// <summary>The bare world with the knight walking across the view by himself, seen from the side.</summary>
     public const string Walk = "walk";
 
     /// <summary>As <see cref="Walk"/>, running while the stamina lasts.</summary>
