@@ -23,6 +23,9 @@ public sealed class UIGameScreen : UIScreenBase
 
     private const float BarWidth = 200;
 
+    public const string DrawWeaponField = "ui.draw_weapon";
+    public const string SheatheWeaponField = "ui.sheathe_weapon";
+
     private const float KnobSize = 64;
 
     /// <summary>Where the resting stick's ring sits, from the bottom-left corner; the knob rests at its centre.</summary>
@@ -59,6 +62,8 @@ public sealed class UIGameScreen : UIScreenBase
     private Vector2 _orbitDelta;
     private DialogueSystem? _subscribedTo;
     private bool _mobileInputsActive = true;
+    private UiButton? _drawButton;
+    private bool _drawButtonSheathes;
 
     /// <summary>The shared coin counter the coin label shows; set when the scene is composed.</summary>
     public SharedInt? Coins { get; set; }
@@ -118,7 +123,9 @@ public sealed class UIGameScreen : UIScreenBase
         ActionButton(roll, "RollButton", "ui.roll", new(-70, -215), 92, () => Actions?.Roll());
         ActionButton(controls, "JumpButton", "ui.jump", new(-200, -175), 92, () => Actions?.Jump());
         ActionButton(controls, "UseButton", "ui.use", new(-330, -70), 92, () => UsePressed.Invoke());
-        ActionButton(controls, "DrawWeaponButton", "ui.draw_weapon", new(-330, -180), 92, () => Actions?.ToggleWeapons());
+        // It reads as what a press does: draw while the weapons are put away, sheathe while they are in hand.
+        _drawButton = ActionButton(controls, "DrawWeaponButton", null, new(-330, -180), 92, () => Actions?.ToggleWeapons());
+        Ui.Texts.Bind(DrawWeaponField, _ => RefreshDrawButtonText());
 
         var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(372, 120), Colour = theme.BarBack, Roundness = 0.2f });
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
@@ -147,7 +154,7 @@ public sealed class UIGameScreen : UIScreenBase
         return button;
     }
 
-    private void ActionButton(UiElement parent, string name, string field, Vector2 offset, float size, Action? onClick)
+    private UiButton ActionButton(UiElement parent, string name, string? field, Vector2 offset, float size, Action? onClick)
     {
         var button = parent.Add(Ui.Button(name, field, Anchor.BottomRight, offset, new(size, size)));
         button.Roundness = 1;
@@ -157,6 +164,21 @@ public sealed class UIGameScreen : UIScreenBase
         button.Silent = true;
         if (onClick != null) button.Clicked.Add(onClick);
         else button.Interactable = false;
+        return button;
+    }
+
+    /// <summary>The text changes only when the weapons change hands, so the frame builds no string.</summary>
+    private void UpdateDrawButton()
+    {
+        bool drawn = Actions is { IsAlive: true } actions && actions.WeaponsDrawn;
+        if (drawn == _drawButtonSheathes) return;
+        _drawButtonSheathes = drawn;
+        RefreshDrawButtonText();
+    }
+
+    private void RefreshDrawButtonText()
+    {
+        if (_drawButton != null) _drawButton.Text = Ui.Texts[_drawButtonSheathes ? SheatheWeaponField : DrawWeaponField];
     }
 
     private UiPanel AddBar(UiPanel hud, string name, string field, float y, Engine.Rendering.Colour colour)
@@ -289,6 +311,7 @@ public sealed class UIGameScreen : UIScreenBase
         if (mobileInputs != null && mobileInputs.Visible != (_mobileInputsActive && TouchControlsShown)) SetMobileInputsActive(_mobileInputsActive);
         UpdateFPSTracker();
         HandleShortcuts();
+        UpdateDrawButton();
         if (CharacterData.Instance is not { } data) return;
         SetFill(_healthFill, data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0);
         SetFill(_staminaFill, data.maxStamina > 0 ? (data.characterStats?.GetStat(data.staminaID)?.Value ?? 0) / data.maxStamina : 0);

@@ -1,4 +1,6 @@
 using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Ui;
+using Saddlebound.Tests.Game.Menus;
 using Saddlebound.Ui;
 
 namespace Saddlebound.Tests.Game.GameScreen;
@@ -136,6 +138,27 @@ public sealed class GameScreenTests : IDisposable
         _game.Host.Step(30);
         Assert.True(System.Numerics.Vector3.Distance(before, player.Position) > 1.5f);
         Assert.True(_game.World.Character.CurrentStamina < stamina);
+    }
+
+    [Fact]
+    public void The_draw_button_reads_sheathe_while_the_weapons_are_in_hand_whatever_drew_them_and_in_either_language()
+    {
+        var host = _game.Host;
+        host.Step();
+        var button = host.Find<UiButton>("DrawWeaponButton");
+        Assert.Equal("Draw", button.Text);
+        host.Click("DrawWeaponButton");
+        Assert.Equal("Sheathe", button.Text);
+        var languages = MenuGame.Component<LanguageChanger>(_game);
+        languages.SetLanguage(1);
+        Assert.Equal("Schowaj", button.Text);
+        host.Tap(Key.R);
+        Assert.Equal("Dobądź", button.Text);
+        // A swing with the sword put away draws it first: the button follows that too.
+        host.Tap(Key.F);
+        Assert.Equal("Schowaj", button.Text);
+        languages.SetLanguage(0);
+        Assert.Equal("Sheathe", button.Text);
     }
 
     [Fact]
