@@ -26,6 +26,8 @@ public sealed class GameContent
 
     public GameServices.AdvertsDefinition Adverts { get; init; } = new();
 
+    public GameServices.SocialDefinition Social { get; init; } = new();
+
     public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
 
     public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
@@ -61,6 +63,7 @@ public sealed class GameContent
         quests.Validate(questsText, dialogue, world.Villagers.Concat(village.Villagers).Select(v => v.Name).ToHashSet(StringComparer.Ordinal));
         CheckRewards(dialogue);
         var adverts = YamlContent.Load<GameServices.AdvertsDefinition>(root, GameServices.AdvertsDefinition.FileName, out _);
+        var social = YamlContent.Load<GameServices.SocialDefinition>(root, GameServices.SocialDefinition.FileName, out _);
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
         var items = YamlContent.Load<Saddlebound.Items.ItemsDefinition>(root, Saddlebound.Items.ItemsDefinition.FileName, out var itemsText);
@@ -73,7 +76,7 @@ public sealed class GameContent
         var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
         audio.Validate(audioText);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>
