@@ -104,7 +104,7 @@ public sealed class SocialPlatformService : Component
             yield break;
         }
         IsInitialized = true;
-        Log.Info($"The social platform started for app {appId}.");
+        Log.Debug($"The social platform started for app {appId}.");
         var waiting = _waitingForStart.ToArray();
         _waitingForStart.Clear();
         foreach (var action in waiting) action();
