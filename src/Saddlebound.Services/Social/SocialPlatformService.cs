@@ -33,6 +33,9 @@ public sealed class SocialPlatformService : Component
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>A start has been asked for and not answered yet.</summary>
+    public bool IsStarting => _starting;
+
     /// <summary>Activations reported in this run.</summary>
     public int ActivationsThisRun { get; private set; }
 

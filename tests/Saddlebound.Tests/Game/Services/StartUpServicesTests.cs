@@ -195,4 +195,24 @@ public sealed class StartUpServicesTests : IDisposable
         }
         finally { TestGame.DeleteFolder(dir); }
     }
+
+    [Fact]
+    public void The_pause_menu_tells_whether_the_platform_is_reached_in_the_players_language_as_it_changes()
+    {
+        using var game = Menus.MenuGame.Paused();
+        var host = game.Host;
+        var social = host.Scene.FindComponent<SocialPlatformService>()!;
+        host.StepUntil(() => social.IsInitialized);
+        host.Step();
+        Assert.Equal("Social platform: connected", host.LabelText("SocialStatusLabel"));
+
+        host.Click("OptionsButton");
+        host.Click("OfflineToggle");
+        Assert.True(social.Offline);
+        host.Click("LanguagePolish");
+        host.Click("OptionsBackButton");
+        host.Step();
+        Assert.Equal("Platforma społecznościowa: bez sieci", host.LabelText("SocialStatusLabel"));
+        Assert.True(host.IsShown("SocialStatusLabel"));
+    }
 }
