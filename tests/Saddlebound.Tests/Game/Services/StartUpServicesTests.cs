@@ -105,6 +105,25 @@ public sealed class StartUpServicesTests : IDisposable
         Assert.Contains("\"Activations\":1", File.ReadAllText(RecordPath), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_record_that_cannot_be_written_is_said_once_and_the_run_counts_in_memory()
+    {
+        File.WriteAllText(Path.Combine(_folder, "blocked"), "a file where the folder should be");
+        var obj = _s.Scene.CreateObject("Services");
+        var social = obj.AddComponent<SocialPlatformService>(s =>
+        {
+            s.recordPath = Path.Combine(_folder, "blocked", SocialPlatformService.FileName);
+            s.appId = "saddlebound-test";
+        });
+        obj.AddComponent<SocialSDKInitializer>(i => i.social = social);
+        _s.Step(30);
+        _s.Scene.SetAppPaused(true);
+        _s.Scene.SetAppPaused(false);
+        Assert.Equal(2, social.Activations);
+        Assert.Single(_s.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories));
+    }
+
     /// <summary>The operating system's tracking question, answered when the test says so.</summary>
     private sealed class HeldPrompt : ITrackingPermissionPrompt
     {
