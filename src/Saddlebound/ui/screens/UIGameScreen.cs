@@ -21,10 +21,10 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>Drag distance, in reference pixels, that gives full stick deflection.</summary>
     public const float StickRadius = 90;
 
-    private const float BarWidth = 200;
-
     public const string DrawWeaponField = "ui.draw_weapon";
     public const string SheatheWeaponField = "ui.sheathe_weapon";
+
+    private const float BarWidth = 200;
 
     private const float KnobSize = 64;
 
