@@ -20,6 +20,9 @@ public sealed class GameContent
 
     public OptionsDefinition Options { get; init; } = new();
 
+    /// <summary>The grass, flowers and stones on the ground.</summary>
+    public DetailsDefinition Details { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -29,6 +32,8 @@ public sealed class GameContent
         progress?.Report(0.3f);
         var world = YamlContent.Load<WorldDefinition>(root, WorldDefinition.FileName, out var worldText);
         world.Validate(worldText);
+        var details = YamlContent.Load<DetailsDefinition>(root, DetailsDefinition.FileName, out var detailsText);
+        details.Validate(detailsText);
         var ui = YamlContent.Load<UiDefinition>(root, UiTheme.FileName, out var uiText);
         ui.Theme.Validate(uiText);
         progress?.Report(0.4f);
@@ -42,7 +47,7 @@ public sealed class GameContent
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Details = details };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>

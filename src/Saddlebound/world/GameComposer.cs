@@ -9,6 +9,7 @@ using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Platform;
 using Saddlebound.Player;
+using Saddlebound.Services;
 using Saddlebound.Ui;
 
 namespace Saddlebound.World;
@@ -55,7 +56,12 @@ public static class GameComposer
         });
         yield return 0.1f;
 
-        var field = WorldBuilder.BuildLandscape(scene, content.World);
+        var field = WorldBuilder.BuildLandscape(scene, content.World, content.Details);
+        var quality = scene.CreateObject("Graphics Quality").AddComponent<GraphicsQualityController>(g =>
+        {
+            g.terrainDetails = scene.FindComponent<TerrainDetails>();
+            g.levels = content.Options.Graphics;
+        });
         yield return 0.5f;
 
         var spawn = content.World.Spawn;
@@ -143,7 +149,10 @@ public static class GameComposer
             p.hostScreen = gameScreen;
         });
         gameScreen.UsePressed.Add(() => selector.UseCurrentSelection());
-        GameMenus.Compose(uiRoot, factory, dialogue, new GameSettings(scene.Settings, scene.Log, content.Options));
+        var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
+        GameMenus.Compose(uiRoot, factory, dialogue, settings);
+        // The grass grows as thick as the stored quality allows from the first frame, as the rest of the level is drawn.
+        quality.OnQualityLevelChangedInternal(settings.Quality);
 
         // Above every screen (the message banner lifts itself higher when it shows). It never takes the pointer, so the screens work while it fades.
         var fadeImage = uiRoot.CreateChild("FadeImage").AddComponent<UIImageHost>();
