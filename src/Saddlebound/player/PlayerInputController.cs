@@ -9,8 +9,8 @@ using Saddlebound.World;
 namespace Saddlebound.Player;
 
 /// <summary>
-/// Turns the player's keys and the on-screen stick into the knight's creature input: WASD or arrows walk,
-/// Shift runs, and movement is relative to where the camera looks.
+/// Turns the player's keys, a gamepad's left stick and the on-screen stick into the knight's creature input: WASD
+/// or arrows walk, Shift (or the right shoulder button) runs, and movement is relative to where the camera looks.
 /// </summary>
 public sealed class PlayerInputController : Component
 {
@@ -38,6 +38,7 @@ public sealed class PlayerInputController : Component
             if (keys.IsDown(Key.D) || keys.IsDown(Key.Right)) move.X += 1;
             if (keys.IsDown(Key.A) || keys.IsDown(Key.Left)) move.X -= 1;
             if (move != Vector2.Zero) move = Vector2.Normalize(move);
+            else if (keys.LeftStick != Vector2.Zero) move = keys.LeftStick;
             else if (gameScreen != null)
             {
                 move = gameScreen.MoveStick;
@@ -46,8 +47,10 @@ public sealed class PlayerInputController : Component
         }
         input.Move = move;
         bool shift = keys.IsDown(Key.LeftShift) || keys.IsDown(Key.RightShift);
+        // A gamepad runs while the right shoulder button or the pressed-in stick is held.
+        bool padRun = keys.IsDown(GamepadButton.RightBumper) || keys.IsDown(GamepadButton.LeftStickPress);
         // On touch, pushing the stick to its rim runs.
-        input.Run = onGameScreen && (shift || fromStick && move.Length() > RunStickDeflection);
+        input.Run = onGameScreen && (shift || padRun || fromStick && move.Length() > RunStickDeflection);
         if (cameraRig != null) input.CameraYaw = cameraRig.Yaw;
     }
 }

@@ -150,7 +150,7 @@ public static class GameComposer
         });
         gameScreen.UsePressed.Add(() => selector.UseCurrentSelection());
         var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
-        GameMenus.Compose(uiRoot, factory, dialogue, settings);
+        var pauseMenu = GameMenus.Compose(uiRoot, factory, dialogue, settings);
         // The grass grows as thick as the stored quality allows from the first frame, as the rest of the level is drawn.
         quality.OnQualityLevelChangedInternal(settings.Quality);
 
@@ -181,7 +181,15 @@ public static class GameComposer
             c.collisionRadius = cameraDef.CollisionRadius;
             c.Pitch = cameraDef.StartPitch;
             c.Yaw = spawn.Yaw;
+            c.recenterWaitTime = cameraDef.RecenterWaitTime;
+            c.recenterTime = cameraDef.RecenterTime;
+            c.recenterMaxAngle = cameraDef.RecenterMaxAngle;
+            c.stickTurnSpeed = cameraDef.StickTurnSpeed;
         });
+        // The options' camera recentring reaches the camera through the setter, from the start and on every change.
+        var cameraSettings = cameraObject.AddComponent<CameraSettingsSetter>(s => s.camerasToBeAffected = [camera]);
+        cameraSettings.SetRecenterToHeadingStatus(settings.CameraRecenter);
+        pauseMenu.optionsPanel?.CameraRecenterChanged.Add(cameraSettings.SetRecenterToHeadingStatus);
         player.AddComponent<PlayerInputController>(p =>
         {
             p.input = input;
