@@ -32,7 +32,7 @@ public sealed class RaylibInput
         (Key.RightControl, KeyboardKey.RightControl),
     ];
 
-    /// <summary>The window library's gamepad buttons (laid out as on an Xbox-style pad) as the game's.</summary>
+    /// <summary>The window library's gamepad buttons as the game's: its right face buttons are the game's four by compass point.</summary>
     private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadMap =
     [
         (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
