@@ -68,6 +68,14 @@ public sealed class DetailKindDefinition : IHasSourceLine
     [ContentRange(0, 10, MinExclusive = true)]
     public float MaxScale { get; init; } = 1;
 
+    /// <summary>How much they gather in patches: 0 evenly everywhere, 1 only in the patches.</summary>
+    [ContentRange(0, 1)]
+    public float Clumping { get; init; }
+
+    /// <summary>Metres across a patch, about.</summary>
+    [ContentRange(0, 1000, MinExclusive = true)]
+    public float ClumpSize { get; init; } = 10;
+
     /// <summary>Each detail takes one of these at random.</summary>
     public List<string> Colours { get; init; } = [];
 
