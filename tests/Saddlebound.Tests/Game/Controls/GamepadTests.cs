@@ -145,6 +145,35 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void Y_talks_to_Marta_the_d_pad_and_A_choose_an_answer_and_the_stick_does_not_walk_off_meanwhile()
+    {
+        using var game = InWorld();
+        var host = game.Host;
+        var dialogue = game.World.Dialogue;
+        var marta = game.World.Scene.Find("Marta")!.Transform.Position;
+        game.World.Player.Transform.Position = marta - new Vector3(0, 0, 1.8f);
+        game.World.Player.Transform.LocalRotation = Quaternion.Identity;
+        host.Step(2);
+
+        host.Press(GamepadButton.North);
+        Assert.True(dialogue.IsConversationActive);
+        var before = game.World.Player.Transform.Position;
+        host.Scene.Input.SetGamepadSticks(new Vector2(0, 1), Vector2.Zero);
+        host.Step(30);
+        host.Scene.Input.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
+        host.Step();
+        Assert.True(Vector3.Distance(before, game.World.Player.Transform.Position) < 0.01f);
+
+        // The stick leant forward once stepped the focus up once, from the first answer round to the last, "Farewell".
+        Assert.Equal("Response3", Focused(game));
+        host.Press(GamepadButton.DPadDown);
+        Assert.Equal("Response1", Focused(game));
+        host.Press(GamepadButton.DPadUp);
+        host.Press(GamepadButton.South);
+        Assert.False(dialogue.IsConversationActive);
+    }
+
+    [Fact]
     public void A_new_hero_starts_with_A()
     {
         using var game = new TestGame(newGame: true);
