@@ -53,21 +53,19 @@ public sealed class DetailCells
         {
             _ranks = new float[byRank.Count];
             _trianglesThrough = new int[byRank.Count];
-            var mesh = new MeshBuilder();
             int triangles = 0;
             _firstTriangle.Add(0);
+            var mesh = SizedFor(byRank, 0);
             for (int i = 0; i < byRank.Count; i++)
             {
                 var d = byRank[i];
                 var model = Matrix4x4.CreateScale(d.Scale) * Matrix4x4.CreateRotationY(d.Yaw) * Matrix4x4.CreateTranslation(d.Position);
                 var parts = DetailGeometry.Parts(d.Shape);
-                int vertices = 0;
-                foreach (var part in parts) vertices += part.Mesh.VertexCount;
-                if (mesh.VertexCount + vertices > MeshBuilder.MaxVertices)
+                if (mesh.VertexCount + VerticesOf(d.Shape) > MeshBuilder.MaxVertices)
                 {
                     _meshes.Add(mesh);
                     _firstTriangle.Add(triangles);
-                    mesh = new MeshBuilder();
+                    mesh = SizedFor(byRank, i);
                 }
                 foreach (var part in parts)
                 {
@@ -80,6 +78,27 @@ public sealed class DetailCells
             _meshes.Add(mesh);
             foreach (var m in _meshes) _meshTriangles.Add(m.TriangleCount);
             (Min, Max) = Bounds();
+        }
+
+        private static int VerticesOf(DetailShape shape)
+        {
+            int n = 0;
+            foreach (var part in DetailGeometry.Parts(shape)) n += part.Mesh.VertexCount;
+            return n;
+        }
+
+        /// <summary>A mesh as big as the details from <paramref name="first"/> on that fit in one need.</summary>
+        private static MeshBuilder SizedFor(List<DetailInstance> byRank, int first)
+        {
+            int vertices = 0, indices = 0;
+            for (int i = first; i < byRank.Count; i++)
+            {
+                int v = VerticesOf(byRank[i].Shape);
+                if (vertices + v > MeshBuilder.MaxVertices) break;
+                vertices += v;
+                indices += DetailGeometry.TrianglesOf(byRank[i].Shape) * 3;
+            }
+            return new MeshBuilder(vertices, indices);
         }
 
         public Vector3 Min { get; }
