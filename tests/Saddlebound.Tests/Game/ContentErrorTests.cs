@@ -90,6 +90,12 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "border.slowestSpeed is 3")]
     [InlineData("world.yaml", "maxDistanceFromSpawn: 176", "maxDistanceFromSpawn: 5", "maxDistanceFromSpawn", "more than minDistanceFromSpawn")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the grass, flowers and stones on the ground, and how thick each quality level draws them
+    [InlineData("details.yaml", "shape: Stone", "shape: Boulder", "shape: Boulder", "'Boulder' is not one of GrassTuft, Flower, Stone")]
+    [InlineData("details.yaml", "maxScale: 0.5\n    clumping: 0.9", "maxScale: 0.1\n    clumping: 0.9", "maxScale: 0.1", "maxScale 0.1 must be at least minScale 0.3")]
+    [InlineData("details.yaml", "clumping: 0.75", "clumping: 1.5", "clumping: 1.5", "kinds[1].clumping is 1.5; it must be a number from 0 to 1")]
+    [InlineData("details.yaml", "colours: [\"#8C8A84\"", "colours: [\"grey\"", "colours: [\"grey\"", "colours 'grey' is not a colour")]
+    [InlineData("options.yaml", "detailDensity: 0.2", "detailDensity: 2", "detailDensity: 2", "graphics[2].detailDensity is 2; it must be a number from 0 to 1")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
