@@ -59,6 +59,9 @@ public sealed class InputState
     /// <summary>Whether a gamepad is plugged in; the host says so each frame.</summary>
     public bool HasGamepad { get; set; }
 
+    /// <summary>Whether the pad was touched more lately than the keyboard, mouse or screen, so hints name its buttons.</summary>
+    public bool GamepadLastUsed { get; private set; }
+
     /// <summary>The left stick, x right and y forward (away from the player), length at most 1; rest inside the dead zone.</summary>
     public Vector2 LeftStick { get; private set; }
 
@@ -92,13 +95,18 @@ public sealed class InputState
         return pressed;
     }
 
-    public void SetGamepadButton(GamepadButton button, bool down) => _padDown[(int)button] = down;
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        _padDown[(int)button] = down;
+        if (down) GamepadLastUsed = true;
+    }
 
     /// <summary>Sets both sticks from the pad's raw axes (x right, y forward, each -1 to 1).</summary>
     public void SetGamepadSticks(Vector2 left, Vector2 right)
     {
         LeftStick = WithDeadZone(left);
         RightStick = WithDeadZone(right);
+        if (LeftStick != Vector2.Zero || RightStick != Vector2.Zero) GamepadLastUsed = true;
         var held = LeanDirection(left, _stickHeldDirection);
         if (held != null && held != _stickHeldDirection) _stickFlick = held;
         _stickHeldDirection = held;
@@ -161,7 +169,11 @@ public sealed class InputState
 
     public bool WasReleased(MouseButton button) => _mouseReleaseQueued[(int)button] || !_mouseDown[(int)button] && _mouseWasDown[(int)button];
 
-    public void SetKey(Key key, bool down) => _down[(int)key] = down;
+    public void SetKey(Key key, bool down)
+    {
+        _down[(int)key] = down;
+        if (down) GamepadLastUsed = false;
+    }
 
     /// <summary>
     /// A press the host took from its event queue: it counts as this frame's press even when the key is up again
@@ -169,10 +181,16 @@ public sealed class InputState
     /// </summary>
     public void RecordPress(Key key)
     {
-        if (key != Key.None) _pressQueued[(int)key] = true;
+        if (key == Key.None) return;
+        _pressQueued[(int)key] = true;
+        GamepadLastUsed = false;
     }
 
-    public void SetMouseButton(MouseButton button, bool down) => _mouseDown[(int)button] = down;
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        _mouseDown[(int)button] = down;
+        if (down) GamepadLastUsed = false;
+    }
 
     /// <summary>A button event the host took from its event queue, so a click within one frame is both pressed and released.</summary>
     public void RecordMouseButton(MouseButton button, bool down)
@@ -184,6 +202,7 @@ public sealed class InputState
     public void SetMousePosition(Vector2 position)
     {
         MouseDelta += position - MousePosition;
+        if (position != MousePosition) GamepadLastUsed = false;
         MousePosition = position;
     }
 
@@ -197,7 +216,9 @@ public sealed class InputState
     {
         _touches.Clear();
         _touches.AddRange(touches);
-        if (_touches.Count > 0) TouchSeen = true;
+        if (_touches.Count == 0) return;
+        TouchSeen = true;
+        GamepadLastUsed = false;
     }
 
     /// <summary>Called by the scene after the frame: this frame's state becomes the previous one.</summary>

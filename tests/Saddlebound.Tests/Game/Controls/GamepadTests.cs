@@ -154,6 +154,13 @@ public sealed class GamepadTests
         game.World.Player.Transform.Position = marta - new Vector3(0, 0, 1.8f);
         game.World.Player.Transform.LocalRotation = Quaternion.Identity;
         host.Step(2);
+        Assert.Equal("Talk [E]", host.LabelText("UsePromptText"));
+        // Once the pad is played with, the prompt names its button; a key names the key again.
+        host.Press(GamepadButton.DPadLeft);
+        Assert.Equal("Talk [Y]", host.LabelText("UsePromptText"));
+        host.Press(Key.Q);
+        Assert.Equal("Talk [E]", host.LabelText("UsePromptText"));
+        host.Press(GamepadButton.DPadLeft);
 
         host.Press(GamepadButton.North);
         Assert.True(dialogue.IsConversationActive);
