@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Logging;
 using EngineMouse = Saddlebound.Engine.Input.MouseButton;
 using RaylibMouse = Raylib_cs.MouseButton;
 using GamepadButton = Saddlebound.Engine.Input.GamepadButton;
@@ -54,6 +55,10 @@ public sealed class RaylibInput
     private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
 
     private readonly TouchTracker _touches = new();
+    private readonly Log? _log;
+    private int _pad = -1;
+
+    public RaylibInput(Log? log = null) => _log = log;
 
     /// <summary>The game's keys that the window can report (every key but <see cref="Key.None"/>).</summary>
     public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keys => KeyMap;
@@ -90,12 +95,19 @@ public sealed class RaylibInput
     }
 
     /// <summary>The first gamepad plugged in: its buttons and both sticks (the window library's y grows downwards, the game's forwards).</summary>
-    private static void SampleGamepad(InputState input)
+    private void SampleGamepad(InputState input)
     {
         int pad = -1;
         for (int i = 0; i < PadSlots && pad < 0; i++)
             if (Raylib.IsGamepadAvailable(i)) pad = i;
         input.HasGamepad = pad >= 0;
+        if (pad != _pad)
+        {
+            // Told once each time one is plugged in or taken out, not every frame.
+            if (pad >= 0) _log?.Info($"The gamepad '{Raylib.GetGamepadName_(pad)}' plays beside the keyboard and mouse.");
+            else _log?.Info("The gamepad was unplugged.");
+            _pad = pad;
+        }
         if (pad < 0)
         {
             foreach (var (button, _) in PadMap) input.SetGamepadButton(button, false);
