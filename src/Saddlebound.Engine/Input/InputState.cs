@@ -25,6 +25,8 @@ public sealed class InputState
     private readonly bool[] _padConsumed = new bool[PadButtonCount];
     private GamepadButton? _stickFlick;
     private GamepadButton? _stickHeldDirection;
+    private GamepadButton? _heldNavigation, _repeatedNavigation;
+    private float _navigationHeldFor, _nextNavigationRepeat;
     private readonly List<Touch> _touches = [];
     private readonly StringBuilder _typed = new();
 
@@ -55,6 +57,9 @@ public sealed class InputState
 
     /// <summary>How far a stick must lean to move a menu's focus, and how far back it must come before it moves it again.</summary>
     public const float StickFlickLean = 0.6f, StickFlickRelease = 0.4f;
+
+    /// <summary>Seconds a d-pad direction or a lean of the stick is held before the step repeats, and between repeats.</summary>
+    public const float NavigationRepeatDelay = 0.45f, NavigationRepeatInterval = 0.12f;
 
     /// <summary>Whether a gamepad is plugged in; the host says so each frame.</summary>
     public bool HasGamepad { get; set; }
@@ -90,10 +95,47 @@ public sealed class InputState
         if (_stickFlick == direction)
         {
             _stickFlick = null;
+        _repeatedNavigation = null;
+            pressed = true;
+        }
+        if (_repeatedNavigation == direction)
+        {
+            _repeatedNavigation = null;
             pressed = true;
         }
         return pressed;
     }
+
+    /// <summary>
+    /// Counts how long a direction is held on the d-pad or the stick, so a held direction steps again after a
+    /// moment and then steadily (a long list is not one press per item). The scene calls it with each frame's real time.
+    /// </summary>
+    public void AdvanceHeldNavigation(float realDelta)
+    {
+        GamepadButton? held = null;
+        foreach (var d in NavigationDirections)
+            if (_padDown[(int)d])
+            {
+                held = d;
+                break;
+            }
+        held ??= _stickHeldDirection;
+        if (held != _heldNavigation)
+        {
+            _heldNavigation = held;
+            _navigationHeldFor = 0;
+            _nextNavigationRepeat = NavigationRepeatDelay;
+            return;
+        }
+        if (held == null) return;
+        _navigationHeldFor += realDelta;
+        if (_navigationHeldFor < _nextNavigationRepeat) return;
+        _repeatedNavigation = held;
+        // One step a frame at most, however long the frame.
+        _nextNavigationRepeat = Math.Max(_nextNavigationRepeat + NavigationRepeatInterval, _navigationHeldFor);
+    }
+
+    private static readonly GamepadButton[] NavigationDirections = [GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight];
 
     public void SetGamepadButton(GamepadButton button, bool down)
     {

@@ -115,6 +115,7 @@ public sealed class Scene : IDisposable
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _current = this;
         Clock.Advance(realDelta);
+        Input.AdvanceHeldNavigation(Clock.UnscaledDeltaTime);
         Ui.ProcessInput(Input);
 
         while (Clock.PhysicsAccumulator >= GameClock.PhysicsStep)

@@ -135,6 +135,24 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void A_direction_held_steps_once_then_again_after_a_moment_and_steadily()
+    {
+        using var game = InWorld();
+        var host = game.Host;
+        host.Press(GamepadButton.Start);
+        host.Press(GamepadButton.DPadDown);
+        host.Press(GamepadButton.South);
+        Assert.Equal("FpsCounterToggle", Focused(game));
+
+        // Held 0.6 s: the press, then a repeat at 0.45 s and at 0.57 s.
+        host.Scene.Input.SetGamepadButton(GamepadButton.DPadDown, true);
+        host.Step(36);
+        host.Scene.Input.SetGamepadButton(GamepadButton.DPadDown, false);
+        host.Step();
+        Assert.Equal("QualityPrevious", Focused(game));
+    }
+
+    [Fact]
     public void Back_opens_the_hero_screen_and_B_returns_from_it()
     {
         using var game = InWorld();
@@ -165,8 +183,9 @@ public sealed class GamepadTests
         host.Press(GamepadButton.North);
         Assert.True(dialogue.IsConversationActive);
         var before = game.World.Player.Transform.Position;
+        // A third of a second: shorter than a held lean takes to step again.
         host.Scene.Input.SetGamepadSticks(new Vector2(0, 1), Vector2.Zero);
-        host.Step(30);
+        host.Step(20);
         host.Scene.Input.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
         host.Step();
         Assert.True(Vector3.Distance(before, game.World.Player.Transform.Position) < 0.01f);
