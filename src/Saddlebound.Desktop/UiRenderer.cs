@@ -16,6 +16,9 @@ public sealed class UiRenderer(FontSet fonts)
     private static readonly Color Disabled = new(120, 120, 120, 200);
     private UiRoot? _root;
 
+    /// <summary>Draws a scene view's object into its rectangle; the host hands it over from the scene renderer.</summary>
+    public Action<UiSceneView, Rectangle>? SceneViewDrawer { get; set; }
+
     /// <param name="layout">False when the host has laid the UI out this frame already.</param>
     public void Draw(UiRoot root, bool layout = true)
     {
@@ -72,8 +75,13 @@ public sealed class UiRenderer(FontSet fonts)
                 if (l.Wrap) DrawWrapped(l, fonts.Get(l.Font), l.FontSize * scale, rect, ToRaylib(l.TextColour));
                 else DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
                 break;
+            case UiImage { Picture: { } picture } img: DrawPicture(picture, rect, img.Colour.A); break;
             case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour)); break;
             case UiPanel p: FillIfColoured(p.Colour, rect, p.Roundness); break;
+            case UiSceneView v:
+                FillIfColoured(v.Colour, rect, 0.06f);
+                SceneViewDrawer?.Invoke(v, rect);
+                break;
             // Drag areas and stacks draw nothing themselves; a plain element may still carry a background.
             case UiDragArea: break;
             default: FillIfColoured(element.Colour, rect, 0); break;
@@ -98,6 +106,36 @@ public sealed class UiRenderer(FontSet fonts)
             case "ring": Raylib.DrawRing(centre, radius * 0.78f, radius, 0, 360, 48, tint); break;
             case "rounded": Raylib.DrawRectangleRounded(rect, 0.35f, Segments, tint); break;
             default: Raylib.DrawRectangleRec(rect, tint); break;
+        }
+    }
+
+    /// <summary>An icon of shapes in the largest centred square of the rectangle.</summary>
+    private static void DrawPicture(IconPicture picture, Rectangle rect, byte alpha)
+    {
+        if (alpha == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        float side = Math.Min(rect.Width, rect.Height);
+        var origin = new Vector2(rect.X + (rect.Width - side) / 2, rect.Y + (rect.Height - side) / 2);
+        Vector2 P(Vector2 p) => origin + p * side;
+        foreach (var s in picture.Shapes)
+        {
+            var c = ToRaylib(s.Colour);
+            c.A = (byte)(c.A * alpha / 255);
+            switch (s.Kind)
+            {
+                case IconShapeKind.Rect:
+                    var a = P(s.A);
+                    var b = P(s.B);
+                    Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), c);
+                    break;
+                case IconShapeKind.Circle: Raylib.DrawCircleV(P(s.A), s.Width * side, c); break;
+                case IconShapeKind.HalfCircle: Raylib.DrawCircleSector(P(s.A), s.Width * side, 180, 360, 24, c); break;
+                case IconShapeKind.Triangle:
+                    // Only one winding survives back-face culling, so both are drawn: content may list the corners either way.
+                    Raylib.DrawTriangle(P(s.A), P(s.B), P(s.C), c);
+                    Raylib.DrawTriangle(P(s.A), P(s.C), P(s.B), c);
+                    break;
+                case IconShapeKind.Line: Raylib.DrawLineEx(P(s.A), P(s.B), Math.Max(1, s.Width * side), c); break;
+            }
         }
     }
 

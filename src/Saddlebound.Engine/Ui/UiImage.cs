@@ -4,4 +4,7 @@ namespace Saddlebound.Engine.Ui;
 public class UiImage(string name) : UiElement(name)
 {
     public string Sprite { get; set; } = "rect";
+
+    /// <summary>A picture of shapes drawn in the largest square that fits, instead of the sprite; the colour's alpha fades it.</summary>
+    public IconPicture? Picture { get; set; }
 }

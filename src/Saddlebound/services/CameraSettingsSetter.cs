@@ -1,7 +1,7 @@
 using Saddlebound.Engine.Scenes;
 using Saddlebound.World;
 
-namespace Saddlebound.Services;
+namespace Saddlebound.GameServices;
 
 /// <summary>Passes the options' camera recentring on to the cameras that orbit the player.</summary>
 public sealed class CameraSettingsSetter : Component

@@ -3,7 +3,7 @@ using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Ui;
 
-namespace Saddlebound.Services;
+namespace Saddlebound.GameServices;
 
 /// <summary>
 /// Thins the grass, flowers and stones on the ground to the chosen graphics quality, by the detail density of each

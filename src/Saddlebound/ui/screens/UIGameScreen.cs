@@ -66,6 +66,19 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>The player's moves, for the action buttons; set when the scene is composed.</summary>
     public PlayerActions? Actions { get; set; }
 
+    /// <summary>The equipment screen is in the game: its button (and I) can be used. Set when the scene is composed.</summary>
+    public bool EquipmentAvailable
+    {
+        get => _equipmentAvailable;
+        set
+        {
+            _equipmentAvailable = value;
+            if (_equipmentButton != null) _equipmentButton.Interactable = value;
+        }
+    }
+
+    private bool _equipmentAvailable;
+
     /// <summary>Runs when the use button (or its key) is pressed: using what is in front of the player.</summary>
     public SceneEvent UsePressed { get; } = new();
 
@@ -105,6 +118,7 @@ public sealed class UIGameScreen : UIScreenBase
         ActionButton(roll, "RollButton", "ui.roll", new(-70, -215), 92, () => Actions?.Roll());
         ActionButton(controls, "JumpButton", "ui.jump", new(-200, -175), 92, () => Actions?.Jump());
         ActionButton(controls, "UseButton", "ui.use", new(-330, -70), 92, () => UsePressed.Invoke());
+        ActionButton(controls, "DrawWeaponButton", "ui.draw_weapon", new(-330, -180), 92, () => Actions?.ToggleWeapons());
 
         var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(372, 120), Colour = theme.BarBack, Roundness = 0.2f });
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
@@ -118,7 +132,7 @@ public sealed class UIGameScreen : UIScreenBase
 
         var menu = panel.Add(new UiStack("MenuButtons") { Anchor = Anchor.TopRight, Offset = new(-16, 16), Size = new(4 * 158, 60), Horizontal = true, Spacing = 8 });
         _heroButton = MenuButton(menu, "HeroButton", "ui.hero", OnHeroButtonClicked, interactable: true);
-        _equipmentButton = MenuButton(menu, "EquipmentButton", "ui.equipment", OnEquipmentButonClicked, interactable: false);
+        _equipmentButton = MenuButton(menu, "EquipmentButton", "ui.equipment", OnEquipmentButonClicked, interactable: _equipmentAvailable);
         _mapButton = MenuButton(menu, "MapButton", "ui.map", OnMapButtonClicked, interactable: false);
         _pauseButton = MenuButton(menu, "PauseButton", "ui.pause", OnPauseButtonClicked, interactable: true);
         return panel;
@@ -139,6 +153,8 @@ public sealed class UIGameScreen : UIScreenBase
         button.Roundness = 1;
         button.FontSize = Ui.Theme.TextSize * (size > 100 ? 0.9f : 0.75f);
         button.Colour = Ui.Theme.Button with { A = 200 };
+        // The jump, roll and swing are heard; a click over them would not be.
+        button.Silent = true;
         if (onClick != null) button.Clicked.Add(onClick);
         else button.Interactable = false;
     }
@@ -298,8 +314,9 @@ public sealed class UIGameScreen : UIScreenBase
     }
 
     /// <summary>
-    /// Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, E uses. On a gamepad
-    /// Start pauses, Back opens the hero screen, A jumps, B rolls, X attacks and Y uses.
+    /// Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes,
+    /// E uses. On a gamepad Start pauses, Back opens the hero screen, the d-pad's up and down the map and the
+    /// equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes and Y uses.
     /// </summary>
     private void HandleShortcuts()
     {
@@ -309,12 +326,13 @@ public sealed class UIGameScreen : UIScreenBase
         if (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.Start)) Press(_pauseButton);
         // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
         if (conversation || Scene.Ui.FocusScope != null) return;
-        if (input.TakePress(Key.M)) Press(_mapButton);
+        if (input.TakePress(Key.M) | input.TakePress(GamepadButton.DPadUp)) Press(_mapButton);
         if (input.TakePress(Key.H) | input.TakePress(GamepadButton.Back)) Press(_heroButton);
-        if (input.TakePress(Key.I)) Press(_equipmentButton);
+        if (input.TakePress(Key.I) | input.TakePress(GamepadButton.DPadDown)) Press(_equipmentButton);
         if (input.WasPressed(Key.Space) | input.WasPressed(GamepadButton.South)) Actions?.Jump();
         if (input.WasPressed(Key.LeftControl) | input.WasPressed(GamepadButton.East)) Actions?.Roll();
         if (input.WasPressed(Key.F) | input.WasPressed(GamepadButton.West)) Actions?.Attack();
+        if (input.TakePress(Key.R) | input.TakePress(GamepadButton.LeftBumper)) Actions?.ToggleWeapons();
         if (input.TakePress(Key.E) | input.TakePress(GamepadButton.North)) UsePressed.Invoke();
     }
 

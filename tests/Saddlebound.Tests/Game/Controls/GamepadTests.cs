@@ -191,7 +191,9 @@ public sealed class GamepadTests
         Assert.True(Vector3.Distance(before, game.World.Player.Transform.Position) < 0.01f);
 
         // The stick leant forward once stepped the focus up once, from the first answer round to the last, "Farewell".
-        Assert.Equal("Response3", Focused(game));
+        string last = Enumerable.Range(1, UIDialoguePanel.MaxResponses).Select(i => $"Response{i}").Last(host.IsShown);
+        Assert.EndsWith("Farewell.", host.Find<UiButton>(last).Text);
+        Assert.Equal(last, Focused(game));
         host.Press(GamepadButton.DPadDown);
         Assert.Equal("Response1", Focused(game));
         host.Press(GamepadButton.DPadUp);

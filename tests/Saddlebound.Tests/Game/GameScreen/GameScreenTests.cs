@@ -97,7 +97,7 @@ public sealed class GameScreenTests : IDisposable
     [Fact]
     public void Buttons_of_screens_still_to_come_are_shown_but_disabled()
     {
-        foreach (var name in new[] { "MapButton", "EquipmentButton", "BowButton" })
+        foreach (var name in new[] { "MapButton", "BowButton" })
         {
             Assert.True(_game.Host.IsShown(name));
             Assert.False(_game.Host.Find<Saddlebound.Engine.Ui.UiButton>(name).Interactable);

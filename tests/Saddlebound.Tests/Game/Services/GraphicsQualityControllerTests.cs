@@ -3,7 +3,7 @@ using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Settings;
 using Saddlebound.Platform;
-using Saddlebound.Services;
+using Saddlebound.GameServices;
 using Saddlebound.Tests.Game.Menus;
 using Saddlebound.Ui;
 
