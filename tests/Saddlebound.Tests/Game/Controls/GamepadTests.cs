@@ -152,12 +152,15 @@ public sealed class GamepadTests
         Assert.Equal("QualityPrevious", Focused(game));
     }
 
-    [Fact]
-    public void Back_opens_the_hero_screen_and_B_returns_from_it()
+    [Theory]
+    [InlineData(GamepadButton.Back, typeof(UIHeroMenu))]
+    [InlineData(GamepadButton.DPadDown, typeof(Saddlebound.Ui.UIEquipmentMenu))]
+    public void A_button_opens_its_screen_and_B_returns_from_it(GamepadButton button, Type screen)
     {
         using var game = InWorld();
-        game.Host.Press(GamepadButton.Back);
-        Assert.Equal(typeof(UIHeroMenu), game.World.Screens.ActiveScreen);
+        game.Host.Press(button);
+        Assert.Equal(screen, game.World.Screens.ActiveScreen);
+        Assert.NotNull(Focused(game));
         game.Host.Press(GamepadButton.East);
         Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
     }
