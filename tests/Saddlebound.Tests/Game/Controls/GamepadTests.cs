@@ -205,11 +205,15 @@ public sealed class GamepadTests
     }
 
     [Fact]
-    public void A_new_hero_starts_with_A()
+    public void A_new_hero_steps_the_look_with_the_d_pad_and_starts_with_A()
     {
         using var game = new TestGame(newGame: true);
         game.Host.Step(2);
-        Assert.Equal("StartButton", Focused(game));
+        Assert.Equal("HairOption", Focused(game));
+        game.Host.Press(GamepadButton.DPadRight);
+        Assert.Equal("Hair 2/7", game.Host.Find<UiButton>("HairOption").Text);
+        game.Host.Press(GamepadButton.DPadDown);
+        Assert.Equal("HeadOption", Focused(game));
         game.Host.Press(GamepadButton.South);
         Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
     }
