@@ -205,6 +205,35 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void Y_mounts_the_stick_trots_the_right_shoulder_gallops_and_Y_gets_off()
+    {
+        using var game = InWorld();
+        var host = game.Host;
+        var input = host.Scene.Input;
+        var rider = Mounts.RidingGameTests.Rider(game);
+        var horse = Mounts.RidingGameTests.Horse(game);
+        var riding = host.Session.Content.Horses.Riding;
+        Mounts.RidingGameTests.StandBesideTheHorse(game);
+        host.Press(GamepadButton.DPadLeft);
+        Assert.Equal("Mount [Y]", host.LabelText("UsePromptText"));
+
+        host.Press(GamepadButton.North);
+        host.StepUntil(() => rider.State == Saddlebound.Creatures.Riding.RiderState.Seated, 60);
+        input.SetGamepadSticks(new Vector2(0, 1), Vector2.Zero);
+        host.Step(90);
+        Assert.Equal(riding.TrotSpeed, horse.Locomotion.Speed, 1);
+        input.SetGamepadButton(GamepadButton.RightBumper, true);
+        host.Step(90);
+        Assert.Equal(riding.GallopSpeed, horse.Locomotion.Speed, 1);
+        input.SetGamepadButton(GamepadButton.RightBumper, false);
+        input.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
+        host.StepUntil(() => horse.Locomotion.Speed == 0, 120);
+
+        host.Press(GamepadButton.North);
+        host.StepUntil(() => rider.State == Saddlebound.Creatures.Riding.RiderState.OnFoot, 60);
+    }
+
+    [Fact]
     public void A_new_hero_steps_the_look_with_the_d_pad_and_starts_with_A()
     {
         using var game = new TestGame(newGame: true);
