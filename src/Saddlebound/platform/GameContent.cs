@@ -39,6 +39,9 @@ public sealed class GameContent
     /// <summary>The options of the knight's look (appearance.yaml).</summary>
     public Player.AppearanceDefinition Appearance { get; init; } = new();
 
+    /// <summary>The grass, flowers and stones on the ground.</summary>
+    public DetailsDefinition Details { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -48,6 +51,8 @@ public sealed class GameContent
         progress?.Report(0.3f);
         var world = YamlContent.Load<WorldDefinition>(root, WorldDefinition.FileName, out var worldText);
         world.Validate(worldText);
+        var details = YamlContent.Load<DetailsDefinition>(root, DetailsDefinition.FileName, out var detailsText);
+        details.Validate(detailsText);
         var ui = YamlContent.Load<UiDefinition>(root, UiTheme.FileName, out var uiText);
         ui.Theme.Validate(uiText);
         progress?.Report(0.4f);
@@ -90,7 +95,7 @@ public sealed class GameContent
         var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
         audio.Validate(audioText);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Details = details };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

@@ -61,7 +61,12 @@ public static class GameComposer
         });
         yield return 0.1f;
 
-        var field = WorldBuilder.BuildLandscape(scene, content.World);
+        var field = WorldBuilder.BuildLandscape(scene, content.World, content.Details);
+        var quality = scene.CreateObject("Graphics Quality").AddComponent<GraphicsQualityController>(g =>
+        {
+            g.terrainDetails = scene.FindComponent<TerrainDetails>();
+            g.levels = content.Options.Graphics;
+        });
         yield return 0.5f;
 
         var spawn = content.World.Spawn;
@@ -195,7 +200,10 @@ public static class GameComposer
             p.selector = selector;
             p.hostScreen = gameScreen;
         });
-        GameMenus.Compose(uiRoot, factory, dialogue, new GameSettings(scene.Settings, scene.Log, content.Options));
+        var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
+        var pauseMenu = GameMenus.Compose(uiRoot, factory, dialogue, settings);
+        // The grass grows as thick as the stored quality allows from the first frame, as the rest of the level is drawn.
+        quality.OnQualityLevelChangedInternal(settings.Quality);
 
         // The quest tracker and the givers' marks sit under the fade, so a fade to black covers them too.
         var questHud = scene.Ui.Add(new Engine.Ui.UiElement("QuestHud") { Anchor = Engine.Ui.Anchor.Stretch });
@@ -210,7 +218,6 @@ public static class GameComposer
         uiRoot.AddComponent<UISelectorHider>();
 
         // Adverts and analytics: the game's own services, with the analytics file beside the saves.
-        var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
         string dataFolder = Path.GetDirectoryName(Path.GetFullPath(savesDirectory)) ?? ".";
         var analytics = new AnalyticsService(Path.Combine(dataFolder, AnalyticsService.FileName), scene.Log);
         var servicesObject = scene.CreateObject("Services");
@@ -278,10 +285,18 @@ public static class GameComposer
             c.collisionRadius = cameraDef.CollisionRadius;
             c.Pitch = cameraDef.StartPitch;
             c.Yaw = spawn.Yaw;
+            c.recenterWaitTime = cameraDef.RecenterWaitTime;
+            c.recenterTime = cameraDef.RecenterTime;
+            c.recenterMaxAngle = cameraDef.RecenterMaxAngle;
+            c.stickTurnSpeed = cameraDef.StickTurnSpeed;
             c.rider = horseParts.Rider;
             c.mountedDistance = content.Horses.Riding.MountedCameraDistance;
             c.mountedHeight = content.Horses.Riding.MountedCameraHeight;
         });
+        // The options' camera recentring reaches the camera through the setter, from the start and on every change.
+        var cameraSettings = cameraObject.AddComponent<CameraSettingsSetter>(s => s.camerasToBeAffected = [camera]);
+        cameraSettings.SetRecenterToHeadingStatus(settings.CameraRecenter);
+        pauseMenu.optionsPanel?.CameraRecenterChanged.Add(cameraSettings.SetRecenterToHeadingStatus);
         player.AddComponent<PlayerInputController>(p =>
         {
             p.input = input;
@@ -363,6 +378,8 @@ public static class GameComposer
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.
         dialogue.ConversationEnded += _ => CharacterData.Instance?.RefreshGold();
+        // No grass grows through a floor or the road, whoever built them.
+        if (quality.terrainDetails is { } details) DetailClearing.ClearUnder(scene, details, field);
         composed(new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows));
     }
 }

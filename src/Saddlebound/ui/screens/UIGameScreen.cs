@@ -336,23 +336,27 @@ public sealed class UIGameScreen : UIScreenBase
         frames = 0;
     }
 
-    /// <summary>Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes, E uses.</summary>
+    /// <summary>
+    /// Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes,
+    /// E uses. On a gamepad Start pauses, Back opens the hero screen, the d-pad's up and down the map and the
+    /// equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes and Y uses.
+    /// </summary>
     private void HandleShortcuts()
     {
         var input = Scene.Input;
         if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
         bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
-        if (input.TakePress(Key.Escape)) Press(_pauseButton);
+        if (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.Start)) Press(_pauseButton);
         // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
         if (conversation || Scene.Ui.FocusScope != null) return;
-        if (input.TakePress(Key.M)) Press(_mapButton);
-        if (input.TakePress(Key.H)) Press(_heroButton);
-        if (input.TakePress(Key.I)) Press(_equipmentButton);
-        if (input.WasPressed(Key.Space)) Actions?.Jump();
-        if (input.WasPressed(Key.LeftControl)) Actions?.Roll();
-        if (input.WasPressed(Key.F)) Actions?.Attack();
-        if (input.TakePress(Key.R)) Actions?.ToggleWeapons();
-        if (input.TakePress(Key.E)) UsePressed.Invoke();
+        if (input.TakePress(Key.M) | input.TakePress(GamepadButton.DPadUp)) Press(_mapButton);
+        if (input.TakePress(Key.H) | input.TakePress(GamepadButton.Back)) Press(_heroButton);
+        if (input.TakePress(Key.I) | input.TakePress(GamepadButton.DPadDown)) Press(_equipmentButton);
+        if (input.WasPressed(Key.Space) | input.WasPressed(GamepadButton.South)) Actions?.Jump();
+        if (input.WasPressed(Key.LeftControl) | input.WasPressed(GamepadButton.East)) Actions?.Roll();
+        if (input.WasPressed(Key.F) | input.WasPressed(GamepadButton.West)) Actions?.Attack();
+        if (input.TakePress(Key.R) | input.TakePress(GamepadButton.LeftBumper)) Actions?.ToggleWeapons();
+        if (input.TakePress(Key.E) | input.TakePress(GamepadButton.North)) UsePressed.Invoke();
     }
 
     private static void Press(UiButton? button) => button?.Click();
