@@ -4,4 +4,7 @@ namespace Saddlebound.Engine.Ui;
 public class UiImage(string name) : UiElement(name)
 {
     public string Sprite { get; set; } = "rect";
+
+    /// <summary>Turn about the element's centre, in degrees clockwise on the screen (an arrow sprite points up at 0).</summary>
+    public float Rotation { get; set; }
 }

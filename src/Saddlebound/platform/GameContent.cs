@@ -1,5 +1,6 @@
 using Saddlebound.Dialogue.Database;
 using Saddlebound.Engine.Content;
+using Saddlebound.Map;
 using Saddlebound.Ui;
 using Saddlebound.World;
 
@@ -19,6 +20,8 @@ public sealed class GameContent
     public required DialogueDatabase Dialogue { get; init; }
 
     public OptionsDefinition Options { get; init; } = new();
+
+    public MapDefinition Map { get; init; } = new();
 
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
@@ -41,8 +44,13 @@ public sealed class GameContent
         }
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
+        var map = YamlContent.Load<MapDefinition>(root, MapDefinition.FileName, out var mapText);
+        map.Validate(mapText);
+        foreach (var place in map.Places)
+            if (!dialogue.Texts.Values.All(texts => texts.ContainsKey(place.NameField)))
+                throw mapText.Error(place, "nameField", $"the place '{place.Name}' is named by the text field '{place.NameField}', which the text tables do not have");
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Map = map };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>

@@ -23,6 +23,30 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Villager) StandBeforeFirstVillager();
         else if (scenario == Scenarios.Border) StandAtTheBorder();
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
+        else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
+        else if (scenario == Scenarios.WorldMap) OpenTheMapZoomedIn();
+    }
+
+    /// <summary>Metres south of the village the compass scenario puts the knight.</summary>
+    public const float CompassScenarioDistance = 20;
+
+    /// <summary>Zoom steps the map scenario takes in.</summary>
+    public const int MapScenarioZoomSteps = 24;
+
+    /// <summary>South of the village, turned north-east (east is -X), so the strip shows N, E and the village's tick left of centre.</summary>
+    private void StandSouthOfTheVillage()
+    {
+        if (Scene.Find("Player")?.GetComponent<KinematicBody>() is not { } body) return;
+        var p = new Vector3(0, 0, -CompassScenarioDistance);
+        p.Y = body.GroundHeightAt(p.X, p.Z);
+        PlaceKnight(p, yaw: -45);
+    }
+
+    private void OpenTheMapZoomedIn()
+    {
+        UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
+        if (UIController.Instance?.GetScreen<UIMapScreen>() is not { } map) return;
+        for (int i = 0; i < MapScenarioZoomSteps; i++) map.ZoomMap(1);
     }
 
     private void StandBeforeFirstVillager()

@@ -37,7 +37,13 @@ public static class Scenarios
     /// <summary>As <see cref="Bare"/>, switching from the stored graphics quality to the default one after a few frames.</summary>
     public const string QualityChange = "quality-change";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange];
+    /// <summary>The in-game screen with the knight south of the village, the camera turned north-east: the compass shows N, E and the village's tick.</summary>
+    public const string Compass = "compass";
+
+    /// <summary>The world map open, zoomed in round the knight.</summary>
+    public const string WorldMap = "map";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Compass, WorldMap];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

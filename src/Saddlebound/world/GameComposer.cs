@@ -7,6 +7,7 @@ using Saddlebound.Dialogue.Saving;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.Map;
 using Saddlebound.Platform;
 using Saddlebound.Player;
 using Saddlebound.Ui;
@@ -113,6 +114,7 @@ public static class GameComposer
         var uiRoot = scene.CreateObject("UI");
         var gameScreen = uiRoot.CreateChild(nameof(UIGameScreen)).AddComponent<UIGameScreen>(s => { s.Factory = factory; s.Coins = coins; s.Actions = actions; });
         var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s => s.Factory = factory);
+        var mapScreen = MapComposer.ComposeMap(scene, content, field, uiRoot, factory);
         var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
         {
             s.Factory = factory;
@@ -129,6 +131,7 @@ public static class GameComposer
             new UIScreenReference(gameScreen),
             new UIScreenReference(heroMenu),
             new UIScreenReference(gameOver),
+            new UIScreenReference(mapScreen),
         ]);
         // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
         dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>
@@ -173,6 +176,7 @@ public static class GameComposer
             c.Pitch = cameraDef.StartPitch;
             c.Yaw = spawn.Yaw;
         });
+        MapComposer.ComposeCompass(scene, content, cameraObject.GetComponent<CameraView>()!, gameScreen, mapScreen, factory);
         player.AddComponent<PlayerInputController>(p =>
         {
             p.input = input;

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
+using Saddlebound.Platform;
+using Saddlebound.Quests;
+using Saddlebound.Ui;
+
+namespace Saddlebound.Map;
+
+/// <summary>
+/// Puts the world map and the compass into the game scene: the map's corners, its places and controller, the
+/// villagers' mobile markers, the painted picture and the map screen; then, once the camera exists, the compass.
+/// </summary>
+public static class MapComposer
+{
+    /// <summary>Builds everything of the map but the camera's part; the screen is to be registered with the others.</summary>
+    public static UIMapScreen ComposeMap(Scene scene, GameContent content, HeightField field, SceneObject uiRoot, UiFactory factory)
+    {
+        var map = content.Map;
+        var holder = scene.CreateObject("Map");
+        var corners = map.Corners.Select((c, i) =>
+        {
+            var corner = holder.CreateChild($"Map Corner {i + 1}");
+            corner.Transform.Position = new Vector3(c.X, field.SampleHeight(c.X, c.Z), c.Z);
+            return corner.Transform;
+        }).ToArray();
+        var markers = holder.CreateChild("Map Markers");
+        var tickColour = MapDefinition.Parse(map.Compass.TickColour);
+        foreach (var place in map.Places)
+        {
+            var obj = markers.CreateChild(place.Name);
+            obj.Transform.Position = new Vector3(place.X, field.SampleHeight(place.X, place.Z), place.Z);
+            obj.AddComponent<MapMarker>(m => Dress(m, place, place.Name, place.NameField));
+            if (place.OnCompass)
+                obj.AddComponent<CompassTrackable>(t =>
+                {
+                    t._overwriteID = place.Name;
+                    t.tickColor = tickColour;
+                });
+        }
+        holder.AddComponent<MapController>(c =>
+        {
+            c.mapCorners = corners;
+            c.mapMarkersHolder = markers;
+        });
+        foreach (var villager in content.World.Villagers)
+            scene.Find(villager.Name)?.AddComponent<MobileMapMarker>(m => Dress(m, map.Villagers, villager.Name, villager.NameField));
+
+        var rect = MapRect.FromCorners(corners[0].Position, corners[1].Position);
+        var border = content.World.Border;
+        var picture = MapPictureBuilder.Build(field, rect, map.Picture,
+            MapDefinition.Parse(content.World.Terrain.LowColour), MapDefinition.Parse(content.World.Terrain.HighColour),
+            new Vector2(content.World.Spawn.X, content.World.Spawn.Z), border.PlayableRadius, scene.Find("Props"));
+        var screen = map.Screen;
+        return uiRoot.CreateChild(nameof(UIMapScreen)).AddComponent<UIMapScreen>(s =>
+        {
+            s.Factory = factory;
+            s.mapPicture = picture;
+            s.windowSize = screen.WindowSize;
+            s.windowColour = MapDefinition.Parse(screen.WindowColour);
+            s.scrollSpeed = screen.ScrollSpeed;
+            s.keyScrollPixelsPerSecond = screen.KeyScrollPixelsPerSecond;
+            s.characterMarkerScale = new Vector3(screen.CharacterMarkerScale);
+            s.characterMarkerSize = new Vector2(screen.CharacterMarkerSize);
+            s.characterMarkerColour = MapDefinition.Parse(screen.PlayerColour);
+            s.questMarkerScale = new Vector3(screen.QuestMarkerScale);
+            s.questMarkerSize = new Vector2(screen.QuestMarkerSize);
+        });
+    }
+
+    /// <summary>The compass strip on the in-game screen, driven by the camera; the map's arrow turns with the same camera.</summary>
+    public static QuestCompass ComposeCompass(Scene scene, GameContent content, CameraView camera, UIGameScreen gameScreen, UIMapScreen mapScreen, UiFactory factory)
+    {
+        mapScreen.cameraRef = camera;
+        return scene.CreateObject("Compass").AddComponent<QuestCompass>(c =>
+        {
+            c.cameraRef = camera;
+            c.compassTickHeight = content.Map.Compass.TickHeight;
+            c.stripParent = gameScreen.Panel;
+            c.factory = factory;
+        });
+    }
+
+    private static void Dress(MapMarker marker, MapMarkerLook look, string name, string? labelField)
+    {
+        marker._markerName = name;
+        marker._markerSprite = look.Sprite;
+        marker._markerColor = MapDefinition.Parse(look.Colour);
+        marker._markerScale = new Vector3(look.Scale);
+        marker._markerSize = new Vector2(look.Size);
+        marker._labelField = labelField;
+    }
+}
