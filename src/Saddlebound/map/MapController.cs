@@ -27,12 +27,18 @@ public sealed class MapController : Component
 
     private static SceneMap For(Scene? scene) => scene == null ? new SceneMap() : OfScene.GetValue(scene, static _ => new SceneMap());
 
-    public static MapMarker[] MapMarkers => [.. For(Scene.Current).Markers];
+    public static MapMarker[] MapMarkers => MapMarkersOf(Scene.Current);
 
-    public static MapMarker[] MapMobileMarkers => [.. For(Scene.Current).MobileMarkers];
+    public static MapMarker[] MapMobileMarkers => MapMobileMarkersOf(Scene.Current);
 
     /// <summary>The mapped rectangle of the current scene.</summary>
-    public static MapRect MapRect => For(Scene.Current).Rect;
+    public static MapRect MapRect => MapRectOf(Scene.Current);
+
+    public static MapMarker[] MapMarkersOf(Scene? scene) => [.. For(scene).Markers];
+
+    public static MapMarker[] MapMobileMarkersOf(Scene? scene) => [.. For(scene).MobileMarkers];
+
+    public static MapRect MapRectOf(Scene? scene) => For(scene).Rect;
 
     public static void AddNewMarkerToList(MapMarker marker) => For(marker.Scene).MobileMarkers.Add(marker);
 

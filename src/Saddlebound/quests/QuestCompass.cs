@@ -45,7 +45,9 @@ public sealed class QuestCompass : Component
         CompassTickRegistry.For(worldTransform.Owner.Scene).Unregister(worldTransform, name);
 
     /// <summary>The ticks of the current scene, in registration order.</summary>
-    public static CompassTick[] QuestTicks => Scene.Current is { } scene ? CompassTickRegistry.For(scene).Snapshot() : [];
+    public static CompassTick[] QuestTicks => Scene.Current is { } scene ? QuestTicksOf(scene) : [];
+
+    public static CompassTick[] QuestTicksOf(Scene scene) => CompassTickRegistry.For(scene).Snapshot();
 
     protected override void OnCreated()
     {

@@ -145,7 +145,7 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(Saddlebound.Map.MapDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);

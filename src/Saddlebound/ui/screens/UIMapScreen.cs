@@ -162,7 +162,7 @@ public sealed class UIMapScreen : UIScreenBase
     {
         if (_playerMarkerLayer == null) return;
         var position = CharacterData.Instance?.CharecterRef?.Transform.Position ?? Vector3.Zero;
-        var uv = MapController.Vector3NormalizedPosition(position);
+        var uv = MapController.MapRectOf(Scene).Normalize(position);
         float heading = cameraRef is { IsAlive: true } cam ? CompassBearing.Clockwise(CompassBearing.Of(cam.Target - cam.Transform.Position)) : 0;
         if (_playerMarkers.Count > 0)
         {
@@ -186,7 +186,7 @@ public sealed class UIMapScreen : UIScreenBase
             if (tick.IsGone) continue;
             var image = tick.Image;
             var size = image.Size.Y > 0 ? new Vector2(questMarkerSize.Y * image.Size.X / image.Size.Y, questMarkerSize.Y) : questMarkerSize;
-            var uv = MapController.Vector3NormalizedPosition(tick.WorldTransform.Position);
+            var uv = MapController.MapRectOf(Scene).Normalize(tick.WorldTransform.Position);
             _questMarkers.Add(PlaceMarkerOnMap(tick.Name, questMarkerScale / View.Scale, image.Sprite, image.Colour, size, uv, 0, _questMarkerLayer));
         }
     }
@@ -199,7 +199,7 @@ public sealed class UIMapScreen : UIScreenBase
         _mobileMarkerLayer.ClearChildren();
         _mobileMarkers.Clear();
         mobileMarkerToBaseScaleMap.Clear();
-        foreach (var marker in MapController.MapMobileMarkers)
+        foreach (var marker in MapController.MapMobileMarkersOf(Scene))
         {
             if (!marker.IsAlive) continue;
             var placed = PlaceMarkerOnMap(marker, MapController.MarkerNormalizedPosition(marker), _mobileMarkerLayer);
@@ -213,7 +213,7 @@ public sealed class UIMapScreen : UIScreenBase
     {
         if (_locationsPlaced || _mapMarkersLayer == null) return;
         _locationsPlaced = true;
-        foreach (var marker in MapController.MapMarkers)
+        foreach (var marker in MapController.MapMarkersOf(Scene))
         {
             var placed = PlaceMarkerOnMap(marker, MapController.MarkerNormalizedPosition(marker), _mapMarkersLayer);
             if (marker.LabelField is { Length: > 0 } field)

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Ui;
+using Saddlebound.Map;
+using Saddlebound.Quests;
+using Saddlebound.Ui;
+
+namespace Saddlebound.Tests.Game.Map;
+
+// The screen tests of the controller have a recording stand-in of the same name.
+using MapScreen = Saddlebound.Ui.UIMapScreen;
+
+/// <summary>The world map and the compass in the real game, headless: opening and closing, markers, zoom and scroll by every input.</summary>
+public sealed class MapScreenTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public MapScreenTests()
+    {
+        _game.Host.Step();
+        _game.Host.Click("StartButton");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private MapScreen Map => _game.World.Screens.GetScreen<MapScreen>()!;
+
+    private InputState Input => _game.Host.Scene.Input;
+
+    private void OpenWithM()
+    {
+        _game.Host.Press(Key.M);
+        Assert.True(Map.Panel.Visible);
+    }
+
+    [Fact]
+    public void The_map_button_and_M_open_the_map_which_stops_the_clock_and_Esc_M_and_Back_close_it()
+    {
+        var button = _game.Host.Find<UiButton>("MapButton");
+        Assert.True(button.Interactable);
+        _game.Host.Click("MapButton");
+        Assert.True(_game.Host.IsShown("MapWindow"));
+        Assert.False(_game.World.Screens.GetScreen<UIGameScreen>()!.Panel.Visible);
+        Assert.Equal(0, _game.Host.Scene.Clock.TimeScale);
+        double time = _game.Host.Scene.Clock.Time;
+        _game.Host.Step(30);
+        Assert.Equal(time, _game.Host.Scene.Clock.Time);
+
+        _game.Host.Press(Key.Escape);
+        Assert.False(Map.Panel.Visible);
+        Assert.True(_game.World.Screens.GetScreen<UIGameScreen>()!.Panel.Visible);
+        Assert.Equal(1, _game.Host.Scene.Clock.TimeScale);
+        // The Esc that closed the map did not open the pause menu as well.
+        Assert.False(_game.Host.Scene.FindComponent<UIPauseMenu>(includeInactive: true)!.IsOpen);
+
+        OpenWithM();
+        _game.Host.Press(Key.M);
+        Assert.False(Map.Panel.Visible);
+
+        OpenWithM();
+        _game.Host.Click("MapBackButton");
+        Assert.False(Map.Panel.Visible);
+        Assert.Equal(typeof(UIGameScreen), _game.World.Screens.ActiveScreen);
+    }
+
+    [Fact]
+    public void The_map_shows_the_player_turned_to_the_camera_the_compass_ticks_the_villagers_and_the_places()
+    {
+        _game.World.Camera.Yaw = -90; // facing east (-X): the arrow points right
+        _game.Host.Step();
+        OpenWithM();
+
+        var player = Assert.Single(Map.PlayerMarkers);
+        Assert.Equal(MapScreen.PlayerMarkerName, player.Image.Name);
+        Assert.Equal(90, player.Image.Rotation, 0.5f);
+        var spawn = _game.World.Player.Transform.Position;
+        Assert.Equal(MapController.MapRectOf(_game.Host.Scene).Normalize(spawn), player.NormalizedPosition);
+
+        var ticks = QuestCompass.QuestTicksOf(_game.Host.Scene);
+        Assert.NotEmpty(ticks);
+        Assert.Equal(ticks.Select(t => t.Name), Map.QuestMarkers.Select(m => m.Image.Name));
+        Assert.Equal(ticks.Select(t => t.Image.Sprite), Map.QuestMarkers.Select(m => m.Image.Sprite));
+
+        var marta = Assert.Single(Map.MobileMarkers);
+        Assert.Equal("Marta", marta.Image.Name);
+        var village = Assert.Single(Map.LocationMarkers);
+        Assert.Equal("Village", village.Image.Name);
+        Assert.Equal("Village", village.Caption!.Text);
+
+        // Marta stands west (+X) and north of the spawn: left of and above the player's arrow.
+        _game.Host.Ui.Layout();
+        Assert.True(marta.Image.ScreenRect.Center.X < player.Image.ScreenRect.Center.X);
+        Assert.True(marta.Image.ScreenRect.Center.Y < player.Image.ScreenRect.Center.Y);
+    }
+
+    [Fact]
+    public void Zooming_keeps_the_players_quest_and_mobile_markers_at_their_size_while_places_grow_and_it_lasts_to_the_next_showing()
+    {
+        OpenWithM();
+        _game.Host.Ui.Layout();
+        var before = (Player: Map.PlayerMarkers[0].Image.ScreenRect, Quest: Map.QuestMarkers[0].Image.ScreenRect,
+            Mobile: Map.MobileMarkers[0].Image.ScreenRect, Place: Map.LocationMarkers[0].Image.ScreenRect);
+
+        for (int i = 0; i < 20; i++)
+        {
+            Input.AddWheel(1);
+            _game.Host.Step();
+        }
+        float scale = Map.View.Scale;
+        Assert.True(scale > 3, $"scale {scale}");
+        _game.Host.Ui.Layout();
+        Assert.Equal(scale, Map.MapPicture.ScreenRect.Width / Map.windowSize, 0.01f);
+        Assert.Equal(before.Player.Width, Map.PlayerMarkers[0].Image.ScreenRect.Width, 0.01f);
+        Assert.Equal(before.Quest.Width, Map.QuestMarkers[0].Image.ScreenRect.Width, 0.01f);
+        Assert.Equal(before.Mobile.Width, Map.MobileMarkers[0].Image.ScreenRect.Width, 0.01f);
+        Assert.Equal(before.Place.Width * scale, Map.LocationMarkers[0].Image.ScreenRect.Width, 0.01f);
+
+        _game.Host.Press(Key.Escape);
+        _game.Host.Step(5);
+        OpenWithM();
+        _game.Host.Ui.Layout();
+        Assert.Equal(scale, Map.View.Scale);
+        Assert.Equal(before.Mobile.Width, Map.MobileMarkers[0].Image.ScreenRect.Width, 0.01f);
+    }
+
+    [Fact]
+    public void A_finger_or_the_mouse_drags_the_zoomed_map_two_fingers_pinch_and_the_keys_zoom_and_scroll()
+    {
+        OpenWithM();
+        var centre = _game.Host.Find<UiElement>("MapWindow").ScreenRect.Center;
+        // At scale 1 the picture fills the window and cannot move.
+        _game.Host.Drag(centre, centre + new Vector2(100, 60), 5);
+        Assert.Equal(Vector2.Zero, Map.View.Position);
+
+        _game.Host.Press(Key.Equal);
+        _game.Host.Press(Key.KeypadAdd);
+        float scale = Map.View.Scale;
+        Assert.True(scale > 1.5f, $"scale {scale}");
+        _game.Host.Press(Key.Minus);
+        Assert.True(Map.View.Scale < scale);
+        _game.Host.Click("MapZoomInButton");
+        _game.Host.Click("MapZoomInButton");
+        Assert.True(Map.View.Scale > scale);
+
+        _game.Host.Drag(centre, centre + new Vector2(100, -40), 4);
+        Assert.Equal(new Vector2(50, -20), Map.View.Position);
+
+        // The mouse, held and moved.
+        Input.SetMousePosition(centre);
+        Input.SetMouseButton(MouseButton.Left, true);
+        _game.Host.Step();
+        Input.SetMousePosition(centre + new Vector2(-60, 20));
+        _game.Host.Step();
+        Input.SetMouseButton(MouseButton.Left, false);
+        _game.Host.Step();
+        Assert.Equal(new Vector2(20, -10), Map.View.Position);
+
+        // Right shows what lies east: the picture moves left, on real time though the clock stands still.
+        _game.Host.Hold(Key.Right, 10);
+        Assert.True(Map.View.Position.X < 20, $"x {Map.View.Position.X}");
+        _game.Host.Hold(Key.Up, 10);
+        Assert.True(Map.View.Position.Y > -10, $"y {Map.View.Position.Y}");
+
+        scale = Map.View.Scale;
+        var a = centre - new Vector2(100, 0);
+        var b = centre + new Vector2(100, 0);
+        Input.SetTouches([new Touch(1, a, Vector2.Zero, TouchPhase.Began, _game.Host.Delta), new Touch(2, b, Vector2.Zero, TouchPhase.Began, _game.Host.Delta)]);
+        _game.Host.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            var step = new Vector2(10, 0);
+            Input.SetTouches([new Touch(1, a - i * step, -step, TouchPhase.Moved, _game.Host.Delta), new Touch(2, b + i * step, step, TouchPhase.Moved, _game.Host.Delta)]);
+            _game.Host.Step();
+        }
+        Assert.True(Map.View.Scale > scale, $"scale {Map.View.Scale} after a pinch from {scale}");
+    }
+
+    [Fact]
+    public void The_compass_turns_with_the_camera_and_its_letters_and_the_maps_texts_follow_the_language()
+    {
+        var holder = _game.Host.Find<UiElement>("CompassHolder");
+        _game.World.Camera.Yaw = -90;
+        _game.Host.Step();
+        Assert.Equal(-200, holder.Offset.X, 0.5f);
+        _game.World.Camera.Yaw = 90;
+        _game.Host.Step();
+        Assert.Equal(200, holder.Offset.X, 0.5f);
+
+        Assert.Equal(["E", "N", "S", "W"], holder.Children.OfType<UiLabel>().Select(l => l.Text).Distinct().Order(StringComparer.Ordinal));
+        _game.World.Dialogue.Text.SetLanguage("pl");
+        Assert.Contains("Pn", holder.Children.OfType<UiLabel>().Select(l => l.Text));
+        Assert.Contains("Zach", holder.Children.OfType<UiLabel>().Select(l => l.Text));
+        OpenWithM();
+        Assert.Equal("Mapa", _game.Host.LabelText("MapHeader"));
+        Assert.Equal("Wioska", Map.LocationMarkers[0].Caption!.Text);
+        Assert.StartsWith("Przeciągnij", _game.Host.LabelText("MapHint"));
+    }
+}
