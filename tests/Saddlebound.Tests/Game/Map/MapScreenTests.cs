@@ -195,4 +195,41 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal("Wioska", Map.LocationMarkers[0].Caption!.Text);
         Assert.StartsWith("Przeciągnij", _game.Host.LabelText("MapHint"));
     }
+
+    [Fact]
+    public void A_rider_who_reads_the_place_off_the_map_and_keeps_its_tick_centred_on_the_compass_rides_there()
+    {
+        var player = _game.World.Player;
+        var body = player.GetComponent<Saddlebound.Creatures.KinematicBody>()!;
+        var start = new Vector3(45, 0, -35);
+        start.Y = body.GroundHeightAt(start.X, start.Z);
+        body.Teleport(start);
+        _game.World.Camera.SnapToTarget();
+        _game.Host.Step();
+
+        // On the map: the village is a quest marker up and to the right of the rider (he stands south-west of it, +X being west).
+        OpenWithM();
+        _game.Host.Ui.Layout();
+        var arrow = Map.PlayerMarkers[0].Image.ScreenRect.Center;
+        var marker = Map.QuestMarkers.Single(m => m.Image.Name == "Village").Image.ScreenRect.Center;
+        Assert.True(marker.X > arrow.X && marker.Y < arrow.Y, $"the village's marker at {marker}, the rider at {arrow}");
+        _game.Host.Press(Key.Escape);
+
+        var holder = _game.Host.Find<UiElement>("CompassHolder");
+        var tick = QuestCompass.QuestTicksOf(_game.Host.Scene).Single(t => t.Name == "Village");
+        var village = tick.WorldTransform.Position;
+        Input.SetKey(Key.W, true);
+        float distance = float.MaxValue;
+        for (int frame = 0; frame < 60 * 40 && distance > 3; frame++)
+        {
+            // Turn towards the tick: right of centre means the place lies to the right (a lower yaw in this world).
+            float l = holder.Offset.X + tick.Image.Offset.X;
+            _game.World.Camera.Yaw -= Math.Clamp(l * 0.05f, -3, 3);
+            _game.Host.Step();
+            var at = player.Transform.Position;
+            distance = new Vector2(at.X - village.X, at.Z - village.Z).Length();
+        }
+        Input.SetKey(Key.W, false);
+        Assert.True(distance <= 3, $"The rider stopped {distance:0.0} m from the village.");
+    }
 }
