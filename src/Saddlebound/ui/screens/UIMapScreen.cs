@@ -102,6 +102,12 @@ public sealed class UIMapScreen : UIScreenBase
         var zoomOut = panel.Add(Ui.Button("MapZoomOutButton", null, Anchor.Center, new(windowSize / 2 + 56, 44), new(72, 72)));
         zoomOut.Icon = "minus";
         zoomOut.Clicked.Add(() => ZoomMap(-ButtonZoomSteps));
+        // Where the in-game screen's map button is, lit: pressing the map button again closes the map.
+        var mapButton = panel.Add(Ui.Button("MapCloseButton", "ui.map", Anchor.TopRight, new(-182, 16), new(150, 56)));
+        mapButton.FontSize = theme.TextSize;
+        mapButton.Colour = theme.Accent;
+        mapButton.TextColour = theme.Panel with { A = 255 };
+        mapButton.Clicked.Add(OnBackButtonClicked);
         var back = panel.Add(Ui.Button("MapBackButton", "ui.back", Anchor.BottomLeft, new(40, -40), new(220, 72)));
         back.Clicked.Add(OnBackButtonClicked);
         var hint = panel.Add(Ui.Label("MapHint", "ui.map_hint", Anchor.BottomRight, new(-30, -40), new(300, 120), theme.TextSize * 0.7f));

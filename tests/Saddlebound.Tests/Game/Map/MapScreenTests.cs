@@ -61,6 +61,13 @@ public sealed class MapScreenTests : IDisposable
         _game.Host.Click("MapBackButton");
         Assert.False(Map.Panel.Visible);
         Assert.Equal(typeof(UIGameScreen), _game.World.Screens.ActiveScreen);
+
+        // The map button's place on the map closes it again.
+        _game.Host.Click("MapButton");
+        var mapButton = _game.Host.Find<UiButton>("MapButton").ScreenRect;
+        Assert.Equal(mapButton, _game.Host.Find<UiButton>("MapCloseButton").ScreenRect);
+        _game.Host.Click("MapCloseButton");
+        Assert.False(Map.Panel.Visible);
     }
 
     [Fact]
