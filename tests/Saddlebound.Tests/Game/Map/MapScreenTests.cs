@@ -239,4 +239,31 @@ public sealed class MapScreenTests : IDisposable
         Input.SetKey(Key.W, false);
         Assert.True(distance <= 3, $"The rider stopped {distance:0.0} m from the village.");
     }
+
+    [Fact]
+    public void Markers_of_objects_gone_since_are_left_off_the_map_at_its_next_showing_and_new_ones_join_it()
+    {
+        OpenWithM();
+        Assert.Single(Map.MobileMarkers);
+        int ticks = Map.QuestMarkers.Count;
+        _game.Host.Press(Key.Escape);
+
+        var scene = _game.Host.Scene;
+        scene.Find("Marta")!.Destroy();
+        scene.Find("Map Markers")!.Children.Single(c => c.Name == "Village").Destroy();
+        var cart = scene.CreateObject("Cart");
+        cart.AddComponent<MobileMapMarker>(m => m._markerName = "Cart");
+        var well = scene.CreateObject("Well");
+        well.AddComponent<CompassTrackable>();
+        _game.Host.Step(2);
+
+        OpenWithM();
+        Assert.Equal("Cart", Assert.Single(Map.MobileMarkers).Image.Name);
+        // The mobile list keeps a marker for as long as it lives; the map only leaves the dead one out.
+        Assert.Equal(2, MapController.MapMobileMarkersOf(scene).Length);
+        Assert.Equal(ticks, Map.QuestMarkers.Count);
+        Assert.Contains(Map.QuestMarkers, m => m.Image.Name == "Well");
+        Assert.DoesNotContain(Map.QuestMarkers, m => m.Image.Name == "Village");
+        Assert.Equal(Map.QuestMarkers.Count, Map.QuestMarkers[0].Image.Parent!.Children.Count);
+    }
 }
