@@ -8,12 +8,13 @@ using Saddlebound.Quests;
 
 namespace Saddlebound.Bench.Game;
 
-/// <summary>One frame of a scene with the compass and many tracked objects, the camera turning: every tick is placed, the UI laid out.</summary>
+/// <summary>One frame of a scene with the compass and many tracked objects, the camera turning (every tick placed, the UI laid out), and the placing alone.</summary>
 [MemoryDiagnoser]
 public class CompassBenchmarks
 {
     private Scene _scene = null!;
     private CameraView _camera = null!;
+    private QuestCompass _compass = null!;
     private float _heading;
 
     [Params(1_000, 3_000, 10_000, 30_000)]
@@ -25,7 +26,7 @@ public class CompassBenchmarks
         var log = Log.Quiet();
         _scene = new Scene(log, StoredSettings.InMemory(log));
         _camera = _scene.CreateObject("Camera").AddComponent<CameraView>();
-        _scene.CreateObject("Compass").AddComponent<QuestCompass>(c => c.cameraRef = _camera);
+        _compass = _scene.CreateObject("Compass").AddComponent<QuestCompass>(c => c.cameraRef = _camera);
         var random = new Random(5);
         for (int i = 0; i < Ticks; i++)
         {
@@ -45,5 +46,14 @@ public class CompassBenchmarks
         _heading = (_heading + 1.7f) % 360;
         _camera.Target = _camera.Transform.Position + CompassBearing.Direction(_heading);
         _scene.Step(1f / 60);
+    }
+
+    /// <summary>The compass's own share of the frame: the holder slid and every tick placed.</summary>
+    [Benchmark]
+    public void PlaceTicks()
+    {
+        _heading = (_heading + 1.7f) % 360;
+        _camera.Target = _camera.Transform.Position + CompassBearing.Direction(_heading);
+        _compass.Place();
     }
 }

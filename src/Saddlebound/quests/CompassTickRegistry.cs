@@ -69,16 +69,10 @@ public sealed class CompassTickRegistry
         return false;
     }
 
-    /// <summary>Drops the ticks whose world objects are gone, all at once.</summary>
-    public void DropGone()
-    {
-        for (int i = _ticks.Count - 1; i >= 0; i--)
-            if (_ticks[i].IsGone) RemoveAt(i);
-    }
-
     public CompassTick[] Snapshot() => [.. _ticks];
 
-    private void RemoveAt(int i)
+    /// <summary>Removes a tick by its place in the list, its image with it.</summary>
+    public void RemoveAt(int i)
     {
         var image = _ticks[i].Image;
         image.Parent?.Remove(image);

@@ -69,11 +69,16 @@ public sealed class QuestCompass : Component
         float x0 = CompassBearing.HolderX(heading);
         holder.Offset = holder.Offset with { X = x0 };
         var registry = CompassTickRegistry.For(Scene);
-        registry.DropGone();
         var ticks = registry.Ticks;
-        for (int i = 0; i < ticks.Count; i++)
+        // One pass from the end: a tick whose object is gone is dropped, every other one placed.
+        for (int i = ticks.Count - 1; i >= 0; i--)
         {
             var tick = ticks[i];
+            if (tick.IsGone)
+            {
+                registry.RemoveAt(i);
+                continue;
+            }
             float bearing = CompassBearing.Of(tick.WorldTransform.Position - eye);
             float l = CompassBearing.StripX(x0, bearing);
             tick.Image.Offset = new Vector2(l - x0, TickY);
