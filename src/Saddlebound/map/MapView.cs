@@ -52,6 +52,14 @@ public sealed class MapView
         Position = new Vector2(Clamp(Position.X + scroll.X * scrollSpeed, bound), Clamp(Position.Y + scroll.Y * scrollSpeed, bound));
     }
 
+    /// <summary>Puts the picture back at a stored scale and place, brought within 1 to 15 and the bounds of that scale.</summary>
+    public void Restore(float scale, Vector2 position)
+    {
+        Scale = float.IsFinite(scale) ? Math.Clamp(scale, minZoomScale, maxZoomScale) : minZoomScale;
+        Position = float.IsFinite(position.X) && float.IsFinite(position.Y) ? position : Vector2.Zero;
+        Scroll(Vector2.Zero);
+    }
+
     /// <summary>Puts the picture at a scale and place as given, without the bounds (a zoom or scroll applies them).</summary>
     public void Set(float scale, Vector2 position)
     {

@@ -47,7 +47,7 @@ public sealed class UIMapScreen : UIScreenBase
         set => View.scrollSpeed = value;
     }
 
-    /// <summary>The zoom and scroll; they stay as they are between showings.</summary>
+    /// <summary>The zoom and scroll; they stay as they are between showings, and between runs through the stored settings.</summary>
     public MapView View { get; } = new();
 
     /// <summary>One marker on a layer: its image, where on the map it stands, its scale and its picture's own size.</summary>
@@ -116,6 +116,16 @@ public sealed class UIMapScreen : UIScreenBase
         return panel;
     }
 
+    /// <summary>Stored settings that keep the zoom and scroll from one run to the next.</summary>
+    public const string ZoomSetting = "map.zoom", ScrollXSetting = "map.scrollX", ScrollYSetting = "map.scrollY";
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        var settings = Scene.Settings;
+        View.Restore(settings.GetFloat(ZoomSetting, MapView.minZoomScale), new Vector2(settings.GetFloat(ScrollXSetting), settings.GetFloat(ScrollYSetting)));
+    }
+
     /// <summary>The places are put on the map once, before the first frame; they are never rebuilt.</summary>
     protected override void OnFirstFrame() => SetUpLocationMarkers();
 
@@ -136,6 +146,10 @@ public sealed class UIMapScreen : UIScreenBase
     {
         Clock.TimeScale = 1;
         base.HideScreen();
+        var settings = Scene.Settings;
+        settings.SetFloat(ZoomSetting, View.Scale);
+        settings.SetFloat(ScrollXSetting, View.Position.X);
+        settings.SetFloat(ScrollYSetting, View.Position.Y);
     }
 
     public void OnBackButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIGameScreen), true, null, true);

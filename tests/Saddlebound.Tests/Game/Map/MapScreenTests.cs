@@ -266,4 +266,32 @@ public sealed class MapScreenTests : IDisposable
         Assert.DoesNotContain(Map.QuestMarkers, m => m.Image.Name == "Village");
         Assert.Equal(Map.QuestMarkers.Count, Map.QuestMarkers[0].Image.Parent!.Children.Count);
     }
+
+    [Fact]
+    public void The_zoom_and_scroll_are_there_again_after_a_quit_and_a_stored_scale_out_of_range_is_brought_within_1_to_15()
+    {
+        OpenWithM();
+        for (int i = 0; i < 6; i++) _game.Host.Press(Key.Equal);
+        var centre = _game.Host.Find<UiElement>("MapWindow").ScreenRect.Center;
+        _game.Host.Drag(centre, centre + new Vector2(120, 80), 4);
+        var (scale, position) = (Map.View.Scale, Map.View.Position);
+        Assert.True(scale > 2 && position != Vector2.Zero, $"scale {scale} at {position}");
+        _game.Host.Press(Key.Escape);
+
+        using var again = _game.Restart();
+        again.Host.Step(2);
+        var view = again.World.Screens.GetScreen<MapScreen>()!.View;
+        Assert.Equal(scale, view.Scale, 0.0001f);
+        Assert.Equal(position, view.Position);
+
+        var settings = again.Host.Scene.Settings;
+        settings.SetFloat(MapScreen.ZoomSetting, 99);
+        settings.SetFloat(MapScreen.ScrollXSetting, -5000);
+        settings.Save();
+        using var third = again.Restart();
+        third.Host.Step(2);
+        view = third.World.Screens.GetScreen<MapScreen>()!.View;
+        Assert.Equal(15, view.Scale);
+        Assert.Equal(-14 * 175, view.Position.X);
+    }
 }
