@@ -57,6 +57,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (the sky gradient and the UI not counted).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>When set, told of every mesh drawn with its colour and raylib's (column-major) transform: the drawing floor replays a frame from it.</summary>
+    internal Action<Mesh, Color, Matrix4x4>? MeshDrawn { get; set; }
+
+    /// <summary>The camera of the last frame drawn.</summary>
+    internal Camera3D LastCamera { get; private set; }
+
+    /// <summary>The fog's start and end as the last frame drew them (within the draw distance).</summary>
+    internal Vector2 LastFog { get; private set; }
+
+    /// <summary>The material every mesh is drawn with (the lit shader when it compiled).</summary>
+    internal Material Material => _material;
+
+    internal LitShader? Shader => _shader;
+
     public void Draw(Scene scene)
     {
         Triangles = DrawCalls = 0;
@@ -73,6 +87,8 @@ public sealed class SceneRenderer : IDisposable
         _drawDistance = fogged ? Math.Min(env.DrawDistance, env.FogEnd) : env.DrawDistance;
         var (fogStart, fogEnd) = env.FogWithin(_drawDistance);
         _shader?.Apply(env, camera.Position, fogStart, fogEnd);
+        LastCamera = camera;
+        LastFog = new Vector2(fogStart, fogEnd);
         _eye = camera.Position;
         _propLevels = env.PropDetailDistances;
         float far = float.IsFinite(_drawDistance) ? Math.Min(_drawDistance, CameraView.FarPlane) : CameraView.FarPlane;
@@ -200,9 +216,11 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void SetColour(EngineColour colour) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
 
     /// <summary>The window library's matrices are column-major: the transpose of System.Numerics' row-vector form.</summary>
-    private void DrawMesh(Mesh mesh, Matrix4x4 transform, int triangles)
+    private unsafe void DrawMesh(Mesh mesh, Matrix4x4 transform, int triangles)
     {
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+        var columns = Matrix4x4.Transpose(transform);
+        Raylib.DrawMesh(mesh, _material, columns);
+        MeshDrawn?.Invoke(mesh, _material.Maps[(int)MaterialMapIndex.Albedo].Color, columns);
         Triangles += triangles;
         DrawCalls++;
     }
