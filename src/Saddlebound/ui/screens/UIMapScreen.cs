@@ -96,6 +96,10 @@ public sealed class UIMapScreen : UIScreenBase
         _questMarkerLayer = _mapBackgroundRectTransform.Add(new UiElement("QuestMarkerLayer") { Anchor = Anchor.Stretch });
         _playerMarkerLayer = _mapBackgroundRectTransform.Add(new UiElement("PlayerMarkerLayer") { Anchor = Anchor.Stretch });
 
+        // North is up: a small needle in the window's corner says so.
+        _window.Add(new UiImage("MapNorthNeedle") { Sprite = "arrow", Anchor = Anchor.TopRight, Offset = new(-18, 12), Size = new(18, 22), Colour = theme.Header });
+        _window.Add(Ui.Label("MapNorthLabel", "ui.compass_n", Anchor.TopRight, new(-7, 34), new(40, 24), theme.TextSize * 0.7f, TextAlign.Center, header: true));
+
         var zoomIn = panel.Add(Ui.Button("MapZoomInButton", null, Anchor.Center, new(windowSize / 2 + 56, -40), new(72, 72)));
         zoomIn.Icon = "plus";
         zoomIn.Clicked.Add(() => ZoomMap(ButtonZoomSteps));
@@ -184,6 +188,8 @@ public sealed class UIMapScreen : UIScreenBase
         var position = CharacterData.Instance?.CharecterRef?.Transform.Position ?? Vector3.Zero;
         var uv = MapController.MapRectOf(Scene).Normalize(position);
         float heading = cameraRef is { IsAlive: true } cam ? CompassBearing.Clockwise(CompassBearing.Of(cam.Target - cam.Transform.Position)) : 0;
+        // A layer emptied since (its arrow taken away) gets a new arrow.
+        if (_playerMarkerLayer.Children.Count == 0) _playerMarkers.Clear();
         if (_playerMarkers.Count > 0)
         {
             var marker = _playerMarkers[0];

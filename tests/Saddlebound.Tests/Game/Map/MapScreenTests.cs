@@ -241,7 +241,7 @@ public sealed class MapScreenTests : IDisposable
     }
 
     [Fact]
-    public void Markers_of_objects_gone_since_are_left_off_the_map_at_its_next_showing_and_new_ones_join_it()
+    public void Markers_of_objects_gone_since_are_left_off_the_map_at_its_next_showing_new_ones_join_it_and_an_emptied_layer_is_refilled()
     {
         OpenWithM();
         Assert.Single(Map.MobileMarkers);
@@ -257,7 +257,9 @@ public sealed class MapScreenTests : IDisposable
         well.AddComponent<CompassTrackable>();
         _game.Host.Step(2);
 
+        Map.MapPicture.Find("PlayerMarkerLayer")!.ClearChildren();
         OpenWithM();
+        Assert.Equal(MapScreen.PlayerMarkerName, Assert.Single(Map.MapPicture.Find("PlayerMarkerLayer")!.Children).Name);
         Assert.Equal("Cart", Assert.Single(Map.MobileMarkers).Image.Name);
         // The mobile list keeps a marker for as long as it lives; the map only leaves the dead one out.
         Assert.Equal(2, MapController.MapMobileMarkersOf(scene).Length);
