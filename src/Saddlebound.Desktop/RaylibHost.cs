@@ -64,6 +64,7 @@ public sealed class RaylibHost : IDisposable
         _fonts = FontSet.Load(_log);
         _uiRenderer = new UiRenderer(_fonts);
         _sceneRenderer = new SceneRenderer(_log);
+        _uiRenderer.SceneViewDrawer = (view, rect) => _sceneRenderer.DrawView(_session!.Scene, view, rect);
         _multisample = new MultisampleTarget(_log);
 
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Saddlebound.Engine.Logging;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
 using EngineColour = Saddlebound.Engine.Rendering.Colour;
 
 namespace Saddlebound.Desktop;
@@ -227,8 +228,53 @@ public sealed class SceneRenderer : IDisposable
 
     public static Color ToRaylib(EngineColour c) => new(c.R, c.G, c.B, c.A);
 
+    private RenderTexture2D _viewTarget;
+    private readonly List<MeshRenderer> _viewRenderers = [];
+
+    /// <summary>
+    /// Draws one object and its children alone (the preview dummy), lit and without fog, from the view's camera
+    /// into an off-screen picture of the rectangle's size, then puts that picture into the rectangle.
+    /// </summary>
+    public void DrawView(Scene scene, UiSceneView view, Rectangle rect)
+    {
+        if (view.Subject is not { IsAlive: true } subject || !subject.ActiveInHierarchy) return;
+        int w = Math.Max(1, (int)rect.Width), h = Math.Max(1, (int)rect.Height);
+        if (_viewTarget.Texture.Width != w || _viewTarget.Texture.Height != h)
+        {
+            if (_viewTarget.Id != 0) Raylib.UnloadRenderTexture(_viewTarget);
+            _viewTarget = Raylib.LoadRenderTexture(w, h);
+        }
+        var world = subject.Transform.WorldMatrix;
+        var eye = Vector3.Transform(view.CameraOffset, world);
+        var target = Vector3.Transform(view.LookAt, world);
+        var camera = new Camera3D(eye, target, Vector3.UnitY, view.FieldOfView, CameraProjection.Perspective);
+        _viewRenderers.Clear();
+        foreach (var m in subject.GetComponentsInChildren<MeshRenderer>()) if (m.Enabled) _viewRenderers.Add(m);
+
+        Raylib.BeginTextureMode(_viewTarget);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        _shader?.Apply(scene.Environment, eye, 1e6f, 2e6f);
+        Raylib.BeginMode3D(camera);
+        Span<ShapeParts.Part> parts = stackalloc ShapeParts.Part[ShapeParts.MaxParts];
+        foreach (var renderer in _viewRenderers)
+        {
+            int n = ShapeParts.Of(renderer, renderer.Transform.WorldMatrix, parts);
+            SetColour(renderer.Colour);
+            for (int i = 0; i < n; i++)
+            {
+                int kind = (int)parts[i].Shape;
+                DrawMesh(_shapes[kind, 0], parts[i].Model, _shapeTriangles[kind, 0]);
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        // A render texture is stored bottom up.
+        Raylib.DrawTexturePro(_viewTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(rect.X, rect.Y, w, h), Vector2.Zero, 0, Color.White);
+    }
+
     public void Dispose()
     {
+        if (_viewTarget.Id != 0) Raylib.UnloadRenderTexture(_viewTarget);
         foreach (var chunks in _terrains.Values) chunks.Dispose();
         _terrains.Clear();
         _statics.Dispose();

@@ -16,6 +16,9 @@ public sealed class UiRenderer(FontSet fonts)
     private static readonly Color Disabled = new(120, 120, 120, 200);
     private UiRoot? _root;
 
+    /// <summary>Draws a scene view's object into its rectangle; the host hands it over from the scene renderer.</summary>
+    public Action<UiSceneView, Rectangle>? SceneViewDrawer { get; set; }
+
     /// <param name="layout">False when the host has laid the UI out this frame already.</param>
     public void Draw(UiRoot root, bool layout = true)
     {
@@ -106,9 +109,14 @@ public sealed class UiRenderer(FontSet fonts)
                 if (l.Wrap) DrawWrapped(l, fonts.Get(l.Font), l.FontSize * scale, rect, ToRaylib(l.TextColour));
                 else DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
                 break;
+            case UiImage { Picture: { } picture } img: DrawPicture(picture, rect, img.Colour.A); break;
             case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour), img.Rotation); break;
-            case UiPicture pic: DrawPicture(pic, rect); break;
+            case UiPicture pic: DrawPaintedPicture(pic, rect); break;
             case UiPanel p: FillIfColoured(p.Colour, rect, p.Roundness); break;
+            case UiSceneView v:
+                FillIfColoured(v.Colour, rect, 0.06f);
+                SceneViewDrawer?.Invoke(v, rect);
+                break;
             // Drag areas and stacks draw nothing themselves; a plain element may still carry a background.
             case UiDragArea: break;
             default: FillIfColoured(element.Colour, rect, 0); break;
@@ -177,7 +185,7 @@ public sealed class UiRenderer(FontSet fonts)
         public int Version = -1;
     }
 
-    private unsafe void DrawPicture(UiPicture element, Rectangle rect)
+    private unsafe void DrawPaintedPicture(UiPicture element, Rectangle rect)
     {
         if (element.Picture is not { } picture || rect.Width <= 0 || rect.Height <= 0) return;
         var uploaded = _pictures.GetValue(picture, static _ => new UploadedPicture());
@@ -195,6 +203,36 @@ public sealed class UiRenderer(FontSet fonts)
         }
         var tint = element.Colour.A > 0 ? ToRaylib(element.Colour) : Color.White;
         Raylib.DrawTexturePro(uploaded.Texture, new Rectangle(0, 0, picture.Width, picture.Height), rect, Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>An icon of shapes in the largest centred square of the rectangle.</summary>
+    private static void DrawPicture(IconPicture picture, Rectangle rect, byte alpha)
+    {
+        if (alpha == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        float side = Math.Min(rect.Width, rect.Height);
+        var origin = new Vector2(rect.X + (rect.Width - side) / 2, rect.Y + (rect.Height - side) / 2);
+        Vector2 P(Vector2 p) => origin + p * side;
+        foreach (var s in picture.Shapes)
+        {
+            var c = ToRaylib(s.Colour);
+            c.A = (byte)(c.A * alpha / 255);
+            switch (s.Kind)
+            {
+                case IconShapeKind.Rect:
+                    var a = P(s.A);
+                    var b = P(s.B);
+                    Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), c);
+                    break;
+                case IconShapeKind.Circle: Raylib.DrawCircleV(P(s.A), s.Width * side, c); break;
+                case IconShapeKind.HalfCircle: Raylib.DrawCircleSector(P(s.A), s.Width * side, 180, 360, 24, c); break;
+                case IconShapeKind.Triangle:
+                    // Only one winding survives back-face culling, so both are drawn: content may list the corners either way.
+                    Raylib.DrawTriangle(P(s.A), P(s.B), P(s.C), c);
+                    Raylib.DrawTriangle(P(s.A), P(s.C), P(s.B), c);
+                    break;
+                case IconShapeKind.Line: Raylib.DrawLineEx(P(s.A), P(s.B), Math.Max(1, s.Width * side), c); break;
+            }
+        }
     }
 
     private void DrawButton(UiButton button, Rectangle rect, float scale)

@@ -15,6 +15,9 @@ public sealed class SceneEvent
 
     public void Remove(Action callback) => _callbacks.Remove(callback);
 
+    /// <summary>Takes every callback off, so the next one added is the only one.</summary>
+    public void Clear() => _callbacks.Clear();
+
     public void Invoke()
     {
         for (int i = 0; i < _callbacks.Count; i++) _callbacks[i]();

@@ -157,7 +157,11 @@ public sealed class UiRoot : UiElement
             return;
         }
         if (_scope != null && (FocusedElement == null || !FocusedElement.CanFocus || !IsInside(FocusedElement, _scope)))
+        {
+            // Widgets rebuilt under the focus (a menu's cells) have no places yet; reading order needs them.
+            Layout();
             FocusAt(_focusIndex);
+        }
     }
 
     private void ForgetClosedScopes()

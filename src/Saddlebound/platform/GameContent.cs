@@ -21,6 +21,8 @@ public sealed class GameContent
 
     public OptionsDefinition Options { get; init; } = new();
 
+    public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
+
     public MapDefinition Map { get; init; } = new();
 
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
@@ -44,13 +46,20 @@ public sealed class GameContent
         }
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
+        var items = YamlContent.Load<Saddlebound.Items.ItemsDefinition>(root, Saddlebound.Items.ItemsDefinition.FileName, out var itemsText);
+        items.Validate(itemsText);
+        foreach (var shop in items.Shops)
+            if (dialogue.FindConversation(shop.Keeper.Conversation) == null)
+                throw itemsText.Error(shop.Keeper, "conversation", $"the shopkeeper '{shop.Keeper.Name}' talks through the conversation '{shop.Keeper.Conversation}', which conversations.yaml does not have");
+        if (dialogue.FindConversation(items.Armorer.Conversation) == null)
+            throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
         var map = YamlContent.Load<MapDefinition>(root, MapDefinition.FileName, out var mapText);
         map.Validate(mapText);
         foreach (var place in map.Places)
             if (!dialogue.Texts.Values.All(texts => texts.ContainsKey(place.NameField)))
                 throw mapText.Error(place, "nameField", $"the place '{place.Name}' is named by the text field '{place.NameField}', which the text tables do not have");
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Map = map };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Items = items, Map = map };
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>

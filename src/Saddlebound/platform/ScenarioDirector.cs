@@ -23,6 +23,7 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Villager) StandBeforeFirstVillager();
         else if (scenario == Scenarios.Border) StandAtTheBorder();
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
+        else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
         else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
         else if (scenario == Scenarios.WorldMap) OpenTheMapZoomedIn();
     }
@@ -47,6 +48,20 @@ public sealed class ScenarioDirector : Component
         UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
         if (UIController.Instance?.GetScreen<UIMapScreen>() is not { } map) return;
         for (int i = 0; i < MapScenarioZoomSteps; i++) map.ZoomMap(1);
+    }
+
+    /// <summary>The menus open once the player data has been read (at the end of the first frame), so they show its values.</summary>
+    private void OpenMenuScenario()
+    {
+        if (scenario == Scenarios.Equipment) OpenEquipment();
+        else if (scenario == Scenarios.Shop) Scene.FindComponent<Items.ItemShop>()?.OpenItemShopUI();
+    }
+
+    private void OpenEquipment()
+    {
+        Scene.Find("Player")?.GetComponent<Creatures.Weapons.WeaponManager>()?.DrawWeapon(Items.ItemMeshes.SwordHolster);
+        UIController.Instance?.ShowUIScreen(typeof(UIEquipmentMenu), true, null, true);
+        UIController.Instance?.GetScreen<UIEquipmentMenu>()?.ShowCategoryTab(Items.ItemSlot.Weapon);
     }
 
     private void StandBeforeFirstVillager()
@@ -81,7 +96,8 @@ public sealed class ScenarioDirector : Component
 
     protected override void OnLateFrame()
     {
-        if (scenario == Scenarios.QualityChange && ++_frames == FramesBeforeQualityChange
+        if (++_frames == 2) OpenMenuScenario();
+        if (scenario == Scenarios.QualityChange && _frames == FramesBeforeQualityChange
             && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
             options.OnQualityChanged(settings.Options.DefaultQuality);
         if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange)) return;

@@ -43,7 +43,16 @@ public static class Scenarios
     /// <summary>The world map open, zoomed in round the knight.</summary>
     public const string WorldMap = "map";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Compass, WorldMap];
+    /// <summary>The equipment screen on the sword's tab, the knight's sword drawn.</summary>
+    public const string Equipment = "equipment";
+
+    /// <summary>The shop screen of the first shopkeeper.</summary>
+    public const string Shop = "shop";
+
+    /// <summary>The knight on the road between the market stall and the smithy, the armorer at work.</summary>
+    public const string Market = "market";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Compass, WorldMap];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

@@ -52,11 +52,28 @@ public sealed class PlayerActions : Component
         return true;
     }
 
+    /// <summary>Swings the sword; a knight with his weapons put away draws the sword and shield first.</summary>
     public bool Attack()
     {
         if (!CanAct || IsAttacking || IsRolling || !Spend(definition!.AttackStaminaCost)) return false;
+        if (GetComponent<Creatures.Weapons.WeaponManager>() is { AnyDrawn: false } weapons) DrawMeleeWeapons(weapons);
         StartRoutine(Swinging());
         return true;
+    }
+
+    /// <summary>Draws the sword and the shield from their holsters, or puts every drawn weapon away.</summary>
+    public bool ToggleWeapons()
+    {
+        if (!CanAct || IsAttacking || GetComponent<Creatures.Weapons.WeaponManager>() is not { } weapons) return false;
+        if (weapons.AnyDrawn) weapons.PutAwayImmediately();
+        else DrawMeleeWeapons(weapons);
+        return true;
+    }
+
+    private static void DrawMeleeWeapons(Creatures.Weapons.WeaponManager weapons)
+    {
+        weapons.DrawWeapon(Items.ItemMeshes.ShieldHolster);
+        weapons.DrawWeapon(Items.ItemMeshes.SwordHolster);
     }
 
     private bool Spend(float cost)

@@ -89,9 +89,10 @@ public static class GameComposer
             l.StaminaStatId = StaminaStatId;
             l.RunStaminaPerSecond = locomotionDef.RunStaminaPerSecond;
         });
-        WorldBuilder.BuildKnightFigure(player, content.World.Knight);
+        var knight = WorldBuilder.BuildKnightFigure(player, content.World.Knight);
         var selector = player.AddComponent<ProximitySelector>();
         foreach (var villager in content.World.Villagers) VillagerBuilder.Build(scene, villager, field);
+        var equipment = EquipmentComposer.ComposeWorld(scene, content, dialogue, player, knight, field);
         // Every figure moves by the same tuning; one without a locomotion of its own walks at the knight's speeds.
         foreach (var animator in scene.Components.OfType<FigureAnimator>())
         {
@@ -126,11 +127,13 @@ public static class GameComposer
             w.messages = messages;
             w.messageField = content.World.Border.MessageField;
         });
+        var equipmentScreens = EquipmentComposer.ComposeScreens(uiRoot, factory, equipment, gameScreen);
         var screens = uiRoot.AddComponent<UIController>(c => c._screensArray =
         [
             new UIScreenReference(gameScreen),
             new UIScreenReference(heroMenu),
             new UIScreenReference(gameOver),
+            .. equipmentScreens.Select(s => new UIScreenReference(s)),
             new UIScreenReference(mapScreen),
         ]);
         // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.

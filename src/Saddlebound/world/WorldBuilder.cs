@@ -82,38 +82,48 @@ public static class WorldBuilder
     }
 
     /// <summary>
-    /// The player's knight: simple meshes on joint objects, facing +Z (its right hand, with the sword, is on -X),
-    /// posed by a <see cref="FigureAnimator"/> on the owner.
+    /// The player's knight as he is under his equipment: simple meshes on joint objects, facing +Z (his right hand
+    /// is on -X), posed by a <see cref="FigureAnimator"/> on the owner. The equipment hangs on the joints the
+    /// result names: the head, the spine, the shoulders, the hips, the hands and the holsters.
     /// </summary>
-    public static SceneObject BuildKnightFigure(SceneObject owner, KnightLookDefinition look)
+    public static KnightFigure BuildKnightFigure(SceneObject owner, KnightLookDefinition look)
     {
-        var armour = Parse(look.ArmourColour);
-        var tabard = Parse(look.TabardColour);
+        var shirt = Parse(look.ShirtColour);
+        var hose = Parse(look.HoseColour);
         var skin = Parse(look.SkinColour);
-        var shield = Parse(look.ShieldColour);
-        var blade = Parse(look.BladeColour);
+        var hairColour = Parse(look.HairColour);
         var figure = owner.CreateChild("Figure");
         // The body turns about its middle in a roll; the hips sit just below it.
         var body = Joint(figure, "Body", new(0, 1.0f, 0));
         var hipL = Joint(body, "Hip L", new(0.14f, -0.1f, 0));
         var hipR = Joint(body, "Hip R", new(-0.14f, -0.1f, 0));
-        Part(hipL, "Leg L", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(0, -0.45f, 0));
-        Part(hipR, "Leg R", MeshShape.Capsule, armour, new(0.22f, 0.9f, 0.22f), new(0, -0.45f, 0));
+        Part(hipL, "Leg L", MeshShape.Capsule, hose, new(0.22f, 0.9f, 0.22f), new(0, -0.45f, 0));
+        Part(hipR, "Leg R", MeshShape.Capsule, hose, new(0.22f, 0.9f, 0.22f), new(0, -0.45f, 0));
         var spine = Joint(body, "Spine", new(0, -0.1f, 0));
-        Part(spine, "Torso", MeshShape.Capsule, tabard, new(0.6f, 0.85f, 0.38f), new(0, 0.35f, 0));
-        Part(spine, "Belt", MeshShape.Cylinder, Shade(tabard, 0.5f), new(0.58f, 0.08f, 0.4f), new(0, 0.1f, 0));
-        Part(spine, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), new(0, 0.95f, 0));
-        Part(spine, "Helmet", MeshShape.Cylinder, armour, new(0.38f, 0.22f, 0.38f), new(0, 1.07f, 0));
-        Part(spine, "Plume", MeshShape.Cone, tabard, new(0.12f, 0.3f, 0.12f), new(0, 1.32f, 0));
+        Part(spine, "Torso", MeshShape.Capsule, shirt, new(0.6f, 0.85f, 0.38f), new(0, 0.35f, 0));
+        Part(spine, "Belt", MeshShape.Cylinder, Shade(hose, 0.7f), new(0.58f, 0.08f, 0.4f), new(0, 0.1f, 0));
+        var head = Joint(spine, "Head Point", new(0, 0.95f, 0));
+        Part(head, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), Vector3.Zero);
+        var hair = head.CreateChild("Hair");
+        Part(hair, "Hair Top", MeshShape.Sphere, hairColour, new(0.36f, 0.24f, 0.37f), new(0, 0.08f, -0.02f));
+        Part(hair, "Hair Back", MeshShape.Sphere, hairColour, new(0.32f, 0.26f, 0.2f), new(0, -0.03f, -0.1f));
         var shoulderL = Joint(spine, "Shoulder L", new(0.4f, 0.68f, 0));
         var shoulderR = Joint(spine, "Shoulder R", new(-0.4f, 0.68f, 0));
-        Part(shoulderL, "Arm L", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
-        Part(shoulderL, "Shield", MeshShape.Box, shield, new(0.08f, 0.62f, 0.48f), new(0.12f, -0.33f, 0.08f));
-        Part(shoulderR, "Arm R", MeshShape.Capsule, armour, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
-        // The blade runs on from the hand along the arm's line; the animator turns it forward at the wrist.
-        var hand = Joint(shoulderR, "Hand R", new(0, -0.56f, 0));
-        Part(hand, "Hilt", MeshShape.Box, Shade(tabard, 0.6f), new(0.26f, 0.05f, 0.07f), new(0, -0.06f, 0));
-        Part(hand, "Sword", MeshShape.Box, blade, new(0.06f, 0.95f, 0.06f), new(0, -0.56f, 0));
+        Part(shoulderL, "Arm L", MeshShape.Capsule, shirt, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
+        Part(shoulderR, "Arm R", MeshShape.Capsule, shirt, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
+        Part(shoulderL, "Hand L Skin", MeshShape.Sphere, skin, new(0.15f, 0.15f, 0.15f), new(0, -0.58f, 0));
+        Part(shoulderR, "Hand R Skin", MeshShape.Sphere, skin, new(0.15f, 0.15f, 0.15f), new(0, -0.58f, 0));
+        // A drawn weapon is a child of a hand: the sword runs on from the right hand along the arm's line (the
+        // animator turns it forward at the wrist); the bow and the shield are held in the left.
+        var handR = Joint(shoulderR, "Hand R", new(0, -0.56f, 0));
+        var handL = Joint(shoulderL, "Hand L", new(0, -0.56f, 0));
+        // The sword hangs at the left hip, its blade down and back; the bow and the shield ride on the back.
+        var swordHolster = Joint(spine, "Sword Holster", new(0.32f, 0.25f, -0.06f));
+        swordHolster.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 45 * MathF.PI / 180f, 0);
+        var bowHolster = Joint(spine, "Bow Holster", new(0.05f, 0.45f, -0.27f));
+        bowHolster.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, 35 * MathF.PI / 180f);
+        var shieldHolster = Joint(spine, "Shield Holster", new(0, 0.15f, -0.3f));
+        shieldHolster.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
 
         var animator = owner.AddComponent<FigureAnimator>();
         animator.BindBody(body.Transform);
@@ -122,8 +132,8 @@ public static class WorldBuilder
         animator.AddLeg(hipR.Transform, FigurePose.RightSide);
         animator.AddArm(shoulderL.Transform, FigurePose.LeftSide);
         animator.AddArm(shoulderR.Transform, FigurePose.RightSide, holdsWeapon: true);
-        animator.BindWeaponHand(hand.Transform);
-        return figure;
+        animator.BindWeaponHand(handR.Transform);
+        return new KnightFigure(figure, head, spine, shoulderL, shoulderR, hipL, hipR, handL, handR, hair, swordHolster, bowHolster, shieldHolster);
     }
 
     /// <summary>A joint of a figure: an empty object its parts hang from, turned by the animator.</summary>

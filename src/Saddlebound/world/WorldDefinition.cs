@@ -184,13 +184,13 @@ public sealed class PropDefinition : IHasSourceLine
     public int SourceLine { get; set; }
 }
 
+/// <summary>The knight as he is under his equipment (which content/items.yaml describes): shirt, hose, skin and hair.</summary>
 public sealed class KnightLookDefinition : IHasSourceLine
 {
-    public string ArmourColour { get; init; } = "#000000";
-    public string TabardColour { get; init; } = "#000000";
+    public string ShirtColour { get; init; } = "#000000";
+    public string HoseColour { get; init; } = "#000000";
     public string SkinColour { get; init; } = "#000000";
-    public string ShieldColour { get; init; } = "#000000";
-    public string BladeColour { get; init; } = "#000000";
+    public string HairColour { get; init; } = "#000000";
 
     /// <summary>Metres from the knight's centre that trees and people keep him off: his shoulders and shield.</summary>
     [ContentRange(0, 10, MinExclusive = true)]
@@ -199,7 +199,6 @@ public sealed class KnightLookDefinition : IHasSourceLine
 
     internal IEnumerable<(string Key, string Value)> Colours =>
     [
-        ("armourColour", ArmourColour), ("tabardColour", TabardColour), ("skinColour", SkinColour),
-        ("shieldColour", ShieldColour), ("bladeColour", BladeColour),
+        ("shirtColour", ShirtColour), ("hoseColour", HoseColour), ("skinColour", SkinColour), ("hairColour", HairColour),
     ];
 }

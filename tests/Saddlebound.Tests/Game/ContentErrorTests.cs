@@ -90,6 +90,17 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "border.slowestSpeed is 3")]
     [InlineData("world.yaml", "maxDistanceFromSpawn: 176", "maxDistanceFromSpawn: 5", "maxDistanceFromSpawn", "more than minDistanceFromSpawn")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the items: names saved games store, styles, what shops and starting gear name
+    [InlineData("items.yaml", "  - name: kettle_hat\n", "  - name: leather_cap\n", "  - name: leather_cap\n    kind: helmet\n    category: head\n    nameField: item.kettle_hat", "the item name 'leather_cap' is used twice")]
+    [InlineData("items.yaml", "style: greathelm", "style: bucket", "style: bucket", "style 'bucket' is not one of cap, kettle, greathelm")]
+    [InlineData("items.yaml", "    category: bow\n    nameField: item.short_bow", "    category: hands\n    nameField: item.short_bow", "    kind: weapon\n    category: hands", "swords, bows and shields are of kind weapon")]
+    [InlineData("items.yaml", "startingItems: [leather_cap,", "startingItems: [paper_hat,", "startingItems", "the starting item 'paper_hat' is not among the items")]
+    [InlineData("items.yaml", "{ item: broadsword, price: 220 }", "{ item: golden_sword, price: 220 }", "golden_sword", "the shop offers 'golden_sword'")]
+    [InlineData("items.yaml", "price: 220", "price: -5", "price: -5", "price is -5")]
+    [InlineData("items.yaml", "inventorySize: 4", "inventorySize: 11", "inventorySize", "inventorySize is 11; it must be a whole number from 1 to 10")]
+    [InlineData("items.yaml", "hideHair: true\n    colour: \"#A9AEB5\"", "hideHair: true\n    colour: \"steel\"", "colour: \"steel\"", "colour 'steel' is not a colour")]
+    [InlineData("items.yaml", "conversation: Greta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    [InlineData("items.yaml", "size: [2.4, 0.9, 1.0]", "size: [2.4, 0.9]", "size: [2.4, 0.9]", "a size is three numbers")]
     // the world map
     [InlineData("map.yaml", "  - x: -180\n    z: -180\n", "  - x: -180\n    z: -180\n  - x: 0\n    z: 5\n", "corners:", "corners must be exactly 2")]
     [InlineData("map.yaml", "  - x: -180\n", "  - x: 180\n", "  - x: 180\n    z: -180", "must differ in both x and z")]
@@ -151,7 +162,7 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(Saddlebound.Map.MapDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Map.MapDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);

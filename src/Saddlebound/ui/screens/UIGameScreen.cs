@@ -66,6 +66,19 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>The player's moves, for the action buttons; set when the scene is composed.</summary>
     public PlayerActions? Actions { get; set; }
 
+    /// <summary>The equipment screen is in the game: its button (and I) can be used. Set when the scene is composed.</summary>
+    public bool EquipmentAvailable
+    {
+        get => _equipmentAvailable;
+        set
+        {
+            _equipmentAvailable = value;
+            if (_equipmentButton != null) _equipmentButton.Interactable = value;
+        }
+    }
+
+    private bool _equipmentAvailable;
+
     /// <summary>Runs when the use button (or its key) is pressed: using what is in front of the player.</summary>
     public SceneEvent UsePressed { get; } = new();
 
@@ -105,6 +118,7 @@ public sealed class UIGameScreen : UIScreenBase
         ActionButton(roll, "RollButton", "ui.roll", new(-70, -215), 92, () => Actions?.Roll());
         ActionButton(controls, "JumpButton", "ui.jump", new(-200, -175), 92, () => Actions?.Jump());
         ActionButton(controls, "UseButton", "ui.use", new(-330, -70), 92, () => UsePressed.Invoke());
+        ActionButton(controls, "DrawWeaponButton", "ui.draw_weapon", new(-330, -180), 92, () => Actions?.ToggleWeapons());
 
         var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(372, 120), Colour = theme.BarBack, Roundness = 0.2f });
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
@@ -118,7 +132,7 @@ public sealed class UIGameScreen : UIScreenBase
 
         var menu = panel.Add(new UiStack("MenuButtons") { Anchor = Anchor.TopRight, Offset = new(-16, 16), Size = new(4 * 158, 60), Horizontal = true, Spacing = 8 });
         _heroButton = MenuButton(menu, "HeroButton", "ui.hero", OnHeroButtonClicked, interactable: true);
-        _equipmentButton = MenuButton(menu, "EquipmentButton", "ui.equipment", OnEquipmentButonClicked, interactable: false);
+        _equipmentButton = MenuButton(menu, "EquipmentButton", "ui.equipment", OnEquipmentButonClicked, interactable: _equipmentAvailable);
         _mapButton = MenuButton(menu, "MapButton", "ui.map", OnMapButtonClicked, interactable: false);
         _pauseButton = MenuButton(menu, "PauseButton", "ui.pause", OnPauseButtonClicked, interactable: true);
         return panel;
@@ -247,7 +261,7 @@ public sealed class UIGameScreen : UIScreenBase
 
     public void OnEquipmentButonClicked() => ShowIfRegistered("UIEquipmentMenu");
 
-    /// <summary>The equipment screen joins the game later; until then its button is shown disabled.</summary>
+    /// <summary>Shows a screen by its class name; a name the scene does not have shows nothing.</summary>
     private static void ShowIfRegistered(string screen) => UIController.Instance?.ShowUIScreen(screen);
 
     public void FindQuestLog() => questLogWindow ??= Scene.FindComponent<IQuestLogWindow>(includeInactive: true);
@@ -298,7 +312,7 @@ public sealed class UIGameScreen : UIScreenBase
         frames = 0;
     }
 
-    /// <summary>Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, E uses.</summary>
+    /// <summary>Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes, E uses.</summary>
     private void HandleShortcuts()
     {
         var input = Scene.Input;
@@ -313,6 +327,7 @@ public sealed class UIGameScreen : UIScreenBase
         if (input.WasPressed(Key.Space)) Actions?.Jump();
         if (input.WasPressed(Key.LeftControl)) Actions?.Roll();
         if (input.WasPressed(Key.F)) Actions?.Attack();
+        if (input.TakePress(Key.R)) Actions?.ToggleWeapons();
         if (input.TakePress(Key.E)) UsePressed.Invoke();
     }
 

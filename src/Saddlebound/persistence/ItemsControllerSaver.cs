@@ -1,0 +1,83 @@
+using System.Text.Json.Serialization;
+using Saddlebound.Dialogue.Saving;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Items;
+
+namespace Saddlebound.Persistence;
+
+/// <summary>
+/// Keeps the player's owned items in the saved game: each item's definition name and level, and whether it is
+/// the one equipped in its slot. Loading rebuilds the items from the definitions by name; an item whose
+/// definition is gone is dropped with an error, and the rest loads.
+/// </summary>
+public sealed partial class ItemsControllerSaver : Component, ISaveAdapter
+{
+    public const string Key = "items";
+
+    public SaveSystem? saves;
+    public ItemsController? m_target;
+    public ItemSO[] _itemsTemplateCollection = [];
+    public ItemsControllerData m_data = new();
+
+    public string SaveKey => Key;
+
+    public ItemsController? target
+    {
+        get => m_target ??= GetComponent<ItemsController>();
+        set => m_target = value;
+    }
+
+    public sealed class ItemsControllerData
+    {
+        public ItemData[]? items { get; set; }
+    }
+
+    public sealed class ItemData
+    {
+        public string? name { get; set; }
+        public int level { get; set; }
+        public bool isEquipped { get; set; }
+    }
+
+    protected override void OnCreated() => saves?.RegisterAdapter(this);
+
+    protected override void OnDestroyed() => saves?.UnregisterAdapter(this);
+
+    public string RecordData()
+    {
+        var entries = new List<ItemData>();
+        if (m_target != null)
+            foreach (var slot in Enum.GetValues<ItemSlot>())
+            {
+                var equipped = m_target.GetEquippedItem(slot);
+                foreach (var item in m_target.GetOwnedItems(slot))
+                    entries.Add(new ItemData { name = item.BaseItem.Name, level = item.CurrentLevel, isEquipped = ReferenceEquals(item, equipped) });
+            }
+        m_data.items = entries.ToArray();
+        return SaveSystem.Serialize(m_data, ItemsJson.Default.ItemsControllerData);
+    }
+
+    public void ApplyData(string s)
+    {
+        if (SaveSystem.DeserializeInto(s, ItemsJson.Default.ItemsControllerData, m_data, (from, to) => to.items = from.items) is not { } data) return;
+        if (m_target == null) return;
+        m_target.ClearInventory();
+        foreach (var entry in data.items ?? [])
+        {
+            if (entry == null) continue;
+            var definition = Array.Find(_itemsTemplateCollection, d => string.Equals(d.Name, entry.name, StringComparison.Ordinal));
+            if (definition == null)
+            {
+                Log.Error(string.Join("", "An item template of ", entry.name, " is mising on loading date."));
+                continue;
+            }
+            var item = new Item(definition, entry.level);
+            m_target.TryAddItem(item);
+            if (entry.isEquipped) m_target.EquipItem(item);
+        }
+        m_target.RefreshMeshRenderers();
+    }
+
+    [JsonSerializable(typeof(ItemsControllerData))]
+    internal sealed partial class ItemsJson : JsonSerializerContext;
+}

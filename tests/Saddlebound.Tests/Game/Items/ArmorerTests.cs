@@ -1,0 +1,80 @@
+using Saddlebound.Items;
+using Saddlebound.Tests.Game.Menus;
+
+namespace Saddlebound.Tests.Game.Items;
+
+/// <summary>Bogdan at his anvil: the work cycle, the hammer's blows with their sparks, the working-time label.</summary>
+public sealed class ArmorerTests
+{
+    [Theory]
+    [InlineData("en", 7.9f, "Forging (7s)")]
+    [InlineData("en", 0.4f, "Forging (0s)")]
+    [InlineData("pl", 12f, "Kuje (12s)")]
+    public void The_label_is_the_working_text_and_the_whole_seconds_left_in_parentheses(string language, float seconds, string expected)
+    {
+        using var rig = new ItemsRig();
+        rig.Dialogue.Text.SetLanguage(language);
+        var armorer = rig.Parts.Armorer;
+        armorer.isWorkingLabel = new Saddlebound.Engine.Ui.UiLabel("label");
+
+        armorer.UpdateIsWorkingLabel(seconds);
+
+        Assert.Equal(expected, armorer.isWorkingLabel.Text);
+    }
+
+    [Fact]
+    public void He_forges_for_his_working_time_striking_with_sparks_then_rests_and_starts_again()
+    {
+        using var rig = new ItemsRig();
+        var armorer = rig.Parts.Armorer;
+        var cycle = armorer.GetComponent<ArmorerWorkCycle>()!;
+        var animator = armorer.GetComponent<ForgingAnimator>()!;
+        var sparks = armorer.GameObject.GetComponentInChildren<SparkBurst>()!;
+        int hits = 0;
+        armorer.onHitEvent.Add(() => hits++);
+        var angles = new List<float>();
+
+        rig.Step();
+        Assert.True(cycle.IsWorking);
+        Assert.True(animator.GetBool(ForgingAnimator.IsForging));
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            rig.Step();
+            angles.Add(animator.ArmAngle);
+        }
+
+        // About one and a quarter blows a second, each with its sparks.
+        Assert.InRange(hits, 4, 6);
+        Assert.Equal(hits, sparks.Plays);
+        Assert.True(angles.Max() > 120 && angles.Min() < 40, $"the hammer moved only between {angles.Min()} and {angles.Max()} degrees");
+
+        rig.Step((int)(60 * (cycle.workSeconds - 4)) + 2);
+        Assert.False(cycle.IsWorking);
+        Assert.False(animator.GetBool(ForgingAnimator.IsForging));
+        int restingHits = hits;
+        rig.Step((int)(60 * cycle.restSeconds) - 5);
+        Assert.Equal(restingHits, hits);
+        rig.Step(10);
+        Assert.True(cycle.IsWorking);
+    }
+
+    [Fact]
+    public void In_the_game_the_label_floats_over_him_while_he_works_and_the_knight_is_near()
+    {
+        using var game = new TestGame();
+        MenuGame.EnterWorld(game);
+        game.Host.Step(5);
+        var cycle = MenuGame.Component<ArmorerWorkCycle>(game);
+        var body = game.World.Player.GetComponent<Saddlebound.Creatures.KinematicBody>()!;
+        body.Teleport(new System.Numerics.Vector3(0, body.GroundHeightAt(0, 8.5f), 8.5f));
+        game.World.Camera.SnapToTarget();
+        game.Host.Step(3);
+
+        Assert.True(cycle.IsWorking);
+        Assert.True(game.Host.IsShown("ArmorerWorkingPanel"));
+        Assert.Matches(@"^Forging \(\d+s\)$", game.Host.LabelText("ArmorerWorkingLabel"));
+
+        game.Host.Click("EquipmentButton");
+        Assert.False(game.Host.IsShown("ArmorerWorkingPanel"));
+    }
+}

@@ -1,0 +1,86 @@
+using Saddlebound.Engine.Input;
+using Saddlebound.Items;
+using Saddlebound.Tests.Game.Items;
+using Saddlebound.Tests.Game.Menus;
+using Saddlebound.Ui;
+using EquipmentScreen = Saddlebound.Ui.UIEquipmentMenu;
+
+namespace Saddlebound.Tests.Game;
+
+/// <summary>
+/// One game played through the headless host as a player would, checking the state after each step; it grows as
+/// the game does.
+/// </summary>
+public sealed class PlayThroughTests
+{
+    [Fact]
+    public void A_knight_buys_puts_on_and_improves_a_helmet_quits_and_finds_it_all_again()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("sb-play-").FullName;
+        try
+        {
+            // A new hero enters the world with his starting gear and 100 gold.
+            var game = new TestGame(dataDir, newGame: true);
+            MenuGame.EnterWorld(game);
+            game.Host.Step(2);
+            Assert.Equal(100, game.World.Character.Gold);
+            game.World.Character.Gold = 400;
+
+            // He buys the kettle hat at Greta's stall.
+            ShopTests.OpenShop(game);
+            Assert.Equal("Kettle hat\n(HP +6DEF +3)", game.Host.LabelText("ShopOffer0ItemDescription"));
+            game.Host.Click("ShopOffer0Buy");
+            Assert.Equal(280, game.World.Character.Gold);
+            game.Host.Click("ShopBackButton");
+            // Greta greets him again; he takes his leave.
+            Assert.True(game.World.Dialogue.IsConversationActive);
+            game.Host.Click("Response3");
+            Assert.False(game.World.Dialogue.IsConversationActive);
+
+            // He puts it on in the equipment screen and has it improved once.
+            game.Host.Tap(Key.I);
+            Assert.Equal(typeof(EquipmentScreen), game.World.Screens.ActiveScreen);
+            game.Host.Click("HeadSlot");
+            game.Host.Click("InventoryCell1");
+            game.Host.Click("UpgradeItemButton");
+            Assert.Equal(180, game.World.Character.Gold);
+            Assert.Equal("Kettle hat\n(HP +8DEF +5)", game.Host.LabelText("EquippedPreviewDescription"));
+            Assert.False(game.World.Player.FindDeep("Hair")!.ActiveSelf);
+            game.Host.Tap(Key.Escape);
+            game.Host.Tap(Key.Escape);
+            Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
+
+            // He quits and comes back.
+            var again = game.Restart();
+            try
+            {
+                again.Host.Step(3);
+                var items = GameItems.Items(again);
+                var head = items.GetEquippedItem(ItemSlot.Head)!;
+                Assert.Equal(("kettle_hat", 2), (head.BaseItem.Name, head.CurrentLevel));
+                Assert.Equal(["leather_cap", "kettle_hat"], items.GetOwnedItems(ItemSlot.Head).Select(i => i.BaseItem.Name));
+                Assert.Equal("iron_sword", items.GetEquippedItem(ItemSlot.Weapon)!.BaseItem.Name);
+                Assert.Equal(180, again.World.Character.Gold);
+                Assert.False(again.World.Player.FindDeep("Hair")!.ActiveSelf);
+                Assert.Equal("Head kettle", items.itemSlotsMeshRenderers[ItemSlot.Head].CharacterRenderer.Mesh!.Name);
+
+                again.Host.Tap(Key.I);
+                Assert.Equal("Kettle hat\n(HP +8DEF +5)", again.Host.LabelText("HeadSlotDescription"));
+                again.Host.Tap(Key.Escape);
+
+                // The hat is gone from Greta's stall.
+                ShopTests.OpenShop(again);
+                Assert.True(MenuGame.Component<ItemShop>(again).soldItems[0].isPurchased);
+                Assert.Equal("Mail hauberk\n(HP +12DEF +5)", again.Host.LabelText("ShopOffer0ItemDescription"));
+            }
+            finally
+            {
+                again.Dispose();
+            }
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dataDir);
+        }
+    }
+}
