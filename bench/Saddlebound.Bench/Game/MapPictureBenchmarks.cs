@@ -37,7 +37,7 @@ public class MapPictureBenchmarks
         var rect = MapRect.FromCorners(new Vector3(map.Corners[0].X, 0, map.Corners[0].Z), new Vector3(map.Corners[1].X, 0, map.Corners[1].Z));
         var world = _content.World;
         var picture = MapPictureBuilder.Build(_field, rect, map.Picture, MapDefinition.Parse(world.Terrain.LowColour), MapDefinition.Parse(world.Terrain.HighColour),
-            new Vector2(world.Spawn.X, world.Spawn.Z), world.Border.PlayableRadius, _scene.Find("Props"));
+            new Vector2(world.Spawn.X, world.Spawn.Z), world.Border.PlayableRadius, _scene.Find("Props")!.Children);
         return picture.Version;
     }
 }

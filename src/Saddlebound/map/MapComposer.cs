@@ -27,10 +27,12 @@ public static class MapComposer
         }).ToArray();
         var markers = holder.CreateChild("Map Markers");
         var tickColour = MapDefinition.Parse(map.Compass.TickColour);
+        var villagePlaces = VillagePlaces.Of(content.World, content.Items);
         foreach (var place in map.Places)
         {
             var obj = markers.CreateChild(place.Name);
-            obj.Transform.Position = new Vector3(place.X, field.SampleHeight(place.X, place.Z), place.Z);
+            var at = place.At != null && villagePlaces.TryGetValue(place.At, out var found) ? found : new Vector2(place.X, place.Z);
+            obj.Transform.Position = new Vector3(at.X, field.SampleHeight(at.X, at.Y), at.Y);
             obj.AddComponent<MapMarker>(m => Dress(m, place, place.Name, place.NameField));
             if (place.OnCompass)
                 obj.AddComponent<CompassTrackable>(t =>
@@ -44,14 +46,14 @@ public static class MapComposer
             c.mapCorners = corners;
             c.mapMarkersHolder = markers;
         });
-        foreach (var villager in content.World.Villagers)
-            scene.Find(villager.Name)?.AddComponent<MobileMapMarker>(m => Dress(m, map.Villagers, villager.Name, villager.NameField));
+        foreach (var (name, nameField) in VillagePlaces.People(content.World, content.Items))
+            scene.Find(name)?.AddComponent<MobileMapMarker>(m => Dress(m, map.Villagers, name, nameField));
 
         var rect = MapRect.FromCorners(corners[0].Position, corners[1].Position);
         var border = content.World.Border;
         var picture = MapPictureBuilder.Build(field, rect, map.Picture,
             MapDefinition.Parse(content.World.Terrain.LowColour), MapDefinition.Parse(content.World.Terrain.HighColour),
-            new Vector2(content.World.Spawn.X, content.World.Spawn.Z), border.PlayableRadius, scene.Find("Props"));
+            new Vector2(content.World.Spawn.X, content.World.Spawn.Z), border.PlayableRadius, PaintedObjects(scene, content));
         var screen = map.Screen;
         return uiRoot.CreateChild(nameof(UIMapScreen)).AddComponent<UIMapScreen>(s =>
         {
@@ -80,6 +82,16 @@ public static class MapComposer
             c.stripParent = gameScreen.Panel;
             c.factory = factory;
         });
+    }
+
+    /// <summary>The land's scattered props and the village's buildings.</summary>
+    private static List<SceneObject> PaintedObjects(Scene scene, GameContent content)
+    {
+        var painted = new List<SceneObject>();
+        if (scene.Find("Props") is { } props) painted.AddRange(props.Children);
+        foreach (var name in VillagePlaces.Structures(content.Items))
+            if (scene.Find(name) is { } building) painted.Add(building);
+        return painted;
     }
 
     private static void Dress(MapMarker marker, MapMarkerLook look, string name, string? labelField)

@@ -148,10 +148,14 @@ public sealed class MapPlaceDefinition : MapMarkerLook
     /// <summary>Text field of the caption beside it.</summary>
     public string NameField { get; init; } = "";
 
+    /// <summary>Where it stands, unless <see cref="At"/> names a place of the village to stand at.</summary>
     [ContentRange(-100_000, 100_000)]
     public float X { get; init; }
     [ContentRange(-100_000, 100_000)]
     public float Z { get; init; }
+
+    /// <summary>A villager, a shop's stall or keeper, the armorer or his smithy, whose place this marks (it follows them when they move in the content).</summary>
+    public string? At { get; init; }
 
     /// <summary>Whether the place also shows a tick on the compass.</summary>
     public bool OnCompass { get; init; }

@@ -16,7 +16,7 @@ public static class MapPictureBuilder
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(1, 1.6f, 1));
 
     public static Picture Build(HeightField field, MapRect rect, MapPictureDefinition look, Colour low, Colour high,
-        Vector2 borderCentre, float borderRadius, SceneObject? props)
+        Vector2 borderCentre, float borderRadius, IReadOnlyList<SceneObject> objects)
     {
         int n = look.Pixels;
         var picture = new Picture(n, n);
@@ -54,7 +54,7 @@ public static class MapPictureBuilder
                 picture[px, py] = colour with { A = 255 };
             }
         }
-        if (props != null) DrawProps(picture, rect, props, look.PropDotScale);
+        DrawObjects(picture, rect, objects, look.PropDotScale);
         picture.Changed();
         return picture;
     }
@@ -63,15 +63,21 @@ public static class MapPictureBuilder
     public static Vector2 WorldAt(MapRect rect, int n, float px, float py) =>
         new(rect.XMax - px / n * rect.Width, rect.YMax - py / n * rect.Height);
 
-    /// <summary>Every prop under the holder as a round dot the size of its widest mesh, in that mesh's colour, darker.</summary>
-    private static void DrawProps(Picture picture, MapRect rect, SceneObject props, float dotScale)
+    /// <summary>
+    /// Every object (a tree, a rock, a building of parts) as a round dot the size of its widest mesh, its own or a
+    /// part's, in that mesh's colour, darker.
+    /// </summary>
+    private static void DrawObjects(Picture picture, MapRect rect, IReadOnlyList<SceneObject> objects, float dotScale)
     {
         int n = picture.Width;
-        foreach (var prop in props.Children)
+        foreach (var prop in objects)
         {
             MeshRenderer? widest = null;
             foreach (var mesh in prop.GetComponents<MeshRenderer>())
                 if (widest == null || mesh.Size.X > widest.Size.X) widest = mesh;
+            foreach (var part in prop.Children)
+                foreach (var mesh in part.GetComponents<MeshRenderer>())
+                    if (widest == null || mesh.Size.X > widest.Size.X) widest = mesh;
             if (widest == null) continue;
             var at = prop.Transform.Position;
             var uv = rect.Normalize(at);

@@ -107,6 +107,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("map.yaml", "pixels: 512", "pixels: 8", "pixels", "picture.pixels is 8; it must be a whole number from 16 to 4,096")]
     [InlineData("map.yaml", "nameField: map.village", "nameField: map.nowhere", "nameField", "'map.nowhere', which the text tables do not have")]
     [InlineData("map.yaml", "tickColour: \"#F08A3C\"", "tickColour: orange", "tickColour", "tickColour 'orange' is not a colour")]
+    [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places (Marta, Market Stall, Greta, Smithy, Bogdan)")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);

@@ -88,11 +88,13 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal(ticks.Select(t => t.Name), Map.QuestMarkers.Select(m => m.Image.Name));
         Assert.Equal(ticks.Select(t => t.Image.Sprite), Map.QuestMarkers.Select(m => m.Image.Sprite));
 
-        var marta = Assert.Single(Map.MobileMarkers);
-        Assert.Equal("Marta", marta.Image.Name);
-        var village = Assert.Single(Map.LocationMarkers);
-        Assert.Equal("Village", village.Image.Name);
-        Assert.Equal("Village", village.Caption!.Text);
+        // The village's people follow them; its places stand where the content puts them.
+        Assert.Equal(["Marta", "Greta", "Bogdan"], Map.MobileMarkers.Select(m => m.Image.Name));
+        var marta = Map.MobileMarkers[0];
+        Assert.Equal(["Village", "Market", "Smithy"], Map.LocationMarkers.Select(m => m.Image.Name));
+        Assert.Equal(["Village", "Market", "Smithy"], Map.LocationMarkers.Select(m => m.Caption!.Text));
+        var stall = _game.Host.Scene.Find("Market Stall")!.Transform.Position;
+        Assert.Equal(MapController.MapRectOf(_game.Host.Scene).Normalize(stall), Map.LocationMarkers[1].NormalizedPosition);
 
         // Marta stands west (+X) and north of the spawn: left of and above the player's arrow.
         _game.Host.Ui.Layout();
@@ -199,7 +201,7 @@ public sealed class MapScreenTests : IDisposable
         Assert.Contains("Zach", holder.Children.OfType<UiLabel>().Select(l => l.Text));
         OpenWithM();
         Assert.Equal("Mapa", _game.Host.LabelText("MapHeader"));
-        Assert.Equal("Wioska", Map.LocationMarkers[0].Caption!.Text);
+        Assert.Equal(["Wioska", "Targ", "Kuźnia"], Map.LocationMarkers.Select(m => m.Caption!.Text));
         Assert.StartsWith("Przeciągnij", _game.Host.LabelText("MapHint"));
     }
 
@@ -244,7 +246,7 @@ public sealed class MapScreenTests : IDisposable
     public void Markers_of_objects_gone_since_are_left_off_the_map_at_its_next_showing_new_ones_join_it_and_an_emptied_layer_is_refilled()
     {
         OpenWithM();
-        Assert.Single(Map.MobileMarkers);
+        Assert.Equal(3, Map.MobileMarkers.Count);
         int ticks = Map.QuestMarkers.Count;
         _game.Host.Press(Key.Escape);
 
@@ -260,9 +262,9 @@ public sealed class MapScreenTests : IDisposable
         Map.MapPicture.Find("PlayerMarkerLayer")!.ClearChildren();
         OpenWithM();
         Assert.Equal(MapScreen.PlayerMarkerName, Assert.Single(Map.MapPicture.Find("PlayerMarkerLayer")!.Children).Name);
-        Assert.Equal("Cart", Assert.Single(Map.MobileMarkers).Image.Name);
+        Assert.Equal(["Greta", "Bogdan", "Cart"], Map.MobileMarkers.Select(m => m.Image.Name));
         // The mobile list keeps a marker for as long as it lives; the map only leaves the dead one out.
-        Assert.Equal(2, MapController.MapMobileMarkersOf(scene).Length);
+        Assert.Equal(4, MapController.MapMobileMarkersOf(scene).Length);
         Assert.Equal(ticks, Map.QuestMarkers.Count);
         Assert.Contains(Map.QuestMarkers, m => m.Image.Name == "Well");
         Assert.DoesNotContain(Map.QuestMarkers, m => m.Image.Name == "Village");
