@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     /// <summary>The log's debug lines go to the console as well as to the file.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The network counts as unreachable for this run: every advert fails.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>Frames a headless run steps when no count was given.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
 }

@@ -15,6 +15,8 @@ public static class HeadlessRunner
         if (!Program.OpenLog(options, log)) return Program.ContentErrorExitCode;
         var session = Program.StartSession(options, log);
         if (session == null) return Program.ContentErrorExitCode;
+        // Nothing is heard without a window; the log says what would have played.
+        session.Scenes.Audio.EventLog = log;
         if (options.ScreenshotPath != null) log.Warning("A headless run draws nothing, so no screenshot is written.");
         int frames = options.HeadlessFrames;
         var stats = new FrameTimeStats(frames);

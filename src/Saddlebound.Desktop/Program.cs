@@ -42,6 +42,7 @@ public static class Program
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
         var scenario = new Option<string?>("--scenario") { Description = "Start in a scripted set-up, for measurements and screenshots.", HelpName = string.Join('|', Scenarios.Names) };
         scenario.AcceptOnlyFromAmong([.. Scenarios.Names]);
+        var offline = new Option<bool>("--offline") { Description = "Play as if the network cannot be reached: every advert fails." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's debug lines on the console too (the log file always has them)." };
 
         dataDir.Validators.Add(r =>
@@ -57,7 +58,7 @@ public static class Program
 
         var root = new RootCommand("Saddlebound: an open-world role-playing game about a mounted knight.")
         {
-            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose,
+            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline,
         };
         root.SetAction(result => run(new DesktopOptions
         {
@@ -72,6 +73,7 @@ public static class Program
             Fullscreen = result.GetValue(fullscreen),
             Scenario = result.GetValue(scenario),
             Verbose = result.GetValue(verbose),
+            Offline = result.GetValue(offline),
         }));
         return root;
     }
@@ -141,8 +143,9 @@ public static class Program
     /// <summary>
     /// Starts the game (open the log first: <see cref="OpenLog"/>); a broken content file is reported and gives a null session. Unless
     /// <paramref name="completeLoading"/> is set, the session starts on its loading scene and builds the world over its frames.
+    /// With <paramref name="sound"/> the game's clips are made for a host that plays them.
     /// </summary>
-    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true)
+    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true, bool sound = false)
     {
         var folders = Folders(options);
         string? contentRoot = ContentLocator.Find();
@@ -151,7 +154,7 @@ public static class Program
             Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
             return null;
         }
-        var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless, options.Scenario);
+        var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless, options.Scenario, sound, options.Offline);
         try
         {
             return completeLoading ? GameSession.Start(gameOptions, log, progress) : GameSession.StartLoading(gameOptions, log, progress);

@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
     private Action? _draw;
     private Engine.Ui.TextMeasure? _measure;
     private bool _audio;
+    private RaylibAudioOutput? _audioOutput;
     private bool _captureThisFrame;
     private QuitSignals? _signals;
 
@@ -68,8 +69,9 @@ public sealed class RaylibHost : IDisposable
         _multisample = new MultisampleTarget(_log);
 
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
-        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false);
+        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false, sound: _audio);
         if (_session == null) return Program.ContentErrorExitCode;
+        if (_audio) _session.Scenes.Audio.Output = _audioOutput = new RaylibAudioOutput(_log);
         _windowMode.Start(_session);
         _draw = Draw;
         _measure = _uiRenderer.MeasureText;
@@ -200,6 +202,8 @@ public sealed class RaylibHost : IDisposable
         _multisample?.Dispose();
         _sceneRenderer?.Dispose();
         _fonts?.Dispose();
+        // The sounds go before the device they play on.
+        _audioOutput?.Dispose();
         if (_audio) Raylib.CloseAudioDevice();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -22,6 +22,9 @@ public sealed class GameSession : IDisposable
     public const string WorldSceneName = "World";
 
     private GameWorld? _world;
+    private Task? _makingSounds;
+    private System.Diagnostics.Stopwatch? _soundsClock;
+    private bool _soundsTold;
     private bool _shutDown;
     private volatile bool _quitRequested;
 
@@ -76,6 +79,8 @@ public sealed class GameSession : IDisposable
         var content = GameContent.Load(options.ContentRoot, contentProgress);
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
         var session = new GameSession(options, log, content, new SceneManager(log, settings));
+        // The clips are in the resources at once; their samples are made once the world shows (see Step).
+        Audio.SoundBank.Register(content.Audio, session.Scenes.Audio.Library);
         session.Scenes.Register(LoadingSceneName, session.BuildLoadingScene);
         session.Scenes.Register(WorldSceneName, session.BuildWorld);
         session.Scenes.LoadScene(LoadingSceneName);
@@ -128,6 +133,8 @@ public sealed class GameSession : IDisposable
             if (outcome.Status is Dialogue.Saving.LoadStatus.Loaded or Dialogue.Saving.LoadStatus.NoSave) Log.Info(outcome.Message);
             Log.Debug($"Loading save slot {world.AutoSave.Slot} ended as {outcome.Status}.");
         }
+        // --offline holds for this run only; the stored setting is left as it was.
+        if (Options.Offline && world.Scene.FindComponent<Services.Adverts.AdvertService>() is { } adverts) adverts.Offline = true;
         Scenarios.Prepare(world, Options.Scenario);
         // A new hero opens on the hero screen, which stops the game clock: a fade in game time would hold the black
         // over it, so only a game that opens into the running world fades in.
@@ -141,7 +148,33 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>
-    public void Step(float realDelta, Action? draw = null) => Scenes.Step(Scenarios.FrameDelta(Options.Scenario, realDelta), draw);
+    public void Step(float realDelta, Action? draw = null)
+    {
+        Scenes.Step(Scenarios.FrameDelta(Options.Scenario, realDelta), draw);
+        FollowSounds();
+    }
+
+    /// <summary>
+    /// A host that plays sound gets the clips' samples made on worker threads, started once the first frame of the
+    /// world is drawn so they never hold it back; the output starts a sound asked for meanwhile once it is made.
+    /// </summary>
+    private void FollowSounds()
+    {
+        if (!Options.Sound || _soundsTold) return;
+        if (_makingSounds == null)
+        {
+            if (!IsWorldReady) return;
+            _soundsClock = System.Diagnostics.Stopwatch.StartNew();
+            _makingSounds = Audio.SoundBank.RenderAllInBackground(Content.Audio, Scenes.Audio.Library);
+            return;
+        }
+        if (!_makingSounds.IsCompleted) return;
+        _soundsTold = true;
+        if (_makingSounds.IsFaulted)
+            Log.Error("The game's sounds could not be made, so it plays without them", _makingSounds.Exception!.GetBaseException());
+        else
+            Log.Debug($"The game's sounds were made within {_soundsClock!.ElapsedMilliseconds} ms of the first frame of the world.");
+    }
 
     /// <summary>Asks the host's loop to end; safe from any thread (a quit signal arrives on its own).</summary>
     public void RequestQuit() => _quitRequested = true;

@@ -140,7 +140,7 @@ public sealed class DialogueDatabase
             var fields = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var (field, text) in q.Fields)
                 fields[field] = text ?? throw new ContentException(DatabaseFile, q.SourceLine, $"the field '{field}' of the quest '{q.Name}' has no text");
-            quests.Add(new QuestRecord(q.Name, q.State!, fields, entries));
+            quests.Add(new QuestRecord(q.Name, q.State!, fields, entries, q.SourceLine));
         }
         return quests;
     }

@@ -7,7 +7,13 @@ public sealed record QuestCondition(string QuestName, int AcceptedStates, int En
     public bool IsTrue(QuestLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (!QuestStates.Matches(log.GetState(QuestName), AcceptedStates)) return false;
-        return EntryNumber <= 0 || QuestStates.Matches(log.GetEntryState(QuestName, EntryNumber), AcceptedEntryStates);
+        // Tested on every quest change by every quest giver: the store keys are made once.
+        _stateKey ??= QuestKeys.State(QuestName);
+        if (!QuestStates.Matches(log.GetStateAt(_stateKey), AcceptedStates)) return false;
+        if (EntryNumber <= 0) return true;
+        _entryKey ??= QuestKeys.EntryState(QuestName, EntryNumber);
+        return QuestStates.Matches(log.GetStateAt(_entryKey), AcceptedEntryStates);
     }
+
+    private string? _stateKey, _entryKey;
 }

@@ -27,11 +27,10 @@ public sealed class QuestLog
     public IReadOnlyList<string> QuestNames => _database.QuestNames;
 
     /// <summary>The stored text, or "unassigned" when nothing is stored.</summary>
-    public string GetState(string quest)
-    {
-        string key = QuestKeys.State(quest);
-        return _store.Has(key) ? _store.GetText(key) : QuestState.Unassigned;
-    }
+    public string GetState(string quest) => GetStateAt(QuestKeys.State(quest));
+
+    /// <summary>The state text stored under a quest or entry key, or "unassigned".</summary>
+    internal string GetStateAt(string key) => _store.Has(key) ? _store.GetText(key) : QuestState.Unassigned;
 
     public void SetState(string quest, string state)
     {

@@ -1,3 +1,4 @@
+using Saddlebound.Engine.Audio;
 using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Logging;
 using Saddlebound.Engine.Rendering;
@@ -58,6 +59,11 @@ public sealed class Scene : IDisposable
 
     public SceneEnvironment Environment { get; } = new();
 
+    /// <summary>The run's sound (shared by the scenes of one manager; a scene made by hand has its own).</summary>
+    public AudioSystem Audio => Manager?.Audio ?? (_ownAudio ??= new AudioSystem());
+
+    private AudioSystem? _ownAudio;
+
     public bool IsDisposed { get; private set; }
 
     public bool AppPaused { get; private set; }
@@ -115,6 +121,7 @@ public sealed class Scene : IDisposable
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _current = this;
         Clock.Advance(realDelta);
+        Audio.Advance(realDelta);
         Ui.ProcessInput(Input);
 
         while (Clock.PhysicsAccumulator >= GameClock.PhysicsStep)
@@ -129,6 +136,7 @@ public sealed class Scene : IDisposable
         RunComponents(FramePhase.Frame);
         ResumeRoutines(WaitKind.NextFrame);
         RunComponents(FramePhase.LateFrame);
+        Audio.EndFrame();
         // A window the frame opened has its focus before it is drawn.
         Ui.UpdateFocus();
         draw?.Invoke();

@@ -1,3 +1,4 @@
+using Saddlebound.Engine.Audio;
 using Saddlebound.Engine.Logging;
 using Saddlebound.Engine.Settings;
 
@@ -23,6 +24,9 @@ public sealed class SceneManager : IDisposable
 
     /// <summary>Shared by every scene this manager makes, so a setting survives a scene switch.</summary>
     public StoredSettings Settings { get; }
+
+    /// <summary>The run's sound: its clock, clips and output outlive a scene switch.</summary>
+    public AudioSystem Audio { get; } = new();
 
     public Scene? ActiveScene { get; private set; }
 

@@ -25,6 +25,9 @@ public class UiButton(string name) : UiElement(name)
 
     public SceneEvent Clicked { get; } = new();
 
+    /// <summary>Its click makes no click sound: what it does has a sound of its own (the game's action buttons).</summary>
+    public bool Silent { get; set; }
+
     public override bool IsInteractive => true;
 
     public override bool CanFocus => Interactable && VisibleInHierarchy;

@@ -60,6 +60,9 @@ public sealed class UiRoot : UiElement
     /// <summary>The widget Enter and Space press; always inside <see cref="FocusScope"/>, none without one.</summary>
     public UiElement? FocusedElement { get; private set; }
 
+    /// <summary>A button was clicked or a toggle switched by the pointer or the keyboard (the game plays its click on it).</summary>
+    public event Action<UiElement>? Used;
+
     /// <summary>The usable widget under the mouse since it last moved; cleared when the keyboard moves the focus.</summary>
     public UiElement? HoveredElement { get; private set; }
 
@@ -330,8 +333,13 @@ public sealed class UiRoot : UiElement
     {
         switch (element)
         {
-            case UiButton b: b.Click(); break;
-            case UiToggle t when t.CanFocus: t.IsOn = !t.IsOn; break;
+            case UiButton b:
+                if (b.Click()) Used?.Invoke(b);
+                break;
+            case UiToggle t when t.CanFocus:
+                t.IsOn = !t.IsOn;
+                Used?.Invoke(t);
+                break;
             case UiInputField f when f.CanFocus: FocusedField = f; break;
         }
     }
@@ -385,10 +393,11 @@ public sealed class UiRoot : UiElement
         {
             case UiButton b:
                 b.IsPressed = false;
-                if (!cancelled && b.ScreenRect.Contains(p)) b.Click();
+                if (!cancelled && b.ScreenRect.Contains(p) && b.Click()) Used?.Invoke(b);
                 break;
             case UiToggle t when !cancelled && t.Interactable && t.VisibleInHierarchy && t.ScreenRect.Contains(p):
                 t.IsOn = !t.IsOn;
+                Used?.Invoke(t);
                 break;
             case UiLabel l when !cancelled && l.Tappable && l.VisibleInHierarchy && l.ScreenRect.Contains(p):
                 l.Tapped.Invoke();

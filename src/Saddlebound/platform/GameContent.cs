@@ -21,8 +21,15 @@ public sealed class GameContent
 
     public OptionsDefinition Options { get; init; } = new();
 
+    public VillageDefinition Village { get; init; } = new();
+
+    public Quests.QuestsDefinition Quests { get; init; } = new();
+
+    public GameServices.AdvertsDefinition Adverts { get; init; } = new();
+
     public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
 
+    public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
     public MapDefinition Map { get; init; } = new();
 
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
@@ -44,6 +51,18 @@ public sealed class GameContent
             if (dialogue.FindConversation(villager.Conversation) == null)
                 throw worldText.Error(villager, "conversation", $"villager '{villager.Name}' talks through the conversation '{villager.Conversation}', which conversations.yaml does not have");
         }
+        var village = YamlContent.Load<VillageDefinition>(root, VillageDefinition.FileName, out var villageText);
+        village.Validate(villageText);
+        foreach (var villager in village.Villagers)
+            if (dialogue.FindConversation(villager.Conversation) == null)
+                throw villageText.Error(villager, "conversation", $"villager '{villager.Name}' talks through the conversation '{villager.Conversation}', which conversations.yaml does not have");
+        foreach (var structure in village.Structures)
+            if (structure.Use is { } use && dialogue.FindConversation(use.Conversation) == null)
+                throw villageText.Error(use, "conversation", $"'{structure.Name}' is used through the conversation '{use.Conversation}', which conversations.yaml does not have");
+        var quests = YamlContent.Load<Quests.QuestsDefinition>(root, Saddlebound.Quests.QuestsDefinition.FileName, out var questsText);
+        quests.Validate(questsText, dialogue, world.Villagers.Concat(village.Villagers).Select(v => v.Name).ToHashSet(StringComparer.Ordinal));
+        CheckRewards(dialogue);
+        var adverts = YamlContent.Load<GameServices.AdvertsDefinition>(root, GameServices.AdvertsDefinition.FileName, out _);
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
         var items = YamlContent.Load<Saddlebound.Items.ItemsDefinition>(root, Saddlebound.Items.ItemsDefinition.FileName, out var itemsText);
@@ -53,6 +72,8 @@ public sealed class GameContent
                 throw itemsText.Error(shop.Keeper, "conversation", $"the shopkeeper '{shop.Keeper.Name}' talks through the conversation '{shop.Keeper.Conversation}', which conversations.yaml does not have");
         if (dialogue.FindConversation(items.Armorer.Conversation) == null)
             throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
+        var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
+        audio.Validate(audioText);
         var map = YamlContent.Load<MapDefinition>(root, MapDefinition.FileName, out var mapText);
         map.Validate(mapText);
         var villagePlaces = VillagePlaces.Of(world, items);
@@ -64,7 +85,20 @@ public sealed class GameContent
                 throw mapText.Error(place, "at", $"the place '{place.Name}' stands at '{place.At}', which is none of the village's places ({string.Join(", ", villagePlaces.Keys)})");
         }
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Items = items, Map = map };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio, Map = map };
+    }
+
+    /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>
+    private static void CheckRewards(DialogueDatabase dialogue)
+    {
+        foreach (var quest in dialogue.Quests)
+            foreach (string field in new[] { Saddlebound.Quests.QuestRewardController.XPRewardFieldName, Saddlebound.Quests.QuestRewardController.GoldRewardFieldName })
+            {
+                if (!quest.Fields.TryGetValue(field, out string? text))
+                    throw new ContentException(DialogueDatabase.DatabaseFile, quest.SourceLine, $"the quest '{quest.Name}' has no {field} field");
+                if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+                    throw new ContentException(DialogueDatabase.DatabaseFile, quest.SourceLine, $"the {field} of the quest '{quest.Name}' is '{text}', not a whole number of 0 or more");
+            }
     }
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>

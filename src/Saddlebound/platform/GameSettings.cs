@@ -21,6 +21,7 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public const string LanguageKey = "options.language";
     public const string FullscreenKey = "options.fullscreen";
     public const string TouchControlsKey = "options.touchControls";
+    public const string OfflineKey = "options.offline";
     public const string DevPasswordKey = "dev.password";
     public const string AutosaveSecondsKey = "saves.autosaveSeconds";
     public const string SaveVariablesLimitKey = "saves.variablesLimitMegabytes";
@@ -79,6 +80,11 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
 
     /// <summary>Whether the window opens full screen; off unless 1 is stored.</summary>
     public bool Fullscreen => ReadSwitch(FullscreenKey, defaultOn: false);
+
+    /// <summary>Play offline: the network counts as unreachable, so adverts fail as they would without one.</summary>
+    public bool Offline => ReadSwitch(OfflineKey, defaultOn: false);
+
+    public void SetOffline(bool on) => WriteInt(OfflineKey, on ? 1 : 0);
 
     public void SetFullscreen(bool on) => WriteInt(FullscreenKey, on ? 1 : 0);
 

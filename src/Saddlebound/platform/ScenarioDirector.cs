@@ -23,6 +23,7 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Villager) StandBeforeFirstVillager();
         else if (scenario == Scenarios.Border) StandAtTheBorder();
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
+        else if (scenario is Scenarios.Reward or Scenarios.GameOver or Scenarios.Advert or Scenarios.Quests) StartRoutine(QuestScenario());
         else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
         else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
         else if (scenario == Scenarios.WorldMap) OpenTheMapZoomedIn();
@@ -48,6 +49,40 @@ public sealed class ScenarioDirector : Component
         UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
         if (UIController.Instance?.GetScreen<UIMapScreen>() is not { } map) return;
         for (int i = 0; i < MapScenarioZoomSteps; i++) map.ZoomMap(1);
+    }
+
+    private IEnumerable<Engine.Routines.Wait> QuestScenario()
+    {
+        // The first screen of the scene is up after its first frame.
+        yield return Engine.Routines.Wait.NextFrame;
+        var dialogue = Scene.GetSingleton<DialogueSystem>();
+        if (dialogue == null) yield break;
+        switch (scenario)
+        {
+            case Scenarios.Reward:
+                if (Scene.FindComponent<Quests.QuestRewardController>() is { } rewards) rewards.timeOfLoad = double.NegativeInfinity;
+                dialogue.Quests.SetState("lost_basket", Dialogue.Quests.QuestState.Success);
+                break;
+            case Scenarios.GameOver:
+                CharacterData.Instance?.SetCharacterHPFlat(0);
+                break;
+            case Scenarios.Advert:
+                // Long enough to stay on screen however fast the frames of a measured run go.
+                if (Scene.FindComponent<Services.Adverts.AdvertService>() is { } service) service.advertSeconds = 3600;
+                while (GameServices.AdsController.instance is not { rewardedAdLoaded: true }) yield return Engine.Routines.Wait.NextFrame;
+                GameServices.AdsController.PlayRewardedVideoAd(() => { });
+                break;
+            case Scenarios.Quests:
+                dialogue.Quests.SetEntryState("inn_firewood", 1, Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetState("inn_firewood", Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetEntryState("lost_basket", 1, Dialogue.Quests.QuestState.Success);
+                dialogue.Quests.SetState("lost_basket", Dialogue.Quests.QuestState.ReturnToNpc);
+                dialogue.Quests.SetEntryState("elder_trust", 1, Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetEntryState("elder_trust", 2, Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetEntryState("elder_trust", 3, Dialogue.Quests.QuestState.Active);
+                dialogue.Quests.SetState("elder_trust", Dialogue.Quests.QuestState.Active);
+                break;
+        }
     }
 
     /// <summary>The menus open once the player data has been read (at the end of the first frame), so they show its values.</summary>

@@ -37,6 +37,18 @@ public static class Scenarios
     /// <summary>As <see cref="Bare"/>, switching from the stored graphics quality to the default one after a few frames.</summary>
     public const string QualityChange = "quality-change";
 
+    /// <summary>The reward screen of a completed quest.</summary>
+    public const string Reward = "reward";
+
+    /// <summary>The game-over screen of a fallen knight.</summary>
+    public const string GameOver = "game-over";
+
+    /// <summary>A rewarded advert on screen, as soon as one has loaded.</summary>
+    public const string Advert = "advert";
+
+    /// <summary>Quests under way: the tracker lists them and the givers show their marks.</summary>
+    public const string Quests = "quests";
+
     /// <summary>The in-game screen with the knight south of the village, the camera turned north-east: the compass shows N, E and the village's tick.</summary>
     public const string Compass = "compass";
 
@@ -52,7 +64,7 @@ public static class Scenarios
     /// <summary>The knight on the road between the market stall and the smithy, the armorer at work.</summary>
     public const string Market = "market";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Compass, WorldMap];
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Compass, WorldMap];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

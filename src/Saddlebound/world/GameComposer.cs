@@ -7,9 +7,13 @@ using Saddlebound.Dialogue.Saving;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.GameServices;
 using Saddlebound.Map;
 using Saddlebound.Platform;
 using Saddlebound.Player;
+using Saddlebound.Quests;
+using Saddlebound.Services.Adverts;
+using Saddlebound.Services.Analytics;
 using Saddlebound.Ui;
 
 namespace Saddlebound.World;
@@ -91,7 +95,9 @@ public static class GameComposer
         });
         var knight = WorldBuilder.BuildKnightFigure(player, content.World.Knight);
         var selector = player.AddComponent<ProximitySelector>();
-        foreach (var villager in content.World.Villagers) VillagerBuilder.Build(scene, villager, field);
+        var villagers = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var villager in content.World.Villagers.Concat(content.Village.Villagers)) villagers[villager.Name] = VillagerBuilder.Build(scene, villager, field);
+        var village = VillageBuilder.Build(scene, content.Village, field);
         var equipment = EquipmentComposer.ComposeWorld(scene, content, dialogue, player, knight, field);
         // Every figure moves by the same tuning; one without a locomotion of its own walks at the knight's speeds.
         foreach (var animator in scene.Components.OfType<FigureAnimator>())
@@ -121,6 +127,7 @@ public static class GameComposer
             s.Factory = factory;
             s.respawnPosition = spawnPoint.Transform;
         });
+        var rewardScreen = uiRoot.CreateChild(nameof(UIQuestRewardScreen)).AddComponent<UIQuestRewardScreen>(s => s.Factory = factory);
         var messages = uiRoot.AddComponent<MessageBanner>(m => m.factory = factory);
         player.AddComponent<WorldBorderWarning>(w =>
         {
@@ -133,6 +140,7 @@ public static class GameComposer
             new UIScreenReference(gameScreen),
             new UIScreenReference(heroMenu),
             new UIScreenReference(gameOver),
+            new UIScreenReference(rewardScreen),
             .. equipmentScreens.Select(s => new UIScreenReference(s)),
             new UIScreenReference(mapScreen),
         ]);
@@ -151,6 +159,8 @@ public static class GameComposer
         gameScreen.UsePressed.Add(() => selector.UseCurrentSelection());
         GameMenus.Compose(uiRoot, factory, dialogue, new GameSettings(scene.Settings, scene.Log, content.Options));
 
+        // The quest tracker and the givers' marks sit under the fade, so a fade to black covers them too.
+        var questHud = scene.Ui.Add(new Engine.Ui.UiElement("QuestHud") { Anchor = Engine.Ui.Anchor.Stretch });
         // Above every screen (the message banner lifts itself higher when it shows). It never takes the pointer, so the screens work while it fades.
         var fadeImage = uiRoot.CreateChild("FadeImage").AddComponent<UIImageHost>();
         uiRoot.AddComponent<UIFadeEffectTrigger>(t =>
@@ -160,6 +170,49 @@ public static class GameComposer
             t.triggerType = TriggerType.OnStart;
         });
         uiRoot.AddComponent<UISelectorHider>();
+
+        // Adverts and analytics: the game's own services, with the analytics file beside the saves.
+        var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
+        string dataFolder = Path.GetDirectoryName(Path.GetFullPath(savesDirectory)) ?? ".";
+        var analytics = new AnalyticsService(Path.Combine(dataFolder, AnalyticsService.FileName), scene.Log);
+        var servicesObject = scene.CreateObject("Services");
+        servicesObject.AddComponent<AnalyticsController>(a => a.analytics = analytics);
+        var advertService = servicesObject.AddComponent<AdvertService>(a =>
+        {
+            a.placements = [AdsController.AndroidRewardedPlacementId, AdsController.AndroidInterstitialPlacementId];
+            a.Offline = settings.Offline;
+            a.advertSeconds = content.Adverts.AdvertSeconds;
+            a.loadSeconds = content.Adverts.LoadSeconds;
+        });
+        var ads = servicesObject.AddComponent<AdsController>(a =>
+        {
+            a.advertService = advertService;
+            a.analytics = analytics;
+            a.interstitialAdsEnabled = content.Adverts.Interstitials;
+            a.timeToShowFirstInterstitial = content.Adverts.FirstInterstitialSeconds;
+            a.timeBetweenInterstitial = content.Adverts.BetweenInterstitialsSeconds;
+        });
+        // A reward taken without its advert may be followed by an interstitial, when the spacing allows one.
+        rewardScreen.PaidWithoutAdvert.Add(() =>
+        {
+            if (screens.ActiveScreen == typeof(UIGameScreen)) ads.PlayInterstitialVideo();
+        });
+        var tracker = uiRoot.CreateChild("Quest Tracker");
+        tracker.AddComponent<UIQuestTracker>(t =>
+        {
+            t.Factory = factory;
+            t.hostScreen = gameScreen;
+            t.layer = questHud;
+        });
+        // The tracker steps aside while a conversation runs, so the panel has the screen to itself.
+        uiRoot.AddComponent<ElementDisablerOnConversation>(d => d.objectsToDisable = [tracker]);
+        QuestComposer.Compose(content.Quests, dialogue, fadeImage, analytics, village.GetComponent<ConditionalVisibility>(), villagers, gameScreen, factory, questHud);
+        // The advert goes over every screen, window and fade.
+        uiRoot.CreateChild("Advert Overlay").AddComponent<UIAdvertOverlay>(o =>
+        {
+            o.Factory = factory;
+            o.advertService = advertService;
+        });
         yield return 0.85f;
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<CameraView>();
@@ -224,6 +277,35 @@ public static class GameComposer
             c.startingArrows = game.Player.StartingArrows;
         });
         characterData = character;
+        player.AddComponent<PlayerDeathWatcher>(w =>
+        {
+            w.characterStats = stats;
+            w.healthID = HealthStatId;
+            w.playerDiedEvent = character.playerDiedEvent;
+        });
+        foreach (var hazard in content.Village.Hazards)
+            village.CreateChild(hazard.Name).AddComponent<HarmfulGround>(h =>
+            {
+                h.Transform.Position = new Vector3(hazard.X, field.SampleHeight(hazard.X, hazard.Z), hazard.Z);
+                h.victim = player;
+                h.victimStats = stats;
+                h.healthID = HealthStatId;
+                h.radius = hazard.Radius;
+                h.damagePerSecond = hazard.DamagePerSecond;
+            });
+        if (content.Quests.Healer is { } healerDef)
+            villagers[healerDef.Villager].AddComponent<Healer>(h =>
+            {
+                h.healthID = HealthStatId;
+                h.characterStats = stats;
+                // The ridden horse's stats and its heal join here once the knight has horses; until then only he is healed.
+                h.horseStats = null;
+                h.fadeImage = fadeImage;
+                h.conversationNameToStartOnHealed = healerDef.ConversationOnHealed;
+                h.conversationEntryToStartOnCharacterHealed = healerDef.EntryOnCharacterHealed;
+                h.conversationEntryToStartOnHorseHealed = healerDef.EntryOnHorseHealed;
+            });
+        Audio.AudioComposer.Compose(scene, content.Audio, new GameSettings(scene.Settings, scene.Log, content.Options), dialogue, heroMenu, player, cameraObject, coins, character);
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.

@@ -82,10 +82,13 @@ public sealed class DialogueDatabaseTests
             Assert.Equal(VariableValue.Of(-1), db.InitialVariables[key]);
         Assert.Equal(VariableValue.Of(false), db.InitialVariables["Character.CharecterCreated"]);
         Assert.Equal(VariableValue.Of(0), db.InitialVariables["NumCompletedQuests"]);
-        var quest = Assert.Single(db.Quests);
-        Assert.True(int.TryParse(quest.Fields["XPReward"], out _));
-        Assert.True(int.TryParse(quest.Fields["GoldReward"], out _));
-        Assert.Equal(2, quest.Entries.Count);
+        Assert.True(db.Quests.Count >= 6);
+        foreach (var quest in db.Quests)
+        {
+            Assert.True(int.TryParse(quest.Fields["XPReward"], out _));
+            Assert.True(int.TryParse(quest.Fields["GoldReward"], out _));
+            Assert.NotEmpty(quest.Entries);
+        }
 
         var text = new TextTables(db, Log.Quiet());
         Assert.Equal("Create your hero", text.Get("ui.create_hero"));

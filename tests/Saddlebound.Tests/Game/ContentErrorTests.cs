@@ -54,7 +54,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("ui.yaml", "textSize: 26", "textSize: .nan", "textSize", "theme.textSize is not a number (NaN); it must be a number from 4 to 400")]
     [InlineData("options.yaml", "defaultAutosaveSeconds: 60", "defaultAutosaveSeconds: -60", "defaultAutosaveSeconds", "defaultAutosaveSeconds is -60; it must be a number from 0 to 86,400")]
     [InlineData("options.yaml", "defaultVolume: 0.5", "defaultVolume: .NaN", "defaultVolume", "defaultVolume is not a number (NaN)")]
-    [InlineData("dialogue/conversations.yaml", "links: [1, 2, 3]", "links: [1, -2, 3]", "links: [1, -2, 3]", "conversations[1].entries[1].links[2] is -2; it must be a whole number from 0 to 1,000,000")]
+    [InlineData("dialogue/conversations.yaml", "links: [6, 10, 12, 1, 2, 3]", "links: [6, 10, 12, 1, -2, 3]", "links: [6, 10, 12, 1, -2, 3]", "conversations[1].entries[1].links[5] is -2; it must be a whole number from 0 to 1,000,000")]
     // empty fields and list items
     [InlineData("game.yaml", "startingLevel: 1", "startingLevel: ~", "startingLevel", "player.startingLevel has no value")]
     [InlineData("world.yaml", "  - kind: rock", "  -\n  - kind: rock", "  -\n", "item 3 of scatter is empty")]
@@ -72,7 +72,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("game.yaml", "startingGold: 100", "startingGold: lots", "startingGold: lots", "player.startingGold: 'lots' is not a whole number")]
     [InlineData("game.yaml", "currentHPMode: ProportionalIncrease", "currentHPMode: Sideways", "currentHPMode", "'Sideways' is not one of NoIncrease, ProportionalIncrease, FlatIncrease, HealToMax")]
     [InlineData("game.yaml", "saves:\n  slot: 0", "saves: 5", "saves: 5", "saves must be a set of keys (key: value), not a single value")]
-    [InlineData("dialogue/conversations.yaml", "links: [1, 2, 3]", "links: 1", "links: 1", "conversations[1].entries[1].links must be a list")]
+    [InlineData("dialogue/conversations.yaml", "links: [6, 10, 12, 1, 2, 3]", "links: 1", "links: 1", "conversations[1].entries[1].links must be a list")]
     [InlineData("ui.yaml", "panelColour: \"#1B1712E0\"", "panelColour: [oops]", "panelColour: [oops]", "theme.panelColour must be a single value, not a list or a map")]
     [InlineData("ui.yaml", "  textColour: \"#F4EBDD\"", "     textColour: \"#F4EBDD\"", "     textColour", "this is not valid YAML here")]
     // what the ranges cannot say: names that must match, colours, values that must agree
@@ -90,6 +90,26 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "border.slowestSpeed is 3")]
     [InlineData("world.yaml", "maxDistanceFromSpawn: 176", "maxDistanceFromSpawn: 5", "maxDistanceFromSpawn", "more than minDistanceFromSpawn")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the quests: whole-number rewards on every quest, and the quests, villagers and conversations they name
+    [InlineData("dialogue/database.yaml", "XPReward: \"150\"", "XPReward: \"lots\"", "name: inn_firewood", "the XPReward of the quest 'inn_firewood' is 'lots', not a whole number")]
+    [InlineData("dialogue/database.yaml", "      GoldReward: \"40\"\n", "", "name: inn_firewood", "the quest 'inn_firewood' has no GoldReward field")]
+    [InlineData("quests.yaml", "  - quest: inn_firewood\n    fadeSeconds: 1", "  - quest: inn_firewoods\n    fadeSeconds: 1", "quest: inn_firewoods", "the quest 'inn_firewoods' is not in the dialogue database")]
+    [InlineData("quests.yaml", "fadeSeconds: 1", "fadeSeconds: -1", "fadeSeconds: -1", "completionActions[1].fadeSeconds is -1")]
+    [InlineData("quests.yaml", "villager: Halina", "villager: Halinka", "villager: Halinka", "no villager is called 'Halinka'")]
+    [InlineData("quests.yaml", "states: [grantable], level: 1 }", "states: [grantible], level: 1 }", "grantible", "'grantible' is not a quest state")]
+    [InlineData("quests.yaml", "conversation: Jadwiga thanks", "conversation: Jadwiga says thanks", "Jadwiga says thanks", "the conversation 'Jadwiga says thanks' does not exist")]
+    [InlineData("village.yaml", "template: well", "template: castle", "template: castle", "the template 'castle', which is not under templates")]
+    [InlineData("village.yaml", "conversation: Woodpile,", "conversation: Woodpiles,", "Woodpiles", "the conversation 'Woodpiles'")]
+    [InlineData("village.yaml", "size: [2, 1, 2], at: [0, 0.5, 0]", "size: [2, 1], at: [0, 0.5, 0]", "size: [2, 1]", "three numbers")]
+    [InlineData("village.yaml", "damagePerSecond: 12", "damagePerSecond: -12", "damagePerSecond", "damagePerSecond is -12")]
+    [InlineData("village.yaml", "conversation: Halina", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the sounds: names that must match, patterns, the music loops' folders
+    [InlineData("audio.yaml", "bpm: 92", "bpm: 0", "bpm: 0", "tracks[1].bpm is 0; it must be a number from 30 to 240")]
+    [InlineData("audio.yaml", "{ event: knight.roll, effect: roll }", "{ event: knight.roll, effect: tumble }", "event: knight.roll", "the event 'knight.roll' plays the effect 'tumble', which effects does not have")]
+    [InlineData("audio.yaml", "{ name: coin, clip: sfx/coin,", "{ name: coin, clip: sfx/coins,", "name: coin,", "the effect 'coin' plays 'sfx/coins', which no clip or track makes")]
+    [InlineData("audio.yaml", "pattern: \"1...5...8.7.5...\"", "pattern: \"1...5...8.7.5..q\"", "8.7.5..q", "has 'q'; a tuned part plays the digits 1 to 9")]
+    [InlineData("audio.yaml", "pattern: \"1...5...8.7.5...\"", "pattern: \"1...5...8.7.5..\"", "8.7.5..\"", "15 steps, which is not a whole number of measures of 16")]
+    [InlineData("audio.yaml", "path: random/minor/4-4/100/guitar/guitar-4", "path: random/minor/guitar-4", "tracks:\n", "the music loops need at least 4 clips in 'random/minor/4-4/100/guitar', and 3 are made")]
     // the items: names saved games store, styles, what shops and starting gear name
     [InlineData("items.yaml", "  - name: kettle_hat\n", "  - name: leather_cap\n", "  - name: leather_cap\n    kind: helmet\n    category: head\n    nameField: item.kettle_hat", "the item name 'leather_cap' is used twice")]
     [InlineData("items.yaml", "style: greathelm", "style: bucket", "style: bucket", "style 'bucket' is not one of cap, kettle, greathelm")]
@@ -163,10 +183,12 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Map.MapDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition), typeof(Saddlebound.Map.MapDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);
+        Assert.Contains(typeof(StructurePart), seen);
+        Assert.Contains(typeof(Saddlebound.Quests.IndicatorDefinition), seen);
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public sealed class UIOptionsPanel : UIMenuWindow
     public UiSlider? sfxSlider;
     public UiLabel? qualityLabel;
     public UiToggle? cameraRecenterToggle;
+
+    /// <summary>Play offline: adverts fail as they would without a network.</summary>
+    public UiToggle? offlineToggle;
     public UiLabel? touchControlsLabel;
 
     /// <summary>Text fields of the touch-control choices, in the order of <see cref="TouchControlsMode"/>.</summary>
@@ -89,6 +92,9 @@ public sealed class UIOptionsPanel : UIMenuWindow
         _touchNext.Text = ">";
         _touchNext.Clicked.Add(() => OnTouchControlsChanged(_touchControls + 1));
 
+        offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 528));
+        offlineToggle.Changed.Add(OnOfflineChanged);
+
         var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
         back.Clicked.Add(Close);
         return panel;
@@ -148,6 +154,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
         OnQualityChanged(stored.Quality);
 
+        offlineToggle?.SetWithoutNotify(stored.Offline);
         bool recenter = stored.CameraRecenter;
         cameraRecenterToggle?.SetWithoutNotify(recenter);
         OnCameraRecenterChanged(recenter);
@@ -200,6 +207,12 @@ public sealed class UIOptionsPanel : UIMenuWindow
         ShowQualityName();
         if (_qualityPrevious != null) _qualityPrevious.Interactable = level > 0;
         if (_qualityNext != null) _qualityNext.Interactable = level < Settings.QualityLevelCount - 1;
+    }
+
+    public void OnOfflineChanged(bool on)
+    {
+        Settings.SetOffline(on);
+        if (Scene.FindComponent<Services.Adverts.AdvertService>() is { } adverts) adverts.Offline = on;
     }
 
     public void OnCameraRecenterChanged(bool on)

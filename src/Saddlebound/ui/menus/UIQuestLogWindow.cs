@@ -6,8 +6,9 @@ using Saddlebound.Engine.Ui;
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// The quest log: every quest the player has heard of (any state but unassigned), with its state, in the current
-/// language. It follows quest changes and language changes while open; an empty log says so.
+/// The quest log: every quest the player has taken (neither unassigned nor still on offer), with its state, in the
+/// current language; under a quest in progress, its open and finished steps. It follows quest changes and language
+/// changes while open; an empty log says so.
 /// </summary>
 public sealed class UIQuestLogWindow : UIMenuWindow, IQuestLogWindow
 {
@@ -26,6 +27,13 @@ public sealed class UIQuestLogWindow : UIMenuWindow, IQuestLogWindow
     public IReadOnlyList<(string Title, string State)> Rows => _rows;
 
     private readonly List<(string Title, string State)> _rows = [];
+    private readonly List<List<(string Step, bool Done)>> _steps = [];
+    private readonly List<string> _entryRows = [];
+
+    /// <summary>The steps shown under the quests in progress, in order: "- " open, "+ " finished.</summary>
+    public IReadOnlyList<string> EntryRows => _entryRows;
+
+    private static readonly System.Numerics.Vector2 Vector2Zero = System.Numerics.Vector2.Zero;
 
     private DialogueSystem? Dialogue => dialogue is { IsAlive: true } d ? d : DialogueSystem.Instance;
 
@@ -68,16 +76,28 @@ public sealed class UIQuestLogWindow : UIMenuWindow, IQuestLogWindow
     public void Refresh()
     {
         _rows.Clear();
+        _steps.Clear();
         _list?.ClearChildren();
         if (Dialogue is { } d)
         {
             foreach (string quest in d.Quests.QuestNames)
             {
                 string state = d.Quests.GetState(quest);
-                if (state == QuestState.Unassigned) continue;
+                if (state is QuestState.Unassigned or QuestState.Grantable) continue;
                 _rows.Add((Title(d, quest), StateText(d, state)));
+                var steps = new List<(string, bool)>();
+                if (state is QuestState.Active or QuestState.ReturnToNpc)
+                    for (int e = 1; e <= d.Quests.EntryCount(quest); e++)
+                    {
+                        string entryState = d.Quests.GetEntryState(quest, e);
+                        bool done = QuestStates.Matches(entryState, QuestState.SuccessFlag);
+                        if ((done || entryState == QuestState.Active) && Field(d, string.Format(System.Globalization.CultureInfo.InvariantCulture, UIQuestTracker.EntryFieldFormat, quest, e)) is { } step)
+                            steps.Add((step, done));
+                    }
+                _steps.Add(steps);
             }
         }
+        _entryRows.Clear();
         for (int i = 0; i < _rows.Count && _list != null; i++)
         {
             var row = _list.Add(new UiPanel("QuestRow" + i) { Size = new(740, 44), Colour = Ui.Theme.BarBack, Roundness = 0.2f });
@@ -85,6 +105,14 @@ public sealed class UIQuestLogWindow : UIMenuWindow, IQuestLogWindow
             var state = row.Add(Ui.Label("QuestState" + i, null, Anchor.Right, new(-16, 0), new(270, 40), align: TextAlign.Right));
             state.Text = _rows[i].State;
             state.TextColour = Ui.Theme.Accent;
+            foreach (var (step, done) in _steps[i])
+            {
+                int n = _entryRows.Count;
+                _entryRows.Add((done ? "+ " : "- ") + step);
+                var line = _list.Add(Ui.Label("QuestEntry" + n, null, Anchor.TopLeft, Vector2Zero, new(740, 28), Ui.Theme.TextSize * 0.75f));
+                line.Text = "      " + _entryRows[n];
+                line.TextColour = done ? Ui.Theme.MutedText : Ui.Theme.Text;
+            }
         }
         if (_emptyLabel != null) _emptyLabel.Visible = _rows.Count == 0;
     }
@@ -95,6 +123,9 @@ public sealed class UIQuestLogWindow : UIMenuWindow, IQuestLogWindow
         if (d.Text.Table(d.Text.CurrentLanguage) is { } table && table.TryGet(field, out string? title)) return title;
         return d.Quests.GetField(quest, "Title") ?? quest;
     }
+
+    private static string? Field(DialogueSystem d, string field) =>
+        d.Text.Table(d.Text.CurrentLanguage) is { } table && table.TryGet(field, out string? text) ? text : null;
 
     private static string StateText(DialogueSystem d, string state)
     {

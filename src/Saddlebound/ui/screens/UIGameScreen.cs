@@ -153,6 +153,8 @@ public sealed class UIGameScreen : UIScreenBase
         button.Roundness = 1;
         button.FontSize = Ui.Theme.TextSize * (size > 100 ? 0.9f : 0.75f);
         button.Colour = Ui.Theme.Button with { A = 200 };
+        // The jump, roll and swing are heard; a click over them would not be.
+        button.Silent = true;
         if (onClick != null) button.Clicked.Add(onClick);
         else button.Interactable = false;
     }

@@ -56,7 +56,7 @@ public sealed class VillagerConversationTests
         Assert.False(host.Scene.Find("Use Prompt")!.ActiveSelf);
         Assert.Equal("Marta the herbwife", host.LabelText("DialogueSpeaker"));
         Assert.Equal("Good day, Sir Knight! The road has been quiet since you rode in.", host.LabelText("DialogueText"));
-        Assert.Equal(["1. Could you spare a coin for a hungry knight?", "2. Who are you?", "3. Farewell."], ShownResponses(host));
+        Assert.Equal(["1. You look troubled, Marta.", "2. Could you spare a coin for a hungry knight?", "3. Who are you?", "4. Farewell."], ShownResponses(host));
         Assert.False(host.IsShown("DialogueContinue"));
 
         // The knight does not walk off in the middle of it.
@@ -64,7 +64,7 @@ public sealed class VillagerConversationTests
         host.Hold(Key.W, 30);
         Assert.True(Vector2.Distance(before, Ground(game.World.Player.Transform.Position)) < 0.01f);
 
-        host.Click("Response1");
+        host.Click("Response2");
         Assert.StartsWith("Here, ten gold.", host.LabelText("DialogueText"));
         Assert.Empty(ShownResponses(host));
         Assert.Equal(gold + 10, dialogue.Store.GetInt("Stats.Gold"));
@@ -82,7 +82,8 @@ public sealed class VillagerConversationTests
 
         // The second time her offer's condition is false; arrows and Enter choose.
         host.Press(Key.E);
-        Assert.Equal(["1. Who are you?", "2. Farewell."], ShownResponses(host));
+        Assert.Equal(["1. You look troubled, Marta.", "2. Who are you?", "3. Farewell."], ShownResponses(host));
+        host.Press(Key.Down);
         host.Press(Key.Down);
         host.Press(Key.Enter);
         Assert.False(dialogue.IsConversationActive);
@@ -103,9 +104,9 @@ public sealed class VillagerConversationTests
         host.Click("UseButton");
         Assert.Equal("Zielarka Marta", host.LabelText("DialogueSpeaker"));
         Assert.Equal("Dzień dobry, panie rycerzu! Odkąd przybyłeś, na gościńcu panuje spokój.", host.LabelText("DialogueText"));
-        Assert.Equal(["1. Czy poratujesz groszem głodnego rycerza?", "2. Kim jesteś?", "3. Bywaj zdrowa."], ShownResponses(host));
+        Assert.Equal(["1. Wyglądasz na zmartwioną, Marto.", "2. Czy poratujesz groszem głodnego rycerza?", "3. Kim jesteś?", "4. Bywaj zdrowa."], ShownResponses(host));
 
-        host.Press(Key.Digit2);
+        host.Press(Key.Digit3);
         Assert.Equal("Jestem Marta. Zbieram zioła na tych wzgórzach i znam każdą ścieżkę między nimi.", host.LabelText("DialogueText"));
         Assert.Equal(["1. Czy poratujesz groszem głodnego rycerza?", "2. Bywaj zdrowa."], ShownResponses(host));
 
@@ -122,7 +123,7 @@ public sealed class VillagerConversationTests
         var host = game.Host;
         StandBeforeMarta(game);
         host.Press(Key.E);
-        host.Click("Response2");
+        host.Click("Response3");
         Assert.Equal(["1. Could you spare a coin for a hungry knight?", "2. Farewell."], ShownResponses(host));
 
         game.World.Dialogue.Text.SetLanguage("pl");

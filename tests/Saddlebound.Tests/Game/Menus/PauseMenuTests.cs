@@ -98,17 +98,21 @@ public sealed class PauseMenuTests
         Assert.False(host.IsShown("QuestRow0"));
 
         // The log follows quest changes while it is open.
-        game.World.Dialogue.Quests.SetState("q1", QuestState.Active);
+        // Quests on offer are not in the log until taken; a quest in progress shows its open steps.
+        game.World.Dialogue.Quests.SetEntryState("inn_firewood", 1, QuestState.Active);
+        game.World.Dialogue.Quests.SetState("inn_firewood", QuestState.Active);
         host.Step();
         Assert.False(host.IsShown("QuestLogEmpty"));
-        Assert.Equal("The miller's lost sacks", host.LabelText("QuestTitle0"));
+        Assert.Equal("Firewood for the inn", host.LabelText("QuestTitle0"));
         Assert.Equal("In progress", host.LabelText("QuestState0"));
+        Assert.EndsWith("- Take an armful of logs from the woodpile behind Ewa's hut.", host.LabelText("QuestEntry0"));
+        Assert.False(host.IsShown("QuestRow1"));
 
         MenuGame.Component<Saddlebound.Ui.LanguageChanger>(game).SetLanguage(1);
-        Assert.Equal("Zgubione worki młynarza", host.LabelText("QuestTitle0"));
+        Assert.Equal("Drewno dla karczmy", host.LabelText("QuestTitle0"));
         Assert.Equal("W toku", host.LabelText("QuestState0"));
 
-        game.World.Dialogue.Quests.SetState("q1", QuestState.Done);
+        game.World.Dialogue.Quests.SetState("inn_firewood", QuestState.Done);
         Assert.Equal("Ukończone", host.LabelText("QuestState0"));
 
         host.Click("QuestLogBackButton");

@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Numerics;
+using Saddlebound.Engine.Logging;
+
+namespace Saddlebound.Engine.Audio;
+
+/// <summary>
+/// The sound of one run, shared by its scenes: the audio clock, the clips by resource folder, the output the host
+/// plays through, the listener's place, and the log of what was heard. The audio clock is its own time: it goes
+/// on while the game clock stands still and is never capped, so music keeps its beat through a long frame.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _scheduled = [];
+
+    public AudioLibrary Library { get; } = new();
+
+    /// <summary>Where the sound goes; none means silence (the events are still heard).</summary>
+    public IAudioOutput? Output { get; set; }
+
+    /// <summary>What played, stopped and was played once, for tests and scripted runs.</summary>
+    public SoundEventLog Heard { get; } = new();
+
+    /// <summary>When set, every sound event is also a debug line of this log (scripted headless runs).</summary>
+    public Log? EventLog { get; set; }
+
+    /// <summary>Seconds on the audio clock since the run started.</summary>
+    public double Time { get; private set; }
+
+    public Vector3 ListenerPosition { get; set; }
+
+    /// <summary>The listener's right, flat; spatial sounds to this side play on the right.</summary>
+    public Vector3 ListenerRight { get; set; } = Vector3.UnitX;
+
+    /// <summary>Moves the audio clock on by a frame's real seconds and starts the sources whose scheduled time came.</summary>
+    public void Advance(double realSeconds)
+    {
+        if (double.IsFinite(realSeconds) && realSeconds > 0) Time += realSeconds;
+        for (int i = _scheduled.Count - 1; i >= 0; i--)
+        {
+            var source = _scheduled[i];
+            if (!source.IsAlive || !source.IsScheduled) _scheduled.RemoveAt(i);
+            else if (source.ScheduledAt <= Time)
+            {
+                _scheduled.RemoveAt(i);
+                source.StartScheduled();
+            }
+        }
+    }
+
+    /// <summary>The output's frame work, after the components ran.</summary>
+    public void EndFrame() => Output?.Update(this);
+
+    internal void Schedule(AudioSource source)
+    {
+        if (!_scheduled.Contains(source)) _scheduled.Add(source);
+    }
+
+    internal void Record(SoundEventKind kind, AudioSource source, AudioClip clip, float volume)
+    {
+        var e = new SoundEvent(Time, kind, source.GameObject.Name, clip.Path, volume);
+        Heard.Add(e);
+        EventLog?.Debug(string.Format(CultureInfo.InvariantCulture, "Sound at {0:F2} s: {1} '{2}' from '{3}' at volume {4:F2}.",
+            e.Time, kind switch { SoundEventKind.Play => "play", SoundEventKind.OneShot => "play once", _ => "stop" }, e.Clip, e.Source, e.Volume));
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Saddlebound.Engine.Audio;
+using Saddlebound.Engine.Scenes;
+
+namespace Saddlebound.Audio;
+
+/// <summary>
+/// What the two music loop players share: a fixed measure counted on the audio clock. A measure is handled as soon
+/// as its boundary is less than a second ahead, one measure a frame at most, so after a long frame the boundaries
+/// that passed are caught up one per frame. The players take the music volume when they start a clip.
+/// </summary>
+public abstract class BeatScheduledLoop : Component
+{
+    public const double StartDelay = 2.0;
+    public const double LookAhead = 1.0;
+
+    public float bpm;
+    public int beatsPerMeasure;
+
+    /// <summary>Audio-clock time of the next measure boundary.</summary>
+    public double singleMeasureTime;
+
+    public bool running;
+
+    /// <summary>The measure counter within the cycle.</summary>
+    public int i;
+
+    /// <summary>Where the random clip choices come from; tests give a seeded one.</summary>
+    public Random random = Random.Shared;
+
+    /// <summary>Seconds of one measure, in single precision: 2.4 at 100 beats a minute in fours.</summary>
+    public float MeasureSeconds => 60f / bpm * beatsPerMeasure;
+
+    protected AudioSystem Audio => Scene.Audio;
+
+    /// <summary>The fixed tempo and the first boundary two seconds ahead.</summary>
+    protected void StartClock()
+    {
+        bpm = 100;
+        beatsPerMeasure = 4;
+        singleMeasureTime = Audio.Time + StartDelay;
+        running = true;
+    }
+
+    /// <summary>Counts the measure on when its boundary is within the look-ahead; <paramref name="cycle"/> measures make a round.</summary>
+    protected void CountMeasure(double horizon, int cycle)
+    {
+        if (!(horizon > singleMeasureTime)) return;
+        i++;
+        Log.Debug("The i int equals  " + i.ToString(CultureInfo.InvariantCulture));
+        if (i == cycle) i = 0;
+        singleMeasureTime += MeasureSeconds;
+        Log.Debug("The single measure time is " + singleMeasureTime.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected AudioSource AddSource()
+    {
+        var source = GameObject.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        return source;
+    }
+
+    /// <summary>Starts the source's clip now at the music volume.</summary>
+    protected static void Start(AudioSource source, double now)
+    {
+        source.Volume = AudioController.MusicGlobalVolume;
+        source.PlayScheduled(now);
+    }
+
+    /// <summary>The clip at <paramref name="index"/>, or none (logged) when the folder holds too few.</summary>
+    protected AudioClip? ClipAt(AudioClip[] clips, int index, string folder)
+    {
+        if (index >= 0 && index < clips.Length) return clips[index];
+        Log.Error($"The music loop asked for clip {index} of '{folder}', which holds {clips.Length}.");
+        return null;
+    }
+}

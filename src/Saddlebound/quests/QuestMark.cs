@@ -1,0 +1,76 @@
+using System.Numerics;
+using Saddlebound.Creatures;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
+using Saddlebound.Ui;
+
+namespace Saddlebound.Quests;
+
+/// <summary>
+/// The "!" or "?" floating over a quest giver's head, as the camera sees it; it bobs gently. It is one level's
+/// display object of the giver's quest indicator: it shows while its object is on and the game screen is up.
+/// </summary>
+public sealed class QuestMark : Component
+{
+    public const float AboveHead = 0.9f;
+
+    /// <summary>Beyond this many metres the mark is not drawn.</summary>
+    public const float MaxDistance = 60f;
+
+    public string mark = "!";
+    public SceneObject? figure;
+    public UIScreen? hostScreen;
+    public UiFactory? Factory { get; set; }
+
+    /// <summary>Where the mark is drawn (under the fade); none: on top of the UI.</summary>
+    public UiElement? layer;
+
+    private UiLabel? _label;
+    private CameraView? _camera;
+
+    public bool IsShown => _label is { Visible: true };
+
+    protected override void OnCreated()
+    {
+        var theme = (Factory ?? throw new InvalidOperationException($"{nameof(QuestMark)} needs a UI factory.")).Theme;
+        _label = new UiLabel("QuestMark " + (figure?.Name ?? GameObject.Name))
+        {
+            Anchor = Anchor.TopLeft,
+            Size = new(60, 70),
+            Text = mark,
+            FontSize = 64,
+            Font = "bold",
+            Align = TextAlign.Center,
+            TextColour = theme.Coin,
+            Visible = false,
+        };
+        (layer ?? Scene.Ui).Add(_label);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_label != null) _label.Visible = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _label?.Parent?.Remove(_label);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_label == null || figure == null) return;
+        _camera = _camera is { IsAlive: true } ? _camera : Scene.FindComponent<CameraView>();
+        bool screenOn = (hostScreen == null || hostScreen.Panel.VisibleInHierarchy) && Scene.GetSingleton<Dialogue.DialogueSystem>() is not { IsConversationActive: true };
+        float height = figure.GetComponent<StaticCollider>()?.Height ?? 1.9f;
+        float bob = 0.08f * MathF.Sin((float)Clock.Time * 3f);
+        var top = figure.Transform.Position + new Vector3(0, height + AboveHead + bob, 0);
+        var window = Scene.Ui.WindowSize;
+        Vector2? at = _camera != null && Vector3.Distance(_camera.Transform.Position, top) <= MaxDistance ? _camera.WorldToScreen(top, window) : null;
+        _label.Visible = screenOn && at != null;
+        if (at is not { } p) return;
+        float scale = Scene.Ui.Scale;
+        _label.Offset = new(p.X / scale - _label.Size.X / 2, p.Y / scale - _label.Size.Y);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using Saddlebound.Dialogue;
+using Saddlebound.Dialogue.Displays;
+using Saddlebound.Dialogue.Quests;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
+
+namespace Saddlebound.Ui;
+
+/// <summary>
+/// The quest tracker at the top right of the game: each quest under way (active, or to be handed in) with its
+/// open entries, in the current language. It shows while the game screen is on and no conversation runs.
+/// </summary>
+public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
+{
+    public const string EntryFieldFormat = "quest.{0}.entry.{1}";
+    public const string ReturnFieldFormat = "quest.{0}.return";
+
+    private const float Width = 400, LineHeight = 30;
+
+    private UiStack? _stack;
+    private DialogueSystem? _dialogue;
+    private bool _hidden, _dirty = true;
+    private readonly Action<string> _onQuestChanged;
+
+    public UiFactory? Factory { get; set; }
+
+    /// <summary>Where the tracker is drawn (under the fade); none: on top of the UI.</summary>
+    public UiElement? layer;
+
+    /// <summary>The tracker shows only while this screen is on.</summary>
+    public UIScreen? hostScreen;
+
+    /// <summary>What the tracker shows now: quest titles and entry lines, in order.</summary>
+    public IReadOnlyList<string> Lines => _lines;
+
+    private readonly List<string> _lines = [];
+    private readonly List<string> _wrapped = [];
+
+    public bool IsShown => _stack is { Visible: true };
+
+    private UiFactory Ui => Factory ?? throw new InvalidOperationException($"{nameof(UIQuestTracker)} needs a UI factory.");
+
+    public UIQuestTracker() => _onQuestChanged = _ => _dirty = true;
+
+    public void ShowTracker() => _hidden = false;
+
+    public void HideTracker() => _hidden = true;
+
+    public void Refresh() => _dirty = true;
+
+    protected override void OnCreated()
+    {
+        _stack = new UiStack("QuestTracker") { Anchor = Anchor.TopRight, Offset = new(-16, 88), Size = new(Width, 400), Spacing = 2, Visible = false };
+        (layer ?? Scene.Ui).Add(_stack);
+    }
+
+    protected override void OnEnabled()
+    {
+        // Quests may have moved on while the tracker was off (during a conversation).
+        _dirty = true;
+        _dialogue = Scene.GetSingleton<DialogueSystem>();
+        if (_dialogue == null) return;
+        _dialogue.Quests.QuestStateChanged += _onQuestChanged;
+        _dialogue.Text.LanguageChanged += Refresh;
+        _dialogue.QuestTrackerRefreshRequested += Refresh;
+        _dialogue.Saves.SavedDataApplied += Refresh;
+        _dialogue.ConversationEnded += OnConversationEnded;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_stack != null) _stack.Visible = false;
+        if (_dialogue is not { IsAlive: true } d) return;
+        d.Quests.QuestStateChanged -= _onQuestChanged;
+        d.Text.LanguageChanged -= Refresh;
+        d.QuestTrackerRefreshRequested -= Refresh;
+        d.Saves.SavedDataApplied -= Refresh;
+        d.ConversationEnded -= OnConversationEnded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _stack?.Parent?.Remove(_stack);
+    }
+
+    // Conversation scripts write entry states straight into the store, which tells no one: read them again after.
+    private void OnConversationEnded(SceneObject? actor) => _dirty = true;
+
+    protected override void OnLateFrame()
+    {
+        if (_stack == null || _dialogue is not { IsAlive: true } d) return;
+        if (_dirty) Rebuild(d);
+        bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
+        _stack.Visible = !_hidden && screenOn && !d.IsConversationActive && _lines.Count > 0;
+    }
+
+    private void Rebuild(DialogueSystem d)
+    {
+        _dirty = false;
+        _lines.Clear();
+        _stack!.ClearChildren();
+        var table = d.Text.Table(d.Text.CurrentLanguage);
+        string? Text(string format, string quest, int entry = 0)
+        {
+            string field = string.Format(CultureInfo.InvariantCulture, format, quest, entry);
+            return table != null && table.TryGet(field, out string? text) ? text : null;
+        }
+        int row = 0;
+        foreach (string quest in d.Quests.QuestNames)
+        {
+            string state = d.Quests.GetState(quest);
+            if (state != QuestState.Active && state != QuestState.ReturnToNpc) continue;
+            string title = Text(UIQuestLogWindow.TitleFieldFormat, quest) ?? d.Quests.GetField(quest, "Title") ?? quest;
+            Line(title, header: true);
+            if (state == QuestState.ReturnToNpc && Text(ReturnFieldFormat, quest) is { } back) Line("- " + back, header: false);
+            else
+            {
+                int entries = d.Quests.EntryCount(quest);
+                for (int e = 1; e <= entries; e++)
+                    if (d.Quests.GetEntryState(quest, e) == QuestState.Active && Text(EntryFieldFormat, quest, e) is { } line)
+                        Line("- " + line, header: false);
+            }
+        }
+
+        void Line(string text, bool header)
+        {
+            _lines.Add(text);
+            float size = Ui.Theme.TextSize * (header ? 0.8f : 0.7f), width = Width - (header ? 24 : 38);
+            // A long step is broken over lines, as the renderer breaks it, and its row grows to hold them.
+            var root = Scene.Ui;
+            TextWrap.Lines(text, width, l => root.TextWidth(l, "regular", size), _wrapped);
+            float height = Math.Max(LineHeight, _wrapped.Count * size * TextWrap.LineSpacing + 8);
+            var back = _stack.Add(new UiPanel("QuestTrackerRow" + row) { Size = new(Width, height), Colour = Ui.Theme.BarBack, Roundness = 0.2f });
+            var label = back.Add(Ui.Label("QuestTrackerLine" + row, null, Anchor.Left, new(header ? 12 : 26, 0), new(width, height - 4), size));
+            label.Wrap = true;
+            label.Text = text;
+            label.TextColour = header ? Ui.Theme.Header : Ui.Theme.Text;
+            row++;
+        }
+    }
+}

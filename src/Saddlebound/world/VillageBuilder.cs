@@ -1,0 +1,96 @@
+using System.Numerics;
+using Saddlebound.Creatures;
+using Saddlebound.Dialogue.Usables;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Quests;
+
+namespace Saddlebound.World;
+
+/// <summary>Puts the village into the scene: each structure's shapes and colliders, what can be used, and what the quests show or hide.</summary>
+public static class VillageBuilder
+{
+    /// <summary>Metres between the colliders that line a footprint's walls.</summary>
+    public const float WallColliderSpacing = 0.8f;
+
+    public static SceneObject Build(Scene scene, VillageDefinition village, HeightField ground)
+    {
+        var root = scene.CreateObject("Village");
+        var visibility = root.AddComponent<ConditionalVisibility>();
+        foreach (var structure in village.Structures)
+        {
+            var obj = Structure(root, village.Templates[structure.Template], structure, ground);
+            if (structure.VisibleWhen.Length > 0) visibility.Add(obj, structure.VisibleWhen);
+        }
+        return root;
+    }
+
+    private static SceneObject Structure(SceneObject parent, StructureTemplate template, PlacedStructure def, HeightField ground)
+    {
+        var obj = parent.CreateChild(def.Name);
+        obj.Transform.LocalPosition = new Vector3(def.X, ground.SampleHeight(def.X, def.Z), def.Z);
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, def.Yaw * MathF.PI / 180f);
+        obj.Transform.LocalScale = new Vector3(def.Scale);
+        // What the quests may hide is drawn on its own; the rest never moves and is baked with the trees.
+        bool still = def.VisibleWhen.Length == 0 && def.HideWhenTrue.Length == 0;
+        int i = 0;
+        foreach (var part in template.Parts)
+        {
+            var child = obj.CreateChild($"{def.Name} part {++i}");
+            child.Transform.LocalPosition = new Vector3(part.At[0], part.At[1], part.At[2]);
+            child.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(Radians(part.Turn[1]), Radians(part.Turn[0]), Radians(part.Turn[2]));
+            var colour = WorldBuilder.Parse(part.Colour);
+            child.AddComponent<MeshRenderer>(m =>
+            {
+                m.Shape = part.Shape;
+                m.Colour = colour;
+                m.Size = new Vector3(part.Size[0], part.Size[1], part.Size[2]);
+                m.IsStatic = still;
+            });
+        }
+        AddColliders(obj, template, def.Scale);
+        if (def.Use is { } use)
+        {
+            obj.AddComponent<Usable>(u =>
+            {
+                u.displayNameField = use.NameField;
+                u.useActionField = use.ActionField;
+                u.maxUseDistance = use.UseDistance;
+            });
+            obj.AddComponent<DialogueSystemTrigger>(t => t.conversation = use.Conversation);
+        }
+        if (def.HideWhenTrue.Length > 0)
+        {
+            var hider = obj.AddComponent<DisableOnConversationEnd>(d => d.variableName = def.HideWhenTrue);
+            obj.AddComponent<PrimeOnOwnConversation>(p => p.target = hider);
+        }
+        return obj;
+    }
+
+    private static void AddColliders(SceneObject obj, StructureTemplate template, float scale)
+    {
+        float height = template.ColliderHeight * scale;
+        if (template.ColliderRadius > 0)
+            obj.AddComponent<StaticCollider>(c => { c.Radius = template.ColliderRadius * scale; c.Height = height; });
+        if (template.Footprint.Count != 2) return;
+        float w = template.Footprint[0] * scale, d = template.Footprint[1] * scale;
+        float r = WallColliderSpacing * 0.75f;
+        // Cylinders along the four walls, close enough that nothing slips between them.
+        foreach (var (from, to) in new[] { (new Vector2(-w, -d), new Vector2(w, -d)), (new Vector2(w, -d), new Vector2(w, d)), (new Vector2(w, d), new Vector2(-w, d)), (new Vector2(-w, d), new Vector2(-w, -d)) })
+        {
+            var a = from / 2;
+            var b = to / 2;
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / WallColliderSpacing));
+            for (int s = 0; s < steps; s++)
+            {
+                var p = Vector2.Lerp(a, b, s / (float)steps);
+                var holder = obj.CreateChild("Wall collider");
+                // The holder is under the scaled structure; place it in the structure's own units.
+                holder.Transform.LocalPosition = new Vector3(p.X / scale, 0, p.Y / scale);
+                holder.AddComponent<StaticCollider>(c => { c.Radius = r; c.Height = height; });
+            }
+        }
+    }
+
+    private static float Radians(float degrees) => degrees * MathF.PI / 180f;
+}
