@@ -149,6 +149,17 @@ public sealed class UiRenderer(FontSet fonts)
             case "triangle":
                 Triangle(centre, half, rotation, new(0, 1), new(1, -1), new(-1, -1), tint);
                 break;
+            case "exclamation":
+                // A quest to take: a bar and a dot, as the mark over the giver's head.
+                Raylib.DrawRectangleRounded(new Rectangle(centre.X - half.X * 0.28f, rect.Y, half.X * 0.56f, rect.Height * 0.66f), 0.6f, Segments, tint);
+                Raylib.DrawCircleV(new Vector2(centre.X, rect.Y + rect.Height * 0.88f), half.X * 0.3f, tint);
+                break;
+            case "question":
+                // A quest to hand in: a hook, its stem and a dot.
+                Raylib.DrawRing(new Vector2(centre.X, rect.Y + rect.Height * 0.3f), half.X * 0.45f, half.X * 0.9f, 180, 450, 24, tint);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - half.X * 0.22f, rect.Y + rect.Height * 0.5f, half.X * 0.44f, rect.Height * 0.2f), tint);
+                Raylib.DrawCircleV(new Vector2(centre.X, rect.Y + rect.Height * 0.88f), half.X * 0.3f, tint);
+                break;
             case "diamond":
                 Triangle(centre, half, rotation, new(0, -1), new(-1, 0), new(1, 0), tint);
                 Triangle(centre, half, rotation, new(-1, 0), new(0, 1), new(1, 0), tint);

@@ -27,7 +27,7 @@ public static class MapComposer
         }).ToArray();
         var markers = holder.CreateChild("Map Markers");
         var tickColour = MapDefinition.Parse(map.Compass.TickColour);
-        var villagePlaces = VillagePlaces.Of(content.World, content.Items);
+        var villagePlaces = VillagePlaces.Of(content.World, content.Village, content.Items);
         foreach (var place in map.Places)
         {
             var obj = markers.CreateChild(place.Name);
@@ -46,7 +46,7 @@ public static class MapComposer
             c.mapCorners = corners;
             c.mapMarkersHolder = markers;
         });
-        foreach (var (name, nameField) in VillagePlaces.People(content.World, content.Items))
+        foreach (var (name, nameField) in VillagePlaces.People(content.World, content.Village, content.Items))
             scene.Find(name)?.AddComponent<MobileMapMarker>(m => Dress(m, map.Villagers, name, nameField));
 
         var rect = MapRect.FromCorners(corners[0].Position, corners[1].Position);
@@ -71,10 +71,17 @@ public static class MapComposer
         });
     }
 
-    /// <summary>The compass strip on the in-game screen, driven by the camera; the map's arrow turns with the same camera.</summary>
+    /// <summary>The compass strip on the in-game screen, driven by the camera, with the quest givers' ticks; the map's arrow turns with the same camera.</summary>
     public static QuestCompass ComposeCompass(Scene scene, GameContent content, CameraView camera, UIGameScreen gameScreen, UIMapScreen mapScreen, UiFactory factory)
     {
         mapScreen.cameraRef = camera;
+        // Every quest giver's mark joins the compass (and so the map) while it shows.
+        foreach (var indicator in scene.Components.OfType<Dialogue.Quests.QuestStateIndicator>().ToList())
+            indicator.GameObject.AddComponent<QuestCompassTrackable>(t =>
+            {
+                t.questStateIndicator = indicator;
+                t.tickColour = factory.Theme.Coin;
+            });
         return scene.CreateObject("Compass").AddComponent<QuestCompass>(c =>
         {
             c.cameraRef = camera;
@@ -84,12 +91,13 @@ public static class MapComposer
         });
     }
 
-    /// <summary>The land's scattered props and the village's buildings.</summary>
+    /// <summary>The land's scattered props, the village's structures and the buildings of the shops and the smithy.</summary>
     private static List<SceneObject> PaintedObjects(Scene scene, GameContent content)
     {
         var painted = new List<SceneObject>();
         if (scene.Find("Props") is { } props) painted.AddRange(props.Children);
-        foreach (var name in VillagePlaces.Structures(content.Items))
+        if (scene.Find("Village") is { } village) painted.AddRange(village.Children);
+        foreach (var name in VillagePlaces.Buildings(content.Items))
             if (scene.Find(name) is { } building) painted.Add(building);
         return painted;
     }

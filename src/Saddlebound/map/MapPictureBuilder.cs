@@ -7,8 +7,8 @@ namespace Saddlebound.Map;
 
 /// <summary>
 /// Paints the world map once, when the world is made: the ground coloured by height as the terrain is, lit from
-/// the north-west, with contour lines, every scattered prop as a dot of its colour, and the land beyond the border
-/// shaded. East is on the right and north at the top, as the rider sees them when facing north.
+/// the north-west, with contour lines, every shape of the props and buildings as seen from above, and the land
+/// beyond the border shaded. East is on the right and north at the top, as the rider sees them when facing north.
 /// </summary>
 public static class MapPictureBuilder
 {
@@ -63,41 +63,83 @@ public static class MapPictureBuilder
     public static Vector2 WorldAt(MapRect rect, int n, float px, float py) =>
         new(rect.XMax - px / n * rect.Width, rect.YMax - py / n * rect.Height);
 
+    /// <summary>One shape seen from above: its middle on the ground, its two half axes there, how high its top is.</summary>
+    private readonly record struct Footprint(bool Round, Vector2 Centre, Vector2 AxisX, Vector2 AxisZ, float Top, Colour Colour);
+
     /// <summary>
-    /// Every object (a tree, a rock, a building of parts) as a round dot the size of its widest mesh, its own or a
-    /// part's, in that mesh's colour, darker.
+    /// Every shape of the objects (a tree's trunk and crown, a house's walls and roof, the road) as seen from above:
+    /// a box as its turned rectangle, any round shape as its ellipse, in the shape's colour with a darker rim; the
+    /// higher a shape's top, the later it is painted, so roofs cover walls and crowns their trunks.
     /// </summary>
     private static void DrawObjects(Picture picture, MapRect rect, IReadOnlyList<SceneObject> objects, float dotScale)
     {
-        int n = picture.Width;
-        foreach (var prop in objects)
-        {
-            MeshRenderer? widest = null;
-            foreach (var mesh in prop.GetComponents<MeshRenderer>())
-                if (widest == null || mesh.Size.X > widest.Size.X) widest = mesh;
-            foreach (var part in prop.Children)
-                foreach (var mesh in part.GetComponents<MeshRenderer>())
-                    if (widest == null || mesh.Size.X > widest.Size.X) widest = mesh;
-            if (widest == null) continue;
-            var at = prop.Transform.Position;
-            var uv = rect.Normalize(at);
-            if (rect.Width <= 0 || rect.Height <= 0) return;
-            float cx = (1 - uv.X) * n, cy = (1 - uv.Y) * n;
-            float radius = MathF.Max(0.8f, widest.Size.X * prop.Transform.LocalScale.X / 2 * dotScale / rect.Width * n);
-            var colour = Shade(widest.Colour, 0.8f);
-            for (int y = (int)(cy - radius); y <= (int)(cy + radius); y++)
-                for (int x = (int)(cx - radius); x <= (int)(cx + radius); x++)
-                {
-                    if ((uint)x >= (uint)n || (uint)y >= (uint)n) continue;
-                    float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-                    float d = MathF.Sqrt(dx * dx + dy * dy);
-                    if (d > radius + 0.5f) continue;
-                    // A darker rim makes each crown stand out from its neighbours.
-                    var dot = d > radius - 0.8f ? Shade(colour, 0.7f) : colour;
-                    picture[x, y] = dot with { A = 255 };
-                }
-        }
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var footprints = new List<Footprint>();
+        foreach (var obj in objects) Collect(obj, dotScale, footprints);
+        footprints.Sort((a, b) => a.Top.CompareTo(b.Top));
+        foreach (var f in footprints) Paint(picture, rect, f);
     }
+
+    private static void Collect(SceneObject obj, float scale, List<Footprint> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var mesh in obj.GetComponents<MeshRenderer>())
+        {
+            var m = obj.Transform.WorldMatrix;
+            var centre = Vector3.Transform(mesh.Offset, m);
+            var x = Vector3.TransformNormal(new Vector3(mesh.Size.X / 2 * scale, 0, 0), m);
+            var y = Vector3.TransformNormal(new Vector3(0, mesh.Size.Y / 2, 0), m);
+            var z = Vector3.TransformNormal(new Vector3(0, 0, mesh.Size.Z / 2 * scale), m);
+            float top = centre.Y + MathF.Abs(x.Y) + MathF.Abs(y.Y) + MathF.Abs(z.Y);
+            var colour = mesh.Colour;
+            if (mesh.Shape == MeshShape.Box && y.LengthSquared() > 0)
+            {
+                // A sloping face (a roof) is lit by how it faces the light.
+                float lit = Vector3.Dot(Vector3.Normalize(y), Light);
+                colour = Shade(colour, 0.75f + 0.35f * Math.Clamp(lit, 0, 1));
+            }
+            into.Add(new Footprint(mesh.Shape != MeshShape.Box, new Vector2(centre.X, centre.Z), new Vector2(x.X, x.Z), new Vector2(z.X, z.Z), top, colour));
+        }
+        foreach (var child in obj.Children) Collect(child, scale, into);
+    }
+
+    private static void Paint(Picture picture, MapRect rect, Footprint f)
+    {
+        int n = picture.Width;
+        float det = f.AxisX.X * f.AxisZ.Y - f.AxisZ.X * f.AxisX.Y;
+        if (MathF.Abs(det) < 1e-6f) return;
+        float pixelsPerMetre = n / rect.Width;
+        // Shapes smaller than a pixel still show as one.
+        float lengthX = MathF.Max(f.AxisX.Length() * pixelsPerMetre, 0.6f), lengthZ = MathF.Max(f.AxisZ.Length() * pixelsPerMetre, 0.6f);
+        float rimX = 1 - MathF.Min(0.9f, 1f / lengthX), rimZ = 1 - MathF.Min(0.9f, 1f / lengthZ);
+        float reach = MathF.Abs(f.AxisX.X) + MathF.Abs(f.AxisZ.X), reachZ = MathF.Abs(f.AxisX.Y) + MathF.Abs(f.AxisZ.Y);
+        var (x0, y0) = ToPixel(rect, n, f.Centre.X + reach, f.Centre.Y + reachZ);
+        var (x1, y1) = ToPixel(rect, n, f.Centre.X - reach, f.Centre.Y - reachZ);
+        var rim = Shade(f.Colour, 0.7f) with { A = 255 };
+        var fill = f.Colour with { A = 255 };
+        for (int py = Math.Max(0, (int)MathF.Floor(y0) - 1); py <= Math.Min(n - 1, (int)MathF.Ceiling(y1)); py++)
+            for (int px = Math.Max(0, (int)MathF.Floor(x0) - 1); px <= Math.Min(n - 1, (int)MathF.Ceiling(x1)); px++)
+            {
+                var d = WorldAt(rect, n, px + 0.5f, py + 0.5f) - f.Centre;
+                // The pixel's place in the shape's own axes: -1..1 across each.
+                float a = (d.X * f.AxisZ.Y - f.AxisZ.X * d.Y) / det, b = (f.AxisX.X * d.Y - d.X * f.AxisX.Y) / det;
+                if (f.Round)
+                {
+                    float r = MathF.Sqrt(a * a + b * b);
+                    if (r > 1 + 0.5f / MathF.Min(lengthX, lengthZ)) continue;
+                    picture[px, py] = r > MathF.Min(rimX, rimZ) ? rim : fill;
+                }
+                else
+                {
+                    if (MathF.Abs(a) > 1 + 0.5f / lengthX || MathF.Abs(b) > 1 + 0.5f / lengthZ) continue;
+                    picture[px, py] = MathF.Abs(a) > rimX || MathF.Abs(b) > rimZ ? rim : fill;
+                }
+            }
+    }
+
+    /// <summary>The pixel position of a ground point (world x, z) in an n×n picture of the rectangle.</summary>
+    private static (float X, float Y) ToPixel(MapRect rect, int n, float x, float z) =>
+        ((rect.XMax - x) / rect.Width * n, (rect.YMax - z) / rect.Height * n);
 
     private static Colour Shade(Colour c, float f) =>
         new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);

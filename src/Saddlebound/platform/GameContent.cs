@@ -76,13 +76,13 @@ public sealed class GameContent
         audio.Validate(audioText);
         var map = YamlContent.Load<MapDefinition>(root, MapDefinition.FileName, out var mapText);
         map.Validate(mapText);
-        var villagePlaces = VillagePlaces.Of(world, items);
+        var villagePlaces = VillagePlaces.Of(world, village, items);
         foreach (var place in map.Places)
         {
             if (!dialogue.Texts.Values.All(texts => texts.ContainsKey(place.NameField)))
                 throw mapText.Error(place, "nameField", $"the place '{place.Name}' is named by the text field '{place.NameField}', which the text tables do not have");
             if (place.At != null && !villagePlaces.ContainsKey(place.At))
-                throw mapText.Error(place, "at", $"the place '{place.Name}' stands at '{place.At}', which is none of the village's places ({string.Join(", ", villagePlaces.Keys)})");
+                throw mapText.Error(place, "at", $"the place '{place.Name}' stands at '{place.At}', which is none of the village's places (its structures, its people, the stalls and the smithy)");
         }
         progress?.Report(0.6f);
         return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio, Map = map };

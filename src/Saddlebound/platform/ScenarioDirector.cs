@@ -26,11 +26,12 @@ public sealed class ScenarioDirector : Component
         else if (scenario is Scenarios.Reward or Scenarios.GameOver or Scenarios.Advert or Scenarios.Quests) StartRoutine(QuestScenario());
         else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
         else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
-        else if (scenario == Scenarios.WorldMap) OpenTheMapZoomedIn();
     }
 
     /// <summary>Metres south of the village the compass scenario puts the knight.</summary>
     public const float CompassScenarioDistance = 20;
+
+    public const int FramesBeforeTheMap = 5;
 
     /// <summary>Zoom steps the map scenario takes in.</summary>
     public const int MapScenarioZoomSteps = 24;
@@ -132,6 +133,8 @@ public sealed class ScenarioDirector : Component
     protected override void OnLateFrame()
     {
         if (++_frames == 2) OpenMenuScenario();
+        // The map a few frames in, once the saved game is read and the quest givers show their marks.
+        if (scenario == Scenarios.WorldMap && _frames == FramesBeforeTheMap) OpenTheMapZoomedIn();
         if (scenario == Scenarios.QualityChange && _frames == FramesBeforeQualityChange
             && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
             options.OnQualityChanged(settings.Options.DefaultQuality);

@@ -9,11 +9,11 @@ public sealed class MapScreenshotTests(WindowedRun window) : IClassFixture<Windo
     private const int StripLeft = 506, StripRight = 774, StripTop = 80, StripBottom = 124, Centre = 640;
 
     [SkippableFact]
-    public void The_compass_turned_north_east_shows_the_villages_tick_left_of_centre_beside_the_N()
+    public void The_compass_turned_north_east_shows_the_places_ticks_left_of_centre_beside_the_N()
     {
         window.SkipWithoutDisplay();
         var image = Shoot("compass");
-        // The village lies north of the knight, who faces north-east: its orange tick sits about 45° left of centre.
+        // The village's places lie north of the knight, who faces north-east: their orange ticks sit left of centre.
         var (left, right) = (0, 0);
         for (int y = StripTop; y < StripBottom; y++)
             for (int x = StripLeft; x < StripRight; x++)
@@ -33,7 +33,7 @@ public sealed class MapScreenshotTests(WindowedRun window) : IClassFixture<Windo
     }
 
     [SkippableFact]
-    public void The_map_zoomed_in_shows_the_painted_land_and_a_grown_village_marker_round_the_knights_arrow()
+    public void The_map_zoomed_in_shows_the_painted_land_and_village_a_grown_inn_marker_and_the_knights_arrow()
     {
         window.SkipWithoutDisplay();
         var image = Shoot("map");
@@ -47,13 +47,24 @@ public sealed class MapScreenshotTests(WindowedRun window) : IClassFixture<Windo
                 var (r, g, b) = image.Pixel(x, y);
                 colours.Add(r << 16 | g << 8 | b);
                 if (g > r + 10 && g > b + 15) green++;
-                if (r > 190 && g is > 140 and < 185 && b < 90) gold++;
+                // The inn's marker, #D9A441.
+                if (Math.Abs(r - 217) < 14 && Math.Abs(g - 164) < 14 && Math.Abs(b - 65) < 14) gold++;
                 if (r > 235 && g > 230 && b > 210 && Math.Abs(x - 640) < 30 && Math.Abs(y - 382) < 30) white++;
             }
         Assert.True(green > all * 0.7, $"Only {green} of {all} pixels of the map's window are land.");
         Assert.True(colours.Count > 200, $"The map shows only {colours.Count} colours: it looks flat.");
-        // The village marker is 10 units across at scale 1; zoomed in about four times it covers over a thousand pixels.
-        Assert.True(gold > 800, $"Only {gold} pixels of the village's marker: the map does not look zoomed in.");
+        // The inn's marker is 8 units across at scale 1 (64 pixels); zoomed in about four times it covers some 700 beside
+        // the quest marker over it.
+        Assert.True(gold > 400, $"Only {gold} pixels of the inn's marker: the map does not look zoomed in.");
+        // The village is painted: the road and the lanes are long runs of their sandy colour, the roofs red-brown.
+        int road = 0;
+        for (int y = y0; y < y0 + size; y++)
+            for (int x = x0; x < x0 + size; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                if (r > 150 && r > g + 12 && g > b + 12 && b > 70) road++;
+            }
+        Assert.True(road > 3000, $"Only {road} road-coloured pixels: the village does not look painted.");
         Assert.True(white > 60, $"Only {white} pixels of the knight's arrow at the map's centre.");
     }
 

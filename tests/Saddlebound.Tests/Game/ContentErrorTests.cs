@@ -125,9 +125,9 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("map.yaml", "  - x: -180\n    z: -180\n", "  - x: -180\n    z: -180\n  - x: 0\n    z: 5\n", "corners:", "corners must be exactly 2")]
     [InlineData("map.yaml", "  - x: -180\n", "  - x: 180\n", "  - x: 180\n    z: -180", "must differ in both x and z")]
     [InlineData("map.yaml", "pixels: 512", "pixels: 8", "pixels", "picture.pixels is 8; it must be a whole number from 16 to 4,096")]
-    [InlineData("map.yaml", "nameField: map.village", "nameField: map.nowhere", "nameField", "'map.nowhere', which the text tables do not have")]
+    [InlineData("map.yaml", "nameField: map.inn", "nameField: map.nowhere", "nameField", "'map.nowhere', which the text tables do not have")]
     [InlineData("map.yaml", "tickColour: \"#F08A3C\"", "tickColour: orange", "tickColour", "tickColour 'orange' is not a colour")]
-    [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places (Marta, Market Stall, Greta, Smithy, Bogdan)")]
+    [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);

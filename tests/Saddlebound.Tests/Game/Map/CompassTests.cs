@@ -199,4 +199,44 @@ public sealed class CompassTests : IDisposable
         var unnamed = ObjectAt(5).AddComponent<CompassTrackable>();
         Assert.Equal(unnamed.GameObject.Name, unnamed.ID);
     }
+
+    [Fact]
+    public void A_quest_giver_keeps_the_tick_of_its_first_mark_loses_it_with_no_mark_and_gets_it_back_when_enabled_again()
+    {
+        var texts = new Saddlebound.Ui.LocalizedTexts(new Saddlebound.Dialogue.Text.TextTables(
+            new Dictionary<string, IReadOnlyDictionary<string, string>> { ["en"] = new Dictionary<string, string>() }, Log.Quiet()));
+        var factory = new Saddlebound.Ui.UiFactory(new Saddlebound.Ui.UiTheme(), texts);
+        var giver = ObjectAt(15);
+        SceneObject Mark(string mark)
+        {
+            var obj = giver.CreateChild("Quest Mark " + mark);
+            obj.SetActive(false);
+            obj.AddComponent<QuestMark>(m => { m.mark = mark; m.figure = giver; m.Factory = factory; });
+            return obj;
+        }
+        var indicator = giver.AddComponent<Saddlebound.Dialogue.Quests.QuestStateIndicator>(i => i.indicatorObjects = [null, Mark("!"), Mark("?")]);
+        var source = new object();
+        // The mark is set before the giver's compass part has had its first frame; it still finds it.
+        indicator.SetIndicatorLevel(source, 1);
+        var trackable = giver.AddComponent<QuestCompassTrackable>(t => t.tickColour = Colour.Black);
+        _scene.Step(1f / 60);
+        CompassTick Tick() => Assert.Single(QuestCompass.QuestTicksOf(_scene));
+        Assert.Equal("exclamation", Tick().Image.Sprite);
+        Assert.Equal(giver.Name, Tick().Name);
+        Assert.Equal(Colour.Black, Tick().Image.Colour);
+
+        indicator.SetIndicatorLevel(source, 2);
+        Assert.Equal("exclamation", Tick().Image.Sprite);
+        indicator.SetIndicatorLevel(source, 0);
+        Assert.Empty(QuestCompass.QuestTicksOf(_scene));
+        indicator.SetIndicatorLevel(source, 2);
+        Assert.Equal("question", Tick().Image.Sprite);
+
+        trackable.Enabled = false;
+        Assert.Empty(QuestCompass.QuestTicksOf(_scene));
+        Assert.True(trackable.restoreTick);
+        trackable.Enabled = true;
+        Assert.Equal("question", Tick().Image.Sprite);
+        Assert.True(trackable.alreadyAdded);
+    }
 }

@@ -27,6 +27,10 @@ public sealed class MapScreenTests : IDisposable
 
     private InputState Input => _game.Host.Scene.Input;
 
+    private string[] People => [.. VillagePlaces.People(_game.Host.Session.Content.World, _game.Host.Session.Content.Village, _game.Host.Session.Content.Items).Select(p => p.Name)];
+
+    private static readonly string[] Places = ["Inn", "Well", "Market", "Smithy", "Healer", "Garden"];
+
     private void OpenWithM()
     {
         _game.Host.Press(Key.M);
@@ -89,12 +93,12 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal(ticks.Select(t => t.Image.Sprite), Map.QuestMarkers.Select(m => m.Image.Sprite));
 
         // The village's people follow them; its places stand where the content puts them.
-        Assert.Equal(["Marta", "Greta", "Bogdan"], Map.MobileMarkers.Select(m => m.Image.Name));
-        var marta = Map.MobileMarkers[0];
-        Assert.Equal(["Village", "Market", "Smithy"], Map.LocationMarkers.Select(m => m.Image.Name));
-        Assert.Equal(["Village", "Market", "Smithy"], Map.LocationMarkers.Select(m => m.Caption!.Text));
+        Assert.Equal(People, Map.MobileMarkers.Select(m => m.Image.Name));
+        var marta = Map.MobileMarkers.Single(m => m.Image.Name == "Marta");
+        Assert.Equal(Places, Map.LocationMarkers.Select(m => m.Image.Name));
+        Assert.Equal(["Inn", "Well", "Market", "Smithy", "Healer", "Garden"], Map.LocationMarkers.Select(m => m.Caption!.Text));
         var stall = _game.Host.Scene.Find("Market Stall")!.Transform.Position;
-        Assert.Equal(MapController.MapRectOf(_game.Host.Scene).Normalize(stall), Map.LocationMarkers[1].NormalizedPosition);
+        Assert.Equal(MapController.MapRectOf(_game.Host.Scene).Normalize(stall), Map.LocationMarkers.Single(m => m.Image.Name == "Market").NormalizedPosition);
 
         // Marta stands west (+X) and north of the spawn: left of and above the player's arrow.
         _game.Host.Ui.Layout();
@@ -201,32 +205,32 @@ public sealed class MapScreenTests : IDisposable
         Assert.Contains("Zach", holder.Children.OfType<UiLabel>().Select(l => l.Text));
         OpenWithM();
         Assert.Equal("Mapa", _game.Host.LabelText("MapHeader"));
-        Assert.Equal(["Wioska", "Targ", "Kuźnia"], Map.LocationMarkers.Select(m => m.Caption!.Text));
+        Assert.Equal(["Karczma", "Studnia", "Targ", "Kuźnia", "Zielarka", "Ogród"], Map.LocationMarkers.Select(m => m.Caption!.Text));
         Assert.StartsWith("Przeciągnij", _game.Host.LabelText("MapHint"));
     }
 
     [Fact]
-    public void A_rider_who_reads_the_place_off_the_map_and_keeps_its_tick_centred_on_the_compass_rides_there()
+    public void A_rider_who_reads_the_well_off_the_map_and_keeps_its_tick_centred_on_the_compass_rides_there()
     {
         var player = _game.World.Player;
         var body = player.GetComponent<Saddlebound.Creatures.KinematicBody>()!;
-        var start = new Vector3(45, 0, -35);
+        var start = new Vector3(0, 0, -40);
         start.Y = body.GroundHeightAt(start.X, start.Z);
         body.Teleport(start);
         _game.World.Camera.SnapToTarget();
         _game.Host.Step();
 
-        // On the map: the village is a quest marker up and to the right of the rider (he stands south-west of it, +X being west).
+        // On the map: the well is a quest marker up and to the left of the rider (north of him, and a little west, +X).
         OpenWithM();
         _game.Host.Ui.Layout();
         var arrow = Map.PlayerMarkers[0].Image.ScreenRect.Center;
-        var marker = Map.QuestMarkers.Single(m => m.Image.Name == "Village").Image.ScreenRect.Center;
-        Assert.True(marker.X > arrow.X && marker.Y < arrow.Y, $"the village's marker at {marker}, the rider at {arrow}");
+        var marker = Map.QuestMarkers.Single(m => m.Image.Name == "Well").Image.ScreenRect.Center;
+        Assert.True(marker.X < arrow.X && marker.Y < arrow.Y, $"the well's marker at {marker}, the rider at {arrow}");
         _game.Host.Press(Key.Escape);
 
         var holder = _game.Host.Find<UiElement>("CompassHolder");
-        var tick = QuestCompass.QuestTicksOf(_game.Host.Scene).Single(t => t.Name == "Village");
-        var village = tick.WorldTransform.Position;
+        var tick = QuestCompass.QuestTicksOf(_game.Host.Scene).Single(t => t.Name == "Well");
+        var well = tick.WorldTransform.Position;
         Input.SetKey(Key.W, true);
         float distance = float.MaxValue;
         for (int frame = 0; frame < 60 * 40 && distance > 3; frame++)
@@ -236,38 +240,40 @@ public sealed class MapScreenTests : IDisposable
             _game.World.Camera.Yaw -= Math.Clamp(l * 0.05f, -3, 3);
             _game.Host.Step();
             var at = player.Transform.Position;
-            distance = new Vector2(at.X - village.X, at.Z - village.Z).Length();
+            distance = new Vector2(at.X - well.X, at.Z - well.Z).Length();
         }
         Input.SetKey(Key.W, false);
-        Assert.True(distance <= 3, $"The rider stopped {distance:0.0} m from the village.");
+        Assert.True(distance <= 3, $"The rider stopped {distance:0.0} m from the well.");
     }
 
     [Fact]
     public void Markers_of_objects_gone_since_are_left_off_the_map_at_its_next_showing_new_ones_join_it_and_an_emptied_layer_is_refilled()
     {
+        _game.Host.Step(5);
         OpenWithM();
-        Assert.Equal(3, Map.MobileMarkers.Count);
+        Assert.Equal(People.Length, Map.MobileMarkers.Count);
         int ticks = Map.QuestMarkers.Count;
         _game.Host.Press(Key.Escape);
 
         var scene = _game.Host.Scene;
         scene.Find("Marta")!.Destroy();
-        scene.Find("Map Markers")!.Children.Single(c => c.Name == "Village").Destroy();
+        scene.Find("Map Markers")!.Children.Single(c => c.Name == "Inn").Destroy();
         var cart = scene.CreateObject("Cart");
         cart.AddComponent<MobileMapMarker>(m => m._markerName = "Cart");
-        var well = scene.CreateObject("Well");
-        well.AddComponent<CompassTrackable>();
+        var shrine = scene.CreateObject("Shrine");
+        shrine.AddComponent<CompassTrackable>();
         _game.Host.Step(2);
 
         Map.MapPicture.Find("PlayerMarkerLayer")!.ClearChildren();
         OpenWithM();
         Assert.Equal(MapScreen.PlayerMarkerName, Assert.Single(Map.MapPicture.Find("PlayerMarkerLayer")!.Children).Name);
-        Assert.Equal(["Greta", "Bogdan", "Cart"], Map.MobileMarkers.Select(m => m.Image.Name));
+        Assert.Equal([.. People.Where(p => p != "Marta"), "Cart"], Map.MobileMarkers.Select(m => m.Image.Name));
         // The mobile list keeps a marker for as long as it lives; the map only leaves the dead one out.
-        Assert.Equal(4, MapController.MapMobileMarkersOf(scene).Length);
-        Assert.Equal(ticks, Map.QuestMarkers.Count);
-        Assert.Contains(Map.QuestMarkers, m => m.Image.Name == "Well");
-        Assert.DoesNotContain(Map.QuestMarkers, m => m.Image.Name == "Village");
+        Assert.Equal([.. People, "Cart"], MapController.MapMobileMarkersOf(scene).Select(m => m.MarkerName));
+        // The inn's place and Marta's quest mark went with their objects; the shrine came.
+        Assert.Equal(ticks - 1, Map.QuestMarkers.Count);
+        Assert.Contains(Map.QuestMarkers, m => m.Image.Name == "Shrine");
+        Assert.DoesNotContain(Map.QuestMarkers, m => m.Image.Name is "Inn" or "Marta");
         Assert.Equal(Map.QuestMarkers.Count, Map.QuestMarkers[0].Image.Parent!.Children.Count);
     }
 
