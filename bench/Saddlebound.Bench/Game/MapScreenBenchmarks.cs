@@ -15,6 +15,7 @@ public class MapScreenBenchmarks
     private HeadlessHost _host = null!;
     private string _dir = "";
     private int _frame;
+    private UIMapScreen _map = null!;
 
     [Params(100, 1_000)]
     public int Markers { get; set; }
@@ -34,6 +35,7 @@ public class MapScreenBenchmarks
         }
         _host.Step(10);
         _host.Session.World.Screens.ShowUIScreen(typeof(UIMapScreen), true, null, true);
+        _map = _host.Session.World.Screens.GetScreen<UIMapScreen>()!;
         for (int i = 0; i < 40; i++) StepOneFrame();
     }
 
@@ -50,5 +52,14 @@ public class MapScreenBenchmarks
     {
         _host.Scene.Input.AddWheel(_frame++ % 40 < 20 ? 1 : -1);
         _host.Step();
+    }
+
+    /// <summary>The map's own share: a zoom step, every marker rescaled and placed, the UI laid out.</summary>
+    [Benchmark]
+    public void ZoomAndLayOut()
+    {
+        _map.ZoomMap(_frame++ % 40 < 20 ? 1 : -1);
+        _map.ArrangeAll();
+        _host.Ui.Layout();
     }
 }
