@@ -47,7 +47,7 @@ public static class MapComposer
             c.mapMarkersHolder = markers;
         });
         foreach (var (name, nameField) in VillagePlaces.People(content.World, content.Village, content.Items))
-            scene.Find(name)?.AddComponent<MobileMapMarker>(m => Dress(m, map.Villagers, name, nameField));
+            scene.Find(name)?.AddComponent<MobileMapMarker>(m => Dress(m, map.People, name, nameField));
 
         var rect = MapRect.FromCorners(corners[0].Position, corners[1].Position);
         var border = content.World.Border;

@@ -20,8 +20,8 @@ public sealed class MapDefinition
     /// <summary>The fixed location markers, in the order they are drawn.</summary>
     public List<MapPlaceDefinition> Places { get; init; } = [];
 
-    /// <summary>How the villagers show on the map: as mobile markers that follow them.</summary>
-    public MapMarkerLook Villagers { get; init; } = new();
+    /// <summary>How the village's people show on the map: as mobile markers that follow them.</summary>
+    public MapMarkerLook People { get; init; } = new();
 
     internal void Validate(ContentText text)
     {
@@ -34,7 +34,7 @@ public sealed class MapDefinition
         CheckColour(text, Screen, Screen.PlayerColour, "playerColour");
         CheckColour(text, Screen, Screen.WindowColour, "windowColour");
         CheckColour(text, Compass, Compass.TickColour, "tickColour");
-        CheckColour(text, Villagers, Villagers.Colour, "colour");
+        CheckColour(text, People, People.Colour, "colour");
         foreach (var place in Places) CheckColour(text, place, place.Colour, "colour");
     }
 
