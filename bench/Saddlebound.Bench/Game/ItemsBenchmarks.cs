@@ -21,6 +21,7 @@ public class ItemsBenchmarks
     private UIEquipmentCategoryTab _tab = null!;
     private ItemsControllerSaver _saver = null!;
     private string _record = "";
+    private Saddlebound.Engine.Scenes.Scene _bare = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,18 +40,39 @@ public class ItemsBenchmarks
         }
         _host.Scene.FindComponent<UIEquipmentMenu>(includeInactive: true)!.ShowCategoryTab(ItemSlot.Torso);
         _tab = _host.Scene.FindComponent<UIEquipmentMenu>(includeInactive: true)!.equipmentCategoryTab!;
-        _record = _saver.RecordData();
+        if (_tab.inventoryPreview.Children.Count != ItemsController.InventorySizeLimit) throw new InvalidOperationException("The tab did not build its cells.");
+
+        // The record's round trip runs on a keeper of its own, without a figure to dress: what is measured is the
+        // record, not the meshes and weapons that a load also puts on.
+        _bare = new Saddlebound.Engine.Scenes.Scene(Log.Quiet(), StoredSettings.InMemory(Log.Quiet()));
+        var bareItems = _bare.CreateObject("Items").AddComponent<ItemsController>(c => c.inventorySize = ItemsController.InventorySizeLimit);
+        var bareSaver = _bare.CreateObject("Saver").AddComponent<ItemsControllerSaver>(s =>
+        {
+            s.m_target = bareItems;
+            s._itemsTemplateCollection = _saver._itemsTemplateCollection;
+        });
+        bareSaver.ApplyData(_saver.RecordData());
+        _record = bareSaver.RecordData();
+        if (bareItems.GetOwnedItems(ItemSlot.Shield).Count != 10) throw new InvalidOperationException("The pack is not full.");
+        _saver = bareSaver;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _host.Dispose();
+        _bare.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
     [Benchmark]
-    public void OpenCategoryTab() => _tab.Show(ItemSlot.Torso);
+    public int OpenCategoryTab()
+    {
+        // The keeper is found through the scene stepped last on this thread.
+        if (ItemsController.Instance?.Scene != _host.Scene) _host.Step();
+        _tab.Show(ItemSlot.Torso);
+        return _tab.inventoryPreview.Children.Count;
+    }
 
     [Benchmark]
     public int InventoryRecordRoundTrip()

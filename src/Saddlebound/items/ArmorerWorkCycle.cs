@@ -14,10 +14,11 @@ public sealed class ArmorerWorkCycle : Component
     /// <summary>Raised with true when a spell of work begins and false when it ends.</summary>
     public readonly List<Action<bool>> onWorkingChanged = [];
 
-    /// <summary>Raised every frame of work with the seconds left.</summary>
+    /// <summary>Raised with the seconds left when a spell of work begins and each time a whole second has passed.</summary>
     public readonly List<Action<float>> onSecondsLeft = [];
 
     private float _left;
+    private int _lastWholeSecond;
 
     public bool IsWorking { get; private set; }
 
@@ -29,7 +30,13 @@ public sealed class ArmorerWorkCycle : Component
     {
         _left -= Clock.DeltaTime;
         if (_left <= 0) Begin(!IsWorking);
-        else if (IsWorking) foreach (var a in onSecondsLeft) a(_left);
+        else if (IsWorking && (int)_left != _lastWholeSecond) TellSecondsLeft();
+    }
+
+    private void TellSecondsLeft()
+    {
+        _lastWholeSecond = (int)_left;
+        foreach (var a in onSecondsLeft) a(_left);
     }
 
     private void Begin(bool working)
@@ -37,6 +44,6 @@ public sealed class ArmorerWorkCycle : Component
         IsWorking = working;
         _left = working ? workSeconds : restSeconds;
         foreach (var a in onWorkingChanged) a(working);
-        if (working) foreach (var a in onSecondsLeft) a(_left);
+        if (working) TellSecondsLeft();
     }
 }

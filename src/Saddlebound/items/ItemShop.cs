@@ -18,21 +18,9 @@ public sealed class ItemShop : Component
     public List<ItemShopElement> soldItems = [];
 
     private bool _openRequested;
-    private DialogueSystem? _dialogue;
 
-    protected override void OnFirstFrame()
-    {
-        _dialogue = DialogueSystem.Instance;
-        if (_dialogue == null) return;
-        // One function serves every shop: it finds the shop by name.
-        _dialogue.Store.RegisterFunction(OpenShopLuaFunction, OpenByName);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_dialogue is { IsAlive: true } dialogue && Scene.FindComponent<ItemShop>(includeInactive: true) is null)
-            dialogue.Store.UnregisterFunction(OpenShopLuaFunction);
-    }
+    /// <summary>One function serves every shop (it finds the shop by name); it lives as long as the scene's store.</summary>
+    protected override void OnFirstFrame() => DialogueSystem.Instance?.Store.RegisterFunction(OpenShopLuaFunction, OpenByName);
 
     private void OpenByName(string name)
     {

@@ -18,6 +18,12 @@ public sealed class ItemsController : Component
 
     public const string EmptySlotField = "ui.empty";
 
+    /// <summary>
+    /// The store's copy of the capacity the player has paid for. The inventory record holds only the items, so
+    /// without it every place bought would be lost at the next start (and the items in them with it).
+    /// </summary>
+    public const string InventorySizeLuaField = "Items.InventorySize";
+
     /// <summary>Display names of items (and horses), by the definition's localisation id.</summary>
     public TextTables? itemsLocalizationTable;
 
@@ -81,6 +87,14 @@ public sealed class ItemsController : Component
         if (!CanUpgradeInventory()) return;
         inventorySize++;
         Log.Debug($"Inventory size upgrade to {inventorySize}");
+        Dialogue.DialogueSystem.Instance?.Store.SetInt(InventorySizeLuaField, inventorySize);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Sets the capacity (within 1 and the limit), as a loaded game had it.</summary>
+    public void SetInventorySize(int size)
+    {
+        inventorySize = Math.Clamp(size, 1, InventorySizeLimit);
         Changed?.Invoke();
     }
 
@@ -206,10 +220,13 @@ public sealed class ItemsController : Component
         float before = Clock.TimeScale;
         Clock.TimeScale = 0.01f;
         var manager = playerCharacterWeaponManager;
-        if (manager != null && manager.CurrentWeapon != null)
-            _weaponDrawn = manager.HandPoint(manager.IsCurrentWeaponRightHanded) is { Children.Count: > 0 };
-        manager?.PutAwayImmediately();
         var weapon = definition.WeaponIn(Scene);
+        // Only the weapon taken off goes back: a sword stays in the hand while the shield beside it is changed.
+        if (manager != null && weapon != null)
+        {
+            _weaponDrawn = manager.IsDrawn(weapon);
+            manager.PutAwayImmediately(weapon);
+        }
         if (weapon != null)
         {
             var held = manager?.Holsters.FirstOrDefault(h => h.Id == weapon.HolsterId)?.Weapon?.GameObject;

@@ -62,6 +62,7 @@ public sealed partial class ItemsControllerSaver : Component, ISaveAdapter
         if (SaveSystem.DeserializeInto(s, ItemsJson.Default.ItemsControllerData, m_data, (from, to) => to.items = from.items) is not { } data) return;
         if (m_target == null) return;
         m_target.ClearInventory();
+        RestoreCapacity(data.items ?? []);
         foreach (var entry in data.items ?? [])
         {
             if (entry == null) continue;
@@ -77,6 +78,23 @@ public sealed partial class ItemsControllerSaver : Component, ISaveAdapter
         }
         m_target.RefreshMeshRenderers();
     }
+
+    /// <summary>
+    /// The capacity the player paid for, from the saved store (restored before the records); never less than the
+    /// largest category of the record, so a save from before the capacity was kept still loads every item.
+    /// </summary>
+    private void RestoreCapacity(ItemData[] items)
+    {
+        int stored = Dialogue.DialogueSystem.Instance?.Store.GetInt(ItemsController.InventorySizeLuaField) ?? 0;
+        int largest = items.Where(i => i?.name != null)
+            .Select(i => Array.Find(_itemsTemplateCollection, d => d.Name == i.name)?.Category)
+            .Where(c => c != null).GroupBy(c => c).Select(g => g.Count()).DefaultIfEmpty(0).Max();
+        int size = Math.Max(Math.Max(stored, largest), defaultInventorySize);
+        if (size != m_target!.InventorySize) m_target.SetInventorySize(size);
+    }
+
+    /// <summary>The capacity of a new game, below which a load never goes.</summary>
+    public int defaultInventorySize = 1;
 
     [JsonSerializable(typeof(ItemsControllerData))]
     internal sealed partial class ItemsJson : JsonSerializerContext;

@@ -24,6 +24,8 @@ public static class EquipmentComposer
     /// <summary>Where the preview dummy stands: far below the ground, where the world's camera never looks.</summary>
     public static readonly Vector3 DummyPlace = new(0, -400, 0);
 
+    public const string ArmorerHitSound = "armorer.hit", BoughtSound = "shop.bought";
+
     public sealed record Parts(ItemCatalog Catalog, ItemsController Items, PlayerCharacterDummy Dummy, WeaponManager Weapons, List<ItemShop> Shops, Armorer Armorer);
 
     public static Parts ComposeWorld(Scene scene, GameContent content, DialogueSystem dialogue, SceneObject player, KnightFigure knight, HeightField field)
@@ -87,6 +89,7 @@ public static class EquipmentComposer
             s.saves = dialogue.Saves;
             s.m_target = items;
             s._itemsTemplateCollection = catalog.Items.ToArray();
+            s.defaultInventorySize = def.InventorySize;
         });
         player.AddComponent<StatsSaver>(s =>
         {
@@ -185,7 +188,29 @@ public static class EquipmentComposer
             });
         }
         if (structure.ColliderRadius > 0) obj.AddComponent<StaticCollider>(c => { c.Radius = structure.ColliderRadius; c.Height = 2.5f; });
+        ClearScatteredProps(scene, new Vector2(structure.X, structure.Z), Reach(structure) + 1.2f);
         return obj;
+    }
+
+    /// <summary>How far the structure's shapes reach from its origin along the ground.</summary>
+    public static float Reach(StructureDefinition structure)
+    {
+        float reach = 0;
+        foreach (var part in structure.Parts)
+            reach = MathF.Max(reach, new Vector2(part.At[0], part.At[2]).Length() + 0.5f * new Vector2(part.Size[0], part.Size[2]).Length());
+        return reach;
+    }
+
+    /// <summary>The scattered trees and rocks give way to what the village builds: none stands inside a stall or a smithy.</summary>
+    private static void ClearScatteredProps(Scene scene, Vector2 centre, float radius)
+    {
+        if (scene.Roots.FirstOrDefault(r => r.Name == "Props") is not { } props) return;
+        for (int i = props.Children.Count - 1; i >= 0; i--)
+        {
+            var prop = props.Children[i];
+            var p = prop.Transform.LocalPosition;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), centre) < radius) prop.Destroy();
+        }
     }
 
     private static Armorer BuildArmorer(Scene scene, ArmorerDefinition def, HeightField field, DialogueSystem dialogue)
@@ -219,6 +244,12 @@ public static class EquipmentComposer
             a.labelDistance = def.LabelDistance;
         });
         animator.onStrike.Add(armorer.HitEvent);
+        // The blow is heard only near the smithy: the effects are not placed in the world.
+        armorer.onHitEvent.Add(() =>
+        {
+            if (scene.Find("Player") is { } knight && Vector3.Distance(knight.Transform.Position, obj.Transform.Position) < def.LabelDistance)
+                Audio.SoundEventPlayer.Instance?.Play(ArmorerHitSound);
+        });
         var cycle = obj.AddComponent<ArmorerWorkCycle>(c =>
         {
             c.workSeconds = def.WorkSeconds;

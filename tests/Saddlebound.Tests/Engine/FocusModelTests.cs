@@ -38,6 +38,31 @@ public sealed class FocusModelTests
     private string? Focused => _root.FocusedElement?.Name;
 
     [Fact]
+    public void Widgets_rebuilt_under_the_focus_by_its_own_press_keep_the_focus_at_the_same_place()
+    {
+        var window = Window("w");
+        Button(window, "header", 100, 50);
+        var cells = window.Add(new UiPanel("cells") { Offset = new(100, 200), Size = new(600, 60) });
+        void Build()
+        {
+            cells.ClearChildren();
+            for (int i = 0; i < 4; i++) Button(cells, "cell" + i, i * 120, 0).Clicked.Add(Build);
+        }
+        Build();
+        Frame();
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        Assert.Equal("cell2", Focused);
+
+        // The press makes new cells that have not been laid out yet; the focus goes to the new third cell.
+        Tap(Key.Enter);
+
+        Assert.Equal("cell2", Focused);
+        Assert.Contains(_root.FocusedElement!, cells.Children);
+    }
+
+    [Fact]
     public void Tab_and_the_arrows_go_in_reading_order_whatever_order_the_widgets_were_built_in()
     {
         var window = Window("w");

@@ -14,7 +14,7 @@ namespace Saddlebound.Tests.Game;
 public sealed class PlayThroughTests
 {
     [Fact]
-    public void A_knight_buys_puts_on_and_improves_a_helmet_quits_and_finds_it_all_again()
+    public void A_knight_buys_puts_on_and_improves_a_helmet_makes_room_quits_and_finds_it_all_again()
     {
         string dataDir = Directory.CreateTempSubdirectory("sb-play-").FullName;
         try
@@ -46,6 +46,9 @@ public sealed class PlayThroughTests
             Assert.Equal(180, game.World.Character.Gold);
             Assert.Equal("Kettle hat\n(HP +8DEF +5)", game.Host.LabelText("EquippedPreviewDescription"));
             Assert.False(game.World.Player.FindDeep("Hair")!.ActiveSelf);
+            // And buys one more place in every pack.
+            game.Host.Click("UpgradeInventoryButton");
+            Assert.Equal(30, game.World.Character.Gold);
             game.Host.Tap(Key.Escape);
             game.Host.Tap(Key.Escape);
             Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
@@ -60,7 +63,8 @@ public sealed class PlayThroughTests
                 Assert.Equal(("kettle_hat", 2), (head.BaseItem.Name, head.CurrentLevel));
                 Assert.Equal(["leather_cap", "kettle_hat"], items.GetOwnedItems(ItemSlot.Head).Select(i => i.BaseItem.Name));
                 Assert.Equal("iron_sword", items.GetEquippedItem(ItemSlot.Weapon)!.BaseItem.Name);
-                Assert.Equal(180, again.World.Character.Gold);
+                Assert.Equal(30, again.World.Character.Gold);
+                Assert.Equal(5, items.InventorySize);
                 Assert.False(again.World.Player.FindDeep("Hair")!.ActiveSelf);
                 Assert.Equal("Head kettle", items.itemSlotsMeshRenderers[ItemSlot.Head].CharacterRenderer.Mesh!.Name);
 

@@ -50,6 +50,7 @@ public sealed class UIItemShopElement
         if (items.TryAddItem(_itemInstance))
         {
             _myItem.isPurchased = true;
+            Audio.SoundEventPlayer.Instance?.Play(World.EquipmentComposer.BoughtSound);
             _myShopInstance?.RefreshUI();
             return;
         }

@@ -74,7 +74,35 @@ public sealed class ArmorerTests
         Assert.True(game.Host.IsShown("ArmorerWorkingPanel"));
         Assert.Matches(@"^Forging \(\d+s\)$", game.Host.LabelText("ArmorerWorkingLabel"));
 
+        game.Host.Step(120);
+        Assert.Contains(game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/anvil");
+
         game.Host.Click("EquipmentButton");
         Assert.False(game.Host.IsShown("ArmorerWorkingPanel"));
+        game.Host.Click("EquipmentBackButton");
+
+        // Far off, he works unheard and unlabelled.
+        body.Teleport(new System.Numerics.Vector3(0, body.GroundHeightAt(0, -40), -40));
+        game.World.Camera.SnapToTarget();
+        game.Host.Step(2);
+        game.Host.Scene.Audio.Heard.Clear();
+        game.Host.Step(120);
+        Assert.DoesNotContain(game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/anvil");
+        Assert.False(game.Host.IsShown("ArmorerWorkingPanel"));
+    }
+
+    [Fact]
+    public void The_stall_and_the_smithy_stand_near_the_spawn_on_ground_no_tree_or_rock_takes()
+    {
+        using var game = new TestGame();
+        var content = game.Host.Session.Content.Items;
+        var props = game.Host.Scene.Find("Props")!;
+        foreach (var structure in new[] { content.Shops[0].Stall, content.Armorer.Smithy })
+        {
+            var at = new System.Numerics.Vector2(structure.X, structure.Z);
+            Assert.InRange(at.Length(), 5, 25);
+            float reach = Saddlebound.World.EquipmentComposer.Reach(structure);
+            Assert.DoesNotContain(props.Children, p => System.Numerics.Vector2.Distance(new(p.Transform.LocalPosition.X, p.Transform.LocalPosition.Z), at) < reach);
+        }
     }
 }

@@ -217,4 +217,26 @@ public sealed class EquipmentMenuTests : IDisposable
         _game.Host.Tap(Key.Escape);
         Assert.Equal("Miecz:", Text("WeaponSlotName"));
     }
+
+    [Fact]
+    public void A_finger_alone_opens_the_menu_a_category_and_puts_an_item_on()
+    {
+        var gloves = new Item(GameItems.Def(_game, "plate_gauntlets"));
+        Items.TryAddItem(gloves);
+        void Tap(string name)
+        {
+            _game.Host.Ui.Layout();
+            var at = _game.Host.Ui.Find(name)!.ScreenRect.Center;
+            _game.Host.Drag(at, at, frames: 0);
+        }
+
+        Tap("EquipmentButton");
+        Tap("HandsSlot");
+        Tap("InventoryCell1");
+
+        Assert.Same(gloves, Items.GetEquippedItem(ItemSlot.Hands));
+        Tap("EquipmentBackButton");
+        Tap("EquipmentBackButton");
+        Assert.Equal(typeof(UIGameScreen), _game.World.Screens.ActiveScreen);
+    }
 }

@@ -138,6 +138,19 @@ public sealed class InventoryTests
     }
 
     [Fact]
+    public void Changing_the_shield_with_sword_and_shield_drawn_keeps_both_in_hand()
+    {
+        using var rig = new ItemsRig();
+        rig.Weapons.DrawWeapon(ItemMeshes.ShieldHolster);
+        rig.Weapons.DrawWeapon(ItemMeshes.SwordHolster);
+
+        rig.Wear("kite_shield");
+
+        Assert.Equal("iron_sword", Assert.Single(rig.Knight.HandR.Children).Name);
+        Assert.Equal("kite_shield", Assert.Single(rig.Knight.HandL.Children).Name);
+    }
+
+    [Fact]
     public void Taking_a_weapon_off_empties_its_holster_and_the_dummys_hand()
     {
         using var rig = new ItemsRig();
@@ -234,5 +247,16 @@ public sealed class InventoryTests
         rig.Items.UnequipItem(ItemSlot.Shield);
 
         Assert.Equal((10, 9, 2), (rig.Items.GetInventoryAtk1Bonus(), rig.Items.GetInventoryAtk2Bonus(), rig.Items.GetInventoryDefBonus()));
+    }
+
+    [Fact]
+    public void A_second_items_keeper_removes_itself_and_the_first_keeps_the_inventory()
+    {
+        using var rig = new ItemsRig();
+        var second = rig.Scene.CreateObject("Items 2").AddComponent<ItemsController>(c => c.startingItems = [rig.Def("great_helm")]);
+
+        Assert.False(second.IsAlive);
+        Assert.Same(rig.Items, ItemsController.Instance);
+        Assert.Equal("leather_cap", rig.Items.GetEquippedItem(ItemSlot.Head)!.BaseItem.Name);
     }
 }

@@ -66,4 +66,11 @@ public sealed class ItemRulesTests
 
         Assert.Equal(price, rig.Items.GetItemUpgradeCostForLevel(level));
     }
+
+    [Fact]
+    public void A_slot_number_outside_the_seven_has_no_name_and_is_a_programming_error()
+    {
+        Assert.Equal("ui.equipment_shield", ItemsController.SlotField(ItemSlot.Shield));
+        Assert.Throws<NotImplementedException>(() => ItemsController.SlotField((ItemSlot)7));
+    }
 }

@@ -47,6 +47,29 @@ public sealed class SaveRecordTests
             ItemsSaver(rig).RecordData());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_capacity_paid_for_comes_back_and_a_category_larger_than_the_capacity_loads_whole(bool capacityStored)
+    {
+        using var saved = new ItemsRig(startingItems: false);
+        saved.Items.UpgradeInventorySize();
+        saved.Items.UpgradeInventorySize();
+        saved.Items.UpgradeInventorySize();
+        for (int i = 0; i < 5; i++) saved.Add("kettle_hat");
+        string record = ItemsSaver(saved).RecordData();
+        int stored = saved.Dialogue.Store.GetInt(ItemsController.InventorySizeLuaField);
+        Assert.Equal(7, stored);
+
+        using var loaded = new ItemsRig();
+        // The saved store is in place before the records are applied.
+        if (capacityStored) loaded.Dialogue.Store.SetInt(ItemsController.InventorySizeLuaField, stored);
+        ItemsSaver(loaded).ApplyData(record);
+
+        Assert.Equal(capacityStored ? 7 : 5, loaded.Items.InventorySize);
+        Assert.Equal(5, loaded.Items.GetOwnedItems(ItemSlot.Head).Count);
+    }
+
     [Fact]
     public void An_empty_inventory_records_no_items_and_applying_it_leaves_the_inventory_empty()
     {

@@ -79,6 +79,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("leather_cap", Items.GetEquippedItem(ItemSlot.Head)!.BaseItem.Name);
         Assert.Equal("Mail hauberk\n(HP +12DEF +5)", _game.Host.LabelText("ShopOffer0ItemDescription"));
         Assert.Equal("380", _game.Host.LabelText("ShopCoins"));
+        Assert.Contains(_game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/coin");
     }
 
     [Fact]
@@ -174,5 +175,19 @@ public sealed class ShopTests : IDisposable
 
         Assert.Contains(_game.Log.Entries, e => e.Message == "No items passed as a parameter when opening the UIShopMenu.");
         Assert.Equal(0, Screen._currentlyShownItems);
+    }
+
+    [Fact]
+    public void Shown_again_without_a_list_the_screen_shows_the_list_it_showed_last()
+    {
+        OpenShop(_game);
+        _game.Host.Click("ShopBackButton");
+        _game.World.Dialogue.StopConversation();
+
+        _game.World.Screens.ShowUIScreen(typeof(UIItemsShopMenu), true, null, true);
+
+        Assert.Same(Shop.soldItems, Screen._currentItems);
+        Assert.Equal(Shop.soldItems.Count, Screen._currentlyShownItems);
+        Assert.DoesNotContain(_game.Log.Entries, e => e.Message.StartsWith("No items passed", StringComparison.Ordinal));
     }
 }
