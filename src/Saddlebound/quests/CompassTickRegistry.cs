@@ -69,6 +69,14 @@ public sealed class CompassTickRegistry
         return false;
     }
 
+    /// <summary>The first tick of that object with that name, if any.</summary>
+    public CompassTick? Find(Transform worldTransform, string name)
+    {
+        foreach (var tick in _ticks)
+            if (tick.WorldTransform == worldTransform && !tick.IsGone && tick.Name == name) return tick;
+        return null;
+    }
+
     public CompassTick[] Snapshot() => [.. _ticks];
 
     /// <summary>Removes a tick by its place in the list, its image with it.</summary>

@@ -5,8 +5,8 @@ using Saddlebound.Engine.Scenes;
 namespace Saddlebound.Quests;
 
 /// <summary>
-/// A quest giver on the compass: a tick while the giver's quest indicator shows a mark, made from the first mark
-/// shown ("!" or "?"), gone while it shows nothing. The map shows the same tick as a quest marker.
+/// A quest giver on the compass: a tick while the giver's quest indicator shows a mark ("!" or "?"), showing the mark
+/// shown now, gone while it shows nothing. The map shows the same tick as a quest marker.
 /// </summary>
 public sealed class QuestCompassTrackable : Component
 {
@@ -20,7 +20,7 @@ public sealed class QuestCompassTrackable : Component
     /// <summary>A tick was registered when this was last disabled, and comes back when it is enabled.</summary>
     public bool restoreTick;
 
-    /// <summary>The mark the tick was made from.</summary>
+    /// <summary>The mark the tick shows.</summary>
     public QuestMark? tickImage;
 
     /// <summary>The colour the marks are drawn in, which the ticks take.</summary>
@@ -60,11 +60,15 @@ public sealed class QuestCompassTrackable : Component
             QuestCompass.UnregisterQuestTick(Transform, ID);
             return;
         }
-        // Another mark while one is shown keeps the tick made from the first.
-        if (alreadyAdded) return;
         tickImage = indicator.GetComponent<QuestMark>();
-        alreadyAdded = true;
-        Register();
+        if (!alreadyAdded)
+        {
+            alreadyAdded = true;
+            Register();
+            return;
+        }
+        // Another mark while one is shown ("!" to "?"): the same tick shows the new mark, never a stale one.
+        if (CompassTickRegistry.For(Scene).Find(Transform, ID) is { } tick) tick.Image.Sprite = TickSprite(tickImage);
     }
 
     protected override void OnDisabled()

@@ -201,7 +201,7 @@ public sealed class CompassTests : IDisposable
     }
 
     [Fact]
-    public void A_quest_giver_keeps_the_tick_of_its_first_mark_loses_it_with_no_mark_and_gets_it_back_when_enabled_again()
+    public void A_quest_givers_tick_shows_its_mark_now_goes_with_no_mark_and_comes_back_when_enabled_again()
     {
         var texts = new Saddlebound.Ui.LocalizedTexts(new Saddlebound.Dialogue.Text.TextTables(
             new Dictionary<string, IReadOnlyDictionary<string, string>> { ["en"] = new Dictionary<string, string>() }, Log.Quiet()));
@@ -225,8 +225,11 @@ public sealed class CompassTests : IDisposable
         Assert.Equal(giver.Name, Tick().Name);
         Assert.Equal(Colour.Black, Tick().Image.Colour);
 
+        // From "!" to "?" without a level of nothing between: the one tick shows the new mark.
+        var first = Tick();
         indicator.SetIndicatorLevel(source, 2);
-        Assert.Equal("exclamation", Tick().Image.Sprite);
+        Assert.Same(first, Tick());
+        Assert.Equal("question", Tick().Image.Sprite);
         indicator.SetIndicatorLevel(source, 0);
         Assert.Empty(QuestCompass.QuestTicksOf(_scene));
         indicator.SetIndicatorLevel(source, 2);
