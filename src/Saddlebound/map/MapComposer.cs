@@ -9,8 +9,9 @@ using Saddlebound.Ui;
 namespace Saddlebound.Map;
 
 /// <summary>
-/// Puts the world map and the compass into the game scene: the map's corners, its places and controller, the
-/// villagers' mobile markers, the painted picture and the map screen; then, once the camera exists, the compass.
+/// Puts the world map and the compass into the game scene: the map's corners, its places and controller, the painted
+/// picture and the map screen; once the camera exists, the compass and the quest givers' ticks; last, the mobile
+/// markers of the village's people and the knight's horse.
 /// </summary>
 public static class MapComposer
 {
@@ -27,10 +28,11 @@ public static class MapComposer
         }).ToArray();
         var markers = holder.CreateChild("Map Markers");
         var tickColour = MapDefinition.Parse(map.Compass.TickColour);
-        var villagePlaces = VillagePlaces.Of(content.World, content.Village, content.Items);
+        var villagePlaces = VillagePlaces.Of(content.World, content.Village, content.Items, content.Horses);
         foreach (var place in map.Places)
         {
-            var obj = markers.CreateChild(place.Name);
+            // Not the place's own name: that is the name of the building it marks.
+            var obj = markers.CreateChild(place.Name + " Marker");
             var at = place.At != null && villagePlaces.TryGetValue(place.At, out var found) ? found : new Vector2(place.X, place.Z);
             obj.Transform.Position = new Vector3(at.X, field.SampleHeight(at.X, at.Y), at.Y);
             obj.AddComponent<MapMarker>(m => Dress(m, place, place.Name, place.NameField));
@@ -46,19 +48,18 @@ public static class MapComposer
             c.mapCorners = corners;
             c.mapMarkersHolder = markers;
         });
-        foreach (var (name, nameField) in VillagePlaces.People(content.World, content.Village, content.Items))
-            scene.Find(name)?.AddComponent<MobileMapMarker>(m => Dress(m, map.People, name, nameField));
 
         var rect = MapRect.FromCorners(corners[0].Position, corners[1].Position);
         var border = content.World.Border;
-        var picture = MapPictureBuilder.Build(field, rect, map.Picture,
+        // Painted before the first frame, once every building of the world stands (the stable comes after the screens).
+        Picture Paint() => MapPictureBuilder.Build(field, rect, map.Picture,
             MapDefinition.Parse(content.World.Terrain.LowColour), MapDefinition.Parse(content.World.Terrain.HighColour),
             new Vector2(content.World.Spawn.X, content.World.Spawn.Z), border.PlayableRadius, PaintedObjects(scene, content));
         var screen = map.Screen;
         return uiRoot.CreateChild(nameof(UIMapScreen)).AddComponent<UIMapScreen>(s =>
         {
             s.Factory = factory;
-            s.mapPicture = picture;
+            s.paintPicture = Paint;
             s.windowSize = screen.WindowSize;
             s.windowColour = MapDefinition.Parse(screen.WindowColour);
             s.scrollSpeed = screen.ScrollSpeed;
@@ -89,6 +90,15 @@ public static class MapComposer
             c.stripParent = gameScreen.Panel;
             c.factory = factory;
         });
+    }
+
+    /// <summary>Once every person of the world stands in it: a mobile marker on each of the village's people and on the knight's horse.</summary>
+    public static void FollowPeople(Scene scene, GameContent content)
+    {
+        var map = content.Map;
+        foreach (var (name, nameField) in VillagePlaces.People(content.World, content.Village, content.Items, content.Horses))
+            scene.Find(name)?.AddComponent<MobileMapMarker>(m => Dress(m, map.People, name, nameField));
+        scene.Find(VillagePlaces.HorseName)?.AddComponent<MobileMapMarker>(m => Dress(m, map.Horse, VillagePlaces.HorseName, null));
     }
 
     /// <summary>The land's scattered props, the village's structures and the buildings of the shops and the smithy.</summary>

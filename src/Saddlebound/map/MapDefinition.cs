@@ -23,6 +23,9 @@ public sealed class MapDefinition
     /// <summary>How the village's people show on the map: as mobile markers that follow them.</summary>
     public MapMarkerLook People { get; init; } = new();
 
+    /// <summary>How the knight's own horse shows on the map, wherever he left it.</summary>
+    public MapMarkerLook Horse { get; init; } = new();
+
     internal void Validate(ContentText text)
     {
         if (Corners.Count != 2)
@@ -35,6 +38,7 @@ public sealed class MapDefinition
         CheckColour(text, Screen, Screen.WindowColour, "windowColour");
         CheckColour(text, Compass, Compass.TickColour, "tickColour");
         CheckColour(text, People, People.Colour, "colour");
+        CheckColour(text, Horse, Horse.Colour, "colour");
         foreach (var place in Places) CheckColour(text, place, place.Colour, "colour");
     }
 

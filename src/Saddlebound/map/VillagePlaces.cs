@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Items;
+using Saddlebound.Mounts;
 using Saddlebound.World;
 
 namespace Saddlebound.Map;
@@ -9,24 +10,34 @@ public static class VillagePlaces
 {
     /// <summary>
     /// Where each named place stands on the ground (x, z): the village's structures and people, the shops' stalls and
-    /// keepers, the armorer and his smithy.
+    /// keepers, the armorer and his smithy, the stable and its trader.
     /// </summary>
-    public static Dictionary<string, Vector2> Of(WorldDefinition world, VillageDefinition village, ItemsDefinition items)
+    public static Dictionary<string, Vector2> Of(WorldDefinition world, VillageDefinition village, ItemsDefinition items, HorsesDefinition horses)
     {
         var places = new Dictionary<string, Vector2>(StringComparer.Ordinal);
         foreach (var structure in village.Structures) places.TryAdd(structure.Name, new Vector2(structure.X, structure.Z));
-        foreach (var (name, _) in People(world, village, items)) places.TryAdd(name, Where(name, world, village, items));
+        foreach (var person in world.Villagers.Concat(village.Villagers).Concat(items.Shops.Select(s => s.Keeper)).Append(horses.Stable.Trader))
+            places.TryAdd(person.Name, new Vector2(person.X, person.Z));
+        places.TryAdd(items.Armorer.Name, new Vector2(items.Armorer.X, items.Armorer.Z));
         foreach (var shop in items.Shops) places.TryAdd(shop.Stall.Name, new Vector2(shop.Stall.X, shop.Stall.Z));
         places.TryAdd(items.Armorer.Smithy.Name, new Vector2(items.Armorer.Smithy.X, items.Armorer.Smithy.Z));
+        places.TryAdd(StableName, new Vector2(horses.Stable.X, horses.Stable.Z));
         return places;
     }
 
+    /// <summary>The stable's scene object, which the horses' part of the world builds.</summary>
+    public const string StableName = "Stable";
+
+    /// <summary>The knight's own horse, which the map follows with its own look.</summary>
+    public const string HorseName = "Horse";
+
     /// <summary>The names and name fields of the village's people, whom the map follows with mobile markers.</summary>
-    public static IEnumerable<(string Name, string NameField)> People(WorldDefinition world, VillageDefinition village, ItemsDefinition items)
+    public static IEnumerable<(string Name, string NameField)> People(WorldDefinition world, VillageDefinition village, ItemsDefinition items, HorsesDefinition horses)
     {
         foreach (var villager in world.Villagers.Concat(village.Villagers)) yield return (villager.Name, villager.NameField);
         foreach (var shop in items.Shops) yield return (shop.Keeper.Name, shop.Keeper.NameField);
         yield return (items.Armorer.Name, items.Armorer.NameField);
+        yield return (horses.Stable.Trader.Name, horses.Stable.Trader.NameField);
     }
 
     /// <summary>The names of the village's buildings and things outside the village's own holder, which the painted map shows.</summary>
@@ -34,12 +45,7 @@ public static class VillagePlaces
     {
         foreach (var shop in items.Shops) yield return shop.Stall.Name;
         yield return items.Armorer.Smithy.Name;
-    }
-
-    private static Vector2 Where(string person, WorldDefinition world, VillageDefinition village, ItemsDefinition items)
-    {
-        if (world.Villagers.Concat(village.Villagers).FirstOrDefault(v => v.Name == person) is { } villager) return new Vector2(villager.X, villager.Z);
-        if (items.Shops.FirstOrDefault(s => s.Keeper.Name == person) is { } shop) return new Vector2(shop.Keeper.X, shop.Keeper.Z);
-        return new Vector2(items.Armorer.X, items.Armorer.Z);
+        yield return StableName;
+        yield return "Paddock";
     }
 }

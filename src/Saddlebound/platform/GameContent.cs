@@ -90,7 +90,7 @@ public sealed class GameContent
         audio.Validate(audioText);
         var map = YamlContent.Load<MapDefinition>(root, MapDefinition.FileName, out var mapText);
         map.Validate(mapText);
-        var villagePlaces = VillagePlaces.Of(world, village, items);
+        var villagePlaces = VillagePlaces.Of(world, village, items, horses);
         foreach (var place in map.Places)
         {
             if (!dialogue.Texts.Values.All(texts => texts.ContainsKey(place.NameField)))

@@ -26,8 +26,9 @@ public sealed class UIMapScreen : UIScreenBase
     /// <summary>The camera whose heading turns the player's arrow.</summary>
     public CameraView? cameraRef;
 
-    /// <summary>The painted map; made once when the world is made.</summary>
+    /// <summary>The painted map, made once: given, or painted by <see cref="paintPicture"/> before the first frame, when the whole world stands.</summary>
     public Picture? mapPicture;
+    public Func<Picture>? paintPicture;
 
     public string _characterMapMarker = "arrow";
     public Vector3 characterMarkerScale = Vector3.One;
@@ -131,12 +132,17 @@ public sealed class UIMapScreen : UIScreenBase
     }
 
     /// <summary>The places are put on the map once, before the first frame; they are never rebuilt.</summary>
-    protected override void OnFirstFrame() => SetUpLocationMarkers();
+    protected override void OnFirstFrame()
+    {
+        if (mapPicture == null && paintPicture != null) MapPicture.Picture = mapPicture = paintPicture();
+        SetUpLocationMarkers();
+    }
 
     public override void ShowScreen(ScreenParameter[]? parameters)
     {
         Clock.TimeScale = 0;
         Panel.Visible = true;
+        if (mapPicture == null && paintPicture != null) MapPicture.Picture = mapPicture = paintPicture();
         if (!_locationsPlaced) SetUpLocationMarkers();
         SetUpCharacterMarker();
         SetUpQuestMarkers();

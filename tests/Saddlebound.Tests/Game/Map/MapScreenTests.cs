@@ -27,9 +27,17 @@ public sealed class MapScreenTests : IDisposable
 
     private InputState Input => _game.Host.Scene.Input;
 
-    private string[] People => [.. VillagePlaces.People(_game.Host.Session.Content.World, _game.Host.Session.Content.Village, _game.Host.Session.Content.Items).Select(p => p.Name)];
+    /// <summary>Whom the map follows: the village's people, then the knight's horse.</summary>
+    private string[] People
+    {
+        get
+        {
+            var c = _game.Host.Session.Content;
+            return [.. VillagePlaces.People(c.World, c.Village, c.Items, c.Horses).Select(p => p.Name), VillagePlaces.HorseName];
+        }
+    }
 
-    private static readonly string[] Places = ["Inn", "Well", "Market", "Smithy", "Healer", "Garden"];
+    private static readonly string[] Places = ["Inn", "Well", "Market", "Smithy", "Healer", "Stable", "Garden"];
 
     private void OpenWithM()
     {
@@ -96,7 +104,7 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal(People, Map.MobileMarkers.Select(m => m.Image.Name));
         var marta = Map.MobileMarkers.Single(m => m.Image.Name == "Marta");
         Assert.Equal(Places, Map.LocationMarkers.Select(m => m.Image.Name));
-        Assert.Equal(["Inn", "Well", "Market", "Smithy", "Healer", "Garden"], Map.LocationMarkers.Select(m => m.Caption!.Text));
+        Assert.Equal(Places, Map.LocationMarkers.Select(m => m.Caption!.Text));
         var stall = _game.Host.Scene.Find("Market Stall")!.Transform.Position;
         Assert.Equal(MapController.MapRectOf(_game.Host.Scene).Normalize(stall), Map.LocationMarkers.Single(m => m.Image.Name == "Market").NormalizedPosition);
 
@@ -205,7 +213,7 @@ public sealed class MapScreenTests : IDisposable
         Assert.Contains("Zach", holder.Children.OfType<UiLabel>().Select(l => l.Text));
         OpenWithM();
         Assert.Equal("Mapa", _game.Host.LabelText("MapHeader"));
-        Assert.Equal(["Karczma", "Studnia", "Targ", "Kuźnia", "Zielarka", "Ogród"], Map.LocationMarkers.Select(m => m.Caption!.Text));
+        Assert.Equal(["Karczma", "Studnia", "Targ", "Kuźnia", "Zielarka", "Stajnia", "Ogród"], Map.LocationMarkers.Select(m => m.Caption!.Text));
         Assert.StartsWith("Przeciągnij", _game.Host.LabelText("MapHint"));
     }
 
@@ -257,7 +265,7 @@ public sealed class MapScreenTests : IDisposable
 
         var scene = _game.Host.Scene;
         scene.Find("Marta")!.Destroy();
-        scene.Find("Map Markers")!.Children.Single(c => c.Name == "Inn").Destroy();
+        scene.Find("Map Markers")!.Children.Single(c => c.Name == "Inn Marker").Destroy();
         var cart = scene.CreateObject("Cart");
         cart.AddComponent<MobileMapMarker>(m => m._markerName = "Cart");
         var shrine = scene.CreateObject("Shrine");
