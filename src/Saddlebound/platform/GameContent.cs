@@ -28,6 +28,8 @@ public sealed class GameContent
 
     public GameServices.AdvertsDefinition Adverts { get; init; } = new();
 
+    public GameServices.SocialDefinition Social { get; init; } = new();
+
     public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
 
     public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
@@ -70,6 +72,7 @@ public sealed class GameContent
         quests.Validate(questsText, dialogue, world.Villagers.Concat(village.Villagers).Select(v => v.Name).ToHashSet(StringComparer.Ordinal));
         CheckRewards(dialogue);
         var adverts = YamlContent.Load<GameServices.AdvertsDefinition>(root, GameServices.AdvertsDefinition.FileName, out _);
+        var social = YamlContent.Load<GameServices.SocialDefinition>(root, GameServices.SocialDefinition.FileName, out _);
 
         var horses = YamlContent.Load<HorsesDefinition>(root, HorsesDefinition.FileName, out var horsesText);
         horses.Validate(horsesText);
@@ -99,7 +102,7 @@ public sealed class GameContent
                 throw mapText.Error(place, "at", $"the place '{place.Name}' stands at '{place.At}', which is none of the village's places (its structures, its people, the stalls and the smithy)");
         }
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Map = map };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Map = map };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

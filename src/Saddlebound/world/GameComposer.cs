@@ -15,6 +15,7 @@ using Saddlebound.Player;
 using Saddlebound.Quests;
 using Saddlebound.Services.Adverts;
 using Saddlebound.Services.Analytics;
+using Saddlebound.Services.Social;
 using Saddlebound.Ui;
 
 namespace Saddlebound.World;
@@ -217,6 +218,15 @@ public static class GameComposer
         var analytics = new AnalyticsService(Path.Combine(dataFolder, AnalyticsService.FileName), scene.Log);
         var servicesObject = scene.CreateObject("Services");
         servicesObject.AddComponent<AnalyticsController>(a => a.analytics = analytics);
+        // The social platform keeps its activation record beside the saves too.
+        var social = servicesObject.AddComponent<SocialPlatformService>(s =>
+        {
+            s.recordPath = Path.Combine(dataFolder, SocialPlatformService.FileName);
+            s.appId = settings.SocialAppId(content.Social.AppId);
+            s.initialisationSeconds = content.Social.InitialisationSeconds;
+            s.Offline = settings.Offline;
+        });
+        servicesObject.AddComponent<SocialSDKInitializer>(i => i.social = social);
         var advertService = servicesObject.AddComponent<AdvertService>(a =>
         {
             a.placements = [AdsController.AndroidRewardedPlacementId, AdsController.AndroidInterstitialPlacementId];

@@ -213,6 +213,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
     {
         Settings.SetOffline(on);
         if (Scene.FindComponent<Services.Adverts.AdvertService>() is { } adverts) adverts.Offline = on;
+        if (Scene.FindComponent<Services.Social.SocialPlatformService>() is { } social) social.Offline = on;
     }
 
     public void OnCameraRecenterChanged(bool on)
