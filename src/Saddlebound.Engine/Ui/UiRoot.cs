@@ -314,10 +314,13 @@ public sealed class UiRoot : UiElement
         if (input.TakePress(GamepadButton.South)) Activate(FocusedElement);
         // A field being typed in keeps the other keys: Space is a letter, Enter submits it.
         if (FocusedField != null) return;
-        if (input.TakePress(Key.Down)) MoveFocus(1);
-        if (input.TakePress(Key.Up)) MoveFocus(-1);
-        if (input.TakePress(Key.Right)) StepOrMove(1);
-        if (input.TakePress(Key.Left)) StepOrMove(-1);
+        if (!_scope.LeavesArrowKeys)
+        {
+            if (input.TakePress(Key.Down)) MoveFocus(1);
+            if (input.TakePress(Key.Up)) MoveFocus(-1);
+            if (input.TakePress(Key.Right)) StepOrMove(1);
+            if (input.TakePress(Key.Left)) StepOrMove(-1);
+        }
         // Alt+Enter belongs to the window (full screen), not to the focused button.
         bool alt = input.IsHeld(Key.LeftAlt, Key.RightAlt);
         if ((!alt && input.TakePress(Key.Enter)) | input.TakePress(Key.Space)) Activate(FocusedElement);

@@ -1,5 +1,6 @@
 using Saddlebound.Dialogue.Database;
 using Saddlebound.Engine.Content;
+using Saddlebound.Map;
 using Saddlebound.Mounts;
 using Saddlebound.Ui;
 using Saddlebound.World;
@@ -32,6 +33,7 @@ public sealed class GameContent
     public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
 
     public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
+    public MapDefinition Map { get; init; } = new();
 
     /// <summary>The horses, riding and the stable (horses.yaml).</summary>
     public HorsesDefinition Horses { get; init; } = new();
@@ -94,8 +96,18 @@ public sealed class GameContent
             throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
         var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
         audio.Validate(audioText);
+        var map = YamlContent.Load<MapDefinition>(root, MapDefinition.FileName, out var mapText);
+        map.Validate(mapText);
+        var villagePlaces = VillagePlaces.Of(world, village, items, horses);
+        foreach (var place in map.Places)
+        {
+            if (!dialogue.Texts.Values.All(texts => texts.ContainsKey(place.NameField)))
+                throw mapText.Error(place, "nameField", $"the place '{place.Name}' is named by the text field '{place.NameField}', which the text tables do not have");
+            if (place.At != null && !villagePlaces.ContainsKey(place.At))
+                throw mapText.Error(place, "at", $"the place '{place.Name}' stands at '{place.At}', which is none of the village's places (its structures, its people, the stalls and the smithy)");
+        }
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Details = details };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Details = details, Map = map };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

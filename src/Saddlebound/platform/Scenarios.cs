@@ -49,6 +49,11 @@ public static class Scenarios
     /// <summary>Quests under way: the tracker lists them and the givers show their marks.</summary>
     public const string Quests = "quests";
 
+    /// <summary>The in-game screen with the knight south of the village, the camera turned north-east: the compass shows N, E and the village's tick.</summary>
+    public const string Compass = "compass";
+
+    /// <summary>The world map open, zoomed in round the knight.</summary>
+    public const string WorldMap = "map";
 
     /// <summary>The equipment screen on the sword's tab, the knight's sword drawn.</summary>
     public const string Equipment = "equipment";
@@ -74,7 +79,7 @@ public static class Scenarios
     /// <summary>The hero screen opened from the game: the hero's figure and his level, experience, health, stamina and gold.</summary>
     public const string Hero = "hero";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero];
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

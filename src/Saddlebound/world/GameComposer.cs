@@ -9,6 +9,7 @@ using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Mounts;
 using Saddlebound.GameServices;
+using Saddlebound.Map;
 using Saddlebound.Platform;
 using Saddlebound.Player;
 using Saddlebound.Quests;
@@ -166,6 +167,7 @@ public static class GameComposer
             s.stage = content.Appearance.Preview;
         });
         var horseMenu = uiRoot.CreateChild(nameof(UIHorseMenu)).AddComponent<UIHorseMenu>(s => s.Factory = factory);
+        var mapScreen = MapComposer.ComposeMap(scene, content, field, uiRoot, factory);
         var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
         {
             s.Factory = factory;
@@ -187,6 +189,7 @@ public static class GameComposer
             new UIScreenReference(rewardScreen),
             .. equipmentScreens.Select(s => new UIScreenReference(s)),
             new UIScreenReference(horseMenu),
+            new UIScreenReference(mapScreen),
         ]);
         // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
         dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>
@@ -297,6 +300,7 @@ public static class GameComposer
         var cameraSettings = cameraObject.AddComponent<CameraSettingsSetter>(s => s.camerasToBeAffected = [camera]);
         cameraSettings.SetRecenterToHeadingStatus(settings.CameraRecenter);
         pauseMenu.optionsPanel?.CameraRecenterChanged.Add(cameraSettings.SetRecenterToHeadingStatus);
+        MapComposer.ComposeCompass(scene, content, cameraObject.GetComponent<CameraView>()!, gameScreen, mapScreen, factory);
         player.AddComponent<PlayerInputController>(p =>
         {
             p.input = input;
@@ -374,6 +378,7 @@ public static class GameComposer
                 h.conversationEntryToStartOnHorseHealed = healerDef.EntryOnHorseHealed;
             });
         Audio.AudioComposer.Compose(scene, content.Audio, new GameSettings(scene.Settings, scene.Log, content.Options), dialogue, heroMenu, player, cameraObject, coins, character);
+        MapComposer.FollowPeople(scene, content);
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.

@@ -138,6 +138,13 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("appearance.yaml", "size: [0.36, 0.2, 0.36], at: [0, 0.1, -0.01] }\n  - parts:   # bowl", "size: [0.36, 0.2], at: [0, 0.1, -0.01] }\n  - parts:   # bowl", "size: [0.36, 0.2]", "size must be three numbers")]
     [InlineData("appearance.yaml", "shape: Sphere, size: [0.34", "shape: Blob, size: [0.34", "shape: Blob", "'Blob' is not one of Box, Sphere")]
     [InlineData("appearance.yaml", "cameraDistance: 4.0", "cameraDistance: 0", "cameraDistance", "preview.cameraDistance is 0")]
+    // the world map
+    [InlineData("map.yaml", "  - x: -180\n    z: -180\n", "  - x: -180\n    z: -180\n  - x: 0\n    z: 5\n", "corners:", "corners must be exactly 2")]
+    [InlineData("map.yaml", "  - x: -180\n", "  - x: 180\n", "  - x: 180\n    z: -180", "must differ in both x and z")]
+    [InlineData("map.yaml", "pixels: 512", "pixels: 8", "pixels", "picture.pixels is 8; it must be a whole number from 16 to 4,096")]
+    [InlineData("map.yaml", "nameField: map.inn", "nameField: map.nowhere", "nameField", "'map.nowhere', which the text tables do not have")]
+    [InlineData("map.yaml", "tickColour: \"#F08A3C\"", "tickColour: orange", "tickColour", "tickColour 'orange' is not a colour")]
+    [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
@@ -193,7 +200,7 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition), typeof(Saddlebound.Mounts.HorsesDefinition), typeof(Saddlebound.Player.AppearanceDefinition), typeof(DetailsDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition), typeof(Saddlebound.Mounts.HorsesDefinition), typeof(Saddlebound.Player.AppearanceDefinition), typeof(DetailsDefinition), typeof(Saddlebound.Map.MapDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);

@@ -206,6 +206,7 @@ public sealed class UIGameScreen : UIScreenBase
         FindQuestLog();
         FindPauseMenu();
         if (FPSCounter != null) FPSCounter.Visible = fpsCounterIsOn;
+        if (_mapButton != null) _mapButton.Interactable = UIController.Instance?.Screens.ContainsKey(typeof(UIMapScreen)) ?? false;
     }
 
     protected override void OnDestroyed()
@@ -278,13 +279,13 @@ public sealed class UIGameScreen : UIScreenBase
 
     public void OnPauseButtonClicked() => OpenPauseMenu();
 
-    public void OnMapButtonClicked() => ShowIfRegistered("UIMapScreen");
+    public void OnMapButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
 
     public void OnHeroButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIHeroMenu), true, null, true);
 
     public void OnEquipmentButonClicked() => ShowIfRegistered("UIEquipmentMenu");
 
-    /// <summary>The map and equipment screens join the game later; until then their buttons are shown disabled.</summary>
+    /// <summary>Shows a screen by its class name; a name the scene does not have shows nothing.</summary>
     private static void ShowIfRegistered(string screen) => UIController.Instance?.ShowUIScreen(screen);
 
     public void FindQuestLog() => questLogWindow ??= Scene.FindComponent<IQuestLogWindow>(includeInactive: true);

@@ -97,15 +97,10 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
-    public void Buttons_of_screens_still_to_come_are_shown_but_disabled()
+    public void Buttons_of_actions_still_to_come_are_shown_but_disabled()
     {
-        foreach (var name in new[] { "MapButton", "BowButton" })
-        {
-            Assert.True(_game.Host.IsShown(name));
-            Assert.False(_game.Host.Find<Saddlebound.Engine.Ui.UiButton>(name).Interactable);
-        }
-        _game.Host.Press(Key.M);
-        Assert.Equal(typeof(UIGameScreen), _game.World.Screens.ActiveScreen);
+        Assert.True(_game.Host.IsShown("BowButton"));
+        Assert.False(_game.Host.Find<Saddlebound.Engine.Ui.UiButton>("BowButton").Interactable);
     }
 
     [Fact]
