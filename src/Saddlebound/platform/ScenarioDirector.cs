@@ -31,6 +31,31 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Hero) StartRoutine(OpenHeroScreen());
         else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
         else if (scenario == Scenarios.Wolves) StandBeforeTheDen();
+        else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
+    }
+
+    /// <summary>Metres south of the village the compass scenario puts the knight.</summary>
+    public const float CompassScenarioDistance = 20;
+
+    public const int FramesBeforeTheMap = 5;
+
+    /// <summary>Zoom steps the map scenario takes in.</summary>
+    public const int MapScenarioZoomSteps = 24;
+
+    /// <summary>South of the village, turned north-east (east is -X), so the strip shows N, E and the village's tick left of centre.</summary>
+    private void StandSouthOfTheVillage()
+    {
+        if (Scene.Find("Player")?.GetComponent<KinematicBody>() is not { } body) return;
+        var p = new Vector3(0, 0, -CompassScenarioDistance);
+        p.Y = body.GroundHeightAt(p.X, p.Z);
+        PlaceKnight(p, yaw: -45);
+    }
+
+    private void OpenTheMapZoomedIn()
+    {
+        UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
+        if (UIController.Instance?.GetScreen<UIMapScreen>() is not { } map) return;
+        for (int i = 0; i < MapScenarioZoomSteps; i++) map.ZoomMap(1);
     }
 
     private IEnumerable<Engine.Routines.Wait> QuestScenario()
@@ -135,6 +160,8 @@ public sealed class ScenarioDirector : Component
     protected override void OnLateFrame()
     {
         if (++_frames == 2) OpenMenuScenario();
+        // The map a few frames in, once the saved game is read and the quest givers show their marks.
+        if (scenario == Scenarios.WorldMap && _frames == FramesBeforeTheMap) OpenTheMapZoomedIn();
         if (scenario == Scenarios.QualityChange && _frames == FramesBeforeQualityChange
             && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
             options.OnQualityChanged(settings.Options.DefaultQuality);

@@ -38,6 +38,9 @@ public sealed class PlayerActions : Component
 
     public bool IsAttacking { get; private set; }
 
+    /// <summary>Whether a weapon is in the knight's hand (the draw button then offers to sheathe).</summary>
+    public bool WeaponsDrawn => (_weapons ??= GetComponent<WeaponManager>()) is { AnyDrawn: true };
+
     protected override void OnCreated()
     {
         _body = GetComponent<KinematicBody>();

@@ -90,6 +90,12 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "border.slowestSpeed is 3")]
     [InlineData("world.yaml", "maxDistanceFromSpawn: 176", "maxDistanceFromSpawn: 5", "maxDistanceFromSpawn", "more than minDistanceFromSpawn")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the grass, flowers and stones on the ground, and how thick each quality level draws them
+    [InlineData("details.yaml", "shape: Stone", "shape: Boulder", "shape: Boulder", "'Boulder' is not one of GrassTuft, Flower, Stone")]
+    [InlineData("details.yaml", "maxScale: 0.5\n    clumping: 0.9", "maxScale: 0.1\n    clumping: 0.9", "maxScale: 0.1", "maxScale 0.1 must be at least minScale 0.3")]
+    [InlineData("details.yaml", "clumping: 0.75", "clumping: 1.5", "clumping: 1.5", "kinds[1].clumping is 1.5; it must be a number from 0 to 1")]
+    [InlineData("details.yaml", "colours: [\"#8C8A84\"", "colours: [\"grey\"", "colours: [\"grey\"", "colours 'grey' is not a colour")]
+    [InlineData("options.yaml", "detailDensity: 0.2", "detailDensity: 2", "detailDensity: 2", "graphics[2].detailDensity is 2; it must be a number from 0 to 1")]
     // the quests: whole-number rewards on every quest, and the quests, villagers and conversations they name
     [InlineData("dialogue/database.yaml", "XPReward: \"150\"", "XPReward: \"lots\"", "name: inn_firewood", "the XPReward of the quest 'inn_firewood' is 'lots', not a whole number")]
     [InlineData("dialogue/database.yaml", "      GoldReward: \"40\"\n", "", "name: inn_firewood", "the quest 'inn_firewood' has no GoldReward field")]
@@ -139,6 +145,13 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("appearance.yaml", "size: [0.36, 0.2, 0.36], at: [0, 0.1, -0.01] }\n  - parts:   # bowl", "size: [0.36, 0.2], at: [0, 0.1, -0.01] }\n  - parts:   # bowl", "size: [0.36, 0.2]", "size must be three numbers")]
     [InlineData("appearance.yaml", "shape: Sphere, size: [0.34", "shape: Blob, size: [0.34", "shape: Blob", "'Blob' is not one of Box, Sphere")]
     [InlineData("appearance.yaml", "cameraDistance: 4.0", "cameraDistance: 0", "cameraDistance", "preview.cameraDistance is 0")]
+    // the world map
+    [InlineData("map.yaml", "  - x: -180\n    z: -180\n", "  - x: -180\n    z: -180\n  - x: 0\n    z: 5\n", "corners:", "corners must be exactly 2")]
+    [InlineData("map.yaml", "  - x: -180\n", "  - x: 180\n", "  - x: 180\n    z: -180", "must differ in both x and z")]
+    [InlineData("map.yaml", "pixels: 512", "pixels: 8", "pixels", "picture.pixels is 8; it must be a whole number from 16 to 4,096")]
+    [InlineData("map.yaml", "nameField: map.inn", "nameField: map.nowhere", "nameField", "'map.nowhere', which the text tables do not have")]
+    [InlineData("map.yaml", "tickColour: \"#F08A3C\"", "tickColour: orange", "tickColour", "tickColour 'orange' is not a colour")]
+    [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
@@ -194,7 +207,7 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition), typeof(Saddlebound.Mounts.HorsesDefinition), typeof(Saddlebound.Player.AppearanceDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition), typeof(Saddlebound.Mounts.HorsesDefinition), typeof(Saddlebound.Player.AppearanceDefinition), typeof(DetailsDefinition), typeof(Saddlebound.Map.MapDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);

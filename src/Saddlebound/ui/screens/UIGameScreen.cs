@@ -21,6 +21,9 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>Drag distance, in reference pixels, that gives full stick deflection.</summary>
     public const float StickRadius = 90;
 
+    public const string DrawWeaponField = "ui.draw_weapon";
+    public const string SheatheWeaponField = "ui.sheathe_weapon";
+
     private const float BarWidth = 200;
 
     private const float KnobSize = 64;
@@ -61,6 +64,8 @@ public sealed class UIGameScreen : UIScreenBase
     private Vector2 _orbitDelta;
     private DialogueSystem? _subscribedTo;
     private bool _mobileInputsActive = true;
+    private UiButton? _drawButton;
+    private bool _drawButtonSheathes;
 
     /// <summary>The shared coin counter the coin label shows; set when the scene is composed.</summary>
     public SharedInt? Coins { get; set; }
@@ -126,7 +131,9 @@ public sealed class UIGameScreen : UIScreenBase
         ActionButton(roll, "RollButton", "ui.roll", new(-70, -215), 92, () => Actions?.Roll());
         ActionButton(controls, "JumpButton", "ui.jump", new(-200, -175), 92, () => Actions?.Jump());
         ActionButton(controls, "UseButton", "ui.use", new(-330, -70), 92, () => UsePressed.Invoke());
-        ActionButton(controls, "DrawWeaponButton", "ui.draw_weapon", new(-330, -180), 92, () => Actions?.ToggleWeapons());
+        // It reads as what a press does: draw while the weapons are put away, sheathe while they are in hand.
+        _drawButton = ActionButton(controls, "DrawWeaponButton", null, new(-330, -180), 92, () => Actions?.ToggleWeapons());
+        Ui.Texts.Bind(DrawWeaponField, _ => RefreshDrawButtonText());
 
         var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(372, 120), Colour = theme.BarBack, Roundness = 0.2f });
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
@@ -158,7 +165,7 @@ public sealed class UIGameScreen : UIScreenBase
         return button;
     }
 
-    private void ActionButton(UiElement parent, string name, string field, Vector2 offset, float size, Action? onClick)
+    private UiButton ActionButton(UiElement parent, string name, string? field, Vector2 offset, float size, Action? onClick)
     {
         var button = parent.Add(Ui.Button(name, field, Anchor.BottomRight, offset, new(size, size)));
         button.Roundness = 1;
@@ -168,6 +175,21 @@ public sealed class UIGameScreen : UIScreenBase
         button.Silent = true;
         if (onClick != null) button.Clicked.Add(onClick);
         else button.Interactable = false;
+        return button;
+    }
+
+    /// <summary>The text changes only when the weapons change hands, so the frame builds no string.</summary>
+    private void UpdateDrawButton()
+    {
+        bool drawn = Actions is { IsAlive: true } actions && actions.WeaponsDrawn;
+        if (drawn == _drawButtonSheathes) return;
+        _drawButtonSheathes = drawn;
+        RefreshDrawButtonText();
+    }
+
+    private void RefreshDrawButtonText()
+    {
+        if (_drawButton != null) _drawButton.Text = Ui.Texts[_drawButtonSheathes ? SheatheWeaponField : DrawWeaponField];
     }
 
     private UiPanel AddBar(UiPanel hud, string name, string field, float y, Engine.Rendering.Colour colour)
@@ -195,6 +217,7 @@ public sealed class UIGameScreen : UIScreenBase
         FindQuestLog();
         FindPauseMenu();
         if (FPSCounter != null) FPSCounter.Visible = fpsCounterIsOn;
+        if (_mapButton != null) _mapButton.Interactable = UIController.Instance?.Screens.ContainsKey(typeof(UIMapScreen)) ?? false;
     }
 
     protected override void OnDestroyed()
@@ -267,13 +290,13 @@ public sealed class UIGameScreen : UIScreenBase
 
     public void OnPauseButtonClicked() => OpenPauseMenu();
 
-    public void OnMapButtonClicked() => ShowIfRegistered("UIMapScreen");
+    public void OnMapButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
 
     public void OnHeroButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIHeroMenu), true, null, true);
 
     public void OnEquipmentButonClicked() => ShowIfRegistered("UIEquipmentMenu");
 
-    /// <summary>The map and equipment screens join the game later; until then their buttons are shown disabled.</summary>
+    /// <summary>Shows a screen by its class name; a name the scene does not have shows nothing.</summary>
     private static void ShowIfRegistered(string screen) => UIController.Instance?.ShowUIScreen(screen);
 
     public void FindQuestLog() => questLogWindow ??= Scene.FindComponent<IQuestLogWindow>(includeInactive: true);
@@ -301,6 +324,7 @@ public sealed class UIGameScreen : UIScreenBase
         UpdateFPSTracker();
         HandleShortcuts();
         UpdateArrowLabel();
+        UpdateDrawButton();
         if (CharacterData.Instance is not { } data) return;
         SetFill(_healthFill, data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0);
         SetFill(_staminaFill, data.maxStamina > 0 ? (data.characterStats?.GetStat(data.staminaID)?.Value ?? 0) / data.maxStamina : 0);
@@ -338,24 +362,28 @@ public sealed class UIGameScreen : UIScreenBase
         frames = 0;
     }
 
-    /// <summary>Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes, Q (or the right mouse button) shoots, E uses.</summary>
+    /// <summary>
+    /// Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes,
+    /// Q or the right mouse button shoots, E uses. On a gamepad Start pauses, Back opens the hero screen, the d-pad's up and down the map and the
+    /// equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes, the right trigger shoots and Y uses.
+    /// </summary>
     private void HandleShortcuts()
     {
         var input = Scene.Input;
         if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
         bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
-        if (input.TakePress(Key.Escape)) Press(_pauseButton);
+        if (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.Start)) Press(_pauseButton);
         // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
         if (conversation || Scene.Ui.FocusScope != null) return;
-        if (input.TakePress(Key.M)) Press(_mapButton);
-        if (input.TakePress(Key.H)) Press(_heroButton);
-        if (input.TakePress(Key.I)) Press(_equipmentButton);
-        if (input.WasPressed(Key.Space)) Actions?.Jump();
-        if (input.WasPressed(Key.LeftControl)) Actions?.Roll();
-        if (input.WasPressed(Key.F)) Actions?.Attack();
-        if (input.TakePress(Key.R)) Actions?.ToggleWeapons();
-        if (input.TakePress(Key.Q) || input.WasPressed(MouseButton.Right)) Combat?.Shoot();
-        if (input.TakePress(Key.E)) UsePressed.Invoke();
+        if (input.TakePress(Key.M) | input.TakePress(GamepadButton.DPadUp)) Press(_mapButton);
+        if (input.TakePress(Key.H) | input.TakePress(GamepadButton.Back)) Press(_heroButton);
+        if (input.TakePress(Key.I) | input.TakePress(GamepadButton.DPadDown)) Press(_equipmentButton);
+        if (input.WasPressed(Key.Space) | input.WasPressed(GamepadButton.South)) Actions?.Jump();
+        if (input.WasPressed(Key.LeftControl) | input.WasPressed(GamepadButton.East)) Actions?.Roll();
+        if (input.WasPressed(Key.F) | input.WasPressed(GamepadButton.West)) Actions?.Attack();
+        if (input.TakePress(Key.R) | input.TakePress(GamepadButton.LeftBumper)) Actions?.ToggleWeapons();
+        if (input.TakePress(Key.Q) | input.WasPressed(MouseButton.Right) | input.TakePress(GamepadButton.RightTrigger)) Combat?.Shoot();
+        if (input.TakePress(Key.E) | input.TakePress(GamepadButton.North)) UsePressed.Invoke();
     }
 
     private static void Press(UiButton? button) => button?.Click();
