@@ -131,6 +131,15 @@ public sealed class WolfPack : Component
             s.key = key + ".ai";
             s.m_target = obj.GetComponent<AIControl>();
         });
+        // Where it was: a wolf that fell in the woods lies there again after a load.
+        obj.AddComponent<Player.PlayerPlaceSaver>(p =>
+        {
+            p.saveKey = key + ".place";
+            p.saves = saves;
+            p.body = obj.GetComponent<KinematicBody>();
+            p.spawnPosition = obj.Transform.Position;
+            p.what = "wolf " + wolf.Name;
+        });
         obj.AddComponent<StatsSaver>(s =>
         {
             s.saves = saves;

@@ -23,11 +23,14 @@ public sealed class WolfSavingTests
             var hurt = Wolf(game, "Ash");
             var roaming = Wolf(game, "Howler").GetComponent<AIControl>()!;
 
-            // Grey falls and lies dead; Scar is struck down just before the quit, still falling.
+            // Grey falls and lies dead away from where it started; Scar is struck down just before the quit, still falling.
+            Place(dead.GameObject, new Vector3(40, 0, 60), 90);
+            game.Host.Step(2);
             Health(dead).SetValue(0.5f);
             dead.GetComponent<CombatBody>()!.TakeHit(50);
             game.Host.Step(90);
             Assert.Equal(WolfBrain.DeadStateId, dead.GetComponent<Creature>()!.ActiveStateId);
+            var fellAt = dead.Transform.Position;
             Health(falling).SetValue(0.5f);
             falling.GetComponent<CombatBody>()!.TakeHit(50);
             game.Host.Step(2);
@@ -48,6 +51,7 @@ public sealed class WolfSavingTests
                     Assert.Equal(88, wolf.GetComponent<FigureAnimator>()!.Pose.BodyTip, 2);
                     Assert.False(wolf.GetComponent<AIControl>()!.IsStarted);
                 }
+                Assert.True(Vector3.Distance(fellAt, Wolf(again, "Grey").Transform.Position) < 0.05f, $"fell at {fellAt}, lies at {Wolf(again, "Grey").Transform.Position}, {string.Join(" / ", again.Log.Entries.Where(e => e.Message.Contains("wolf Grey")).Select(e => e.Message))}");
                 Assert.Equal(17, Health(Wolf(again, "Ash")).Value);
                 var ai = Wolf(again, "Howler").GetComponent<AIControl>()!;
                 Assert.Same(Pack(again).Target("far_meadow"), ai.CurrentTarget);
