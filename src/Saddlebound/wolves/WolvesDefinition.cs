@@ -141,6 +141,11 @@ public sealed class ArrowDefinition : IHasSourceLine
     /// <summary>Game seconds an arrow flies (or sticks in the ground) before it is gone.</summary>
     [ContentRange(0, 120, MinExclusive = true)]
     public float LifeSeconds { get; init; } = 6;
+    /// <summary>A body within this many degrees of where the knight looks (and within aimRange) is aimed at: the arrow's arc is lifted to meet it.</summary>
+    [ContentRange(0, 45)]
+    public float AimDegrees { get; init; } = 10;
+    [ContentRange(0, 500)]
+    public float AimRange { get; init; } = 60;
     /// <summary>Game seconds between two shots.</summary>
     [ContentRange(0, 10)]
     public float ShotInterval { get; init; } = 0.6f;

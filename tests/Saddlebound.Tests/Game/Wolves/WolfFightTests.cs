@@ -63,10 +63,11 @@ public sealed class WolfFightTests : IDisposable
         Assert.Equal(arrows - 1, _game.World.Arrows.Value);
         var arrow = _game.Host.Scene.FindComponent<Arrow>()!;
         var start = arrow.Transform.Position;
+        float climb = arrow.velocity.Y;
         _game.Host.Step(6);
         Assert.True(arrow.IsAlive);
         Assert.True(arrow.Transform.Position.Z > start.Z + 1, "it flies ahead");
-        Assert.True(arrow.Transform.Position.Y > start.Y, "it rises at first");
+        Assert.True(arrow.velocity.Y < climb - 0.5f, "it falls into an arc");
         _game.Host.StepUntil(() => !arrow.IsAlive, 120);
 
         float expected = Combat(_game).RangedAttack - Pack(_game).definition.Wolf.Defence;
