@@ -57,6 +57,7 @@ public sealed partial class PlayThroughTests
             var mount = horse.GetComponent<Mount>()!;
             steer.GoTo(() => mount.SidePoint(1, 1.6f), 0.8f, "walking up to the horse");
             steer.Face(horse.Transform.Position);
+            Step("his footsteps were heard", () => Assert.Contains(heard, e => e.Clip == "sfx/footstep"));
             Step("the prompt offers the horse", () =>
             {
                 Assert.True(host.IsShown("UsePrompt"), "no prompt");
@@ -68,7 +69,6 @@ public sealed partial class PlayThroughTests
             var ewa = host.Scene.Find("Ewa")!;
             steer.FollowTick("Ewa", () => Flat(ewa.Transform.Position - Knight(game)) < 4.5f, "riding to Ewa by the compass");
             Step("he reached Ewa in the saddle", () => Assert.Equal(RiderState.Seated, rider.State));
-            Step("hoofbeats or the horse were heard", () => Assert.Contains(heard, e => e.Clip.StartsWith("sfx/", StringComparison.Ordinal)));
 
             // 3. Out to the woods: one wolf falls to arrows, one to the sword.
             var pack = Pack(game);
@@ -120,8 +120,105 @@ public sealed partial class PlayThroughTests
                     Assert.True(heard.Any(e => e.Clip.Contains(clip, StringComparison.Ordinal)), $"no {clip} among {string.Join(", ", heard.Select(e => e.Clip).Distinct())}");
             });
 
-            game.Host.Shutdown();
-            _ = pack;
+            // 4. Back in the saddle to Ewa, who tends his wounds behind a fade.
+            steer.GoTo(() => mount.SidePoint(1, 1.6f), 0.8f, "walking back to the horse", maxSeconds: 60);
+            steer.Face(horse.Transform.Position);
+            host.Press(Key.E);
+            Until(game, "mounting again", () => rider.State == RiderState.Seated, 90);
+            steer.GoTo(() => new Vector3(4, 0, 55), 4, "riding back to the village", maxSeconds: 60);
+            steer.GoTo(() => new Vector3(2, 0, 30), 3, "riding down the road");
+            steer.FollowTick("Ewa", () => Flat(ewa.Transform.Position - Knight(game)) < 3.8f, "riding back to Ewa by the compass");
+            float hurt = health.Value;
+            host.Press(Key.E);
+            var dialogue = game.World.Dialogue;
+            Step("E from the saddle talks to Ewa", () =>
+            {
+                Assert.True(dialogue.IsConversationActive, "no conversation");
+                Assert.Equal("1. Please tend my wounds.", host.Find<UiButton>("Response1").Text);
+            });
+            host.Click("Response1");
+            host.Click("DialogueContinue");
+            Until(game, "Ewa heals him behind the fade", () => health.Value == health.Max, 60 * 3, () => $"{health.Value} of {health.Max}");
+            Until(game, "Ewa speaks after the healing", () => dialogue.IsConversationActive, 60 * 4);
+            Step("Ewa says he is healed", () => Assert.StartsWith("There, your wounds are clean", host.LabelText("DialogueText")));
+            host.Click("Response1");
+            Step("the talk is over", () => Assert.False(dialogue.IsConversationActive));
+            Step("the talk was heard", () => Assert.Contains(heard, e => e.Clip == "sfx/conversation"));
+            Step("he had been hurt", () => Assert.True(hurt < health.Max));
+
+            // 5. Lower quality in the options: the grass and the small things of the ground thin out.
+            var details = host.Scene.FindComponent<TerrainDetails>()!;
+            float density = details.AppliedDensity;
+            int drawn = details.CountDrawnAt(density);
+            host.Press(Key.Escape);
+            host.Click("OptionsButton");
+            host.Click("QualityPrevious");
+            host.Click("QualityPrevious");
+            Step("the quality is Low", () => Assert.Equal("Low", host.LabelText("QualityValue")));
+            Step("the grass thinned", () =>
+            {
+                Assert.True(details.AppliedDensity < density, $"density {details.AppliedDensity}, was {density}");
+                Assert.True(details.CountDrawnAt(details.AppliedDensity) < drawn, $"{details.CountDrawnAt(details.AppliedDensity)} tufts drawn, were {drawn}");
+            });
+            host.Click("OptionsBackButton");
+            host.Press(Key.Escape);
+            Step("the game goes on", () => Assert.Equal(1, host.Scene.Clock.TimeScale));
+
+            // 6. Off the horse, he strikes it down by mistake: it is hurt for a minute.
+            host.Click("MountButton");
+            Until(game, "getting off at Ewa's", () => rider.State == RiderState.OnFoot, 120);
+            var horseHealth = horse.GetComponent<Saddlebound.Creatures.Stats.StatSet>()!.GetStat(HorseComposer.HealthStatId)!;
+            for (int i = 0; i < 12 && horseHealth.Value > 0; i++)
+            {
+                steer.Face(horse.Transform.Position);
+                host.Press(Key.F);
+                host.Step(30);
+            }
+            Step("the horse is hurt", () =>
+            {
+                Assert.Equal(0, horseHealth.Value);
+                Assert.True(host.IsShown("HorseHurtLabel"));
+                Assert.False(mount.CanBeMounted);
+            });
+            host.Step(150);
+            string hurtLabel = host.LabelText("HorseHurtLabel");
+            var living = pack.Wolves.Where(w => !w.GetComponent<Creature>()!.IsDead)
+                .ToDictionary(w => w.GameObject.Name, w => (w.GetComponent<AIControl>()!.CurrentTarget?.Owner.Name, w.GetComponent<AIControl>()!.NextTarget?.Owner.Name));
+            Step("two wolves still roam", () => Assert.Equal(2, living.Count));
+
+            // 7. He quits and starts again in the same folder.
+            var again = game.Restart();
+            try
+            {
+                again.Host.Step(2);
+                Step("the fallen wolves lie dead", () =>
+                {
+                    foreach (var name in new[] { archerTarget.GameObject.Name, swordTarget.GameObject.Name })
+                        Assert.Equal(WolfBrain.DeadStateId, Pack(again).Wolves.Single(w => w.GameObject.Name == name).GetComponent<Creature>()!.ActiveStateId);
+                });
+                Step("the living wolves head where they were heading", () =>
+                {
+                    foreach (var (name, targets) in living)
+                    {
+                        var ai = Pack(again).Wolves.Single(w => w.GameObject.Name == name).GetComponent<AIControl>()!;
+                        Assert.Equal(targets, (ai.CurrentTarget?.Owner.Name, ai.NextTarget?.Owner.Name));
+                        Assert.True(ai.IsStarted, $"{name} stands still");
+                    }
+                });
+                Step("the knight is as Ewa left him", () => Assert.Equal(KnightHealth(again).Max, KnightHealth(again).Value));
+                Step("the horse's countdown goes on from where it was", () =>
+                {
+                    Assert.True(again.Host.IsShown("HorseHurtLabel"));
+                    Assert.Equal(hurtLabel, again.Host.LabelText("HorseHurtLabel"));
+                    Assert.False(again.Host.Scene.Find("Horse")!.GetComponent<Mount>()!.CanBeMounted);
+                });
+                again.Host.Step(60);
+                Step("the horse's countdown keeps counting", () => Assert.NotEqual(hurtLabel, again.Host.LabelText("HorseHurtLabel")));
+            }
+            finally
+            {
+                again.Dispose();
+            }
         }
         finally
         {
@@ -232,6 +329,8 @@ public sealed partial class PlayThroughTests
             var tick = QuestCompass.QuestTicksOf(game.Host.Scene).Single(t => t.Name == name);
             // Right of the middle means the place lies to the right: a lower yaw.
             Go(() => -Math.Clamp((holder.Offset.X + tick.Image.Offset.X) * 0.05f, -3, 3), arrived, what, maxSeconds);
+            float off = holder.Offset.X + tick.Image.Offset.X;
+            if (MathF.Abs(off) > 40) throw new Xunit.Sdk.XunitException($"Step '{what}' failed: the tick is {off:0} px off the compass's middle on arrival.");
         }
 
         private void Go(Func<float> turn, Func<bool> arrived, string what, float maxSeconds)
