@@ -26,9 +26,10 @@ public sealed partial class PlayThroughTests
     public void A_knight_finds_the_healer_by_map_and_compass_fights_two_wolves_is_healed_and_finds_the_world_as_he_left_it()
     {
         string dataDir = Directory.CreateTempSubdirectory("sb-play-").FullName;
+        var game = new TestGame(dataDir, newGame: true);
+        TestGame? again = null;
         try
         {
-            var game = new TestGame(dataDir, newGame: true);
             var host = game.Host;
             var heard = host.Scene.Audio.Heard;
             host.Step();
@@ -65,7 +66,7 @@ public sealed partial class PlayThroughTests
             });
             var rider = game.World.Player.GetComponent<Rider>()!;
             host.Press(Key.E);
-                        Until(game, "mounting with E", () => rider.State == RiderState.Seated, 90, () => $"The rider is {rider.State}; talking: {game.World.Dialogue.IsConversationActive}.");
+            Until(game, "mounting with E", () => rider.State == RiderState.Seated, 90, () => $"The rider is {rider.State}; talking: {game.World.Dialogue.IsConversationActive}.");
             var ewa = host.Scene.Find("Ewa")!;
             steer.FollowTick("Ewa", () => Flat(ewa.Transform.Position - Knight(game)) < 4.5f, "riding to Ewa by the compass");
             Step("he reached Ewa in the saddle", () => Assert.Equal(RiderState.Seated, rider.State));
@@ -85,7 +86,6 @@ public sealed partial class PlayThroughTests
             while (!archerTarget.GetComponent<Creature>()!.IsDead && shots < 20)
             {
                 steer.Face(archerTarget.Transform.Position);
-                steer.Release();
                 host.Press(Key.Q);
                 shots++;
                 host.Step(36);
@@ -106,7 +106,6 @@ public sealed partial class PlayThroughTests
             while (!swordTarget.GetComponent<Creature>()!.IsDead && swings < 30 && health.Value > 0)
             {
                 steer.Face(swordTarget.Transform.Position);
-                steer.Release();
                 host.Press(Key.F);
                 swings++;
                 host.Step(30);
@@ -182,46 +181,42 @@ public sealed partial class PlayThroughTests
             });
             host.Step(150);
             string hurtLabel = host.LabelText("HorseHurtLabel");
+            Step("the hurt label counts down", () => Assert.InRange(HurtSeconds(hurtLabel), 55, 58));
             var living = pack.Wolves.Where(w => !w.GetComponent<Creature>()!.IsDead)
                 .ToDictionary(w => w.GameObject.Name, w => (w.GetComponent<AIControl>()!.CurrentTarget?.Owner.Name, w.GetComponent<AIControl>()!.NextTarget?.Owner.Name));
             Step("two wolves still roam", () => Assert.Equal(2, living.Count));
 
             // 7. He quits and starts again in the same folder.
-            var again = game.Restart();
-            try
+            again = game.Restart();
+            again.Host.Step(2);
+            Step("the fallen wolves lie dead", () =>
             {
-                again.Host.Step(2);
-                Step("the fallen wolves lie dead", () =>
-                {
-                    foreach (var name in new[] { archerTarget.GameObject.Name, swordTarget.GameObject.Name })
-                        Assert.Equal(WolfBrain.DeadStateId, Pack(again).Wolves.Single(w => w.GameObject.Name == name).GetComponent<Creature>()!.ActiveStateId);
-                });
-                Step("the living wolves head where they were heading", () =>
-                {
-                    foreach (var (name, targets) in living)
-                    {
-                        var ai = Pack(again).Wolves.Single(w => w.GameObject.Name == name).GetComponent<AIControl>()!;
-                        Assert.Equal(targets, (ai.CurrentTarget?.Owner.Name, ai.NextTarget?.Owner.Name));
-                        Assert.True(ai.IsStarted, $"{name} stands still");
-                    }
-                });
-                Step("the knight is as Ewa left him", () => Assert.Equal(KnightHealth(again).Max, KnightHealth(again).Value));
-                Step("the horse's countdown goes on from where it was", () =>
-                {
-                    Assert.True(again.Host.IsShown("HorseHurtLabel"));
-                    Assert.Equal(hurtLabel, again.Host.LabelText("HorseHurtLabel"));
-                    Assert.False(again.Host.Scene.Find("Horse")!.GetComponent<Mount>()!.CanBeMounted);
-                });
-                again.Host.Step(60);
-                Step("the horse's countdown keeps counting", () => Assert.NotEqual(hurtLabel, again.Host.LabelText("HorseHurtLabel")));
-            }
-            finally
+                foreach (var name in new[] { archerTarget.GameObject.Name, swordTarget.GameObject.Name })
+                    Assert.Equal(WolfBrain.DeadStateId, Pack(again).Wolves.Single(w => w.GameObject.Name == name).GetComponent<Creature>()!.ActiveStateId);
+            });
+            Step("the living wolves head where they were heading", () =>
             {
-                again.Dispose();
-            }
+                foreach (var (name, targets) in living)
+                {
+                    var ai = Pack(again).Wolves.Single(w => w.GameObject.Name == name).GetComponent<AIControl>()!;
+                    Assert.Equal(targets, (ai.CurrentTarget?.Owner.Name, ai.NextTarget?.Owner.Name));
+                    Assert.True(ai.IsStarted, $"{name} stands still");
+                }
+            });
+            Step("the knight is as Ewa left him", () => Assert.Equal(KnightHealth(again).Max, KnightHealth(again).Value));
+            Step("the horse's countdown goes on from where it was", () =>
+            {
+                Assert.True(again.Host.IsShown("HorseHurtLabel"));
+                Assert.Equal(hurtLabel, again.Host.LabelText("HorseHurtLabel"));
+                Assert.False(again.Host.Scene.Find("Horse")!.GetComponent<Mount>()!.CanBeMounted);
+            });
+            again.Host.Step(60);
+            Step("the horse's countdown keeps counting", () => Assert.Equal(HurtSeconds(hurtLabel) - 1, HurtSeconds(again.Host.LabelText("HorseHurtLabel"))));
         }
         finally
         {
+            if (again != null) again.Dispose();
+            else game.Dispose();
             TestGame.DeleteFolder(dataDir);
         }
     }
@@ -232,6 +227,10 @@ public sealed partial class PlayThroughTests
         for (int i = 0; i < frames && !condition(); i++) game.Host.Step();
         if (!condition()) throw new Xunit.Sdk.XunitException($"Step '{step}' failed: not so after {frames} frames. {state?.Invoke()}");
     }
+
+    /// <summary>The seconds in the hurt label, "Your horse is hurt (57s)".</summary>
+    private static int HurtSeconds(string label) =>
+        int.Parse(System.Text.RegularExpressions.Regex.Match(label, @"^Your horse is hurt \((\d+)s\)$").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
     private static Vector3 Knight(TestGame game) => game.World.Player.Transform.Position;
 
