@@ -95,13 +95,14 @@ public sealed class ArmorerTests
     public void The_stall_and_the_smithy_stand_near_the_spawn_on_ground_no_tree_or_rock_takes()
     {
         using var game = new TestGame();
-        var content = game.Host.Session.Content.Items;
+        var content = game.Host.Session.Content;
         var props = game.Host.Scene.Find("Props")!;
-        foreach (var structure in new[] { content.Shops[0].Stall, content.Armorer.Smithy })
+        foreach (var name in new[] { content.Items.Shops[0].Stall, content.Items.Armorer.Smithy })
         {
+            var structure = content.Village.Structures.Single(s => s.Name == name);
             var at = new System.Numerics.Vector2(structure.X, structure.Z);
             Assert.InRange(at.Length(), 5, 25);
-            float reach = Saddlebound.World.EquipmentComposer.Reach(structure);
+            float reach = Saddlebound.World.VillageBuilder.Reach(content.Village.Templates[structure.Template]);
             Assert.DoesNotContain(props.Children, p => System.Numerics.Vector2.Distance(new(p.Transform.LocalPosition.X, p.Transform.LocalPosition.Z), at) < reach);
         }
     }
