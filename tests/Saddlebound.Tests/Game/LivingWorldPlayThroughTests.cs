@@ -184,7 +184,11 @@ public sealed partial class PlayThroughTests
             Step("the hurt label counts down", () => Assert.InRange(HurtSeconds(hurtLabel), 55, 58));
             var living = pack.Wolves.Where(w => !w.GetComponent<Creature>()!.IsDead)
                 .ToDictionary(w => w.GameObject.Name, w => (w.GetComponent<AIControl>()!.CurrentTarget?.Owner.Name, w.GetComponent<AIControl>()!.NextTarget?.Owner.Name));
-            Step("two wolves still roam", () => Assert.Equal(2, living.Count));
+            Step("two wolves still roam between their places", () =>
+            {
+                Assert.Equal(2, living.Count);
+                Assert.All(living.Values, t => Assert.True(t.Item1 != null && t.Item2 != null, "a wolf without a target"));
+            });
 
             // 7. He quits and starts again in the same folder.
             again = game.Restart();
