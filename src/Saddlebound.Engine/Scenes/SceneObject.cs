@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Saddlebound.Engine.Scenes;
 
 /// <summary>A named object of the scene: an active flag, a place in the hierarchy, a transform and components.</summary>
@@ -178,12 +180,29 @@ public sealed class SceneObject
         bool now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        foreach (var c in _components.ToArray())
+        // The calls may add or remove components and children, so they run over a copy of each list; the copies
+        // are pooled arrays, since objects switched on and off in play (sparks, markers) do this every few frames.
+        int count = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(components);
+        try
         {
-            if (now) c.Activate();
-            else c.Deactivate();
+            for (int i = 0; i < count; i++)
+            {
+                if (now) components[i].Activate();
+                else components[i].Deactivate();
+            }
         }
-        foreach (var child in _children.ToArray()) child.RefreshActive();
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
+        if (_children.Count == 0) return;
+        count = _children.Count;
+        var children = ArrayPool<SceneObject>.Shared.Rent(count);
+        _children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < count; i++) children[i].RefreshActive();
+        }
+        finally { ArrayPool<SceneObject>.Shared.Return(children, clearArray: true); }
     }
 
     public override string ToString() => Name;

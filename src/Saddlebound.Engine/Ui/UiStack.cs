@@ -12,8 +12,11 @@ public class UiStack(string name) : UiElement(name)
     protected override void ArrangeChildren(float scale)
     {
         float x = ScreenRect.X + Padding * scale, y = ScreenRect.Y + Padding * scale;
-        foreach (var c in Children)
+        // By index: a foreach over the read-only list would box its enumerator on every layout, which runs each frame.
+        var children = Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.Visible) continue;
             var r = new UiRect(x, y, c.Size.X * scale, c.Size.Y * scale);
             c.ArrangeAt(r, scale);
