@@ -22,6 +22,9 @@ public class WorldFrameBenchmarks
         _dir = Directory.CreateTempSubdirectory("sb-bench-world-").FullName;
         var options = new GameOptions(GameContent.FindRoot(), UserFolders.Under(_dir), NewGame: true, Scenario: Scenario);
         _host = HeadlessHost.Start(options, Log.Quiet());
+        // The timed autosave is an event once a minute of play, measured by the save's own benchmark; left on, its
+        // save spreads ~13 B over every frame of the run.
+        _host.Session.World.AutoSave.IntervalSeconds = 0;
         _host.Step(10);
         // Walking in a wide circle keeps locomotion, the camera and the HUD busy every frame.
         _host.Scene.Input.SetKey(Key.W, true);
