@@ -27,6 +27,15 @@ public sealed class Locomotion : Component
 
     public float RunSpeed { get; set; } = 5f;
 
+    /// <summary>A mount's middle pace between walk and run (a horse's trot); 0: the creature only walks and runs.</summary>
+    public float TrotSpeed { get; set; }
+
+    /// <summary>With a trot: stick share from which the creature trots; below it, it walks.</summary>
+    public float TrotFrom { get; set; } = 0.6f;
+
+    /// <summary>Units per second squared the speed changes by toward the wanted one; 0: at once (a person on foot).</summary>
+    public float Acceleration { get; set; }
+
     /// <summary>Degrees per second the creature turns toward where it is going.</summary>
     public float TurnSpeed { get; set; } = 540f;
 
@@ -87,19 +96,45 @@ public sealed class Locomotion : Component
             if (stamina.IsEmpty) _exhausted = true;
         }
 
+        float wanted = moving ? WantedSpeed(amount, running) : 0;
+        float speed = Acceleration > 0 ? MoveToward(Speed, wanted, Acceleration * dt) : wanted;
         Vector3 velocity = Vector3.Zero;
         if (moving)
         {
             var direction = CreatureInput.ToWorldDirection(move / amount, input!.CameraYaw);
-            velocity = direction * ((running ? RunSpeed : WalkSpeed) * amount);
             TurnToward(direction, dt);
+            // A creature that gathers speed (a horse) goes where it faces, so it turns in an arc rather than sliding sideways.
+            velocity = (Acceleration > 0 ? Flat(Transform.Forward) : direction) * speed;
+        }
+        else if (speed > 0)
+        {
+            // Slowing to a stop carries on the way it faces.
+            velocity = Flat(Transform.Forward) * speed;
         }
 
         Speed = velocity.Length();
         IsRunning = running;
         Apply(velocity, dt);
-        SwitchState(moving);
+        SwitchState(moving || Speed > DeadZone);
     }
+
+    /// <summary>Walk, trot or run for a stick share; a creature without a trot walks at any share short of running.</summary>
+    public float WantedSpeed(float amount, bool running)
+    {
+        if (running) return RunSpeed * amount;
+        if (TrotSpeed <= 0) return WalkSpeed * amount;
+        float from = Math.Clamp(TrotFrom, 0.01f, 1);
+        return amount < from ? WalkSpeed * amount / from : TrotSpeed * amount;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    private static float MoveToward(float current, float target, float maxStep) =>
+        current < target ? MathF.Min(current + maxStep, target) : MathF.Max(current - maxStep, target);
 
     private void Stop()
     {

@@ -6,14 +6,14 @@ using Saddlebound.Platform;
 
 namespace Saddlebound.Bench.Game;
 
-/// <summary>One frame of the whole game world, headless: the player walking on the in-game screen, and talking.</summary>
+/// <summary>One frame of the whole game world, headless: the player walking on the in-game screen, talking, and riding.</summary>
 [MemoryDiagnoser]
 public class WorldFrameBenchmarks
 {
     private HeadlessHost _host = null!;
     private string _dir = "";
 
-    [Params(Scenarios.InGame, Scenarios.Conversation)]
+    [Params(Scenarios.InGame, Scenarios.Conversation, Scenarios.Ride)]
     public string Scenario { get; set; } = Scenarios.InGame;
 
     [GlobalSetup]

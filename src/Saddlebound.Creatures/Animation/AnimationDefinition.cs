@@ -22,6 +22,9 @@ public sealed class AnimationDefinition : IHasSourceLine
 
     public SwingDefinition Swing { get; init; } = new();
 
+    /// <summary>Sitting in a saddle: legs forward and apart round the mount's back, hands on the reins.</summary>
+    public SeatDefinition Seat { get; init; } = new();
+
     public int SourceLine { get; set; }
 
     /// <summary>What the ranges on the properties cannot say: a swing's parts must leave time for the follow-through.</summary>
@@ -114,5 +117,19 @@ public sealed class SwingDefinition : IHasSourceLine
     public float Sweep { get; init; }
     [ContentRange(-180, 180)]
     public float Twist { get; init; }
+    public int SourceLine { get; set; }
+}
+
+/// <summary>A rider's pose in the saddle; the climb on and off blends it in and out.</summary>
+public sealed class SeatDefinition : IHasSourceLine
+{
+    [ContentRange(0, 120)]
+    public float LegForward { get; init; }
+    [ContentRange(0, 60)]
+    public float LegSpread { get; init; }
+    [ContentRange(0, 120)]
+    public float ArmForward { get; init; }
+    [ContentRange(-45, 45)]
+    public float Lean { get; init; }
     public int SourceLine { get; set; }
 }

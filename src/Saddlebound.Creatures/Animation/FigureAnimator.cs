@@ -21,6 +21,7 @@ public sealed class FigureAnimator : Component
     private int _weaponArm = -1;
     private Locomotion? _locomotion;
     private KinematicBody? _kinematic;
+    private Riding.Rider? _rider;
     private Vector3 _lastPosition;
     private bool _placed;
     private float _phase, _walk, _run;
@@ -91,6 +92,9 @@ public sealed class FigureAnimator : Component
         _lastPosition = position;
         _placed = true;
 
+        // In the saddle the mount does the walking: the ground covered moves no legs.
+        float seated = _rider is { IsAlive: true } r ? r.SeatedShare : 0;
+        if (seated > 0) stepped = 0;
         float walkSpeed = _locomotion?.WalkSpeed ?? WalkSpeed, runSpeed = _locomotion?.RunSpeed ?? RunSpeed;
         float speed = _locomotion is { IsAlive: true } l ? l.Speed : dt > 0 ? stepped / dt : 0;
         float walk = walkSpeed > 0 ? Math.Clamp(speed / walkSpeed, 0, 1) : 0;
@@ -119,6 +123,7 @@ public sealed class FigureAnimator : Component
             Run = _run,
             Air = air,
             Time = Clock.Time,
+            Seated = seated,
             Action = _action,
             ActionProgress = _action == FigureAction.None ? 0 : progress,
         };
@@ -135,7 +140,8 @@ public sealed class FigureAnimator : Component
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.SpineLean));
             spine.Set(new Vector3(0, pose.ChestRise, 0), turn);
         }
-        foreach (var leg in _legs) leg.Set(Vector3.Zero, Swing(pose.Leg(leg.CycleOffset)));
+        foreach (var leg in _legs)
+            leg.Set(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Radians(pose.LegSpread * leg.Side)) * Swing(pose.Leg(leg.CycleOffset)));
         for (int i = 0; i < _arms.Count; i++)
         {
             var arm = _arms[i];
@@ -160,6 +166,7 @@ public sealed class FigureAnimator : Component
     {
         _locomotion ??= GetComponent<Locomotion>();
         _kinematic ??= GetComponent<KinematicBody>();
+        _rider ??= GetComponent<Riding.Rider>();
     }
 
     /// <summary>A joint and the rest pose it was bound in.</summary>

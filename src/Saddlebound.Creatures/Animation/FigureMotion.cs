@@ -21,6 +21,9 @@ public readonly record struct FigureMotion
     /// <summary>Game seconds.</summary>
     public double Time { get; init; }
 
+    /// <summary>0 on foot, 1 sitting in a saddle.</summary>
+    public float Seated { get; init; }
+
     public FigureAction Action { get; init; }
 
     /// <summary>0 when the move starts, 1 when it ends.</summary>

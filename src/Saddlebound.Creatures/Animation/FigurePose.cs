@@ -49,6 +49,9 @@ public readonly struct FigurePose
     /// <summary>Degrees the weapon arm is carried across the body (negative: out to its side).</summary>
     public float WeaponAcross { get; init; }
 
+    /// <summary>Degrees each leg is turned out to its own side (a rider's legs round the saddle).</summary>
+    public float LegSpread { get; init; }
+
     /// <summary>Degrees the blade points forward of the weapon arm's line.</summary>
     public float Wrist { get; init; }
 
@@ -82,7 +85,8 @@ public readonly struct FigurePose
             roll = Math.Clamp(2 * MathF.Sin(MathF.PI * p), 0, 1);
             rollTurn = 360f * Ease(p);
         }
-        float onFeet = (1 - air) * (1 - roll);
+        float seated = Math.Clamp(motion.Seated, 0, 1);
+        float onFeet = (1 - air) * (1 - roll) * (1 - seated);
 
         // The dip is deepest with the legs apart, twice a cycle.
         float dip = walk * Lerp(gait.WalkBob, gait.RunBob, run) * (1 - MathF.Cos(2 * phase)) / 2 * onFeet;
@@ -93,11 +97,12 @@ public readonly struct FigurePose
             Phase = phase,
             LegSwing = walk * Lerp(gait.WalkLegSwing, gait.RunLegSwing, run) * onFeet,
             ArmSwing = walk * Lerp(gait.WalkArmSwing, gait.RunArmSwing, run) * onFeet,
-            LegTuck = tuning.Jump.LegTuck * air * (1 - roll) + tuning.Roll.LegTuck * roll,
-            ArmRaise = tuning.Jump.ArmRaise * air * (1 - roll) + tuning.Roll.ArmTuck * roll + tuning.Idle.BreathArmSway * breath,
+            LegTuck = (tuning.Jump.LegTuck * air * (1 - roll) + tuning.Roll.LegTuck * roll) * (1 - seated) + tuning.Seat.LegForward * seated,
+            LegSpread = tuning.Seat.LegSpread * seated,
+            ArmRaise = (tuning.Jump.ArmRaise * air * (1 - roll) + tuning.Roll.ArmTuck * roll) * (1 - seated) + tuning.Seat.ArmForward * seated + tuning.Idle.BreathArmSway * breath,
             BodyRoll = rollTurn,
             BodyLift = -dip - tuning.Roll.Crouch * roll,
-            SpineLean = walk * Lerp(gait.WalkLean, gait.RunLean, run) * (1 - roll) + tuning.Roll.SpineCurl * roll,
+            SpineLean = walk * Lerp(gait.WalkLean, gait.RunLean, run) * (1 - roll) * (1 - seated) + tuning.Roll.SpineCurl * roll + tuning.Seat.Lean * seated,
             ChestRise = tuning.Idle.BreathRise * breath,
             Wrist = tuning.Swing.GuardWrist,
         };

@@ -10,4 +10,13 @@ public sealed class Weapon : Component
     public bool IsRightHanded { get; set; } = true;
 
     public SceneObject? Owner { get; set; }
+
+    /// <summary>Whether a hit of this weapon may hurt <paramref name="target"/>: never its owner or a part of the owner.</summary>
+    public bool CanHarm(SceneObject target)
+    {
+        if (Owner == null) return true;
+        for (var o = target; o != null; o = o.Parent)
+            if (o == Owner) return false;
+        return true;
+    }
 }

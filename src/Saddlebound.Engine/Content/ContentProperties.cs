@@ -28,7 +28,9 @@ internal static class ContentProperties
             if (property.GetCustomAttribute<YamlIgnoreAttribute>() != null) continue;
             // The line a record was read from is learnt, never written.
             if (property.Name == nameof(IHasSourceLine.SourceLine) && typeof(IHasSourceLine).IsAssignableFrom(type)) continue;
-            keys[CamelCaseNamingConvention.Instance.Apply(property.Name)] = property;
+            // A name written in capitals in code ("HP") can take a plain key in the file ("hp").
+            string key = property.GetCustomAttribute<YamlMemberAttribute>()?.Alias ?? CamelCaseNamingConvention.Instance.Apply(property.Name);
+            keys[key] = property;
         }
         return keys;
     }

@@ -20,6 +20,9 @@ public class UiButton(string name) : UiElement(name)
     /// <summary>A button that is shown but cannot be used is drawn greyed and ignores the pointer.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Left out when Tab and the arrows move the focus (a pointer's shortcut for what a focused widget does by key); hover still highlights it.</summary>
+    public bool SkipInFocusOrder { get; set; }
+
     /// <summary>Held down by a pointer right now (drawn darker).</summary>
     public bool IsPressed { get; internal set; }
 

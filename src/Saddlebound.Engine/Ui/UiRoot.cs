@@ -256,7 +256,7 @@ public sealed class UiRoot : UiElement
     private void Collect(UiElement element)
     {
         if (!element.Visible) return;
-        if (element.CanFocus) _order.Add(element);
+        if (element.CanFocus && element is not UiButton { SkipInFocusOrder: true }) _order.Add(element);
         var children = element.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
@@ -324,6 +324,11 @@ public sealed class UiRoot : UiElement
             slider.Value += direction * SliderKeyStep * (slider.Max - slider.Min);
             HoveredElement = null;
         }
+        else if (FocusedElement is UiStepper { Interactable: true } stepper)
+        {
+            stepper.Stepped.Invoke(direction);
+            HoveredElement = null;
+        }
         else MoveFocus(direction);
     }
 
@@ -331,6 +336,10 @@ public sealed class UiRoot : UiElement
     {
         switch (element)
         {
+            case UiStepper s:
+                s.Submitted.Invoke();
+                Used?.Invoke(s);
+                break;
             case UiButton b:
                 if (b.Click()) Used?.Invoke(b);
                 break;

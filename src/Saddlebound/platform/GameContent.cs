@@ -1,5 +1,6 @@
 using Saddlebound.Dialogue.Database;
 using Saddlebound.Engine.Content;
+using Saddlebound.Mounts;
 using Saddlebound.Ui;
 using Saddlebound.World;
 
@@ -29,6 +30,12 @@ public sealed class GameContent
     public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
 
     public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
+
+    /// <summary>The horses, riding and the stable (horses.yaml).</summary>
+    public HorsesDefinition Horses { get; init; } = new();
+
+    /// <summary>The options of the knight's look (appearance.yaml).</summary>
+    public Player.AppearanceDefinition Appearance { get; init; } = new();
 
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
@@ -61,6 +68,13 @@ public sealed class GameContent
         quests.Validate(questsText, dialogue, world.Villagers.Concat(village.Villagers).Select(v => v.Name).ToHashSet(StringComparer.Ordinal));
         CheckRewards(dialogue);
         var adverts = YamlContent.Load<GameServices.AdvertsDefinition>(root, GameServices.AdvertsDefinition.FileName, out _);
+
+        var horses = YamlContent.Load<HorsesDefinition>(root, HorsesDefinition.FileName, out var horsesText);
+        horses.Validate(horsesText);
+        if (dialogue.FindConversation(horses.Stable.Trader.Conversation) == null)
+            throw horsesText.Error(horses.Stable.Trader, "conversation", $"the horse trader talks through the conversation '{horses.Stable.Trader.Conversation}', which conversations.yaml does not have");
+        var appearance = YamlContent.Load<Player.AppearanceDefinition>(root, Player.AppearanceDefinition.FileName, out var appearanceText);
+        appearance.Validate(appearanceText);
         var options = YamlContent.Load<OptionsDefinition>(root, OptionsDefinition.FileName, out var optionsText);
         options.Validate(optionsText, dialogue);
         var items = YamlContent.Load<Saddlebound.Items.ItemsDefinition>(root, Saddlebound.Items.ItemsDefinition.FileName, out var itemsText);
@@ -73,7 +87,7 @@ public sealed class GameContent
         var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
         audio.Validate(audioText);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio, Horses = horses, Appearance = appearance };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

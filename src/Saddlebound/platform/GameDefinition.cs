@@ -116,6 +116,14 @@ public sealed class ActionsDefinition : IHasSourceLine
     public float AttackSeconds { get; init; }
     [ContentRange(0, 10_000)]
     public float AttackStaminaCost { get; init; }
+
+    /// <summary>Health a swing takes from each creature it hits.</summary>
+    [ContentRange(0, 1_000_000)]
+    public float AttackDamage { get; init; }
+
+    /// <summary>Metres in front of the knight a swing reaches.</summary>
+    [ContentRange(0, 20)]
+    public float AttackReach { get; init; }
     public int SourceLine { get; set; }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Creatures;
+using Saddlebound.Creatures.Riding;
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Scenes;
@@ -24,6 +25,10 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Border) StandAtTheBorder();
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
         else if (scenario is Scenarios.Reward or Scenarios.GameOver or Scenarios.Advert or Scenarios.Quests) StartRoutine(QuestScenario());
+        else if (scenario is Scenarios.Ride or Scenarios.Gallop) RideAcrossTheView();
+        else if (scenario == Scenarios.Stable) StandBeforeTheStable();
+        else if (scenario == Scenarios.HorseMenu) StartRoutine(OpenHorseMenu());
+        else if (scenario == Scenarios.Hero) StartRoutine(OpenHeroScreen());
         else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
     }
 
@@ -111,7 +116,7 @@ public sealed class ScenarioDirector : Component
         if (scenario == Scenarios.QualityChange && _frames == FramesBeforeQualityChange
             && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
             options.OnQualityChanged(settings.Options.DefaultQuality);
-        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange)) return;
+        if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange or Scenarios.Ride)) return;
         // By index: this runs every frame of the measured runs, and a foreach over the read-only list boxes its enumerator.
         var widgets = Scene.Ui.Children;
         for (int i = 0; i < widgets.Count; i++) widgets[i].Visible = false;
@@ -132,6 +137,65 @@ public sealed class ScenarioDirector : Component
         input.CameraYaw = camera?.Yaw ?? 0;
         input.Move = Vector2.UnitX;
         input.Run = scenario == Scenarios.Run;
+    }
+
+    /// <summary>Where the riding scenarios start: open meadow south of the village; the horse rides toward -X (the screen's right).</summary>
+    public static readonly Vector2 RideStart = new(14, -26);
+
+    /// <summary>Seats the knight on his horse at once and rides to the right of the screen, seen side on.</summary>
+    private void RideAcrossTheView()
+    {
+        if (Scene.Find("Player") is not { } player || player.GetComponent<Rider>() is not { CurrentMount: { } mount } rider
+            || player.GetComponent<CreatureInput>() is not { } input)
+        {
+            Log.Warning("The riding scenario found no knight and horse.");
+            return;
+        }
+        if (player.GetComponent<PlayerInputController>() is { } keys) keys.Enabled = false;
+        // Out on the meadow south of the village, facing the way it will ride, on a track cleared of trees and rocks.
+        var body = mount.GetComponent<KinematicBody>();
+        var start = new Vector3(RideStart.X, 0, RideStart.Y);
+        start.Y = body?.GroundHeightAt(start.X, start.Z) ?? 0;
+        body?.Teleport(start);
+        mount.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        for (int i = 0; i <= 6; i++) WorldBuilder.ClearProps(Scene, start + new Vector3(-6f * i, 0, 0), 6);
+        PlaceKnight(start + new Vector3(0, 0, -1.5f), yaw: 0);
+        mount.InstantMount = true;
+        rider.TryMount();
+        mount.InstantMount = false;
+        var camera = Scene.FindComponent<ThirdPersonCamera>();
+        if (camera != null)
+        {
+            camera.Yaw = 0;
+            camera.Pitch = SideViewPitch + 4;
+            camera.SnapToTarget();
+        }
+        input.CameraYaw = 0;
+        input.Move = Vector2.UnitX;
+        input.Run = scenario == Scenarios.Gallop;
+    }
+
+    /// <summary>Once the first screen is up, before the stable as the trader's talk ends.</summary>
+    private IEnumerable<Engine.Routines.Wait> OpenHorseMenu()
+    {
+        StandBeforeTheStable();
+        yield return Engine.Routines.Wait.NextFrame;
+        UIController.Instance?.ShowUIScreen(typeof(UIHorseMenu), true, null, true);
+    }
+
+    private IEnumerable<Engine.Routines.Wait> OpenHeroScreen()
+    {
+        yield return Engine.Routines.Wait.NextFrame;
+        UIController.Instance?.ShowUIScreen(typeof(UIHeroMenu), true, null, true);
+    }
+
+    /// <summary>A few steps before the stable's trader, looking at her with the stable behind her and the paddock beside it.</summary>
+    private void StandBeforeTheStable()
+    {
+        if (Scene.FindComponent<Mounts.HorseTrader>() is not { } trader) return;
+        var t = trader.Transform;
+        var at = t.Position + t.Forward * 6f + Vector3.Cross(t.Forward, Vector3.UnitY) * 2.5f;
+        PlaceKnight(at, yaw: t.Yaw + 200);
     }
 
     /// <summary>Talks to the first villager of the world, as pressing use next to her does.</summary>

@@ -59,13 +59,28 @@ public static class Scenarios
     /// <summary>The knight on the road between the market stall and the smithy, the armorer at work.</summary>
     public const string Market = "market";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests];
+    /// <summary>The bare world with the knight in the saddle, trotting across the view, seen from the side.</summary>
+    public const string Ride = "ride";
+
+    /// <summary>As <see cref="Ride"/>, at the gallop while the horse's stamina lasts, with the in-game screen on (the horse's stamina, the dismount button).</summary>
+    public const string Gallop = "gallop";
+
+    /// <summary>The in-game screen with the knight before the stable, the trader and the paddock of horses for sale.</summary>
+    public const string Stable = "stable";
+
+    /// <summary>The horse menu open over the paused world, as the trader opens it.</summary>
+    public const string HorseMenu = "horse-menu";
+
+    /// <summary>The hero screen opened from the game: the hero's figure and his level, experience, health, stamina and gold.</summary>
+    public const string Hero = "hero";
+
+    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
 
     /// <summary>The frame's delta the scenario runs on: the real one, or the fixed one of a walking scenario.</summary>
-    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run ? ScriptedFrameDelta : realDelta;
+    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop ? ScriptedFrameDelta : realDelta;
 
     /// <summary>Sets the world up for the scenario before its first frame.</summary>
     internal static void Prepare(GameWorld world, string? scenario)

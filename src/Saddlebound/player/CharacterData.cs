@@ -120,6 +120,9 @@ public sealed class CharacterData : Component
 
     public SceneObject? CharecterRef => characterRef;
 
+    /// <summary>The knight's horses and active mount (the horse menu and the healer go through it).</summary>
+    public Mounts.CharacterMountController? MountController => characterRef?.GetComponent<Mounts.CharacterMountController>();
+
     /// <summary>
     /// The stored values are in play: the last load has been applied to the stats. Until then a save would write
     /// the starting values over the player's saved game.

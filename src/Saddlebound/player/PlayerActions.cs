@@ -1,6 +1,8 @@
 using System.Numerics;
 using Saddlebound.Creatures;
 using Saddlebound.Creatures.Animation;
+using Saddlebound.Creatures.Riding;
+using Saddlebound.Creatures.Weapons;
 using Saddlebound.Creatures.Stats;
 using Saddlebound.Engine.Routines;
 using Saddlebound.Engine.Scenes;
@@ -10,7 +12,8 @@ namespace Saddlebound.Player;
 
 /// <summary>
 /// The knight's quick moves: a jump, a dodge roll and a sword swing. Rolls and swings cost stamina and are
-/// refused without enough of it; nothing happens while dead or in the air.
+/// refused without enough of it; nothing happens while dead or in the air. In the saddle only the swing is left.
+/// At the middle of a swing the blade hits every creature within reach in front that the weapon may harm.
 /// </summary>
 public sealed class PlayerActions : Component
 {
@@ -22,6 +25,11 @@ public sealed class PlayerActions : Component
     private Creature? _creature;
     private StatSet? _stats;
     private FigureAnimator? _animator;
+    private Rider? _rider;
+    private WeaponManager? _weapons;
+
+    /// <summary>Id of the health stat of the creatures a swing hurts.</summary>
+    public int healthStatId;
 
     public bool IsRolling { get; private set; }
 
@@ -34,20 +42,24 @@ public sealed class PlayerActions : Component
         _creature = GetComponent<Creature>();
         _stats = GetComponent<StatSet>();
         _animator = GetComponent<FigureAnimator>();
+        _rider = GetComponent<Rider>();
+        _weapons = GetComponent<WeaponManager>();
     }
+
+    private bool OnFoot => _rider is not { State: not RiderState.OnFoot };
 
     private bool CanAct => definition != null && _creature is not { IsDead: true } && Clock.TimeScale > 0;
 
     public bool Jump()
     {
-        if (!CanAct || _body is not { IsGrounded: true } body || IsRolling) return false;
+        if (!CanAct || !OnFoot || _body is not { IsGrounded: true } body || IsRolling) return false;
         body.Velocity = body.Velocity with { Y = definition!.JumpSpeed };
         return true;
     }
 
     public bool Roll()
     {
-        if (!CanAct || IsRolling || _body is not { IsGrounded: true } || !Spend(definition!.RollStaminaCost)) return false;
+        if (!CanAct || !OnFoot || IsRolling || _body is not { IsGrounded: true } || !Spend(definition!.RollStaminaCost)) return false;
         StartRoutine(Rolling());
         return true;
     }
@@ -108,8 +120,46 @@ public sealed class PlayerActions : Component
         IsAttacking = true;
         float duration = Math.Max(definition!.AttackSeconds, 0.01f);
         _animator?.Play(FigureAction.Swing, duration);
-        for (float t = 0; t < duration; t += Clock.DeltaTime) yield return Wait.NextFrame;
+        bool struck = false;
+        for (float t = 0; t < duration; t += Clock.DeltaTime)
+        {
+            if (!struck && t >= duration / 2)
+            {
+                struck = true;
+                Strike();
+            }
+            yield return Wait.NextFrame;
+        }
+        if (!struck) Strike();
         IsAttacking = false;
+    }
+
+    /// <summary>The weapon in hand (or the first carried) hurts every creature it may harm within reach and in front.</summary>
+    public int Strike()
+    {
+        if (definition is not { AttackDamage: > 0 } def) return 0;
+        var weapon = _weapons?.CurrentWeapon;
+        if (weapon == null && _weapons != null)
+            foreach (var h in _weapons.Holsters)
+                if ((weapon = h.Weapon) != null) break;
+        var here = Transform.Position;
+        var forward = Transform.Forward with { Y = 0 };
+        int hits = 0;
+        foreach (var creature in Scene.Components.OfType<Creature>().ToList())
+        {
+            if (creature.GameObject == GameObject || creature.IsDead || !creature.GameObject.ActiveInHierarchy) continue;
+            if (weapon != null && !weapon.CanHarm(creature.GameObject)) continue;
+            var to = creature.Transform.Position - here;
+            to.Y = 0;
+            float distance = to.Length();
+            if (distance > def.AttackReach) continue;
+            // Anything the knight stands over or against counts as in front.
+            if (distance > 0.6f && Vector3.Dot(to / distance, Vector3.Normalize(forward)) < 0.5f) continue;
+            if (creature.GetComponent<StatSet>()?.GetStat(healthStatId) is not { } health) continue;
+            health.ChangeBy(-def.AttackDamage);
+            hits++;
+        }
+        return hits;
     }
 
     protected override void OnDisabled()

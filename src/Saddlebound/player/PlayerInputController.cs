@@ -10,7 +10,7 @@ namespace Saddlebound.Player;
 
 /// <summary>
 /// Turns the player's keys and the on-screen stick into the knight's creature input: WASD or arrows walk,
-/// Shift runs, and movement is relative to where the camera looks.
+/// Shift runs (in the saddle: gallops; Ctrl walks), and movement is relative to where the camera looks.
 /// </summary>
 public sealed class PlayerInputController : Component
 {
@@ -20,6 +20,11 @@ public sealed class PlayerInputController : Component
 
     /// <summary>Stick deflection beyond which a touch player runs.</summary>
     public const float RunStickDeflection = 0.95f;
+
+    /// <summary>The stick share keys give while Ctrl reins the horse in: below its trot.</summary>
+    public const float RiddenWalkShare = 0.5f;
+
+    public Creatures.Riding.Rider? rider;
 
     protected override void OnFrame()
     {
@@ -37,7 +42,12 @@ public sealed class PlayerInputController : Component
             if (keys.IsDown(Key.S) || keys.IsDown(Key.Down)) move.Y -= 1;
             if (keys.IsDown(Key.D) || keys.IsDown(Key.Right)) move.X += 1;
             if (keys.IsDown(Key.A) || keys.IsDown(Key.Left)) move.X -= 1;
-            if (move != Vector2.Zero) move = Vector2.Normalize(move);
+            if (move != Vector2.Zero)
+            {
+                move = Vector2.Normalize(move);
+                // In the saddle Ctrl held reins the horse in to a walk.
+                if (rider is { IsMounted: true } && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl))) move *= RiddenWalkShare;
+            }
             else if (gameScreen != null)
             {
                 move = gameScreen.MoveStick;

@@ -17,6 +17,12 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
 {
     public const string Key = "playerPlace";
 
+    /// <summary>The record's key: the knight's place by default; the horse keeps its own place under another key.</summary>
+    public string saveKey = Key;
+
+    /// <summary>Who stands there, for the log ("knight", "horse").</summary>
+    public string what = "knight";
+
     public SaveSystem? saves;
     public KinematicBody? body;
     public ThirdPersonCamera? cameraRig;
@@ -24,7 +30,7 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
     public float spawnHeading;
     public float spawnPitch;
 
-    public string SaveKey => Key;
+    public string SaveKey => saveKey;
 
     /// <summary>The saved place: feet position, heading and camera orbit, in world units and degrees.</summary>
     public sealed record PlaceData(float X, float Y, float Z, float Heading, float CameraYaw, float CameraPitch);
@@ -60,7 +66,7 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
         }
         if (problem != null)
         {
-            Log.Warning($"The knight's saved place was not used ({problem}): {Describe(place)}; the knight starts at the spawn.");
+            Log.Warning($"The {what}'s saved place was not used ({problem}): {Describe(place)}; the {what} starts at the spawn.");
             Place(spawnPosition with { Y = GroundHeight(spawnPosition.X, spawnPosition.Z) }, spawnHeading, spawnHeading, spawnPitch);
             return;
         }

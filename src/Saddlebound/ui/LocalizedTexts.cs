@@ -16,6 +16,8 @@ public sealed class LocalizedTexts : IDisposable
 
     public string this[string field] => _tables.Get(field);
 
+    public string CurrentLanguage => _tables.CurrentLanguage;
+
     public TextTables Tables => _tables;
 
     public void Bind(string field, Action<string> apply)

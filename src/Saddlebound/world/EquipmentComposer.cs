@@ -26,7 +26,11 @@ public static class EquipmentComposer
 
     public const string ArmorerHitSound = "armorer.hit", BoughtSound = "shop.bought";
 
-    public sealed record Parts(ItemCatalog Catalog, ItemsController Items, PlayerCharacterDummy Dummy, WeaponManager Weapons, List<ItemShop> Shops, Armorer Armorer);
+    public sealed record Parts(ItemCatalog Catalog, ItemsController Items, PlayerCharacterDummy Dummy, WeaponManager Weapons, List<ItemShop> Shops, Armorer Armorer)
+    {
+        /// <summary>The dummy's head, hair and beard in the knight's chosen look (none when the game has no look to choose).</summary>
+        public Player.AppearanceRenderers? DummyLook { get; init; }
+    }
 
     public static Parts ComposeWorld(Scene scene, GameContent content, DialogueSystem dialogue, SceneObject player, KnightFigure knight, HeightField field)
     {
@@ -44,7 +48,7 @@ public static class EquipmentComposer
 
         var dummyObject = scene.CreateObject("Preview Dummy");
         dummyObject.Transform.Position = DummyPlace;
-        var dummyFigure = WorldBuilder.BuildKnightFigure(dummyObject, content.World.Knight);
+        var dummyFigure = WorldBuilder.BuildKnightFigure(dummyObject, content.World.Knight, content.Appearance, out var dummyLook);
         var dummy = dummyObject.AddComponent<PlayerCharacterDummy>(d =>
         {
             d.pcLeftHandSlot = knight.HandL;
@@ -118,7 +122,7 @@ public static class EquipmentComposer
         }
 
         var armorer = BuildArmorer(scene, def.Armorer, field, dialogue);
-        return new Parts(catalog, items, dummy, weapons, shops, armorer);
+        return new Parts(catalog, items, dummy, weapons, shops, armorer) { DummyLook = dummyLook };
     }
 
     /// <summary>The equipment and shop screens, for the screen controller's list; the armorer's label joins the UI.</summary>

@@ -7,6 +7,7 @@ using Saddlebound.Dialogue.Saving;
 using Saddlebound.Dialogue.Usables;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
+using Saddlebound.Mounts;
 using Saddlebound.GameServices;
 using Saddlebound.Platform;
 using Saddlebound.Player;
@@ -92,12 +93,40 @@ public static class GameComposer
             l.StaminaStatId = StaminaStatId;
             l.RunStaminaPerSecond = locomotionDef.RunStaminaPerSecond;
         });
-        var knight = WorldBuilder.BuildKnightFigure(player, content.World.Knight);
+        var knight = WorldBuilder.BuildKnightFigure(player, content.World.Knight, content.Appearance, out var knightLook);
         var selector = player.AddComponent<ProximitySelector>();
+        var horseParts = HorseComposer.BuildHorseAndRider(scene, content.Horses, field, player, player.GetComponent<KinematicBody>()!.Area);
         var villagers = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var villager in content.World.Villagers.Concat(content.Village.Villagers)) villagers[villager.Name] = VillagerBuilder.Build(scene, villager, field);
         var village = VillageBuilder.Build(scene, content.Village, field);
         var equipment = EquipmentComposer.ComposeWorld(scene, content, dialogue, player, knight, field);
+        // The preview dummy stands on a stand of its own, which the hero screen shows: the dummy turns and comes
+        // nearer on it while the stand (and the view's camera) stays put.
+        var previewStage = scene.CreateObject("Hero Preview");
+        previewStage.Transform.Position = EquipmentComposer.DummyPlace;
+        var dummy = equipment.Dummy.GameObject;
+        dummy.SetParent(previewStage, keepWorldPosition: false);
+        dummy.Transform.LocalPosition = Vector3.Zero;
+        var skinColours = content.Appearance.Skins.ConvertAll(WorldBuilder.Parse);
+        var hairColours = content.Appearance.HairColours.ConvertAll(WorldBuilder.Parse);
+        var dummyLook = equipment.DummyLook!;
+        var appearance = player.AddComponent<CharacterAppearanceController>(a =>
+        {
+            a.characterDummyTransform = dummy.Transform;
+            a.hairMeshRenderer = knightLook!.Hair;
+            a.hairMeshRendererDummy = dummyLook.Hair;
+            a.headMeshRenderer = knightLook.Head;
+            a.headMeshRendererDummy = dummyLook.Head;
+            a.beardMeshRenderer = knightLook.Beard;
+            a.beardMeshRendererDummy = dummyLook.Beard;
+            a.skinMeshRenderers = knightLook.Skin;
+            a.skinMeshRenderersDummy = dummyLook.Skin;
+            a.hairOptions = content.Appearance.Hair;
+            a.headOptions = content.Appearance.Heads;
+            a.beardOptions = content.Appearance.Beards;
+            a.skinOptions = skinColours;
+            a.hairColourOptions = hairColours;
+        });
         // Every figure moves by the same tuning; one without a locomotion of its own walks at the knight's speeds.
         foreach (var animator in scene.Components.OfType<FigureAnimator>())
         {
@@ -109,6 +138,7 @@ public static class GameComposer
         {
             a.definition = game.Actions;
             a.staminaStatId = StaminaStatId;
+            a.healthStatId = HealthStatId;
         });
 
         var coins = new SharedInt("coins");
@@ -119,7 +149,17 @@ public static class GameComposer
         var factory = new UiFactory(content.Ui.Theme, texts);
         var uiRoot = scene.CreateObject("UI");
         var gameScreen = uiRoot.CreateChild(nameof(UIGameScreen)).AddComponent<UIGameScreen>(s => { s.Factory = factory; s.Coins = coins; s.Actions = actions; });
-        var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s => s.Factory = factory);
+        var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s =>
+        {
+            s.Factory = factory;
+            s.characterAppearanceController = appearance;
+            s.skinColourMap = skinColours;
+            s.hairColourMap = hairColours;
+            s.previewStage = previewStage;
+            s.dummy = dummy;
+            s.stage = content.Appearance.Preview;
+        });
+        var horseMenu = uiRoot.CreateChild(nameof(UIHorseMenu)).AddComponent<UIHorseMenu>(s => s.Factory = factory);
         var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
         {
             s.Factory = factory;
@@ -140,6 +180,7 @@ public static class GameComposer
             new UIScreenReference(gameOver),
             new UIScreenReference(rewardScreen),
             .. equipmentScreens.Select(s => new UIScreenReference(s)),
+            new UIScreenReference(horseMenu),
         ]);
         // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
         dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>
@@ -153,7 +194,6 @@ public static class GameComposer
             p.selector = selector;
             p.hostScreen = gameScreen;
         });
-        gameScreen.UsePressed.Add(() => selector.UseCurrentSelection());
         GameMenus.Compose(uiRoot, factory, dialogue, new GameSettings(scene.Settings, scene.Log, content.Options));
 
         // The quest tracker and the givers' marks sit under the fade, so a fade to black covers them too.
@@ -228,12 +268,16 @@ public static class GameComposer
             c.collisionRadius = cameraDef.CollisionRadius;
             c.Pitch = cameraDef.StartPitch;
             c.Yaw = spawn.Yaw;
+            c.rider = horseParts.Rider;
+            c.mountedDistance = content.Horses.Riding.MountedCameraDistance;
+            c.mountedHeight = content.Horses.Riding.MountedCameraHeight;
         });
         player.AddComponent<PlayerInputController>(p =>
         {
             p.input = input;
             p.cameraRig = camera;
             p.gameScreen = gameScreen;
+            p.rider = horseParts.Rider;
         });
         player.AddComponent<PlayerPlaceSaver>(p =>
         {
@@ -244,6 +288,8 @@ public static class GameComposer
             p.spawnHeading = spawn.Yaw;
             p.spawnPitch = cameraDef.StartPitch;
         });
+
+        horseMenu.mountController = HorseComposer.Wire(horseParts, content.Horses, dialogue, gameScreen, factory, messages, selector, field);
 
         var gameObject = scene.CreateObject("Game");
         var levels = gameObject.AddComponent<CharacterLevelController>(l =>
@@ -294,8 +340,9 @@ public static class GameComposer
             {
                 h.healthID = HealthStatId;
                 h.characterStats = stats;
-                // The ridden horse's stats and its heal join here once the knight has horses; until then only he is healed.
-                h.horseStats = null;
+                // The horse is healed through its own stats: full health, which also ends an injury's wait.
+                h.horseStats = horseParts.Stats;
+                h.healHorseTrigger.Add(() => horseParts.Stats.GetStat(HorseComposer.HealthStatId)?.Reset());
                 h.fadeImage = fadeImage;
                 h.conversationNameToStartOnHealed = healerDef.ConversationOnHealed;
                 h.conversationEntryToStartOnCharacterHealed = healerDef.EntryOnCharacterHealed;

@@ -86,7 +86,13 @@ public static class WorldBuilder
     /// is on -X), posed by a <see cref="FigureAnimator"/> on the owner. The equipment hangs on the joints the
     /// result names: the head, the spine, the shoulders, the hips, the hands and the holsters.
     /// </summary>
-    public static KnightFigure BuildKnightFigure(SceneObject owner, KnightLookDefinition look)
+    public static KnightFigure BuildKnightFigure(SceneObject owner, KnightLookDefinition look) => BuildKnightFigure(owner, look, null, out _);
+
+    /// <summary>
+    /// As above; with an appearance the head, the hair and the beard are the player's chosen shapes, the hair under
+    /// the "Hair" joint that a helmet hides.
+    /// </summary>
+    public static KnightFigure BuildKnightFigure(SceneObject owner, KnightLookDefinition look, Player.AppearanceDefinition? appearance, out Player.AppearanceRenderers? renderers)
     {
         var shirt = Parse(look.ShirtColour);
         var hose = Parse(look.HoseColour);
@@ -103,16 +109,25 @@ public static class WorldBuilder
         Part(spine, "Torso", MeshShape.Capsule, shirt, new(0.6f, 0.85f, 0.38f), new(0, 0.35f, 0));
         Part(spine, "Belt", MeshShape.Cylinder, Shade(hose, 0.7f), new(0.58f, 0.08f, 0.4f), new(0, 0.1f, 0));
         var head = Joint(spine, "Head Point", new(0, 0.95f, 0));
-        Part(head, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), Vector3.Zero);
         var hair = head.CreateChild("Hair");
-        Part(hair, "Hair Top", MeshShape.Sphere, hairColour, new(0.36f, 0.24f, 0.37f), new(0, 0.08f, -0.02f));
-        Part(hair, "Hair Back", MeshShape.Sphere, hairColour, new(0.32f, 0.26f, 0.2f), new(0, -0.03f, -0.1f));
+        renderers = null;
+        if (appearance != null) renderers = new Player.AppearanceRenderers(head, hair, appearance);
+        else
+        {
+            Part(head, "Head", MeshShape.Sphere, skin, new(0.34f, 0.36f, 0.34f), Vector3.Zero);
+            Part(hair, "Hair Top", MeshShape.Sphere, hairColour, new(0.36f, 0.24f, 0.37f), new(0, 0.08f, -0.02f));
+            Part(hair, "Hair Back", MeshShape.Sphere, hairColour, new(0.32f, 0.26f, 0.2f), new(0, -0.03f, -0.1f));
+        }
         var shoulderL = Joint(spine, "Shoulder L", new(0.4f, 0.68f, 0));
         var shoulderR = Joint(spine, "Shoulder R", new(-0.4f, 0.68f, 0));
         Part(shoulderL, "Arm L", MeshShape.Capsule, shirt, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
         Part(shoulderR, "Arm R", MeshShape.Capsule, shirt, new(0.18f, 0.7f, 0.18f), new(0, -0.28f, 0));
         Part(shoulderL, "Hand L Skin", MeshShape.Sphere, skin, new(0.15f, 0.15f, 0.15f), new(0, -0.58f, 0));
         Part(shoulderR, "Hand R Skin", MeshShape.Sphere, skin, new(0.15f, 0.15f, 0.15f), new(0, -0.58f, 0));
+        // The hands take the chosen skin too.
+        if (renderers != null)
+            foreach (string name in new[] { "Hand L Skin", "Hand R Skin" })
+                if (figure.FindDeep(name)?.GetComponent<MeshRenderer>() is { } hand) renderers.Skin.Add(hand);
         // A drawn weapon is a child of a hand: the sword runs on from the right hand along the arm's line (the
         // animator turns it forward at the wrist); the bow and the shield are held in the left.
         var handR = Joint(shoulderR, "Hand R", new(0, -0.56f, 0));
@@ -134,6 +149,17 @@ public static class WorldBuilder
         animator.AddArm(shoulderR.Transform, FigurePose.RightSide, holdsWeapon: true);
         animator.BindWeaponHand(handR.Transform);
         return new KnightFigure(figure, head, spine, shoulderL, shoulderR, hipL, hipR, handL, handR, hair, swordHolster, bowHolster, shieldHolster);
+    }
+
+    /// <summary>Takes away the scattered trees and rocks within a radius of a point (where a building or a view must be clear).</summary>
+    public static void ClearProps(Scene scene, Vector3 at, float radius)
+    {
+        if (radius <= 0 || scene.Find("Props") is not { } props) return;
+        foreach (var prop in props.Children.ToList())
+        {
+            var p = prop.Transform.Position;
+            if (Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < radius) prop.Destroy();
+        }
     }
 
     /// <summary>A joint of a figure: an empty object its parts hang from, turned by the animator.</summary>

@@ -26,7 +26,25 @@ public sealed class FigurePoseTests
             WindUpArm = 150, WindUpWrist = 60, FollowThroughArm = 20, FollowThroughWrist = 10,
             Sweep = 60, Twist = 25,
         },
+        Seat = new() { LegForward = 70, LegSpread = 24, ArmForward = 38, Lean = 4 },
     };
+
+    [Theory]
+    // seated share, walk share (the ground the saddle covers) → legs forward, spread
+    [InlineData(1f, 0f, 70f, 24f)]
+    [InlineData(1f, 1f, 70f, 24f)]
+    [InlineData(0.5f, 0f, 35f, 12f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void In_the_saddle_the_legs_sit_forward_and_apart_and_do_not_walk(float seated, float walk, float forward, float spread)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var pose = FigurePose.Of(Tuning, new FigureMotion { Seated = seated, Walk = walk * seated, GaitPhase = i * 0.7f });
+            Assert.Equal(forward, pose.LeftLeg, 3);
+            Assert.Equal(forward, pose.RightLeg, 3);
+            Assert.Equal(spread, pose.LegSpread, 3);
+        }
+    }
 
     private static FigurePose Pose(FigureMotion motion) => FigurePose.Of(Tuning, motion);
 

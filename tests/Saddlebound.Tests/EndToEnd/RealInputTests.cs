@@ -42,7 +42,7 @@ public sealed class RealInputTests(WindowedRun window) : IClassFixture<WindowedR
         {
             string window = Xdotool.GameWindow(pid);
             WaitForLog(log, "Screen shown: UIHeroMenu");
-            // Start is the only button of a new hero's screen: Tab stays on it, Enter presses it.
+            // A new hero's screen starts on the first part of the look; Tab goes on to the next, and Enter on either starts.
             Xdotool.Key(window, "Tab");
             Xdotool.Key(window, "Return");
             WaitForLog(log, "Screen shown: UIGameScreen");

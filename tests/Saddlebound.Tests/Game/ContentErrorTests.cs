@@ -121,6 +121,17 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("items.yaml", "hideHair: true\n    colour: \"#A9AEB5\"", "hideHair: true\n    colour: \"steel\"", "colour: \"steel\"", "colour 'steel' is not a colour")]
     [InlineData("items.yaml", "conversation: Greta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
     [InlineData("items.yaml", "size: [2.4, 0.9, 1.0]", "size: [2.4, 0.9]", "size: [2.4, 0.9]", "a size is three numbers")]
+    // horses, riding, the stable and the knight's look
+    [InlineData("horses.yaml", "  - id: grey", "  - id: chestnut", "  - id: chestnut\n    localizationKey: horse.grey", "the horse id 'chestnut' is used twice")]
+    [InlineData("horses.yaml", "maneColour: \"#EDEBE4\"", "maneColour: grey", "maneColour: grey", "maneColour 'grey' is not a colour")]
+    [InlineData("horses.yaml", "hp: 140", "hp: 0", "hp: 0", "horses[2].hp is 0; it must be a whole number from 1 to 1,000,000")]
+    [InlineData("horses.yaml", "gallopSpeed: 10", "gallopSpeed: 3", "trotSpeed: 4.6", "must rise")]
+    [InlineData("horses.yaml", "      - horse: bay", "      - horse: zebra", "horse: zebra", "the paddock shows the horse 'zebra'")]
+    [InlineData("horses.yaml", "conversation: HorseTrader", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    [InlineData("horses.yaml", "    stride: 1.7", "    stride: 0", "stride: 0", "animation.walk.stride is 0")]
+    [InlineData("appearance.yaml", "size: [0.36, 0.2, 0.36], at: [0, 0.1, -0.01] }\n  - parts:   # bowl", "size: [0.36, 0.2], at: [0, 0.1, -0.01] }\n  - parts:   # bowl", "size: [0.36, 0.2]", "size must be three numbers")]
+    [InlineData("appearance.yaml", "shape: Sphere, size: [0.34", "shape: Blob, size: [0.34", "shape: Blob", "'Blob' is not one of Box, Sphere")]
+    [InlineData("appearance.yaml", "cameraDistance: 4.0", "cameraDistance: 0", "cameraDistance", "preview.cameraDistance is 0")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
@@ -176,7 +187,7 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition), typeof(Saddlebound.Mounts.HorsesDefinition), typeof(Saddlebound.Player.AppearanceDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);

@@ -11,7 +11,7 @@ namespace Saddlebound.Tests.Game;
 /// One game played through the headless host as a player would, checking the state after each step; it grows as
 /// the game does.
 /// </summary>
-public sealed class PlayThroughTests
+public sealed partial class PlayThroughTests
 {
     [Fact]
     public void A_knight_buys_puts_on_and_improves_a_helmet_makes_room_quits_and_finds_it_all_again()

@@ -19,18 +19,24 @@ public sealed class KeyboardMenuTests
     }
 
     [Fact]
-    public void A_new_hero_starts_with_Enter_and_Esc_on_the_creation_screen_goes_nowhere()
+    public void A_new_hero_steps_the_look_with_the_arrows_starts_with_Enter_and_Esc_on_the_creation_screen_goes_nowhere()
     {
         using var game = new TestGame(newGame: true);
         var host = game.Host;
         host.Step(2);
         Assert.True(host.IsShown("StartButton"));
-        Assert.Equal("StartButton", Focused(game));
+        Assert.Equal("HairOption", Focused(game));
 
         host.Tap(Key.Escape);
-        host.Tap(Key.Tab);
         Assert.True(host.IsShown("StartButton"));
-        Assert.Equal("StartButton", Focused(game));
+        // Left and Right step the focused part of the look, Up and Down go from part to part.
+        host.Tap(Key.Right);
+        Assert.Equal("Hair 2/7", host.Find<Saddlebound.Engine.Ui.UiButton>("HairOption").Text);
+        host.Tap(Key.Down);
+        Assert.Equal("HeadOption", Focused(game));
+        host.Tap(Key.Left);
+        Assert.Equal("Head 4/4", host.Find<Saddlebound.Engine.Ui.UiButton>("HeadOption").Text);
+        Assert.Equal(typeof(UIHeroMenu), game.World.Screens.ActiveScreen);
 
         host.Tap(Key.Enter);
         Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
