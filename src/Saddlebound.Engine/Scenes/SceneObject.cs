@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Saddlebound.Engine.Scenes;
 
 /// <summary>A named object of the scene: an active flag, a place in the hierarchy, a transform and components.</summary>
@@ -180,29 +178,41 @@ public sealed class SceneObject
         bool now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        // The calls may add or remove components and children, so they run over a copy of each list; the copies
-        // are pooled arrays, since objects switched on and off in play (sparks, markers) do this every few frames.
+        // The calls may add or remove components and children, so they run over copies of the lists: one item is
+        // held in a local, more go onto the scene's stack of copies (objects switched on and off in play, sparks
+        // and markers, do this every few frames, and must not allocate).
         int count = _components.Count;
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        _components.CopyTo(components);
-        try
+        if (count == 1) Switch(_components[0], now);
+        else if (count > 1)
         {
-            for (int i = 0; i < count; i++)
+            var components = Scene.ActivationComponents;
+            int first = components.Count;
+            components.AddRange(_components);
+            try
             {
-                if (now) components[i].Activate();
-                else components[i].Deactivate();
+                for (int i = first; i < first + count; i++) Switch(components[i], now);
             }
+            finally { components.RemoveRange(first, count); }
         }
-        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
-        if (_children.Count == 0) return;
         count = _children.Count;
-        var children = ArrayPool<SceneObject>.Shared.Rent(count);
-        _children.CopyTo(children);
-        try
+        if (count == 1) _children[0].RefreshActive();
+        else if (count > 1)
         {
-            for (int i = 0; i < count; i++) children[i].RefreshActive();
+            var children = Scene.ActivationChildren;
+            int first = children.Count;
+            children.AddRange(_children);
+            try
+            {
+                for (int i = first; i < first + count; i++) children[i].RefreshActive();
+            }
+            finally { children.RemoveRange(first, count); }
         }
-        finally { ArrayPool<SceneObject>.Shared.Return(children, clearArray: true); }
+    }
+
+    private static void Switch(Component component, bool on)
+    {
+        if (on) component.Activate();
+        else component.Deactivate();
     }
 
     public override string ToString() => Name;
