@@ -12,7 +12,7 @@ public sealed class RaylibHost : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly Log _log;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private readonly WindowMode _windowMode = new();
     private FontSet? _fonts;
     private SceneRenderer? _sceneRenderer;
@@ -30,6 +30,7 @@ public sealed class RaylibHost : IDisposable
     {
         _options = options;
         _log = log;
+        _input = new RaylibInput(log);
     }
 
     public static int Run(DesktopOptions options)

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
 using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Logging;
 using EngineMouse = Saddlebound.Engine.Input.MouseButton;
 using RaylibMouse = Raylib_cs.MouseButton;
+using GamepadButton = Saddlebound.Engine.Input.GamepadButton;
 
 namespace Saddlebound.Desktop;
 
 /// <summary>
-/// Copies the window's keyboard, mouse, typed text and touches into the game's input model each frame. Presses
+/// Copies the window's keyboard, mouse, typed text, touches and first gamepad into the game's input model each frame. Presses
 /// come from the window's event queues as well as from the key states, so a key or button that went down and up
 /// between two frames still counts once.
 /// </summary>
@@ -29,11 +31,35 @@ public sealed class RaylibInput
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F12, KeyboardKey.F12),
         (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt), (Key.F11, KeyboardKey.F11),
         (Key.RightControl, KeyboardKey.RightControl),
+        (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.KeypadAdd, KeyboardKey.KpAdd), (Key.KeypadSubtract, KeyboardKey.KpSubtract),
     ];
+
+    /// <summary>The window library's gamepad buttons as the game's: its right face buttons are the game's four by compass point.</summary>
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadMap =
+    [
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2), (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.LeftStickPress, Raylib_cs.GamepadButton.LeftThumb), (GamepadButton.RightStickPress, Raylib_cs.GamepadButton.RightThumb),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>Pads the window library tells apart; the first one plugged in plays.</summary>
+    private const int PadSlots = 4;
+
+    /// <summary>Every game button and the window library's button it is read from.</summary>
+    public static IReadOnlyList<(GamepadButton Button, Raylib_cs.GamepadButton Raylib)> PadButtons => PadMap;
 
     private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
 
     private readonly TouchTracker _touches = new();
+    private readonly Log? _log;
+    private int _pad = -1;
+
+    public RaylibInput(Log? log = null) => _log = log;
 
     /// <summary>The game's keys that the window can report (every key but <see cref="Key.None"/>).</summary>
     public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keys => KeyMap;
@@ -56,6 +82,8 @@ public sealed class RaylibInput
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             AddCodepoint(input, c);
 
+        SampleGamepad(input);
+
         _touches.BeginFrame();
         int count = Raylib.GetTouchPointCount();
         // On a desktop the window reports a held left button as touch 0 at the mouse; that press already
@@ -66,6 +94,38 @@ public sealed class RaylibInput
         _touches.EndFrame(deltaTime);
         input.SetTouches(_touches.Touches);
     }
+
+    /// <summary>The first gamepad plugged in: its buttons and both sticks (the window library's y grows downwards, the game's forwards).</summary>
+    private void SampleGamepad(InputState input)
+    {
+        int pad = -1;
+        for (int i = 0; i < PadSlots && pad < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        input.HasGamepad = pad >= 0;
+        if (pad != _pad)
+        {
+            // Told once each time one is plugged in or taken out, not every frame.
+            if (pad >= 0) _log?.Info($"The gamepad '{Raylib.GetGamepadName_(pad)}' plays beside the keyboard and mouse.");
+            else _log?.Info("The gamepad was unplugged.");
+            _pad = pad;
+        }
+        if (pad < 0)
+        {
+            foreach (var (button, _) in PadMap) input.SetGamepadButton(button, false);
+            input.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
+            return;
+        }
+        foreach (var (button, raylib) in PadMap) input.SetGamepadButton(button, Raylib.IsGamepadButtonDown(pad, raylib));
+        // Some pads report the triggers only as axes, resting at -1.
+        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0.5f) input.SetGamepadButton(GamepadButton.LeftTrigger, true);
+        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.5f) input.SetGamepadButton(GamepadButton.RightTrigger, true);
+        input.SetGamepadSticks(
+            Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)),
+            Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
+    }
+
+    /// <summary>A stick as the game reads it from the window library's axes: x right, y forward.</summary>
+    public static Vector2 Stick(float axisX, float axisY) => new(axisX, -axisY);
 
     /// <summary>Whether the one reported touch is only the mouse's left button seen as a finger.</summary>
     public static bool IsMouseEmulation(int touchCount, bool leftButtonDown, Vector2 mouse, Vector2 firstTouch) =>

@@ -19,6 +19,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader? _shader;
     private readonly Dictionary<TerrainRenderer, TerrainChunks> _terrains = [];
     private readonly List<TerrainRenderer> _staleTerrains = [];
+    private readonly Dictionary<TerrainDetails, DetailBatches> _details = [];
+    private readonly List<TerrainDetails> _staleDetails = [];
     private readonly StaticPropBatches _statics = new();
     private readonly List<MeshRenderer> _staticRenderers = [];
     private readonly HashSet<MeshRenderer> _baked = [];
@@ -108,10 +110,12 @@ public sealed class SceneRenderer : IDisposable
                 else DrawShape(m);
             }
             else if (c is TerrainRenderer t) DrawTerrain(t, env);
+            else if (c is TerrainDetails d) DrawDetails(d);
         }
         DrawStatics(scene);
         Raylib.EndMode3D();
         ForgetDeadTerrains();
+        ForgetDeadDetails();
     }
 
     /// <summary>The first enabled camera on an active object.</summary>
@@ -198,6 +202,49 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The grass, flowers and stones near the camera, as many of each cell's as the density asks for.</summary>
+    private void DrawDetails(TerrainDetails details)
+    {
+        float density = details.AppliedDensity;
+        if (density <= 0 || details.Instances.Count == 0) return;
+        if (!_details.TryGetValue(details, out var batches) || batches.Version != details.Version)
+        {
+            batches?.Dispose();
+            batches = new DetailBatches(details);
+            _details[details] = batches;
+        }
+        float reach = Math.Min(details.DrawDistance, _drawDistance);
+        SetColour(EngineColour.White);
+        var cells = batches.Cells.Cells;
+        for (int c = 0; c < cells.Count; c++)
+        {
+            var cell = cells[c];
+            if (DistanceToBox(_eye, cell.Min, cell.Max) > reach || _frustum.Classify(cell.Min, cell.Max) == FrustumTest.Outside) continue;
+            int triangles = cell.TrianglesAt(density);
+            for (int m = 0; m < cell.MeshCount && triangles > cell.FirstTriangle(m); m++)
+            {
+                // The same buffers, drawn only as far as the density reaches into them.
+                var mesh = batches.MeshOf(c, m);
+                mesh.TriangleCount = cell.TrianglesInMesh(m, triangles);
+                DrawMesh(mesh, Matrix4x4.Identity, mesh.TriangleCount);
+            }
+        }
+    }
+
+    private void ForgetDeadDetails()
+    {
+        if (_details.Count == 0) return;
+        foreach (var d in _details.Keys)
+            if (!d.IsAlive) _staleDetails.Add(d);
+        if (_staleDetails.Count == 0) return;
+        foreach (var d in _staleDetails)
+        {
+            _details[d].Dispose();
+            _details.Remove(d);
+        }
+        _staleDetails.Clear();
+    }
+
     private static float DistanceToBox(Vector3 point, Vector3 min, Vector3 max) => Vector3.Distance(point, Vector3.Clamp(point, min, max));
 
     private void ForgetDeadTerrains()
@@ -278,6 +325,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (var chunks in _terrains.Values) chunks.Dispose();
         _terrains.Clear();
         _statics.Dispose();
+        foreach (var batches in _details.Values) batches.Dispose();
+        _details.Clear();
         foreach (var mesh in _shapes) Raylib.UnloadMesh(mesh);
         _shader?.Dispose();
     }

@@ -48,8 +48,42 @@ public sealed class UiRenderer(FontSet fonts)
             var child = children[i];
             if (!child.Visible) continue;
             DrawElement(child, scale);
+            if (!child.ClipsChildren)
+            {
+                DrawChildren(child, scale);
+                continue;
+            }
+            if (!PushClip(child.ScreenRect)) continue;
             DrawChildren(child, scale);
+            PopClip();
         }
+    }
+
+    private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+
+    /// <summary>Cuts drawing to the rectangle (within any clip already on); false when nothing of it is left to draw in.</summary>
+    private bool PushClip(UiRect rect)
+    {
+        int x0 = (int)MathF.Floor(rect.X), y0 = (int)MathF.Floor(rect.Y);
+        int x1 = (int)MathF.Ceiling(rect.Right), y1 = (int)MathF.Ceiling(rect.Bottom);
+        if (_clips.TryPeek(out var outer))
+        {
+            x0 = Math.Max(x0, outer.X);
+            y0 = Math.Max(y0, outer.Y);
+            x1 = Math.Min(x1, outer.X + outer.W);
+            y1 = Math.Min(y1, outer.Y + outer.H);
+        }
+        if (x1 <= x0 || y1 <= y0) return false;
+        _clips.Push((x0, y0, x1 - x0, y1 - y0));
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    private void PopClip()
+    {
+        _clips.Pop();
+        if (_clips.TryPeek(out var outer)) Raylib.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+        else Raylib.EndScissorMode();
     }
 
     private void DrawElement(UiElement element, float scale)
@@ -76,7 +110,8 @@ public sealed class UiRenderer(FontSet fonts)
                 else DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
                 break;
             case UiImage { Picture: { } picture } img: DrawPicture(picture, rect, img.Colour.A); break;
-            case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour)); break;
+            case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour), img.Rotation); break;
+            case UiPicture pic: DrawPaintedPicture(pic, rect); break;
             case UiPanel p: FillIfColoured(p.Colour, rect, p.Roundness); break;
             case UiSceneView v:
                 FillIfColoured(v.Colour, rect, 0.06f);
@@ -95,18 +130,90 @@ public sealed class UiRenderer(FontSet fonts)
         else Raylib.DrawRectangleRec(rect, ToRaylib(colour));
     }
 
-    private static void DrawSprite(string sprite, Rectangle rect, Color tint)
+    private static void DrawSprite(string sprite, Rectangle rect, Color tint, float rotation)
     {
         if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         float radius = Math.Min(rect.Width, rect.Height) / 2;
+        var half = new Vector2(rect.Width / 2, rect.Height / 2);
         switch (sprite)
         {
             case "circle": Raylib.DrawCircleV(centre, radius, tint); break;
             case "ring": Raylib.DrawRing(centre, radius * 0.78f, radius, 0, 360, 48, tint); break;
             case "rounded": Raylib.DrawRectangleRounded(rect, 0.35f, Segments, tint); break;
-            default: Raylib.DrawRectangleRec(rect, tint); break;
+            case "arrow":
+                // A pointed head with a notched tail, pointing up before it is turned.
+                Triangle(centre, half, rotation, new(0, -1), new(-0.8f, 0.9f), new(0, 0.45f), tint);
+                Triangle(centre, half, rotation, new(0, -1), new(0, 0.45f), new(0.8f, 0.9f), tint);
+                break;
+            case "triangle":
+                Triangle(centre, half, rotation, new(0, 1), new(1, -1), new(-1, -1), tint);
+                break;
+            case "exclamation":
+                // A quest to take: a bar and a dot, as the mark over the giver's head.
+                Raylib.DrawRectangleRounded(new Rectangle(centre.X - half.X * 0.28f, rect.Y, half.X * 0.56f, rect.Height * 0.66f), 0.6f, Segments, tint);
+                Raylib.DrawCircleV(new Vector2(centre.X, rect.Y + rect.Height * 0.88f), half.X * 0.3f, tint);
+                break;
+            case "question":
+                // A quest to hand in: a hook, its stem and a dot.
+                Raylib.DrawRing(new Vector2(centre.X, rect.Y + rect.Height * 0.3f), half.X * 0.45f, half.X * 0.9f, 180, 450, 24, tint);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - half.X * 0.22f, rect.Y + rect.Height * 0.5f, half.X * 0.44f, rect.Height * 0.2f), tint);
+                Raylib.DrawCircleV(new Vector2(centre.X, rect.Y + rect.Height * 0.88f), half.X * 0.3f, tint);
+                break;
+            case "diamond":
+                Triangle(centre, half, rotation, new(0, -1), new(-1, 0), new(1, 0), tint);
+                Triangle(centre, half, rotation, new(-1, 0), new(0, 1), new(1, 0), tint);
+                break;
+            default:
+                if (rotation == 0) Raylib.DrawRectangleRec(rect, tint);
+                else Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, rect.Width, rect.Height), half, rotation, tint);
+                break;
         }
+    }
+
+    /// <summary>A triangle of a unit shape (corners in -1..1, y down), stretched over the half size and turned clockwise.</summary>
+    private static void Triangle(Vector2 centre, Vector2 half, float rotation, Vector2 a, Vector2 b, Vector2 c, Color tint)
+    {
+        float r = rotation * MathF.PI / 180f, cos = MathF.Cos(r), sin = MathF.Sin(r);
+        Vector2 At(Vector2 p)
+        {
+            var q = p * half;
+            return centre + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos);
+        }
+        // Raylib fills triangles given anticlockwise on the screen.
+        var (pa, pb, pc) = (At(a), At(b), At(c));
+        float cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
+        if (cross > 0) Raylib.DrawTriangle(pa, pc, pb, tint);
+        else Raylib.DrawTriangle(pa, pb, pc, tint);
+    }
+
+    /// <summary>Painted pictures as textures, uploaded once and again only when their pixels changed (textures go with the window).</summary>
+    private readonly ConditionalWeakTable<Picture, UploadedPicture> _pictures = new();
+
+    private sealed class UploadedPicture
+    {
+        public Texture2D Texture;
+        public int Version = -1;
+    }
+
+    private unsafe void DrawPaintedPicture(UiPicture element, Rectangle rect)
+    {
+        if (element.Picture is not { } picture || rect.Width <= 0 || rect.Height <= 0) return;
+        var uploaded = _pictures.GetValue(picture, static _ => new UploadedPicture());
+        if (uploaded.Version != picture.Version)
+        {
+            if (uploaded.Texture.Id == 0)
+            {
+                var blank = Raylib.GenImageColor(picture.Width, picture.Height, Color.Blank);
+                uploaded.Texture = Raylib.LoadTextureFromImage(blank);
+                Raylib.UnloadImage(blank);
+                Raylib.SetTextureFilter(uploaded.Texture, TextureFilter.Bilinear);
+            }
+            fixed (byte* pixels = picture.Pixels) Raylib.UpdateTexture(uploaded.Texture, pixels);
+            uploaded.Version = picture.Version;
+        }
+        var tint = element.Colour.A > 0 ? ToRaylib(element.Colour) : Color.White;
+        Raylib.DrawTexturePro(uploaded.Texture, new Rectangle(0, 0, picture.Width, picture.Height), rect, Vector2.Zero, 0, tint);
     }
 
     /// <summary>An icon of shapes in the largest centred square of the rectangle.</summary>

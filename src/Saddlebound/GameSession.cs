@@ -135,6 +135,7 @@ public sealed class GameSession : IDisposable
         }
         // --offline holds for this run only; the stored setting is left as it was.
         if (Options.Offline && world.Scene.FindComponent<Services.Adverts.AdvertService>() is { } adverts) adverts.Offline = true;
+        if (Options.Offline && world.Scene.FindComponent<Services.Social.SocialPlatformService>() is { } social) social.Offline = true;
         Scenarios.Prepare(world, Options.Scenario);
         // A new hero opens on the hero screen, which stops the game clock: a fade in game time would hold the black
         // over it, so only a game that opens into the running world fades in.

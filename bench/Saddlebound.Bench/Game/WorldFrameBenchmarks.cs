@@ -6,7 +6,7 @@ using Saddlebound.Platform;
 
 namespace Saddlebound.Bench.Game;
 
-/// <summary>One frame of the whole game world, headless: the player walking on the in-game screen, talking, and riding.</summary>
+/// <summary>One frame of the whole game world with its grass, headless: the player walking on the in-game screen, talking, and riding.</summary>
 [MemoryDiagnoser]
 public class WorldFrameBenchmarks
 {
@@ -20,11 +20,13 @@ public class WorldFrameBenchmarks
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("sb-bench-world-").FullName;
+        // The autosave every minute of play would land in the measured frames (hours of game time pass);
+        // what a save costs is measured on its own (SaveLoadBenchmarks).
+        var folders = UserFolders.Under(_dir);
+        Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
+        File.WriteAllText(folders.SettingsFile, "{ \"" + GameSettings.AutosaveSecondsKey + "\": 0 }");
         var options = new GameOptions(GameContent.FindRoot(), UserFolders.Under(_dir), NewGame: true, Scenario: Scenario);
         _host = HeadlessHost.Start(options, Log.Quiet());
-        // The timed autosave is an event once a minute of play, measured by the save's own benchmark; left on, its
-        // save spreads ~13 B over every frame of the run.
-        _host.Session.World.AutoSave.IntervalSeconds = 0;
         _host.Step(10);
         // Walking in a wide circle keeps locomotion, the camera and the HUD busy every frame.
         _host.Scene.Input.SetKey(Key.W, true);

@@ -22,6 +22,8 @@ public sealed class AnimationDefinition : IHasSourceLine
 
     public SwingDefinition Swing { get; init; } = new();
 
+    public FightDefinition Fight { get; init; } = new();
+
     /// <summary>Sitting in a saddle: legs forward and apart round the mount's back, hands on the reins.</summary>
     public SeatDefinition Seat { get; init; } = new();
 
@@ -117,6 +119,22 @@ public sealed class SwingDefinition : IHasSourceLine
     public float Sweep { get; init; }
     [ContentRange(-180, 180)]
     public float Twist { get; init; }
+    public int SourceLine { get; set; }
+}
+
+/// <summary>The moves of a fight that are not the sword's: the bite, the flinch from a blow, and the fall.</summary>
+public sealed class FightDefinition : IHasSourceLine
+{
+    /// <summary>Degrees the neck (the spine joint of a four-legged figure) dips forward at the bite's middle.</summary>
+    [ContentRange(-90, 90)]
+    public float BiteNeckDip { get; init; }
+    [ContentRange(0, 90)]
+    public float FlinchRear { get; init; }
+    /// <summary>Degrees the body tips onto its side when it falls; 90 lies flat.</summary>
+    [ContentRange(0, 120)]
+    public float FallTip { get; init; }
+    [ContentRange(-90, 90)]
+    public float FallLegSpread { get; init; }
     public int SourceLine { get; set; }
 }
 

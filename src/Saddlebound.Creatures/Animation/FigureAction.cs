@@ -6,4 +6,13 @@ public enum FigureAction
     None,
     Roll,
     Swing,
+
+    /// <summary>A lunge of the head and jaws (a wolf's bite).</summary>
+    Bite,
+
+    /// <summary>A start back from a blow taken.</summary>
+    Flinch,
+
+    /// <summary>Going down onto the side, dying; the dead lie so.</summary>
+    Fall,
 }

@@ -21,6 +21,7 @@ public sealed class FigureAnimator : Component
     private int _weaponArm = -1;
     private Locomotion? _locomotion;
     private KinematicBody? _kinematic;
+    private Creature? _creature;
     private Riding.Rider? _rider;
     private Vector3 _lastPosition;
     private bool _placed;
@@ -35,6 +36,9 @@ public sealed class FigureAnimator : Component
     public float WalkSpeed { get; set; } = 1f;
 
     public float RunSpeed { get; set; } = 1f;
+
+    /// <summary>Metres the body joint sinks when the figure lies down (fallen or dead).</summary>
+    public float FallDrop { get; set; }
 
     /// <summary>The motion of the last frame, and the pose made of it.</summary>
     public FigureMotion Motion { get; private set; }
@@ -72,10 +76,29 @@ public sealed class FigureAnimator : Component
 
     protected override void OnFirstFrame() => FindParts();
 
+    /// <summary>Where the figure is seen from (the camera); with it, a figure far off is posed every other frame only.</summary>
+    public Transform? Viewer { get; set; }
+
+    /// <summary>Metres from the viewer beyond which the pose is worked out every other frame (the time between is kept).</summary>
+    public float HalfRateBeyond { get; set; } = float.PositiveInfinity;
+
+    private float _unposedSeconds;
+    private bool _skippedLast;
+
     protected override void OnLateFrame()
     {
         if (Definition is not { } tuning) return;
-        Motion = Advance(tuning, Clock.DeltaTime);
+        _unposedSeconds += Clock.DeltaTime;
+        // Far off a figure is a few pixels tall: half the poses look the same there and cost half as much.
+        if (!_skippedLast && Viewer is { } viewer && Vector3.DistanceSquared(viewer.Position, Transform.Position) > HalfRateBeyond * HalfRateBeyond)
+        {
+            _skippedLast = true;
+            return;
+        }
+        _skippedLast = false;
+        float dt = _unposedSeconds;
+        _unposedSeconds = 0;
+        Motion = Advance(tuning, dt);
         Pose = FigurePose.Of(tuning, Motion);
         Apply(Pose);
     }
@@ -111,11 +134,14 @@ public sealed class FigureAnimator : Component
             air = Math.Clamp((position.Y - k.GroundHeightAt(position.X, position.Z)) / tuning.Jump.FullTuckHeight, 0, 1);
 
         float progress = 0;
+        var action = _action;
         if (_action != FigureAction.None)
         {
             progress = (float)((Clock.Time - _actionStart) / _actionSeconds);
             if (progress >= 1) _action = FigureAction.None;
         }
+        // The dead lie where they fell, also after a load that skipped the fall.
+        float fallen = _creature is { IsAlive: true, IsDead: true } ? 1 : action == FigureAction.Fall ? Math.Clamp(progress, 0, 1) : 0;
         return new FigureMotion
         {
             GaitPhase = _phase,
@@ -126,12 +152,15 @@ public sealed class FigureAnimator : Component
             Seated = seated,
             Action = _action,
             ActionProgress = _action == FigureAction.None ? 0 : progress,
+            Fallen = fallen,
+            FallDrop = FallDrop,
         };
     }
 
     private void Apply(in FigurePose pose)
     {
-        if (_body is { } body) body.Set(new Vector3(0, pose.BodyLift, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.BodyRoll)));
+        if (_body is { } body)
+            body.Set(new Vector3(0, pose.BodyLift, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Radians(pose.BodyTip)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Radians(pose.BodyRoll)));
         float weaponSide = _weaponArm >= 0 ? _arms[_weaponArm].Side : -1;
         if (_spine is { } spine)
         {
@@ -166,6 +195,7 @@ public sealed class FigureAnimator : Component
     {
         _locomotion ??= GetComponent<Locomotion>();
         _kinematic ??= GetComponent<KinematicBody>();
+        _creature ??= GetComponent<Creature>();
         _rider ??= GetComponent<Riding.Rider>();
     }
 

@@ -28,4 +28,10 @@ public readonly record struct FigureMotion
 
     /// <summary>0 when the move starts, 1 when it ends.</summary>
     public float ActionProgress { get; init; }
+
+    /// <summary>0 standing, 1 lying on the side (fallen, dead).</summary>
+    public float Fallen { get; init; }
+
+    /// <summary>Metres the body sinks when lying down: its height above the ground, less half its thickness.</summary>
+    public float FallDrop { get; init; }
 }

@@ -28,6 +28,9 @@ public readonly struct FigurePose
     /// <summary>The whole body's forward turn about its middle, 0 to 360 over a roll.</summary>
     public float BodyRoll { get; init; }
 
+    /// <summary>Degrees the whole body tips over onto its side (90 lies flat).</summary>
+    public float BodyTip { get; init; }
+
     /// <summary>Metres the whole body is raised (negative: lowered, as by the gait's dip or the roll's crouch).</summary>
     public float BodyLift { get; init; }
 
@@ -106,7 +109,29 @@ public readonly struct FigurePose
             ChestRise = tuning.Idle.BreathRise * breath,
             Wrist = tuning.Swing.GuardWrist,
         };
-        return motion.Action == FigureAction.Swing ? WithSwing(pose, tuning.Swing, Math.Clamp(motion.ActionProgress, 0, 1)) : pose;
+        float progress = Math.Clamp(motion.ActionProgress, 0, 1);
+        pose = motion.Action switch
+        {
+            FigureAction.Swing => WithSwing(pose, tuning.Swing, progress),
+            FigureAction.Bite => pose with { SpineLean = pose.SpineLean + tuning.Fight.BiteNeckDip * MathF.Sin(MathF.PI * progress) },
+            // Rears back: the body turns against its forward roll and comes back.
+            FigureAction.Flinch => pose with { BodyRoll = -tuning.Fight.FlinchRear * MathF.Sin(MathF.PI * progress) },
+            _ => pose,
+        };
+        float fallen = Math.Clamp(motion.Fallen, 0, 1);
+        if (fallen <= 0) return pose;
+        float down = Ease(fallen);
+        // Lying on the side the limbs stop and stretch a little apart; the body sinks to the ground.
+        return pose with
+        {
+            BodyTip = tuning.Fight.FallTip * down,
+            BodyLift = Lerp(pose.BodyLift, -motion.FallDrop, down),
+            LegSwing = pose.LegSwing * (1 - down),
+            ArmSwing = pose.ArmSwing * (1 - down),
+            LegTuck = Lerp(pose.LegTuck, tuning.Fight.FallLegSpread, down),
+            ChestRise = pose.ChestRise * (1 - down),
+            SpineLean = pose.SpineLean * (1 - down),
+        };
     }
 
     /// <summary>Wind-up to the raised blade, a fast strike down to the follow-through, then back to the guard.</summary>

@@ -106,7 +106,8 @@ public sealed class WeaponManager : Component
         if (CurrentWeapon == weapon) CurrentWeapon = LastDrawn();
     }
 
-    public bool AnyDrawn => _holsters.Any(h => h.Weapon is { IsAlive: true } w && IsDrawn(w));
+    /// <summary>Whether any weapon is in a hand; asked every frame by the views, so it walks the holsters without allocating.</summary>
+    public bool AnyDrawn => LastDrawn() != null;
 
     private Weapon? LastDrawn()
     {

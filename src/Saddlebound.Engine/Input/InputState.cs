@@ -4,7 +4,7 @@ using System.Text;
 namespace Saddlebound.Engine.Input;
 
 /// <summary>
-/// What the player did this frame: keys, mouse, wheel, touches and typed text. The host writes the current
+/// What the player did this frame: keys, mouse, wheel, touches, typed text and the gamepad. The host writes the current
 /// state before the frame runs; edges (pressed, released) are against the previous frame, and presses the host
 /// recorded from its event queue count too, so a tap that went down and up between two frames is still one press.
 /// </summary>
@@ -19,6 +19,14 @@ public sealed class InputState
     private readonly bool[] _mouseWasDown = new bool[3];
     private readonly bool[] _mousePressQueued = new bool[3];
     private readonly bool[] _mouseReleaseQueued = new bool[3];
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padWasDown = new bool[PadButtonCount];
+    private readonly bool[] _padConsumed = new bool[PadButtonCount];
+    private GamepadButton? _stickFlick;
+    private GamepadButton? _stickHeldDirection;
+    private GamepadButton? _heldNavigation, _repeatedNavigation;
+    private float _navigationHeldFor, _nextNavigationRepeat;
     private readonly List<Touch> _touches = [];
     private readonly StringBuilder _typed = new();
 
@@ -43,6 +51,132 @@ public sealed class InputState
     public bool TouchSeen { get; private set; }
 
     public bool IsDown(Key key) => _down[(int)key];
+
+    /// <summary>Stick travel inside which a stick counts as resting (worn sticks never quite centre).</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>How far a stick must lean to move a menu's focus, and how far back it must come before it moves it again.</summary>
+    public const float StickFlickLean = 0.6f, StickFlickRelease = 0.4f;
+
+    /// <summary>Seconds a d-pad direction or a lean of the stick is held before the step repeats, and between repeats.</summary>
+    public const float NavigationRepeatDelay = 0.45f, NavigationRepeatInterval = 0.12f;
+
+    /// <summary>Whether a gamepad is plugged in; the host says so each frame.</summary>
+    public bool HasGamepad { get; set; }
+
+    /// <summary>Whether the pad was touched more lately than the keyboard, mouse or screen, so hints name its buttons.</summary>
+    public bool GamepadLastUsed { get; private set; }
+
+    /// <summary>The left stick, x right and y forward (away from the player), length at most 1; rest inside the dead zone.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>The right stick, as the left one.</summary>
+    public Vector2 RightStick { get; private set; }
+
+    public bool IsDown(GamepadButton button) => _padDown[(int)button];
+
+    public bool WasPressed(GamepadButton button) => _padDown[(int)button] && !_padWasDown[(int)button] && !_padConsumed[(int)button];
+
+    /// <summary>Reads a gamepad press and consumes it, so nothing else this frame acts on it too.</summary>
+    public bool TakePress(GamepadButton button)
+    {
+        if (!WasPressed(button)) return false;
+        _padConsumed[(int)button] = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A step through a menu in one of the d-pad's directions: the d-pad pressed, or the left stick leant that way
+    /// (once per lean). Consumed when read.
+    /// </summary>
+    public bool TakeNavigation(GamepadButton direction)
+    {
+        bool pressed = TakePress(direction);
+        if (_stickFlick == direction)
+        {
+            _stickFlick = null;
+        _repeatedNavigation = null;
+            pressed = true;
+        }
+        if (_repeatedNavigation == direction)
+        {
+            _repeatedNavigation = null;
+            pressed = true;
+        }
+        return pressed;
+    }
+
+    /// <summary>
+    /// Counts how long a direction is held on the d-pad or the stick, so a held direction steps again after a
+    /// moment and then steadily (a long list is not one press per item). The scene calls it with each frame's real time.
+    /// </summary>
+    public void AdvanceHeldNavigation(float realDelta)
+    {
+        GamepadButton? held = null;
+        foreach (var d in NavigationDirections)
+            if (_padDown[(int)d])
+            {
+                held = d;
+                break;
+            }
+        held ??= _stickHeldDirection;
+        if (held != _heldNavigation)
+        {
+            _heldNavigation = held;
+            _navigationHeldFor = 0;
+            _nextNavigationRepeat = NavigationRepeatDelay;
+            return;
+        }
+        if (held == null) return;
+        _navigationHeldFor += realDelta;
+        if (_navigationHeldFor < _nextNavigationRepeat) return;
+        _repeatedNavigation = held;
+        // One step a frame at most, however long the frame.
+        _nextNavigationRepeat = Math.Max(_nextNavigationRepeat + NavigationRepeatInterval, _navigationHeldFor);
+    }
+
+    private static readonly GamepadButton[] NavigationDirections = [GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight];
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        _padDown[(int)button] = down;
+        if (down) GamepadLastUsed = true;
+    }
+
+    /// <summary>Sets both sticks from the pad's raw axes (x right, y forward, each -1 to 1).</summary>
+    public void SetGamepadSticks(Vector2 left, Vector2 right)
+    {
+        LeftStick = WithDeadZone(left);
+        RightStick = WithDeadZone(right);
+        if (LeftStick != Vector2.Zero || RightStick != Vector2.Zero) GamepadLastUsed = true;
+        var held = LeanDirection(left, _stickHeldDirection);
+        if (held != null && held != _stickHeldDirection) _stickFlick = held;
+        _stickHeldDirection = held;
+    }
+
+    /// <summary>Rescales travel past the dead zone to 0..1, so a slight lean is a slow walk and the rim is full speed.</summary>
+    private static Vector2 WithDeadZone(Vector2 stick)
+    {
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) return Vector2.Zero;
+        float length = stick.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        float scaled = Math.Min(1, (length - StickDeadZone) / (1 - StickDeadZone));
+        return stick / length * scaled;
+    }
+
+    /// <summary>The d-pad direction the stick leans in: past the lean to start one, and kept until it comes back past the release.</summary>
+    private static GamepadButton? LeanDirection(Vector2 stick, GamepadButton? held)
+    {
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) return null;
+        float length = stick.Length();
+        if (held != null && length >= StickFlickRelease && DirectionOf(stick) == held) return held;
+        return length >= StickFlickLean ? DirectionOf(stick) : null;
+    }
+
+    private static GamepadButton DirectionOf(Vector2 stick) =>
+        MathF.Abs(stick.X) > MathF.Abs(stick.Y)
+            ? stick.X > 0 ? GamepadButton.DPadRight : GamepadButton.DPadLeft
+            : stick.Y > 0 ? GamepadButton.DPadUp : GamepadButton.DPadDown;
 
     /// <summary>
     /// Whether a modifier (Shift, Alt, Ctrl) takes part in this frame's presses: it is down, or it went down this
@@ -77,7 +211,11 @@ public sealed class InputState
 
     public bool WasReleased(MouseButton button) => _mouseReleaseQueued[(int)button] || !_mouseDown[(int)button] && _mouseWasDown[(int)button];
 
-    public void SetKey(Key key, bool down) => _down[(int)key] = down;
+    public void SetKey(Key key, bool down)
+    {
+        _down[(int)key] = down;
+        if (down) GamepadLastUsed = false;
+    }
 
     /// <summary>
     /// A press the host took from its event queue: it counts as this frame's press even when the key is up again
@@ -85,10 +223,16 @@ public sealed class InputState
     /// </summary>
     public void RecordPress(Key key)
     {
-        if (key != Key.None) _pressQueued[(int)key] = true;
+        if (key == Key.None) return;
+        _pressQueued[(int)key] = true;
+        GamepadLastUsed = false;
     }
 
-    public void SetMouseButton(MouseButton button, bool down) => _mouseDown[(int)button] = down;
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        _mouseDown[(int)button] = down;
+        if (down) GamepadLastUsed = false;
+    }
 
     /// <summary>A button event the host took from its event queue, so a click within one frame is both pressed and released.</summary>
     public void RecordMouseButton(MouseButton button, bool down)
@@ -100,6 +244,7 @@ public sealed class InputState
     public void SetMousePosition(Vector2 position)
     {
         MouseDelta += position - MousePosition;
+        if (position != MousePosition) GamepadLastUsed = false;
         MousePosition = position;
     }
 
@@ -113,7 +258,9 @@ public sealed class InputState
     {
         _touches.Clear();
         _touches.AddRange(touches);
-        if (_touches.Count > 0) TouchSeen = true;
+        if (_touches.Count == 0) return;
+        TouchSeen = true;
+        GamepadLastUsed = false;
     }
 
     /// <summary>Called by the scene after the frame: this frame's state becomes the previous one.</summary>
@@ -122,6 +269,9 @@ public sealed class InputState
         Array.Copy(_down, _wasDown, _down.Length);
         Array.Clear(_consumed);
         Array.Clear(_pressQueued);
+        Array.Copy(_padDown, _padWasDown, _padDown.Length);
+        Array.Clear(_padConsumed);
+        _stickFlick = null;
         Array.Copy(_mouseDown, _mouseWasDown, _mouseDown.Length);
         Array.Clear(_mousePressQueued);
         Array.Clear(_mouseReleaseQueued);

@@ -10,4 +10,6 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F12,
     LeftAlt, RightAlt, F11, RightControl,
+    /// <summary>The key with minus and underscore; Equal carries plus.</summary>
+    Minus, Equal, KeypadAdd, KeypadSubtract,
 }

@@ -12,6 +12,19 @@ public sealed class MeshBuilder
     /// <summary>The most vertices 16-bit indices reach.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
+    public MeshBuilder()
+    {
+    }
+
+    /// <summary>A mesh whose size is known beforehand, so its lists are not grown step by step (a bake of thousands of shapes).</summary>
+    public MeshBuilder(int vertices, int indices)
+    {
+        Positions = new(vertices);
+        Normals = new(vertices);
+        Colours = new(vertices);
+        Indices = new(indices);
+    }
+
     public List<Vector3> Positions { get; } = [];
 
     public List<Vector3> Normals { get; } = [];

@@ -130,6 +130,7 @@ public sealed class Scene : IDisposable
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _current = this;
         Clock.Advance(realDelta);
+        Input.AdvanceHeldNavigation(Clock.UnscaledDeltaTime);
         Audio.Advance(realDelta);
         Ui.ProcessInput(Input);
 

@@ -36,6 +36,9 @@ public class UiElement
 
     public Colour Colour { get; set; } = Colour.Clear;
 
+    /// <summary>Whether the children are cut off at this element's edges (a map larger than its window, a sliding strip).</summary>
+    public bool ClipsChildren { get; set; }
+
     /// <summary>Whether the element catches the pointer (so the world under it does not see the press).</summary>
     public bool BlocksPointer { get; set; }
 
@@ -88,6 +91,9 @@ public class UiElement
     /// </summary>
     public bool IsFocusScope { get; set; }
 
+    /// <summary>A focus scope that leaves the arrow keys to its screen (a map scrolls with them); Tab still moves the focus.</summary>
+    public bool LeavesArrowKeys { get; set; }
+
     /// <summary>What Esc does while this is the topmost focus scope (close it, go back); none leaves Esc to the game.</summary>
     public Action? Back { get; set; }
 
@@ -129,6 +135,8 @@ public class UiElement
     internal UiElement? HitTest(Vector2 point)
     {
         if (!Visible) return null;
+        // Clipped children cannot be hit where they are not drawn.
+        if (ClipsChildren && !ScreenRect.Contains(point)) return null;
         for (int i = _children.Count - 1; i >= 0; i--)
             if (_children[i].HitTest(point) is { } hit) return hit;
         return (IsInteractive || BlocksPointer) && ScreenRect.Contains(point) ? this : null;

@@ -299,19 +299,29 @@ public sealed class UiRoot : UiElement
     private void Navigate(InputState input)
     {
         if (_scope == null) return;
-        if (_scope.Back != null && input.TakePress(Key.Escape))
+        // A gamepad's B and Start go back as Esc does; a scope without a way back leaves them to the game (Start pauses).
+        if (_scope.Back != null && (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.East) | input.TakePress(GamepadButton.Start)))
         {
             _scope.Back();
             return;
         }
         bool shift = input.IsHeld(Key.LeftShift, Key.RightShift);
         if (input.TakePress(Key.Tab)) MoveFocus(shift ? -1 : 1);
+        // The d-pad and the left stick move the focus as the arrows do, A presses; a pad cannot type, so a field gives them up.
+        if (input.TakeNavigation(GamepadButton.DPadDown)) MoveFocus(1);
+        if (input.TakeNavigation(GamepadButton.DPadUp)) MoveFocus(-1);
+        if (input.TakeNavigation(GamepadButton.DPadRight)) StepOrMove(1);
+        if (input.TakeNavigation(GamepadButton.DPadLeft)) StepOrMove(-1);
+        if (input.TakePress(GamepadButton.South)) Activate(FocusedElement);
         // A field being typed in keeps the other keys: Space is a letter, Enter submits it.
         if (FocusedField != null) return;
-        if (input.TakePress(Key.Down)) MoveFocus(1);
-        if (input.TakePress(Key.Up)) MoveFocus(-1);
-        if (input.TakePress(Key.Right)) StepOrMove(1);
-        if (input.TakePress(Key.Left)) StepOrMove(-1);
+        if (!_scope.LeavesArrowKeys)
+        {
+            if (input.TakePress(Key.Down)) MoveFocus(1);
+            if (input.TakePress(Key.Up)) MoveFocus(-1);
+            if (input.TakePress(Key.Right)) StepOrMove(1);
+            if (input.TakePress(Key.Left)) StepOrMove(-1);
+        }
         // Alt+Enter belongs to the window (full screen), not to the focused button.
         bool alt = input.IsHeld(Key.LeftAlt, Key.RightAlt);
         if ((!alt && input.TakePress(Key.Enter)) | input.TakePress(Key.Space)) Activate(FocusedElement);

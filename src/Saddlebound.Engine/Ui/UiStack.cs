@@ -12,7 +12,7 @@ public class UiStack(string name) : UiElement(name)
     protected override void ArrangeChildren(float scale)
     {
         float x = ScreenRect.X + Padding * scale, y = ScreenRect.Y + Padding * scale;
-        // By index: a foreach over the read-only list would box its enumerator on every layout, which runs each frame.
+        // By index: a foreach over the read-only list would box its enumerator at every layout, every frame.
         var children = Children;
         for (int i = 0; i < children.Count; i++)
         {

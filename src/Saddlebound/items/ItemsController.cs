@@ -47,6 +47,7 @@ public sealed class ItemsController : Component
     private Dictionary<ItemSlot, List<Item>> _ownedItems = [];
     private Dictionary<ItemSlot, Item?> _equippedItems = [];
     private bool _weaponDrawn;
+    private bool _dummyHeadBare;
 
     public static ItemsController? Instance => Scene.Current?.GetSingleton<ItemsController>();
 
@@ -56,6 +57,20 @@ public sealed class ItemsController : Component
 
     /// <summary>Whether the weapon last taken off was in the hand, so the next one is drawn too.</summary>
     public bool WeaponDrawn => _weaponDrawn;
+
+    /// <summary>
+    /// While set, the preview dummy shows its hair and face whatever is worn on the head, so a new hero sees the
+    /// hairstyle he steps through; the knight in the world keeps his helmet. Cleared, the dummy wears it again.
+    /// </summary>
+    public bool DummyHeadBare
+    {
+        get => _dummyHeadBare;
+        set
+        {
+            _dummyHeadBare = value;
+            ApplyDummyHead();
+        }
+    }
 
     /// <summary>Raised after anything equipped, taken off, added, removed or upgraded, for the views that show it.</summary>
     public event Action? Changed;
@@ -179,6 +194,7 @@ public sealed class ItemsController : Component
         renderers.DummyRenderer.Shown = true;
         renderers.DummyRenderer.Mesh = mesh;
         if (definition is HelmetItemSO helmet) SetHairShown(!helmet.HideHair);
+        if (_dummyHeadBare) ApplyDummyHead();
     }
 
     private void EquipWeapon(WeaponItemSO definition)
@@ -251,7 +267,16 @@ public sealed class ItemsController : Component
     private void SetHairShown(bool shown)
     {
         hairMeshObject?.SetActive(shown);
-        hairMeshDummyObject?.SetActive(shown);
+        hairMeshDummyObject?.SetActive(shown || _dummyHeadBare);
+    }
+
+    /// <summary>The dummy's head slot and hair as the bare-head setting and the worn helmet want them.</summary>
+    private void ApplyDummyHead()
+    {
+        var helmet = GetEquippedItem(ItemSlot.Head)?.BaseItem as HelmetItemSO;
+        if (itemSlotsMeshRenderers.TryGetValue(ItemSlot.Head, out var head))
+            head.DummyRenderer.Shown = !_dummyHeadBare && (helmet != null || head.EmptyOption != null);
+        hairMeshDummyObject?.SetActive(_dummyHeadBare || helmet is not { HideHair: true });
     }
 
     public Item? GetEquippedItem(ItemSlot slot) => _equippedItems.GetValueOrDefault(slot);

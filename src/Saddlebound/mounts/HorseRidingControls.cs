@@ -8,9 +8,10 @@ using Saddlebound.Ui;
 namespace Saddlebound.Mounts;
 
 /// <summary>
-/// The player's way on and off the horse: the use key (or the use or mount button) near the horse mounts, and
-/// while riding it dismounts; the mount button shows when either can be done. A dismount with no free ground
-/// beside the horse is refused with a message.
+/// The player's way on and off the horse: the use key (or the use or mount button) near the horse mounts. While
+/// riding, the use key uses what the selector offers (a villager is talked to from the saddle, as the prompt
+/// says) and otherwise dismounts; the mount button always dismounts. The mount button shows when it can do
+/// something. A dismount with no free ground beside the horse is refused with a message.
 /// </summary>
 public sealed class HorseRidingControls : Component
 {
@@ -34,20 +35,37 @@ public sealed class HorseRidingControls : Component
     protected override void OnFirstFrame()
     {
         horseUsable?.Used.Add(_ => Mount());
-        mountButton?.Clicked.Add(UseOrDismount);
+        mountButton?.Clicked.Add(MountOrDismount);
     }
 
-    /// <summary>The use key: off the horse when riding, otherwise uses what is in front of the knight (the horse mounts).</summary>
+    /// <summary>
+    /// The use key and button: uses what is in front of the knight (the horse mounts, a villager talks, from the
+    /// saddle too); riding with nothing to use, the knight gets off.
+    /// </summary>
     public void UseOrDismount()
     {
         if (rider == null) return;
         if (rider.State == RiderState.Seated)
         {
-            if (!rider.TryDismount()) Tell(NoRoomField);
+            // The ridden horse is never offered, so what is selected is someone or something beside it.
+            if (selector?.UseCurrentSelection() != true) Dismount();
             return;
         }
         if (rider.State != RiderState.OnFoot) return;
         selector?.UseCurrentSelection();
+    }
+
+    /// <summary>The mount button: gets off while riding, whoever stands near; on foot it mounts the horse in front.</summary>
+    public void MountOrDismount()
+    {
+        if (rider == null) return;
+        if (rider.State == RiderState.Seated) Dismount();
+        else if (rider.State == RiderState.OnFoot && horseUsable != null && selector?.CurrentUsable == horseUsable) horseUsable.Use(selector.GameObject);
+    }
+
+    private void Dismount()
+    {
+        if (rider != null && !rider.TryDismount()) Tell(NoRoomField);
     }
 
     private void Mount()

@@ -1,5 +1,6 @@
 using Saddlebound.Dialogue.Database;
 using Saddlebound.Engine.Content;
+using Saddlebound.Map;
 using Saddlebound.Mounts;
 using Saddlebound.Ui;
 using Saddlebound.World;
@@ -27,15 +28,23 @@ public sealed class GameContent
 
     public GameServices.AdvertsDefinition Adverts { get; init; } = new();
 
+    public GameServices.SocialDefinition Social { get; init; } = new();
+
     public Saddlebound.Items.ItemsDefinition Items { get; init; } = new();
 
     public Saddlebound.Audio.AudioDefinition Audio { get; init; } = new();
+    public MapDefinition Map { get; init; } = new();
+
+    public Saddlebound.Wolves.WolvesDefinition Wolves { get; init; } = new();
 
     /// <summary>The horses, riding and the stable (horses.yaml).</summary>
     public HorsesDefinition Horses { get; init; } = new();
 
     /// <summary>The options of the knight's look (appearance.yaml).</summary>
     public Player.AppearanceDefinition Appearance { get; init; } = new();
+
+    /// <summary>The grass, flowers and stones on the ground.</summary>
+    public DetailsDefinition Details { get; init; } = new();
 
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
@@ -46,6 +55,8 @@ public sealed class GameContent
         progress?.Report(0.3f);
         var world = YamlContent.Load<WorldDefinition>(root, WorldDefinition.FileName, out var worldText);
         world.Validate(worldText);
+        var details = YamlContent.Load<DetailsDefinition>(root, DetailsDefinition.FileName, out var detailsText);
+        details.Validate(detailsText);
         var ui = YamlContent.Load<UiDefinition>(root, UiTheme.FileName, out var uiText);
         ui.Theme.Validate(uiText);
         progress?.Report(0.4f);
@@ -68,6 +79,7 @@ public sealed class GameContent
         quests.Validate(questsText, dialogue, world.Villagers.Concat(village.Villagers).Select(v => v.Name).ToHashSet(StringComparer.Ordinal));
         CheckRewards(dialogue);
         var adverts = YamlContent.Load<GameServices.AdvertsDefinition>(root, GameServices.AdvertsDefinition.FileName, out _);
+        var social = YamlContent.Load<GameServices.SocialDefinition>(root, GameServices.SocialDefinition.FileName, out _);
 
         var horses = YamlContent.Load<HorsesDefinition>(root, HorsesDefinition.FileName, out var horsesText);
         horses.Validate(horsesText);
@@ -86,8 +98,20 @@ public sealed class GameContent
             throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
         var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);
         audio.Validate(audioText);
+        var wolves = YamlContent.Load<Saddlebound.Wolves.WolvesDefinition>(root, Saddlebound.Wolves.WolvesDefinition.FileName, out var wolvesText);
+        wolves.Validate(wolvesText);
+        var map = YamlContent.Load<MapDefinition>(root, MapDefinition.FileName, out var mapText);
+        map.Validate(mapText);
+        var villagePlaces = VillagePlaces.Of(world, village, items, horses);
+        foreach (var place in map.Places)
+        {
+            if (!dialogue.Texts.Values.All(texts => texts.ContainsKey(place.NameField)))
+                throw mapText.Error(place, "nameField", $"the place '{place.Name}' is named by the text field '{place.NameField}', which the text tables do not have");
+            if (place.At != null && !villagePlaces.ContainsKey(place.At))
+                throw mapText.Error(place, "at", $"the place '{place.Name}' stands at '{place.At}', which is none of the village's places (its structures, its people, the stalls and the smithy)");
+        }
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Items = items, Audio = audio, Horses = horses, Appearance = appearance };
+        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Details = details, Map = map, Wolves = wolves };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

@@ -99,6 +99,22 @@ public sealed class CameraDefinition : IHasSourceLine
     /// <summary>Radius of the ball the camera is kept as, clear of colliders and the ground.</summary>
     [ContentRange(0, 5, MinExclusive = true)]
     public float CollisionRadius { get; init; } = 0.3f;
+
+    /// <summary>With recentring on: seconds without turning the camera before it swings behind the moving knight.</summary>
+    [ContentRange(0, 60)]
+    public float RecenterWaitTime { get; init; } = 1.5f;
+
+    /// <summary>Seconds the swing takes to close about two thirds of the angle left.</summary>
+    [ContentRange(0, 60)]
+    public float RecenterTime { get; init; } = 1;
+
+    /// <summary>Degrees between the knight's heading and the view beyond which the camera does not swing (he walks towards it).</summary>
+    [ContentRange(0, 180)]
+    public float RecenterMaxAngle { get; init; } = 100;
+
+    /// <summary>Degrees a second a gamepad's right stick turns the camera, pushed fully.</summary>
+    [ContentRange(0, 2000)]
+    public float StickTurnSpeed { get; init; } = 150;
     public int SourceLine { get; set; }
 }
 

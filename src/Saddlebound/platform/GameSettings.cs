@@ -23,6 +23,7 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public const string TouchControlsKey = "options.touchControls";
     public const string OfflineKey = "options.offline";
     public const string DevPasswordKey = "dev.password";
+    public const string SocialAppIdKey = "social.appId";
     public const string AutosaveSecondsKey = "saves.autosaveSeconds";
     public const string SaveVariablesLimitKey = "saves.variablesLimitMegabytes";
 
@@ -85,6 +86,9 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public bool Offline => ReadSwitch(OfflineKey, defaultOn: false);
 
     public void SetOffline(bool on) => WriteInt(OfflineKey, on ? 1 : 0);
+
+    /// <summary>The social platform's app id: the stored one, else <paramref name="fallback"/> from the platform's own settings.</summary>
+    public string SocialAppId(string fallback) => Stored.HasKey(SocialAppIdKey) ? Stored.GetString(SocialAppIdKey, "") : fallback;
 
     public void SetFullscreen(bool on) => WriteInt(FullscreenKey, on ? 1 : 0);
 

@@ -88,6 +88,15 @@ public sealed class HeadlessHost : IDisposable
 
     public void Press(Key key) => Hold(key, 1);
 
+    /// <summary>Presses a gamepad button for one frame and lets it go.</summary>
+    public void Press(GamepadButton button)
+    {
+        Scene.Input.SetGamepadButton(button, true);
+        Step();
+        Scene.Input.SetGamepadButton(button, false);
+        Step();
+    }
+
     /// <summary>
     /// Keys pressed and let go between two frames, as the window's event queue reports a quick tap: they are never
     /// seen down. Several keys at once make a chord (Alt+Enter).

@@ -30,6 +30,32 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.HorseMenu) StartRoutine(OpenHorseMenu());
         else if (scenario == Scenarios.Hero) StartRoutine(OpenHeroScreen());
         else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
+        else if (scenario == Scenarios.Wolves) StandBeforeTheDen();
+        else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
+    }
+
+    /// <summary>Metres south of the village the compass scenario puts the knight.</summary>
+    public const float CompassScenarioDistance = 20;
+
+    public const int FramesBeforeTheMap = 5;
+
+    /// <summary>Zoom steps the map scenario takes in.</summary>
+    public const int MapScenarioZoomSteps = 24;
+
+    /// <summary>South of the village, turned north-east (east is -X), so the strip shows N, E and the village's tick left of centre.</summary>
+    private void StandSouthOfTheVillage()
+    {
+        if (Scene.Find("Player")?.GetComponent<KinematicBody>() is not { } body) return;
+        var p = new Vector3(0, 0, -CompassScenarioDistance);
+        p.Y = body.GroundHeightAt(p.X, p.Z);
+        PlaceKnight(p, yaw: -45);
+    }
+
+    private void OpenTheMapZoomedIn()
+    {
+        UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
+        if (UIController.Instance?.GetScreen<UIMapScreen>() is not { } map) return;
+        for (int i = 0; i < MapScenarioZoomSteps; i++) map.ZoomMap(1);
     }
 
     private IEnumerable<Engine.Routines.Wait> QuestScenario()
@@ -80,6 +106,27 @@ public sealed class ScenarioDirector : Component
         UIController.Instance?.GetScreen<UIEquipmentMenu>()?.ShowCategoryTab(Items.ItemSlot.Weapon);
     }
 
+    /// <summary>
+    /// The knight in the woods, the pack's first wolf standing side on a few strides ahead of him (to the right of the
+    /// view), the others behind it; the pack holds still so the picture is the same from run to run.
+    /// </summary>
+    private void StandBeforeTheDen()
+    {
+        if (Scene.FindComponent<Wolves.WolfPack>() is not { Wolves: [var first, ..] } pack) return;
+        var at = first.Transform.Position;
+        PlaceKnight(at + new Vector3(-1.6f, 0, -6), yaw: 0);
+        for (int i = 0; i < pack.Wolves.Count; i++)
+        {
+            var wolf = pack.Wolves[i];
+            wolf.Enabled = false;
+            wolf.GetComponent<Creatures.AI.AIControl>()?.Stop();
+            var body = wolf.GetComponent<KinematicBody>();
+            var place = at + new Vector3(1.8f * i, 0, 3f * i);
+            if (body != null) { place.Y = body.GroundHeightAt(place.X, place.Z); body.Teleport(place); }
+            wolf.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2 + 0.3f * i);
+        }
+    }
+
     private void StandBeforeFirstVillager()
     {
         if (Scene.FindComponent<DialogueSystemTrigger>() is not { } trigger) return;
@@ -113,6 +160,8 @@ public sealed class ScenarioDirector : Component
     protected override void OnLateFrame()
     {
         if (++_frames == 2) OpenMenuScenario();
+        // The map a few frames in, once the saved game is read and the quest givers show their marks.
+        if (scenario == Scenarios.WorldMap && _frames == FramesBeforeTheMap) OpenTheMapZoomedIn();
         if (scenario == Scenarios.QualityChange && _frames == FramesBeforeQualityChange
             && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
             options.OnQualityChanged(settings.Options.DefaultQuality);

@@ -25,7 +25,7 @@ public static class Scenarios
     /// <summary>The knight at the edge of the land, looking out over the border hills, just told to turn back.</summary>
     public const string Border = "border";
 
-        /// <summary>The bare world with the knight walking across the view by himself, seen from the side.</summary>
+    /// <summary>The bare world with the knight walking across the view by himself, seen from the side.</summary>
     public const string Walk = "walk";
 
     /// <summary>As <see cref="Walk"/>, running while the stamina lasts.</summary>
@@ -49,6 +49,11 @@ public static class Scenarios
     /// <summary>Quests under way: the tracker lists them and the givers show their marks.</summary>
     public const string Quests = "quests";
 
+    /// <summary>The in-game screen with the knight south of the village, the camera turned north-east: the compass shows N, E and the village's tick.</summary>
+    public const string Compass = "compass";
+
+    /// <summary>The world map open, zoomed in round the knight.</summary>
+    public const string WorldMap = "map";
 
     /// <summary>The equipment screen on the sword's tab, the knight's sword drawn.</summary>
     public const string Equipment = "equipment";
@@ -58,6 +63,9 @@ public static class Scenarios
 
     /// <summary>The knight on the road between the market stall and the smithy, the armorer at work.</summary>
     public const string Market = "market";
+
+    /// <summary>The knight in the woods before the wolves' den, the pack coming for him.</summary>
+    public const string Wolves = "wolves";
 
     /// <summary>The bare world with the knight in the saddle, trotting across the view, seen from the side.</summary>
     public const string Ride = "ride";
@@ -74,7 +82,7 @@ public static class Scenarios
     /// <summary>The hero screen opened from the game: the hero's figure and his level, experience, health, stamina and gold.</summary>
     public const string Hero = "hero";
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero];
+    public static IReadOnlyList<string> Names { get; } = [Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

@@ -31,9 +31,15 @@ public sealed class PlayerActions : Component
     /// <summary>Id of the health stat of the creatures a swing hurts.</summary>
     public int healthStatId;
 
+    /// <summary>The knight's melee attack (his base and his items'), set against the defence of what has a combat body.</summary>
+    public Func<float>? meleeAttack;
+
     public bool IsRolling { get; private set; }
 
     public bool IsAttacking { get; private set; }
+
+    /// <summary>Whether a weapon is in the knight's hand (the draw button then offers to sheathe).</summary>
+    public bool WeaponsDrawn => (_weapons ??= GetComponent<WeaponManager>()) is { AnyDrawn: true };
 
     protected override void OnCreated()
     {
@@ -155,10 +161,19 @@ public sealed class PlayerActions : Component
             if (distance > def.AttackReach) continue;
             // Anything the knight stands over or against counts as in front.
             if (distance > 0.6f && Vector3.Dot(to / distance, Vector3.Normalize(forward)) < 0.5f) continue;
+            // A fighter (a wolf) sets its defence against the melee attack; anything else takes the blade's damage.
+            if (creature.GetComponent<Wolves.CombatBody>() is { } fighter)
+            {
+                if (fighter.IsDown) continue;
+                fighter.TakeHit(meleeAttack?.Invoke() ?? def.AttackDamage);
+                hits++;
+                continue;
+            }
             if (creature.GetComponent<StatSet>()?.GetStat(healthStatId) is not { } health) continue;
             health.ChangeBy(-def.AttackDamage);
             hits++;
         }
+        if (hits > 0) Audio.SoundEventPlayer.Instance?.Play(Wolves.WolfSounds.SwordHit);
         return hits;
     }
 

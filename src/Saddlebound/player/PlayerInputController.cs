@@ -9,8 +9,9 @@ using Saddlebound.World;
 namespace Saddlebound.Player;
 
 /// <summary>
-/// Turns the player's keys and the on-screen stick into the knight's creature input: WASD or arrows walk,
-/// Shift runs (in the saddle: gallops; Ctrl walks), and movement is relative to where the camera looks.
+/// Turns the player's keys, a gamepad's left stick and the on-screen stick into the knight's creature input: WASD
+/// or arrows walk, Shift (or the right shoulder button) runs (in the saddle: gallops; Ctrl walks), and movement is
+/// relative to where the camera looks.
 /// </summary>
 public sealed class PlayerInputController : Component
 {
@@ -48,6 +49,7 @@ public sealed class PlayerInputController : Component
                 // In the saddle Ctrl held reins the horse in to a walk.
                 if (rider is { IsMounted: true } && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl))) move *= RiddenWalkShare;
             }
+            else if (keys.LeftStick != Vector2.Zero) move = keys.LeftStick;
             else if (gameScreen != null)
             {
                 move = gameScreen.MoveStick;
@@ -56,8 +58,10 @@ public sealed class PlayerInputController : Component
         }
         input.Move = move;
         bool shift = keys.IsDown(Key.LeftShift) || keys.IsDown(Key.RightShift);
+        // A gamepad runs while the right shoulder button or the pressed-in stick is held.
+        bool padRun = keys.IsDown(GamepadButton.RightBumper) || keys.IsDown(GamepadButton.LeftStickPress);
         // On touch, pushing the stick to its rim runs.
-        input.Run = onGameScreen && (shift || fromStick && move.Length() > RunStickDeflection);
+        input.Run = onGameScreen && (shift || padRun || fromStick && move.Length() > RunStickDeflection);
         if (cameraRig != null) input.CameraYaw = cameraRig.Yaw;
     }
 }

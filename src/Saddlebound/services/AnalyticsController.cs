@@ -3,12 +3,26 @@ using Saddlebound.Services.Analytics;
 
 namespace Saddlebound.GameServices;
 
-/// <summary>Starts analytics before the first frame; on this platform no tracking question is asked first.</summary>
-public sealed class AnalyticsController : Component
+/// <summary>
+/// Starts analytics before the first frame. Where the operating system asks the player about tracking, analytics
+/// starts only once that question is answered, whatever the answer; elsewhere it starts at once.
+/// </summary>
+public sealed class AnalyticsController : Component, ITrackingPermissionListener
 {
     public AnalyticsService? analytics;
 
-    protected override void OnFirstFrame() => analytics?.Initialize();
+    /// <summary>The tracking question; only some systems have one (none on the desktop).</summary>
+    public ITrackingPermissionPrompt? trackingPrompt;
+
+    protected override void OnFirstFrame()
+    {
+        if (trackingPrompt != null)
+        {
+            Log.Debug("Asking the player about tracking before analytics starts.");
+            trackingPrompt.Ask(this);
+        }
+        else analytics?.Initialize();
+    }
 
     public void OnTrackingNotDetermined() => analytics?.Initialize();
 

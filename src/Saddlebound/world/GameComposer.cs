@@ -9,11 +9,13 @@ using Saddlebound.Engine.Rendering;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Mounts;
 using Saddlebound.GameServices;
+using Saddlebound.Map;
 using Saddlebound.Platform;
 using Saddlebound.Player;
 using Saddlebound.Quests;
 using Saddlebound.Services.Adverts;
 using Saddlebound.Services.Analytics;
+using Saddlebound.Services.Social;
 using Saddlebound.Ui;
 
 namespace Saddlebound.World;
@@ -60,7 +62,12 @@ public static class GameComposer
         });
         yield return 0.1f;
 
-        var field = WorldBuilder.BuildLandscape(scene, content.World);
+        var field = WorldBuilder.BuildLandscape(scene, content.World, content.Details);
+        var quality = scene.CreateObject("Graphics Quality").AddComponent<GraphicsQualityController>(g =>
+        {
+            g.terrainDetails = scene.FindComponent<TerrainDetails>();
+            g.levels = content.Options.Graphics;
+        });
         yield return 0.5f;
 
         var spawn = content.World.Spawn;
@@ -160,6 +167,7 @@ public static class GameComposer
             s.stage = content.Appearance.Preview;
         });
         var horseMenu = uiRoot.CreateChild(nameof(UIHorseMenu)).AddComponent<UIHorseMenu>(s => s.Factory = factory);
+        var mapScreen = MapComposer.ComposeMap(scene, content, field, uiRoot, factory);
         var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
         {
             s.Factory = factory;
@@ -181,6 +189,7 @@ public static class GameComposer
             new UIScreenReference(rewardScreen),
             .. equipmentScreens.Select(s => new UIScreenReference(s)),
             new UIScreenReference(horseMenu),
+            new UIScreenReference(mapScreen),
         ]);
         // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
         dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>
@@ -194,7 +203,10 @@ public static class GameComposer
             p.selector = selector;
             p.hostScreen = gameScreen;
         });
-        GameMenus.Compose(uiRoot, factory, dialogue, new GameSettings(scene.Settings, scene.Log, content.Options));
+        var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
+        var pauseMenu = GameMenus.Compose(uiRoot, factory, dialogue, settings);
+        // The grass grows as thick as the stored quality allows from the first frame, as the rest of the level is drawn.
+        quality.OnQualityLevelChangedInternal(settings.Quality);
 
         // The quest tracker and the givers' marks sit under the fade, so a fade to black covers them too.
         var questHud = scene.Ui.Add(new Engine.Ui.UiElement("QuestHud") { Anchor = Engine.Ui.Anchor.Stretch });
@@ -209,11 +221,19 @@ public static class GameComposer
         uiRoot.AddComponent<UISelectorHider>();
 
         // Adverts and analytics: the game's own services, with the analytics file beside the saves.
-        var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
         string dataFolder = Path.GetDirectoryName(Path.GetFullPath(savesDirectory)) ?? ".";
         var analytics = new AnalyticsService(Path.Combine(dataFolder, AnalyticsService.FileName), scene.Log);
         var servicesObject = scene.CreateObject("Services");
         servicesObject.AddComponent<AnalyticsController>(a => a.analytics = analytics);
+        // The social platform keeps its activation record beside the saves too.
+        var social = servicesObject.AddComponent<SocialPlatformService>(s =>
+        {
+            s.recordPath = Path.Combine(dataFolder, SocialPlatformService.FileName);
+            s.appId = settings.SocialAppId(content.Social.AppId);
+            s.initialisationSeconds = content.Social.InitialisationSeconds;
+            s.Offline = settings.Offline;
+        });
+        servicesObject.AddComponent<SocialSDKInitializer>(i => i.social = social);
         var advertService = servicesObject.AddComponent<AdvertService>(a =>
         {
             a.placements = [AdsController.AndroidRewardedPlacementId, AdsController.AndroidInterstitialPlacementId];
@@ -268,10 +288,19 @@ public static class GameComposer
             c.collisionRadius = cameraDef.CollisionRadius;
             c.Pitch = cameraDef.StartPitch;
             c.Yaw = spawn.Yaw;
+            c.recenterWaitTime = cameraDef.RecenterWaitTime;
+            c.recenterTime = cameraDef.RecenterTime;
+            c.recenterMaxAngle = cameraDef.RecenterMaxAngle;
+            c.stickTurnSpeed = cameraDef.StickTurnSpeed;
             c.rider = horseParts.Rider;
             c.mountedDistance = content.Horses.Riding.MountedCameraDistance;
             c.mountedHeight = content.Horses.Riding.MountedCameraHeight;
         });
+        // The options' camera recentring reaches the camera through the setter, from the start and on every change.
+        var cameraSettings = cameraObject.AddComponent<CameraSettingsSetter>(s => s.camerasToBeAffected = [camera]);
+        cameraSettings.SetRecenterToHeadingStatus(settings.CameraRecenter);
+        pauseMenu.optionsPanel?.CameraRecenterChanged.Add(cameraSettings.SetRecenterToHeadingStatus);
+        MapComposer.ComposeCompass(scene, content, cameraObject.GetComponent<CameraView>()!, gameScreen, mapScreen, factory);
         player.AddComponent<PlayerInputController>(p =>
         {
             p.input = input;
@@ -348,11 +377,40 @@ public static class GameComposer
                 h.conversationEntryToStartOnCharacterHealed = healerDef.EntryOnCharacterHealed;
                 h.conversationEntryToStartOnHorseHealed = healerDef.EntryOnHorseHealed;
             });
+        var combat = player.AddComponent<Wolves.PlayerCombat>(c =>
+        {
+            c.definition = content.Wolves.Knight;
+            c.arrowDefinition = content.Wolves.Arrow;
+            c.actions = actions;
+            c.weapons = player.GetComponent<Creatures.Weapons.WeaponManager>();
+            c.arrows = arrows;
+            c.cameraRig = camera;
+            c.ground = field;
+        });
+        gameScreen.Combat = combat;
+        actions.meleeAttack = () => combat.MeleeAttack;
+        gameScreen.Arrows = arrows;
+        scene.CreateObject("Wolves").AddComponent<Wolves.WolfPack>(p =>
+        {
+            p.definition = content.Wolves;
+            p.animation = game.Animation;
+            p.ground = field;
+            p.saves = dialogue.Saves;
+            p.prey = player.Transform;
+            p.preyStats = stats;
+            p.preyHealthID = HealthStatId;
+            p.preyDefence = () => combat.Defence;
+            p.villageCentre = new Vector2(spawn.X, spawn.Z);
+            p.viewer = cameraObject.Transform;
+        }).Populate();
         Audio.AudioComposer.Compose(scene, content.Audio, new GameSettings(scene.Settings, scene.Log, content.Options), dialogue, heroMenu, player, cameraObject, coins, character);
+        MapComposer.FollowPeople(scene, content);
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.
         dialogue.ConversationEnded += _ => CharacterData.Instance?.RefreshGold();
+        // No grass grows through a floor or the road, whoever built them.
+        if (quality.terrainDetails is { } details) DetailClearing.ClearUnder(scene, details, field);
         composed(new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows));
     }
 }

@@ -10,7 +10,8 @@ namespace Saddlebound.World;
 /// The third-person camera: orbits the player with a drag on the right half of the screen and follows the
 /// player smoothly. Whatever stands between the knight's head and the camera's spot (a tree, a villager, a hill)
 /// pulls the camera in at once, in front of it; it eases back out when the way is clear. It never ends inside a
-/// collider or below the ground.
+/// collider or below the ground. With recentring on it swings back behind the moving knight (or his horse) a
+/// moment after the player last turned it; a gamepad's right stick turns it too.
 /// </summary>
 public sealed class ThirdPersonCamera : Component
 {
@@ -25,6 +26,24 @@ public sealed class ThirdPersonCamera : Component
     public float followSharpness = 10;
     public float collisionRadius = 0.3f;
 
+    /// <summary>Whether the camera swings back behind its target after a pause in turning it (the options' camera recentring).</summary>
+    public bool recenterToTargetHeading;
+
+    /// <summary>Seconds without turning the camera before it starts to swing behind.</summary>
+    public float recenterWaitTime = 1.5f;
+
+    /// <summary>Seconds the swing takes to close about two thirds of the angle left (it slows as it arrives).</summary>
+    public float recenterTime = 1;
+
+    /// <summary>The swing waits while the target heads further than this from where the camera looks (walking towards it, say).</summary>
+    public float recenterMaxAngle = 100;
+
+    /// <summary>Metres a second the target must move for the camera to follow its heading.</summary>
+    public float recenterMinSpeed = 0.5f;
+
+    /// <summary>Degrees a second the camera turns with a gamepad's right stick pushed fully.</summary>
+    public float stickTurnSpeed = 150;
+
     /// <summary>While the target rides: the camera stands farther back, so the whole horse shows, and aims from the rider.</summary>
     public Creatures.Riding.Rider? rider;
     public float mountedDistance = 10;
@@ -35,6 +54,8 @@ public sealed class ThirdPersonCamera : Component
     private CameraView? _view;
     private Vector3 _focus;
     private float _reach = -1;
+    private float _sinceTurned;
+    private Vector3 _lastTargetPosition;
 
     /// <summary>Degrees about the vertical axis; 0 looks along +Z.</summary>
     public float Yaw { get; set; }
@@ -45,21 +66,32 @@ public sealed class ThirdPersonCamera : Component
     protected override void OnCreated()
     {
         _view = GetComponent<CameraView>() ?? GameObject.AddComponent<CameraView>();
-        if (target != null) _focus = FocusPoint();
+        if (target != null)
+        {
+            _focus = FocusPoint();
+            _lastTargetPosition = target.Transform.Position;
+        }
         Place(1);
     }
 
     protected override void OnLateFrame()
     {
         if (target == null) return;
+        _sinceTurned += Clock.UnscaledDeltaTime;
         if (gameScreen != null && gameScreen.Panel.VisibleInHierarchy)
         {
-            var drag = gameScreen.TakeOrbitDelta();
-            // Right is -X in this right-handed, Y-up world, so a drag to the right lowers the yaw.
-            Yaw = (Yaw - drag.X * orbitSensitivity) % 360f;
-            if (Yaw < 0) Yaw += 360f;
-            Pitch = Math.Clamp(Pitch + drag.Y * orbitSensitivity, minPitch, maxPitch);
+            var turn = gameScreen.TakeOrbitDelta() * orbitSensitivity;
+            // The right stick turns at a steady rate, down on the stick looking from higher up, as a drag does.
+            if (Scene.Ui.FocusScope == null) turn += Scene.Input.RightStick * new Vector2(1, -1) * stickTurnSpeed * Clock.UnscaledDeltaTime;
+            if (turn != Vector2.Zero)
+            {
+                // Right is -X in this right-handed, Y-up world, so a drag to the right lowers the yaw.
+                Yaw = Normalised(Yaw - turn.X);
+                Pitch = Math.Clamp(Pitch + turn.Y, minPitch, maxPitch);
+                _sinceTurned = 0;
+            }
         }
+        Recenter();
         // Frame-rate independent smoothing; unscaled so the camera settles even while the world is paused.
         float t = 1 - MathF.Exp(-followSharpness * Clock.UnscaledDeltaTime);
         // Backing away for the horse and closing in again take about a second.
@@ -69,11 +101,47 @@ public sealed class ThirdPersonCamera : Component
         Place(t);
     }
 
+    /// <summary>
+    /// After a pause in turning, swings round behind the target while it moves, easing in as it comes. Game time:
+    /// a paused game holds the camera where the player left it.
+    /// </summary>
+    private void Recenter()
+    {
+        var position = target!.Transform.Position;
+        float dt = Clock.DeltaTime;
+        var moved = (position - _lastTargetPosition) with { Y = 0 };
+        _lastTargetPosition = position;
+        if (!recenterToTargetHeading || _sinceTurned < recenterWaitTime || dt <= 0) return;
+        if (moved.Length() < recenterMinSpeed * dt) return;
+        var forward = target.Transform.Forward;
+        if (forward.X * forward.X + forward.Z * forward.Z < 1e-6f) return;
+        float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        float difference = AngleBetween(Yaw, heading);
+        if (MathF.Abs(difference) > recenterMaxAngle) return;
+        float share = recenterTime > 0 ? 1 - MathF.Exp(-dt / recenterTime) : 1;
+        Yaw = Normalised(Yaw + difference * share);
+    }
+
+    /// <summary>The turn from one heading to another the short way round, in degrees (-180 to 180).</summary>
+    public static float AngleBetween(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180) d -= 360;
+        else if (d < -180) d += 360;
+        return d;
+    }
+
+    private static float Normalised(float degrees)
+    {
+        float d = degrees % 360f;
+        return d < 0 ? d + 360f : d;
+    }
+
     /// <summary>Puts the camera behind its target at once, without the follow's glide (after the target was moved far).</summary>
     public void SnapToTarget()
     {
         if (target == null) return;
-        _focus = FocusPoint();
+        _lastTargetPosition = target.Transform.Position;
         // Forget the old reach, so the camera starts at its full distance or wherever an obstacle allows.
         _reach = -1;
         _mountedShare = rider is { IsMounted: true } ? 1 : 0;

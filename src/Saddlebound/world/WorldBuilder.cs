@@ -6,10 +6,10 @@ using Saddlebound.Engine.Scenes;
 
 namespace Saddlebound.World;
 
-/// <summary>Builds the landscape of a world definition into a scene: ground, sky, trees and rocks.</summary>
+/// <summary>Builds the landscape of a world definition into a scene: ground, sky, trees and rocks, grass, flowers and stones.</summary>
 public static class WorldBuilder
 {
-    public static HeightField BuildLandscape(Scene scene, WorldDefinition world)
+    public static HeightField BuildLandscape(Scene scene, WorldDefinition world, DetailsDefinition? details = null)
     {
         var env = world.Environment;
         scene.Environment.SkyColour = Parse(env.SkyColour);
@@ -29,6 +29,14 @@ public static class WorldBuilder
             t.LowColour = Parse(world.Terrain.LowColour);
             t.HighColour = Parse(world.Terrain.HighColour);
         });
+        if (details != null)
+            ground.AddComponent<TerrainDetails>(d =>
+            {
+                d.DrawDistance = details.DrawDistance;
+                d.CellSize = details.CellSize;
+                d.StemColour = Parse(details.StemColour);
+                d.SetInstances(DetailScatter.Place(details, field, spawn));
+            });
 
         var props = scene.CreateObject("Props");
         foreach (var scatter in world.Scatter)

@@ -77,6 +77,44 @@ public sealed class FigureAnimatorTests
     }
 
     [Fact]
+    public void Far_from_the_viewer_the_pose_is_worked_out_every_other_frame_and_the_gait_still_keeps_pace()
+    {
+        using var rig = new CreatureRig();
+        var figure = new Figure(rig.Object);
+        var viewer = rig.Scene.CreateObject("Camera").Transform;
+        viewer.Position = new Vector3(0, 0, -100);
+        figure.Animator.Viewer = viewer;
+        figure.Animator.HalfRateBeyond = 50;
+        float turned = 0, lastPhase = 0;
+        int changes = 0, frames = 0;
+        var lastMotion = figure.Animator.Motion;
+        var start = rig.Position;
+        rig.Run(3f, () =>
+        {
+            rig.Input.Move = Vector2.UnitY;
+            frames++;
+            if (figure.Animator.Motion != lastMotion) changes++;
+            lastMotion = figure.Animator.Motion;
+            float phase = figure.Animator.Motion.GaitPhase;
+            turned += ((phase - lastPhase) % MathF.Tau + MathF.Tau) % MathF.Tau;
+            lastPhase = phase;
+        });
+        Assert.InRange(changes, frames / 2 - 2, frames / 2 + 2);
+        Assert.Equal(Vector3.Distance(start, rig.Position) / FigurePoseTests.Tuning.Gait.WalkStride, turned / MathF.Tau, 1);
+
+        // Near, every frame again.
+        viewer.Position = rig.Position;
+        changes = 0;
+        rig.Run(0.5f, () =>
+        {
+            rig.Input.Move = Vector2.UnitY;
+            if (figure.Animator.Motion != lastMotion) changes++;
+            lastMotion = figure.Animator.Motion;
+        });
+        Assert.InRange(changes, 29, 30);
+    }
+
+    [Fact]
     public void Walking_into_a_wall_the_legs_stand_still_however_long_the_stick_is_held()
     {
         using var rig = new CreatureRig();

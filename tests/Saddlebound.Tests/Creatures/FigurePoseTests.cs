@@ -27,7 +27,39 @@ public sealed class FigurePoseTests
             Sweep = 60, Twist = 25,
         },
         Seat = new() { LegForward = 70, LegSpread = 24, ArmForward = 38, Lean = 4 },
+        Fight = new() { BiteNeckDip = 40, FlinchRear = 14, FallTip = 90, FallLegSpread = 20 },
     };
+
+    [Theory]
+    // fallen share → body tipped (degrees), body lowered (metres of a 0.4 m drop), leg swing left of a full walk
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.5f, 45f, -0.2f)]
+    [InlineData(1f, 90f, -0.4f)]
+    [InlineData(2f, 90f, -0.4f)]
+    public void A_falling_figure_tips_onto_its_side_sinks_to_the_ground_and_its_legs_stop(float fallen, float tip, float lift)
+    {
+        var pose = FigurePose.Of(Tuning, new FigureMotion { Walk = 1, GaitPhase = 1.2f, Fallen = fallen, FallDrop = 0.4f });
+        Assert.Equal(tip, pose.BodyTip, 2);
+        if (fallen >= 1)
+        {
+            Assert.Equal(lift, pose.BodyLift, 3);
+            Assert.Equal(0, pose.LegSwing, 3);
+            Assert.Equal(20, pose.LegTuck, 3);
+        }
+        else if (fallen == 0) Assert.Equal(30, pose.LegSwing, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 40f)]
+    [InlineData(1f, 0f)]
+    public void A_bite_dips_the_neck_most_at_its_middle_and_a_flinch_rears_back(float progress, float dip)
+    {
+        var bite = FigurePose.Of(Tuning, new FigureMotion { Action = FigureAction.Bite, ActionProgress = progress });
+        Assert.Equal(dip, bite.SpineLean, 2);
+        var flinch = FigurePose.Of(Tuning, new FigureMotion { Action = FigureAction.Flinch, ActionProgress = progress });
+        Assert.Equal(-dip * 14 / 40, flinch.BodyRoll, 2);
+    }
 
     [Theory]
     // seated share, walk share (the ground the saddle covers) → legs forward, spread

@@ -68,6 +68,9 @@ public sealed class RealInputTests(WindowedRun window) : IClassFixture<WindowedR
             Assert.True(found >= 0, $"'{line}' is missing or out of order:\n{text}");
             at = found + line.Length;
         }
+        // The window's start reached the social platform, which kept the visit.
+        Assert.Contains("The social platform started for app", text, StringComparison.Ordinal);
+        Assert.Matches("\"Activations\":[1-9]", File.ReadAllText(Path.Combine(temp.Path, "data", "social.json")));
     }
 
     [SkippableFact]

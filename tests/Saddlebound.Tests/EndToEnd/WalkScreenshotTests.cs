@@ -86,7 +86,29 @@ public sealed class WalkScreenshotTests(WindowedRun window) : IClassFixture<Wind
                     // Grey, lit or in shade; the grass and the sky are strongly coloured.
                     if (hi > 40 && hi - lo < 25) points.Add((dx, dy));
                 }
-            return new KnightLegs(points, height);
+            return new KnightLegs(Attached(points), height);
+        }
+
+        /// <summary>
+        /// The grey reached from just under the tabard, across gaps of a few pixels (a blade of grass in front of a
+        /// leg): a grey stone lying apart in the grass is not a foot.
+        /// </summary>
+        private static HashSet<(int X, int Y)> Attached(HashSet<(int X, int Y)> points)
+        {
+            const int Gap = 3;
+            var reached = new HashSet<(int X, int Y)>(points.Where(p => p.Y < Gap));
+            var queue = new Queue<(int X, int Y)>(reached);
+            while (queue.Count > 0)
+            {
+                var (x, y) = queue.Dequeue();
+                for (int dy = -Gap; dy <= Gap; dy++)
+                    for (int dx = -Gap; dx <= Gap; dx++)
+                    {
+                        var next = (x + dx, y + dy);
+                        if (points.Contains(next) && reached.Add(next)) queue.Enqueue(next);
+                    }
+            }
+            return reached;
         }
     }
 }

@@ -30,6 +30,11 @@ internal static class Xdotool
         Run("windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture),
             y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
 
+    /// <summary>Turns the wheel away from the player (button 4) at a point of the window, a notch at a time a tenth of a second apart.</summary>
+    public static void WheelUpAt(string window, int x, int y, int notches) =>
+        Run("windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "--repeat", notches.ToString(System.Globalization.CultureInfo.InvariantCulture), "--delay", "100", "4");
+
     private static string Run(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -90,6 +90,12 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("world.yaml", "slowestSpeed: 0.3", "slowestSpeed: 3", "slowestSpeed", "border.slowestSpeed is 3")]
     [InlineData("world.yaml", "maxDistanceFromSpawn: 176", "maxDistanceFromSpawn: 5", "maxDistanceFromSpawn", "more than minDistanceFromSpawn")]
     [InlineData("world.yaml", "conversation: Marta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
+    // the grass, flowers and stones on the ground, and how thick each quality level draws them
+    [InlineData("details.yaml", "shape: Stone", "shape: Boulder", "shape: Boulder", "'Boulder' is not one of GrassTuft, Flower, Stone")]
+    [InlineData("details.yaml", "maxScale: 0.5\n    clumping: 0.9", "maxScale: 0.1\n    clumping: 0.9", "maxScale: 0.1", "maxScale 0.1 must be at least minScale 0.3")]
+    [InlineData("details.yaml", "clumping: 0.75", "clumping: 1.5", "clumping: 1.5", "kinds[1].clumping is 1.5; it must be a number from 0 to 1")]
+    [InlineData("details.yaml", "colours: [\"#8C8A84\"", "colours: [\"grey\"", "colours: [\"grey\"", "colours 'grey' is not a colour")]
+    [InlineData("options.yaml", "detailDensity: 0.2", "detailDensity: 2", "detailDensity: 2", "graphics[2].detailDensity is 2; it must be a number from 0 to 1")]
     // the quests: whole-number rewards on every quest, and the quests, villagers and conversations they name
     [InlineData("dialogue/database.yaml", "XPReward: \"150\"", "XPReward: \"lots\"", "name: inn_firewood", "the XPReward of the quest 'inn_firewood' is 'lots', not a whole number")]
     [InlineData("dialogue/database.yaml", "      GoldReward: \"40\"\n", "", "name: inn_firewood", "the quest 'inn_firewood' has no GoldReward field")]
@@ -104,6 +110,13 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("village.yaml", "damagePerSecond: 12", "damagePerSecond: -12", "damagePerSecond", "damagePerSecond is -12")]
     [InlineData("village.yaml", "conversation: Halina", "conversation: Nobody", "conversation: Nobody", "Nobody")]
     // the sounds: names that must match, patterns, the music loops' folders
+    // the wolves: unique names, routes over known targets, speeds and distances that agree
+    [InlineData("wolves.yaml", "  - { name: far_meadow, x: -86, z: 48 }", "  - { name: den_rocks, x: -86, z: 48 }", "name: den_rocks, x: -86", "the AI target 'den_rocks' is named twice")]
+    [InlineData("wolves.yaml", "route: [west_ridge, far_meadow, north_woods]", "route: [west_ridge, far_medow, north_woods]", "name: Howler", "the wolf 'Howler' goes to 'far_medow', which is not one of the targets")]
+    [InlineData("wolves.yaml", "{ name: Ash,", "{ name: Grey,", "name: Grey, x: 20", "two wolves are called 'Grey'")]
+    [InlineData("wolves.yaml", "route: [north_woods, den_rocks, birch_hollow]", "route: [north_woods]", "name: Ash", "needs a route of at least two targets")]
+    [InlineData("wolves.yaml", "giveUpDistance: 34", "giveUpDistance: 10", "giveUpDistance: 10", "give up farther away than it notices")]
+    [InlineData("wolves.yaml", "maxHealth: 60", "maxHealth: 0", "maxHealth", "wolf.maxHealth is 0")]
     [InlineData("audio.yaml", "bpm: 92", "bpm: 0", "bpm: 0", "tracks[1].bpm is 0; it must be a number from 30 to 240")]
     [InlineData("audio.yaml", "{ event: knight.roll, effect: roll }", "{ event: knight.roll, effect: tumble }", "event: knight.roll", "the event 'knight.roll' plays the effect 'tumble', which effects does not have")]
     [InlineData("audio.yaml", "{ name: coin, clip: sfx/coin,", "{ name: coin, clip: sfx/coins,", "name: coin,", "the effect 'coin' plays 'sfx/coins', which no clip or track makes")]
@@ -132,6 +145,13 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("appearance.yaml", "size: [0.36, 0.2, 0.36], at: [0, 0.1, -0.01] }\n  - parts:   # bowl", "size: [0.36, 0.2], at: [0, 0.1, -0.01] }\n  - parts:   # bowl", "size: [0.36, 0.2]", "size must be three numbers")]
     [InlineData("appearance.yaml", "shape: Sphere, size: [0.34", "shape: Blob, size: [0.34", "shape: Blob", "'Blob' is not one of Box, Sphere")]
     [InlineData("appearance.yaml", "cameraDistance: 4.0", "cameraDistance: 0", "cameraDistance", "preview.cameraDistance is 0")]
+    // the world map
+    [InlineData("map.yaml", "  - x: -180\n    z: -180\n", "  - x: -180\n    z: -180\n  - x: 0\n    z: 5\n", "corners:", "corners must be exactly 2")]
+    [InlineData("map.yaml", "  - x: -180\n", "  - x: 180\n", "  - x: 180\n    z: -180", "must differ in both x and z")]
+    [InlineData("map.yaml", "pixels: 512", "pixels: 8", "pixels", "picture.pixels is 8; it must be a whole number from 16 to 4,096")]
+    [InlineData("map.yaml", "nameField: map.inn", "nameField: map.nowhere", "nameField", "'map.nowhere', which the text tables do not have")]
+    [InlineData("map.yaml", "tickColour: \"#F08A3C\"", "tickColour: orange", "tickColour", "tickColour 'orange' is not a colour")]
+    [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
@@ -187,7 +207,7 @@ public sealed class ContentErrorTests : IDisposable
                 if (ContentProperties.IsRecord(item)) Walk(item);
             }
         }
-        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition), typeof(Saddlebound.Mounts.HorsesDefinition), typeof(Saddlebound.Player.AppearanceDefinition) })
+        foreach (var root in new[] { typeof(GameDefinition), typeof(WorldDefinition), typeof(UiDefinition), typeof(OptionsDefinition), typeof(LogFileDefinition), typeof(VillageDefinition), typeof(Saddlebound.Quests.QuestsDefinition), typeof(Saddlebound.GameServices.AdvertsDefinition), typeof(Saddlebound.Items.ItemsDefinition), typeof(Saddlebound.Audio.AudioDefinition), typeof(Saddlebound.Mounts.HorsesDefinition), typeof(Saddlebound.Player.AppearanceDefinition), typeof(DetailsDefinition), typeof(Saddlebound.Map.MapDefinition) })
             Walk(root);
         Assert.True(unranged.Count == 0, string.Join(", ", unranged));
         Assert.Contains(typeof(ScatterDefinition), seen);

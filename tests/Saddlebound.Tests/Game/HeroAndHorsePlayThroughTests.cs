@@ -44,7 +44,8 @@ public sealed partial class PlayThroughTests
                 host.StepUntil(() => RidingGameTests.Horse(game).Locomotion.Speed == 0, 120);
                 if (dismountBeforeQuitting)
                 {
-                    host.Press(Key.E);
+                    // The button, not E: the ride ends before Bogdan, whom E would talk to from the saddle.
+                    host.Click("MountButton");
                     host.StepUntil(() => RidingGameTests.Rider(game).State == RiderState.OnFoot, 60);
                 }
                 knightAt = game.World.Player.Transform.Position;

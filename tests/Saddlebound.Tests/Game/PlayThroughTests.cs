@@ -87,4 +87,53 @@ public sealed partial class PlayThroughTests
             TestGame.DeleteFolder(dataDir);
         }
     }
+
+    [Fact]
+    public void A_knight_with_a_gamepad_lowers_the_quality_sees_the_grass_thin_turns_recentring_off_and_finds_both_again()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("sb-play-").FullName;
+        try
+        {
+            var game = new TestGame(dataDir, newGame: true);
+            game.Host.Scene.Input.HasGamepad = true;
+            game.Host.Step(2);
+            // A starts the new hero; Start pauses; down and A open the options.
+            game.Host.Press(GamepadButton.South);
+            game.Host.Press(GamepadButton.Start);
+            game.Host.Press(GamepadButton.DPadDown);
+            game.Host.Press(GamepadButton.South);
+            Assert.True(MenuGame.Component<UIOptionsPanel>(game).IsOpen);
+
+            var details = game.Host.Scene.FindComponent<Saddlebound.Engine.Rendering.TerrainDetails>()!;
+            int high = details.CountDrawnAt(details.AppliedDensity);
+            FocusOn(game, "QualityPrevious");
+            game.Host.Press(GamepadButton.South);
+            game.Host.Press(GamepadButton.South);
+            Assert.Equal("Low", game.Host.LabelText("QualityValue"));
+            Assert.Equal(0.2f, details.AppliedDensity);
+            Assert.True(details.CountDrawnAt(details.AppliedDensity) < high / 2);
+
+            FocusOn(game, "CameraRecenterToggle");
+            game.Host.Press(GamepadButton.South);
+            Assert.False(game.World.Camera.recenterToTargetHeading);
+            game.Host.Press(GamepadButton.East);
+            game.Host.Press(GamepadButton.East);
+            Assert.Equal(1, game.Host.Scene.Clock.TimeScale);
+
+            using var again = game.Restart();
+            Assert.Equal(0.2f, again.Host.Scene.FindComponent<Saddlebound.Engine.Rendering.TerrainDetails>()!.AppliedDensity);
+            Assert.False(again.World.Camera.recenterToTargetHeading);
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dataDir);
+        }
+    }
+
+    /// <summary>Steps the focus down with the d-pad until it reaches the widget.</summary>
+    private static void FocusOn(TestGame game, string name)
+    {
+        for (int i = 0; i < 20 && game.Host.Ui.FocusedElement?.Name != name; i++) game.Host.Press(GamepadButton.DPadDown);
+        Assert.Equal(name, game.Host.Ui.FocusedElement?.Name);
+    }
 }

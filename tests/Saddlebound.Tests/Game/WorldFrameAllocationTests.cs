@@ -1,4 +1,5 @@
 using Saddlebound.Audio;
+using Saddlebound.Creatures;
 using Saddlebound.Dialogue;
 using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Logging;
@@ -6,6 +7,7 @@ using Saddlebound.Engine.Settings;
 using Saddlebound.Platform;
 using Saddlebound.Quests;
 using Saddlebound.Ui;
+using Saddlebound.World;
 
 namespace Saddlebound.Tests.Game;
 
@@ -21,12 +23,11 @@ public sealed class WorldFrameAllocationTests
     private const int WarmUpFrames = 1200;
     private const int MeasuredFrames = 300;
     private const int MostPausedFrames = 3000;
-    private const int FramesPerSide = 60;
+    // Three quarters of a second each way: the knight keeps moving (locomotion, the camera, footsteps) and stays by
+    // where he started, by the armorer and far from the border and its one-off warning.
+    private const int FramesPerLeg = 45;
     private const string AnvilEffect = "anvil";
 
-    // A square walked forward, left, back and right, a second on each side: the knight keeps moving (locomotion, the
-    // camera, footsteps) and comes back where he started, far from the border and its one-off warning.
-    private static readonly Key[] SquareWalk = [Key.W, Key.A, Key.S, Key.D];
 
     [Theory]
     [InlineData(Scenarios.InGame, true, true)]
@@ -45,8 +46,9 @@ public sealed class WorldFrameAllocationTests
             host.Session.World.AutoSave.IntervalSeconds = 0;
             // The counter's option belongs to the thread (the options read it from the settings at the start).
             UIGameScreen.fpsCounterIsOn = fpsCounter;
+            var walk = new Walk(host, walking);
             int frame = 0;
-            for (; frame < WarmUpFrames; frame++) StepWalking(host, frame, walking);
+            for (; frame < WarmUpFrames; frame++) walk.Step(frame);
 
             var armorerPanel = host.Ui.Find("ArmorerWorkingPanel");
             var marks = host.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<QuestMark>()).ToList();
@@ -63,7 +65,7 @@ public sealed class WorldFrameAllocationTests
             {
                 var pause = GC.GetTotalPauseDuration();
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                StepWalking(host, frame, walking);
+                walk.Step(frame);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (GC.GetTotalPauseDuration() != pause)
                 {
@@ -106,10 +108,31 @@ public sealed class WorldFrameAllocationTests
         }
     }
 
-    private static void StepWalking(HeadlessHost host, int frame, bool walking)
+    /// <summary>
+    /// Forward and back, over and over, each walk from the same place under the same view, so the measured frames go
+    /// over ground the warm-up went over (a prompt or a label first shown makes its text once). The place is taken at
+    /// the second walk, once the scenario has put the knight where it wants him.
+    /// </summary>
+    private sealed class Walk(HeadlessHost host, bool walking)
     {
-        int side = frame / FramesPerSide % SquareWalk.Length;
-        for (int k = 0; k < SquareWalk.Length; k++) host.Scene.Input.SetKey(SquareWalk[k], walking && k == side);
-        host.Step();
+        private const int FramesPerWalk = FramesPerLeg * 2;
+        private System.Numerics.Vector3 _start;
+        private float _startYaw;
+
+        public void Step(int frame)
+        {
+            if (walking && frame % FramesPerWalk == 0 && frame > 0)
+            {
+                var knight = host.Session.World.Player;
+                var camera = host.Scene.FindComponent<ThirdPersonCamera>();
+                if (frame == FramesPerWalk) (_start, _startYaw) = (knight.Transform.Position, camera?.Yaw ?? 0);
+                knight.GetComponent<KinematicBody>()?.Teleport(_start);
+                if (camera != null) camera.Yaw = _startYaw;
+            }
+            bool forward = frame / FramesPerLeg % 2 == 0;
+            host.Scene.Input.SetKey(Key.W, walking && forward);
+            host.Scene.Input.SetKey(Key.S, walking && !forward);
+            host.Step();
+        }
     }
 }

@@ -10,7 +10,7 @@ using Saddlebound.Engine.Ui;
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// The use prompt ("Talk [E]", with the name of who or what is in front), floating above the heads of both the
+/// The use prompt ("Talk [E]", or "Talk [Y]" while the player plays with a gamepad, with the name of who or what is in front), floating above the heads of both the
 /// usable and the player, as the camera sees them, so it covers neither figure nor the touch controls below. It
 /// shows while the player's selector has a usable and the game screen is on. Its own object is what hiders switch off during
 /// conversations; while that object is off the prompt stays hidden whatever the selector has.
@@ -19,6 +19,9 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
 {
     /// <summary>The key shown after the action; the use key of the game screen.</summary>
     public const string KeyHint = "E";
+
+    /// <summary>The button named instead while the player plays with a gamepad.</summary>
+    public const string PadHint = "Y";
 
     /// <summary>Metres from the top of a figure's collider to the top of its head, with a little air above.</summary>
     public const float AboveHead = 0.45f;
@@ -31,6 +34,7 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
     private UiLabel? _action, _name;
     private Usable? _shownFor;
     private string _shownLanguage = "";
+    private string _shownHint = "";
     private CameraView? _camera;
 
     /// <summary>Set when the scene is composed, before the prompt is created.</summary>
@@ -79,6 +83,8 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         if (_panel != null) Scene.Ui.Remove(_panel);
     }
 
+    private readonly Dictionary<(string Action, string Hint), string> _actionTexts = [];
+
     protected override void OnLateFrame() => UpdatePrompt();
 
     private void UpdatePrompt()
@@ -91,11 +97,15 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         Place(usable);
         var texts = Scene.GetSingleton<DialogueSystem>()?.Text;
         string language = texts?.CurrentLanguage ?? "";
-        if (usable == _shownFor && language == _shownLanguage) return;
+        string hint = Scene.Input.GamepadLastUsed ? PadHint : KeyHint;
+        if (usable == _shownFor && language == _shownLanguage && hint == _shownHint) return;
         _shownFor = usable;
         _shownLanguage = language;
+        _shownHint = hint;
         string action = texts?.Get(usable.useActionField) ?? usable.useActionField;
-        _action.Text = $"{action} [{KeyHint}]";
+        if (!_actionTexts.TryGetValue((action, hint), out var text)) _actionTexts[(action, hint)] = text = $"{action} [{hint}]";
+        // Walking past the villagers shows the same few prompts over and over; each is made once.
+        _action.Text = text;
         _name.Text = string.IsNullOrEmpty(usable.displayNameField) ? "" : texts?.Get(usable.displayNameField) ?? usable.displayNameField;
     }
 

@@ -3,7 +3,7 @@ using Saddlebound.Engine.Rendering;
 
 namespace Saddlebound.Ui;
 
-/// <summary>What one graphics quality level draws: its multisampling and how far the world reaches.</summary>
+/// <summary>What one graphics quality level draws: its multisampling, how far the world reaches and how thick the grass grows.</summary>
 public sealed class GraphicsQualityDefinition : IHasSourceLine
 {
     /// <summary>Samples per pixel: 1 (none), 2, 4 or 8.</summary>
@@ -13,6 +13,10 @@ public sealed class GraphicsQualityDefinition : IHasSourceLine
     /// <summary>Metres beyond which nothing is drawn; the fog closes in before it.</summary>
     [ContentRange(0, 1_000_000, MinExclusive = true)]
     public float DrawDistance { get; init; }
+
+    /// <summary>The share of the grass, flowers and stones drawn: 0 none, 1 all.</summary>
+    [ContentRange(0, 1)]
+    public float DetailDensity { get; init; }
 
     public int SourceLine { get; set; }
 

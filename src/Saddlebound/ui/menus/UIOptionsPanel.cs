@@ -192,9 +192,10 @@ public sealed class UIOptionsPanel : UIMenuWindow
         SfxVolumeChanged.Invoke(Settings.SfxVolume);
     }
 
-    /// <summary>Applies and stores a quality level; a level the game does not have is refused and logged.</summary>
+    /// <summary>Applies and stores a quality level (the grass first); a level the game does not have is refused and logged.</summary>
     public void OnQualityChanged(int level)
     {
+        if (!GameServices.GraphicsQualityController.OnQualityLevelChanged(level)) return;
         if (!Settings.IsQualityLevel(level))
         {
             Log.Error($"The graphics quality level {level} does not exist; the quality stays as it was.");
@@ -213,6 +214,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
     {
         Settings.SetOffline(on);
         if (Scene.FindComponent<Services.Adverts.AdvertService>() is { } adverts) adverts.Offline = on;
+        if (Scene.FindComponent<Services.Social.SocialPlatformService>() is { } social) social.Offline = on;
     }
 
     public void OnCameraRecenterChanged(bool on)

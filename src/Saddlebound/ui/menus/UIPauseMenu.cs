@@ -20,6 +20,12 @@ public sealed class UIPauseMenu : UIMenuWindow, IPauseMenuDisplay
 
     public UiLabel? versionLabel;
 
+    /// <summary>Whether the social platform is reached.</summary>
+    public UiLabel? socialLabel;
+
+    private Services.Social.SocialPlatformService? _social;
+    private string? _socialField;
+
     /// <summary>Taps on the version label since the menu was made; never reset.</summary>
     public int _versionNumberClickCounter;
 
@@ -35,6 +41,8 @@ public sealed class UIPauseMenu : UIMenuWindow, IPauseMenuDisplay
         AddButton(buttons, "OptionsButton", "ui.options", OpenOptions);
         AddButton(buttons, "QuestsButton", "ui.quests", OpenQuestLog);
         AddButton(buttons, "QuitButton", "ui.quit", Quit);
+        socialLabel = box.Add(Ui.Label("SocialStatusLabel", null, Anchor.Bottom, new(0, -54), new(420, 30), Ui.Theme.TextSize * 0.7f, TextAlign.Center));
+        socialLabel.TextColour = Ui.Theme.MutedText;
         versionLabel = box.Add(Ui.Label("VersionLabel", null, Anchor.Bottom, new(0, -16), new(240, 34), Ui.Theme.TextSize * 0.75f, TextAlign.Center));
         versionLabel.TextColour = Ui.Theme.MutedText;
         versionLabel.Tappable = true;
@@ -52,10 +60,36 @@ public sealed class UIPauseMenu : UIMenuWindow, IPauseMenuDisplay
     {
         Clock.TimeScale = 0;
         if (versionLabel != null) versionLabel.Text = "v " + GameSession.Version;
+        ShowSocialState();
+        Ui.Texts.Tables.LanguageChanged += ShowSocialState;
     }
+
+    // The state can change while the menu is open (the offline option, a start answering), so it is followed per frame.
+    protected override void OnFrame()
+    {
+        if (_social != null && !ReferenceEquals(SocialStateField(_social), _socialField)) ShowSocialState();
+    }
+
+    private void ShowSocialState()
+    {
+        if (socialLabel == null) return;
+        _social ??= Scene.FindComponent<Services.Social.SocialPlatformService>();
+        socialLabel.Visible = _social != null;
+        if (_social == null) return;
+        _socialField = SocialStateField(_social);
+        socialLabel.Text = Ui.Texts[_socialField];
+    }
+
+    /// <summary>The text field that names the social platform's state; being offline wins, as nothing reaches it then.</summary>
+    public static string SocialStateField(Services.Social.SocialPlatformService social) =>
+        social.Offline ? "ui.social_offline"
+        : social.IsInitialized ? "ui.social_connected"
+        : social.IsStarting ? "ui.social_connecting"
+        : "ui.social_not_started";
 
     protected override void OnClosed()
     {
+        Ui.Texts.Tables.LanguageChanged -= ShowSocialState;
         // What was opened from here closes with it.
         optionsPanel?.Close();
         questLogWindow?.Close();

@@ -21,6 +21,9 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>Drag distance, in reference pixels, that gives full stick deflection.</summary>
     public const float StickRadius = 90;
 
+    public const string DrawWeaponField = "ui.draw_weapon";
+    public const string SheatheWeaponField = "ui.sheathe_weapon";
+
     private const float BarWidth = 200;
 
     private const float KnobSize = 64;
@@ -54,7 +57,9 @@ public sealed class UIGameScreen : UIScreenBase
     private const int MostFpsTexts = 256;
     private readonly Dictionary<float, string> _fpsTexts = [];
 
-    private UiLabel? _coinLabel;
+    private UiLabel? _coinLabel, _arrowLabel;
+    private int _arrowsShown = -1;
+    private string? _arrowsLanguage;
     private UiPanel? _healthFill, _staminaFill;
     private UiDragArea? _stickArea, _orbitArea;
     private UiImage? _stickBase, _stickKnob;
@@ -62,12 +67,20 @@ public sealed class UIGameScreen : UIScreenBase
     private Vector2 _orbitDelta;
     private DialogueSystem? _subscribedTo;
     private bool _mobileInputsActive = true;
+    private UiButton? _drawButton;
+    private bool _drawButtonSheathes;
 
     /// <summary>The shared coin counter the coin label shows; set when the scene is composed.</summary>
     public SharedInt? Coins { get; set; }
 
     /// <summary>The player's moves, for the action buttons; set when the scene is composed.</summary>
     public PlayerActions? Actions { get; set; }
+
+    /// <summary>The knight's bow, for the Shoot button (and Q and the right mouse button); set when the scene is composed.</summary>
+    public Wolves.PlayerCombat? Combat { get; set; }
+
+    /// <summary>The arrows the knight has left, shown beside the coins; set when the scene is composed.</summary>
+    public SharedInt? Arrows { get; set; }
 
     /// <summary>The equipment screen is in the game: its button (and I) can be used. Set when the scene is composed.</summary>
     public bool EquipmentAvailable
@@ -115,17 +128,22 @@ public sealed class UIGameScreen : UIScreenBase
         _stickKnob = controls.Add(new UiImage("StickKnob") { Sprite = "circle", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = KnobRestOffset, Size = new(KnobSize, KnobSize) });
 
         ActionButton(controls, "AttackButton", "ui.attack", new(-60, -70), 130, () => Actions?.Attack());
-        ActionButton(controls, "BowButton", "ui.bow", new(-210, -60), 92, null);
+        ActionButton(controls, "ShootButton", "ui.shoot", new(-210, -60), 92, () => Combat?.Shoot());
         var roll = controls.Add(new UiPanel("RollControl") { Anchor = Anchor.Stretch });
         rollControlInput = roll;
         ActionButton(roll, "RollButton", "ui.roll", new(-70, -215), 92, () => Actions?.Roll());
         ActionButton(controls, "JumpButton", "ui.jump", new(-200, -175), 92, () => Actions?.Jump());
         ActionButton(controls, "UseButton", "ui.use", new(-330, -70), 92, () => UsePressed.Invoke());
-        ActionButton(controls, "DrawWeaponButton", "ui.draw_weapon", new(-330, -180), 92, () => Actions?.ToggleWeapons());
+        // It reads as what a press does: draw while the weapons are put away, sheathe while they are in hand.
+        _drawButton = ActionButton(controls, "DrawWeaponButton", null, new(-330, -180), 92, () => Actions?.ToggleWeapons());
+        Ui.Texts.Bind(DrawWeaponField, _ => RefreshDrawButtonText());
 
         var hud = panel.Add(new UiPanel("Hud") { Anchor = Anchor.TopLeft, Offset = new(20, 16), Size = new(372, 120), Colour = theme.BarBack, Roundness = 0.2f });
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
-        _coinLabel = hud.Add(Ui.Label("CoinLabel", null, Anchor.TopLeft, new(54, 8), new(280, 38), theme.TextSize * 1.2f));
+        _coinLabel = hud.Add(Ui.Label("CoinLabel", null, Anchor.TopLeft, new(54, 8), new(150, 38), theme.TextSize * 1.2f));
+        // The arrows left, beside the coins: a marker and the count.
+        hud.Add(new UiImage("ArrowIcon") { Sprite = "circle", Colour = theme.Stamina, Offset = new(212, 20), Size = new(10, 10) });
+        _arrowLabel = hud.Add(Ui.Label("ArrowLabel", null, Anchor.TopLeft, new(228, 10), new(140, 34), theme.TextSize * 0.8f));
         _healthFill = AddBar(hud, "HealthBar", "ui.health", 54, theme.Health);
         _staminaFill = AddBar(hud, "StaminaBar", "ui.stamina", 86, theme.Stamina);
         FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 142), new(200, 30), theme.TextSize * 0.8f));
@@ -150,7 +168,7 @@ public sealed class UIGameScreen : UIScreenBase
         return button;
     }
 
-    private void ActionButton(UiElement parent, string name, string field, Vector2 offset, float size, Action? onClick)
+    private UiButton ActionButton(UiElement parent, string name, string? field, Vector2 offset, float size, Action? onClick)
     {
         var button = parent.Add(Ui.Button(name, field, Anchor.BottomRight, offset, new(size, size)));
         button.Roundness = 1;
@@ -160,6 +178,21 @@ public sealed class UIGameScreen : UIScreenBase
         button.Silent = true;
         if (onClick != null) button.Clicked.Add(onClick);
         else button.Interactable = false;
+        return button;
+    }
+
+    /// <summary>The text changes only when the weapons change hands, so the frame builds no string.</summary>
+    private void UpdateDrawButton()
+    {
+        bool drawn = Actions is { IsAlive: true } actions && actions.WeaponsDrawn;
+        if (drawn == _drawButtonSheathes) return;
+        _drawButtonSheathes = drawn;
+        RefreshDrawButtonText();
+    }
+
+    private void RefreshDrawButtonText()
+    {
+        if (_drawButton != null) _drawButton.Text = Ui.Texts[_drawButtonSheathes ? SheatheWeaponField : DrawWeaponField];
     }
 
     private UiPanel AddBar(UiPanel hud, string name, string field, float y, Engine.Rendering.Colour colour)
@@ -187,6 +220,7 @@ public sealed class UIGameScreen : UIScreenBase
         FindQuestLog();
         FindPauseMenu();
         if (FPSCounter != null) FPSCounter.Visible = fpsCounterIsOn;
+        if (_mapButton != null) _mapButton.Interactable = UIController.Instance?.Screens.ContainsKey(typeof(UIMapScreen)) ?? false;
     }
 
     protected override void OnDestroyed()
@@ -259,13 +293,13 @@ public sealed class UIGameScreen : UIScreenBase
 
     public void OnPauseButtonClicked() => OpenPauseMenu();
 
-    public void OnMapButtonClicked() => ShowIfRegistered("UIMapScreen");
+    public void OnMapButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
 
     public void OnHeroButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIHeroMenu), true, null, true);
 
     public void OnEquipmentButonClicked() => ShowIfRegistered("UIEquipmentMenu");
 
-    /// <summary>The map and equipment screens join the game later; until then their buttons are shown disabled.</summary>
+    /// <summary>Shows a screen by its class name; a name the scene does not have shows nothing.</summary>
     private static void ShowIfRegistered(string screen) => UIController.Instance?.ShowUIScreen(screen);
 
     public void FindQuestLog() => questLogWindow ??= Scene.FindComponent<IQuestLogWindow>(includeInactive: true);
@@ -292,10 +326,25 @@ public sealed class UIGameScreen : UIScreenBase
         if (mobileInputs != null && mobileInputs.Visible != (_mobileInputsActive && TouchControlsShown)) SetMobileInputsActive(_mobileInputsActive);
         UpdateFPSTracker();
         HandleShortcuts();
+        UpdateArrowLabel();
+        UpdateDrawButton();
         if (CharacterData.Instance is not { } data) return;
         SetFill(_healthFill, data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0);
         SetFill(_staminaFill, data.maxStamina > 0 ? (data.characterStats?.GetStat(data.staminaID)?.Value ?? 0) / data.maxStamina : 0);
     }
+
+    /// <summary>Written only when the count or the language changed, so the walking frame makes no text.</summary>
+    private void UpdateArrowLabel()
+    {
+        if (_arrowLabel == null || Arrows == null) return;
+        string language = Ui.Texts.Tables.CurrentLanguage;
+        if (Arrows.Value == _arrowsShown && ReferenceEquals(language, _arrowsLanguage)) return;
+        _arrowsShown = Arrows.Value;
+        _arrowsLanguage = language;
+        _arrowLabel.Text = string.Format(CultureInfo.InvariantCulture, Ui.Texts[ArrowsField], _arrowsShown);
+    }
+
+    public const string ArrowsField = "ui.arrows";
 
     /// <summary>Counts frames over each quarter second and shows four times the count.</summary>
     public void UpdateFPSTracker()
@@ -324,23 +373,28 @@ public sealed class UIGameScreen : UIScreenBase
         return _fpsTexts[fps] = "FPS: " + fps.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes, E uses.</summary>
+    /// <summary>
+    /// Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes,
+    /// Q or the right mouse button shoots, E uses. On a gamepad Start pauses, Back opens the hero screen, the d-pad's up and down the map and the
+    /// equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes, the right trigger shoots and Y uses.
+    /// </summary>
     private void HandleShortcuts()
     {
         var input = Scene.Input;
         if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
         bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
-        if (input.TakePress(Key.Escape)) Press(_pauseButton);
+        if (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.Start)) Press(_pauseButton);
         // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
         if (conversation || Scene.Ui.FocusScope != null) return;
-        if (input.TakePress(Key.M)) Press(_mapButton);
-        if (input.TakePress(Key.H)) Press(_heroButton);
-        if (input.TakePress(Key.I)) Press(_equipmentButton);
-        if (input.WasPressed(Key.Space)) Actions?.Jump();
-        if (input.WasPressed(Key.LeftControl)) Actions?.Roll();
-        if (input.WasPressed(Key.F)) Actions?.Attack();
-        if (input.TakePress(Key.R)) Actions?.ToggleWeapons();
-        if (input.TakePress(Key.E)) UsePressed.Invoke();
+        if (input.TakePress(Key.M) | input.TakePress(GamepadButton.DPadUp)) Press(_mapButton);
+        if (input.TakePress(Key.H) | input.TakePress(GamepadButton.Back)) Press(_heroButton);
+        if (input.TakePress(Key.I) | input.TakePress(GamepadButton.DPadDown)) Press(_equipmentButton);
+        if (input.WasPressed(Key.Space) | input.WasPressed(GamepadButton.South)) Actions?.Jump();
+        if (input.WasPressed(Key.LeftControl) | input.WasPressed(GamepadButton.East)) Actions?.Roll();
+        if (input.WasPressed(Key.F) | input.WasPressed(GamepadButton.West)) Actions?.Attack();
+        if (input.TakePress(Key.R) | input.TakePress(GamepadButton.LeftBumper)) Actions?.ToggleWeapons();
+        if (input.TakePress(Key.Q) | input.WasPressed(MouseButton.Right) | input.TakePress(GamepadButton.RightTrigger)) Combat?.Shoot();
+        if (input.TakePress(Key.E) | input.TakePress(GamepadButton.North)) UsePressed.Invoke();
     }
 
     private static void Press(UiButton? button) => button?.Click();

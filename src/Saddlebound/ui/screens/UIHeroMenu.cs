@@ -318,6 +318,8 @@ public sealed class UIHeroMenu : UIScreenBase
     /// <summary>The figure stands on its stand while the screen is shown; the view draws the stand from in front.</summary>
     private void ShowDummy(bool shown)
     {
+        // A new hero choosing his hair sees it: the starting cap would cover most styles. The preview wears it.
+        if (Scene.GetSingleton<Items.ItemsController>() is { } items) items.DummyHeadBare = shown && characterCreation;
         dummy?.SetActive(shown);
         if (dummyView == null) return;
         dummyView.Subject = shown ? previewStage : null;

@@ -1,4 +1,6 @@
 using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Ui;
+using Saddlebound.Tests.Game.Menus;
 using Saddlebound.Ui;
 
 namespace Saddlebound.Tests.Game.GameScreen;
@@ -95,18 +97,6 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
-    public void Buttons_of_screens_still_to_come_are_shown_but_disabled()
-    {
-        foreach (var name in new[] { "MapButton", "BowButton" })
-        {
-            Assert.True(_game.Host.IsShown(name));
-            Assert.False(_game.Host.Find<Saddlebound.Engine.Ui.UiButton>(name).Interactable);
-        }
-        _game.Host.Press(Key.M);
-        Assert.Equal(typeof(UIGameScreen), _game.World.Screens.ActiveScreen);
-    }
-
-    [Fact]
     public void H_opens_the_hero_preview_and_the_coin_label_follows_the_coins()
     {
         _game.World.Coins.Value = 1234;
@@ -136,6 +126,27 @@ public sealed class GameScreenTests : IDisposable
         _game.Host.Step(30);
         Assert.True(System.Numerics.Vector3.Distance(before, player.Position) > 1.5f);
         Assert.True(_game.World.Character.CurrentStamina < stamina);
+    }
+
+    [Fact]
+    public void The_draw_button_reads_sheathe_while_the_weapons_are_in_hand_whatever_drew_them_and_in_either_language()
+    {
+        var host = _game.Host;
+        host.Step();
+        var button = host.Find<UiButton>("DrawWeaponButton");
+        Assert.Equal("Draw", button.Text);
+        host.Click("DrawWeaponButton");
+        Assert.Equal("Sheathe", button.Text);
+        var languages = MenuGame.Component<LanguageChanger>(_game);
+        languages.SetLanguage(1);
+        Assert.Equal("Schowaj", button.Text);
+        host.Tap(Key.R);
+        Assert.Equal("Dobądź", button.Text);
+        // A swing with the sword put away draws it first: the button follows that too.
+        host.Tap(Key.F);
+        Assert.Equal("Schowaj", button.Text);
+        languages.SetLanguage(0);
+        Assert.Equal("Sheathe", button.Text);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Saddlebound.Engine.Input;
+using Saddlebound.Items;
 using Saddlebound.Player;
+using Saddlebound.Tests.Game.Items;
 using Saddlebound.Tests.Game.Menus;
 using Saddlebound.Ui;
 
@@ -49,6 +51,39 @@ public sealed class HeroScreenTests
         Assert.Equal(2, look.hairMeshRenderer!.Shown);
         Assert.Equal(4, look.beardMeshRenderer!.Shown);
         Assert.Equal(look.skinOptions[1], look.skinMeshRenderers[0].Colour);
+    }
+
+    [Theory]
+    [InlineData("leather_cap", true)]
+    [InlineData("kettle_hat", false)]
+    public void A_new_hero_sees_his_hair_on_the_bare_headed_preview_while_the_knight_and_the_later_preview_wear_the_helmet(string helmet, bool hairUnderHelmet)
+    {
+        using var game = new TestGame();
+        var host = game.Host;
+        host.Step(2);
+        var items = GameItems.Items(game);
+        // A helmet put on while the look is chosen (as a loaded game does) leaves the preview bare too.
+        if (items.GetEquippedItem(ItemSlot.Head)?.BaseItem.Name != helmet)
+        {
+            Assert.True(items.TryAddItemWithReturn(GameItems.Def(game, helmet), out var hat));
+            items.EquipItem(hat!);
+        }
+        var head = items.itemSlotsMeshRenderers[ItemSlot.Head];
+        Assert.Equal(helmet, items.GetEquippedItem(ItemSlot.Head)!.BaseItem.Name);
+        Assert.False(head.DummyRenderer.Shown);
+        Assert.All(head.DummyRenderer.Pieces, p => Assert.False(p.ActiveSelf));
+        Assert.True(items.hairMeshDummyObject!.ActiveSelf);
+        Assert.True(head.CharacterRenderer.Shown);
+        Assert.NotEmpty(head.CharacterRenderer.Pieces);
+        Assert.Equal(hairUnderHelmet, items.hairMeshObject!.ActiveSelf);
+
+        host.Click("StartButton");
+        host.Click("HeroButton");
+        Assert.True(host.IsShown("HeroHeader"));
+        Assert.True(head.DummyRenderer.Shown);
+        Assert.All(head.DummyRenderer.Pieces, p => Assert.True(p.ActiveSelf));
+        Assert.Equal(hairUnderHelmet, items.hairMeshDummyObject.ActiveSelf);
+        Assert.Equal(hairUnderHelmet, items.hairMeshObject.ActiveSelf);
     }
 
     [Theory]

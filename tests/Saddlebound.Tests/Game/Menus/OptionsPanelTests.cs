@@ -125,8 +125,8 @@ public sealed class OptionsPanelTests : IDisposable
         var options = MenuGame.Component<UIOptionsPanel>(game);
         options.OnQualityChanged(6);
         options.OnQualityChanged(-1);
-        Assert.True(game.Log.Contains(LogLevel.Error, "quality level 6 does not exist"));
-        Assert.True(game.Log.Contains(LogLevel.Error, "quality level -1 does not exist"));
+        Assert.True(game.Log.Contains(LogLevel.Error, "Unexpected quality level 6"));
+        Assert.True(game.Log.Contains(LogLevel.Error, "Unexpected quality level -1"));
         Assert.Equal(3, game.Host.Scene.Settings.GetInt(GameSettings.QualityKey));
         Assert.Equal(3, options.QualityLevel);
     }

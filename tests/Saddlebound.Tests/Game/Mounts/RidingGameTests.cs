@@ -84,6 +84,41 @@ public sealed class RidingGameTests
     }
 
     [Fact]
+    public void From_the_saddle_the_use_key_talks_to_the_villager_in_front_while_the_mount_button_still_gets_off()
+    {
+        using var game = new TestGame();
+        MenuGame.EnterWorld(game);
+        var host = game.Host;
+        var rider = Rider(game);
+        var dialogue = game.World.Dialogue;
+        StandBesideTheHorse(game);
+        host.Press(Key.E);
+        host.StepUntil(() => rider.State == RiderState.Seated, 60);
+
+        // The knight rides up to Marta and halts two metres before her, facing her.
+        var marta = host.Scene.Find("Marta")!.Transform.Position;
+        var horse = Horse(game).Object;
+        horse.GetComponent<KinematicBody>()!.Teleport(marta with { Z = marta.Z - 2f });
+        horse.Transform.LocalRotation = Quaternion.Identity;
+        host.Step(3);
+        Assert.Equal("Talk [E]", host.LabelText("UsePromptText"));
+        Assert.Equal("Marta", host.LabelText("UsePromptName"));
+        Assert.Equal("Dismount", host.Find<Saddlebound.Engine.Ui.UiButton>("MountButton").Text);
+
+        host.Press(Key.E);
+        Assert.True(dialogue.IsConversationActive);
+        Assert.Equal(RiderState.Seated, rider.State);
+        host.Click("Response4");
+        Assert.False(dialogue.IsConversationActive);
+        host.Step(2);
+        Assert.True(host.IsShown("UsePrompt"));
+
+        host.Click("MountButton");
+        host.StepUntil(() => rider.State == RiderState.OnFoot, 60);
+        Assert.False(dialogue.IsConversationActive);
+    }
+
+    [Fact]
     public void The_mount_button_mounts_and_dismounts_too()
     {
         using var game = new TestGame(language: "pl");

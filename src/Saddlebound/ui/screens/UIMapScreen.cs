@@ -1,0 +1,350 @@
+using System.Numerics;
+using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
+using Saddlebound.Map;
+using Saddlebound.Player;
+using Saddlebound.Quests;
+
+namespace Saddlebound.Ui;
+
+/// <summary>
+/// The full-screen world map: the painted picture of the land with four layers of markers over it (places, mobile
+/// markers, quest markers from the compass's ticks, the player's arrow turned to the camera's heading). It zooms by
+/// wheel, pinch, +/- or its buttons between scales 1 and 15 and scrolls by drag or the arrow keys; the player's,
+/// quest and mobile markers keep their size while the picture zooms, places grow with it. Game time stands still
+/// while it is open.
+/// </summary>
+public sealed class UIMapScreen : UIScreenBase
+{
+    public const string PlayerMarkerName = "PlayerCharacter";
+
+    /// <summary>Zoom steps of one press of a zoom button or of + and -; the wheel and a pinch take one step at a time.</summary>
+    public const float ButtonZoomSteps = 4;
+
+    /// <summary>The camera whose heading turns the player's arrow.</summary>
+    public CameraView? cameraRef;
+
+    /// <summary>The painted map, made once: given, or painted by <see cref="paintPicture"/> before the first frame, when the whole world stands.</summary>
+    public Picture? mapPicture;
+    public Func<Picture>? paintPicture;
+
+    public string _characterMapMarker = "arrow";
+    public Vector3 characterMarkerScale = Vector3.One;
+    public Vector3 questMarkerScale = Vector3.One;
+    public Vector2 characterMarkerSize = new(26, 26);
+    public Vector2 questMarkerSize = new(20, 20);
+    public Colour characterMarkerColour = Colour.White;
+
+    /// <summary>UI units across the map's window, which the picture fills at scale 1.</summary>
+    public float windowSize = 580;
+    public Colour windowColour = new(16, 21, 26);
+    public float keyScrollPixelsPerSecond = 500;
+
+    public float scrollSpeed
+    {
+        get => View.scrollSpeed;
+        set => View.scrollSpeed = value;
+    }
+
+    /// <summary>The zoom and scroll; they stay as they are between showings, and between runs through the stored settings.</summary>
+    public MapView View { get; } = new();
+
+    /// <summary>One marker on a layer: its image, where on the map it stands, its scale and its picture's own size.</summary>
+    public sealed class PlacedMarker(UiImage image, Vector2 normalizedPosition, Vector3 localScale, Vector2 nativeSize)
+    {
+        public UiImage Image { get; } = image;
+        public Vector2 NormalizedPosition { get; set; } = normalizedPosition;
+        public Vector3 LocalScale { get; set; } = localScale;
+        public Vector2 NativeSize { get; } = nativeSize;
+        public UiLabel? Caption { get; set; }
+    }
+
+    private readonly List<PlacedMarker> _playerMarkers = [], _questMarkers = [], _mobileMarkers = [], _locationMarkers = [];
+
+    /// <summary>Base scale of each placed mobile marker.</summary>
+    public Dictionary<UiImage, Vector3>? mobileMarkerToBaseScaleMap;
+
+    private UiPanel? _window;
+    private UiPicture? _mapBackgroundRectTransform;
+    private UiElement? _playerMarkerLayer, _mobileMarkerLayer, _questMarkerLayer, _mapMarkersLayer;
+    private bool _locationsPlaced;
+
+    public IReadOnlyList<PlacedMarker> PlayerMarkers => _playerMarkers;
+    public IReadOnlyList<PlacedMarker> QuestMarkers => _questMarkers;
+    public IReadOnlyList<PlacedMarker> MobileMarkers => _mobileMarkers;
+    public IReadOnlyList<PlacedMarker> LocationMarkers => _locationMarkers;
+
+    public UiPicture MapPicture => _mapBackgroundRectTransform ?? throw new InvalidOperationException("The map screen has no panel yet.");
+
+    protected override UiPanel CreatePanel()
+    {
+        var theme = Ui.Theme;
+        var panel = Ui.ScreenPanel(nameof(UIMapScreen), background: true);
+        panel.IsFocusScope = true;
+        panel.LeavesArrowKeys = true;
+        panel.Back = OnBackButtonClicked;
+        panel.Add(Ui.Label("MapHeader", "ui.map", Anchor.Top, new(0, 14), new(600, 60), align: TextAlign.Center, header: true));
+
+        _window = panel.Add(new UiPanel("MapWindow") { Anchor = Anchor.Center, Offset = new(0, 22), Size = new(windowSize, windowSize), Colour = windowColour, ClipsChildren = true, BlocksPointer = true });
+        var drag = _window.Add(new UiDragArea("MapDragArea") { Anchor = Anchor.Stretch });
+        drag.Dragged.Add(OnDragged);
+        _mapBackgroundRectTransform = _window.Add(new UiPicture("MapPicture") { Anchor = Anchor.Center, Picture = mapPicture, Size = new(windowSize, windowSize) });
+        // Drawn bottom to top: places, mobile markers, quest markers, the player. They sit in the picture, so they move with it.
+        _mapMarkersLayer = _mapBackgroundRectTransform.Add(new UiElement("MapMarkersLayer") { Anchor = Anchor.Stretch });
+        _mobileMarkerLayer = _mapBackgroundRectTransform.Add(new UiElement("MobileMarkerLayer") { Anchor = Anchor.Stretch });
+        _questMarkerLayer = _mapBackgroundRectTransform.Add(new UiElement("QuestMarkerLayer") { Anchor = Anchor.Stretch });
+        _playerMarkerLayer = _mapBackgroundRectTransform.Add(new UiElement("PlayerMarkerLayer") { Anchor = Anchor.Stretch });
+
+        // North is up: a small needle in the window's corner says so.
+        _window.Add(new UiImage("MapNorthNeedle") { Sprite = "arrow", Anchor = Anchor.TopRight, Offset = new(-18, 12), Size = new(18, 22), Colour = theme.Header });
+        _window.Add(Ui.Label("MapNorthLabel", "ui.compass_n", Anchor.TopRight, new(-7, 34), new(40, 24), theme.TextSize * 0.7f, TextAlign.Center, header: true));
+
+        var zoomIn = panel.Add(Ui.Button("MapZoomInButton", null, Anchor.Center, new(windowSize / 2 + 56, -40), new(72, 72)));
+        zoomIn.Icon = "plus";
+        zoomIn.Clicked.Add(() => ZoomMap(ButtonZoomSteps));
+        var zoomOut = panel.Add(Ui.Button("MapZoomOutButton", null, Anchor.Center, new(windowSize / 2 + 56, 44), new(72, 72)));
+        zoomOut.Icon = "minus";
+        zoomOut.Clicked.Add(() => ZoomMap(-ButtonZoomSteps));
+        // Where the in-game screen's map button is, lit: pressing the map button again closes the map.
+        var mapButton = panel.Add(Ui.Button("MapCloseButton", "ui.map", Anchor.TopRight, new(-182, 16), new(150, 56)));
+        mapButton.FontSize = theme.TextSize;
+        mapButton.Colour = theme.Accent;
+        mapButton.TextColour = theme.Panel with { A = 255 };
+        mapButton.Clicked.Add(OnBackButtonClicked);
+        var back = panel.Add(Ui.Button("MapBackButton", "ui.back", Anchor.BottomLeft, new(40, -40), new(220, 72)));
+        back.Clicked.Add(OnBackButtonClicked);
+        var hint = panel.Add(Ui.Label("MapHint", "ui.map_hint", Anchor.BottomRight, new(-30, -40), new(300, 120), theme.TextSize * 0.7f));
+        hint.Wrap = true;
+        hint.TextColour = theme.MutedText;
+        return panel;
+    }
+
+    /// <summary>Stored settings that keep the zoom and scroll from one run to the next.</summary>
+    public const string ZoomSetting = "map.zoom", ScrollXSetting = "map.scrollX", ScrollYSetting = "map.scrollY";
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        var settings = Scene.Settings;
+        View.Restore(settings.GetFloat(ZoomSetting, MapView.minZoomScale), new Vector2(settings.GetFloat(ScrollXSetting), settings.GetFloat(ScrollYSetting)));
+    }
+
+    /// <summary>The places are put on the map once, before the first frame; they are never rebuilt.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (mapPicture == null && paintPicture != null) MapPicture.Picture = mapPicture = paintPicture();
+        SetUpLocationMarkers();
+    }
+
+    public override void ShowScreen(ScreenParameter[]? parameters)
+    {
+        Clock.TimeScale = 0;
+        Panel.Visible = true;
+        if (mapPicture == null && paintPicture != null) MapPicture.Picture = mapPicture = paintPicture();
+        if (!_locationsPlaced) SetUpLocationMarkers();
+        SetUpCharacterMarker();
+        SetUpQuestMarkers();
+        SetUpMobileMarkers();
+        ZoomMap(0);
+        OnShown?.Invoke();
+    }
+
+    /// <summary>The world goes on at normal speed, whatever it ran at before the map opened.</summary>
+    public override void HideScreen()
+    {
+        Clock.TimeScale = 1;
+        base.HideScreen();
+        var settings = Scene.Settings;
+        settings.SetFloat(ZoomSetting, View.Scale);
+        settings.SetFloat(ScrollXSetting, View.Position.X);
+        settings.SetFloat(ScrollYSetting, View.Position.Y);
+    }
+
+    public void OnBackButtonClicked() => UIController.Instance?.ShowUIScreen(typeof(UIGameScreen), true, null, true);
+
+    /// <summary>Makes one marker on a layer at a normalised map position.</summary>
+    public PlacedMarker PlaceMarkerOnMap(string markerName, Vector3 markerScale, string markerSprite, Colour markerColor, Vector2 nativeSize,
+        Vector2 normalizedPosition, float rotation, UiElement parentLayer)
+    {
+        var image = parentLayer.Add(new UiImage(markerName) { Anchor = Anchor.TopLeft, Sprite = markerSprite, Colour = markerColor, Rotation = rotation });
+        var placed = new PlacedMarker(image, Vector2.Clamp(normalizedPosition, Vector2.Zero, Vector2.One), markerScale, nativeSize);
+        Arrange(placed, View.Scale);
+        return placed;
+    }
+
+    public PlacedMarker PlaceMarkerOnMap(MapMarker mapMarker, Vector2 normalizedPosition, UiElement parentLayer) =>
+        PlaceMarkerOnMap(mapMarker.MarkerName, mapMarker.MarkerScale, mapMarker.MarkerSprite, mapMarker.MarkerColor, mapMarker.MarkerSize, normalizedPosition, 0, parentLayer);
+
+    /// <summary>
+    /// Where a normalised map position lies in a layer, as a share of its width and height from its top-left
+    /// corner: east (smaller world x) to the right, north (larger world z) at the top.
+    /// </summary>
+    public static Vector2 PointInLayer(Vector2 normalizedPosition)
+    {
+        var p = Vector2.Clamp(normalizedPosition, Vector2.Zero, Vector2.One);
+        return new Vector2(1 - p.X, 1 - p.Y);
+    }
+
+    /// <summary>The player's arrow: made at the first showing, then moved and turned.</summary>
+    public void SetUpCharacterMarker()
+    {
+        if (_playerMarkerLayer == null) return;
+        var position = CharacterData.Instance?.CharecterRef?.Transform.Position ?? Vector3.Zero;
+        var uv = MapController.MapRectOf(Scene).Normalize(position);
+        float heading = cameraRef is { IsAlive: true } cam ? CompassBearing.Clockwise(CompassBearing.Of(cam.Target - cam.Transform.Position)) : 0;
+        // A layer emptied since (its arrow taken away) gets a new arrow.
+        if (_playerMarkerLayer.Children.Count == 0) _playerMarkers.Clear();
+        if (_playerMarkers.Count > 0)
+        {
+            var marker = _playerMarkers[0];
+            marker.NormalizedPosition = uv;
+            marker.Image.Rotation = heading;
+            return;
+        }
+        _playerMarkers.Add(PlaceMarkerOnMap(PlayerMarkerName, characterMarkerScale, _characterMapMarker, characterMarkerColour, characterMarkerSize, uv, heading, _playerMarkerLayer));
+    }
+
+    /// <summary>One marker per compass tick, rebuilt at every showing; a tick whose object is gone is left out.</summary>
+    public void SetUpQuestMarkers()
+    {
+        if (_questMarkerLayer == null) return;
+        var ticks = CompassTickRegistry.For(Scene).Snapshot();
+        _questMarkerLayer.ClearChildren();
+        _questMarkers.Clear();
+        foreach (var tick in ticks)
+        {
+            if (tick.IsGone) continue;
+            var image = tick.Image;
+            var size = image.Size.Y > 0 ? new Vector2(questMarkerSize.Y * image.Size.X / image.Size.Y, questMarkerSize.Y) : questMarkerSize;
+            var uv = MapController.MapRectOf(Scene).Normalize(tick.WorldTransform.Position);
+            _questMarkers.Add(PlaceMarkerOnMap(tick.Name, questMarkerScale / View.Scale, image.Sprite, image.Colour, size, uv, 0, _questMarkerLayer));
+        }
+    }
+
+    /// <summary>The mobile markers where their objects are now, rebuilt at every showing; one whose object is gone is left out.</summary>
+    public void SetUpMobileMarkers()
+    {
+        if (_mobileMarkerLayer == null) return;
+        mobileMarkerToBaseScaleMap ??= [];
+        _mobileMarkerLayer.ClearChildren();
+        _mobileMarkers.Clear();
+        mobileMarkerToBaseScaleMap.Clear();
+        foreach (var marker in MapController.MapMobileMarkersOf(Scene))
+        {
+            if (!marker.IsAlive) continue;
+            var placed = PlaceMarkerOnMap(marker, MapController.MarkerNormalizedPosition(marker), _mobileMarkerLayer);
+            _mobileMarkers.Add(placed);
+            mobileMarkerToBaseScaleMap[placed.Image] = marker.MarkerScale;
+        }
+    }
+
+    /// <summary>The places, each with its caption; they grow with the picture.</summary>
+    public void SetUpLocationMarkers()
+    {
+        if (_locationsPlaced || _mapMarkersLayer == null) return;
+        _locationsPlaced = true;
+        foreach (var marker in MapController.MapMarkersOf(Scene))
+        {
+            var placed = PlaceMarkerOnMap(marker, MapController.MarkerNormalizedPosition(marker), _mapMarkersLayer);
+            if (marker.LabelField is { Length: > 0 } field)
+            {
+                var caption = _mapMarkersLayer.Add(Ui.Label(marker.MarkerName + "Caption", field, Anchor.TopLeft, Vector2.Zero, new(220, 30), Ui.Theme.TextSize * 0.7f, header: false));
+                caption.TextColour = Ui.Theme.Header;
+                caption.Font = "bold";
+                placed.Caption = caption;
+            }
+            _locationMarkers.Add(placed);
+            Arrange(placed, View.Scale);
+        }
+    }
+
+    /// <summary>Zooms by steps and keeps the player's, quest and mobile markers at their size on the screen.</summary>
+    public void ZoomMap(float zoomFactor)
+    {
+        View.Zoom(zoomFactor);
+        float s = View.Scale;
+        foreach (var m in _playerMarkers) m.LocalScale = characterMarkerScale / s;
+        foreach (var m in _questMarkers) m.LocalScale = questMarkerScale / s;
+        if (mobileMarkerToBaseScaleMap != null)
+            foreach (var m in _mobileMarkers)
+                if (mobileMarkerToBaseScaleMap.TryGetValue(m.Image, out var baseScale)) m.LocalScale = baseScale / s;
+        ScrollMap(Vector2.Zero);
+    }
+
+    public void ScrollMap(Vector2 scroll) => View.Scroll(scroll);
+
+    /// <summary>Two moving fingers zoom a step in or out each frame.</summary>
+    public void HandlePinch()
+    {
+        var touches = Scene.Input.Touches;
+        int steps = MapView.PinchSteps(touches[0], touches[1]);
+        if (steps != 0) ZoomMap(steps);
+    }
+
+    /// <summary>One finger or the mouse drags the picture; a second finger makes it a pinch instead.</summary>
+    private void OnDragged(Vector2 delta)
+    {
+        if (Scene.Input.Touches.Count > 1) return;
+        ScrollMap(delta / Scene.Ui.Scale);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Panel.Visible) return;
+        var input = Scene.Input;
+        var touches = input.Touches;
+        if (touches.Count == 2 && touches[0].Phase == TouchPhase.Moved && touches[1].Phase == TouchPhase.Moved) HandlePinch();
+        if (input.Wheel != 0) ZoomMap(input.Wheel);
+        HandleKeys(input);
+        ArrangeAll();
+    }
+
+    /// <summary>+ and - zoom, the arrows (and W, A, S, D) scroll while held, M and Esc close.</summary>
+    private void HandleKeys(InputState input)
+    {
+        if (input.TakePress(Key.M))
+        {
+            OnBackButtonClicked();
+            return;
+        }
+        if (input.TakePress(Key.Equal) | input.TakePress(Key.KeypadAdd)) ZoomMap(ButtonZoomSteps);
+        if (input.TakePress(Key.Minus) | input.TakePress(Key.KeypadSubtract)) ZoomMap(-ButtonZoomSteps);
+        var direction = Vector2.Zero;
+        if (input.IsDown(Key.Left) || input.IsDown(Key.A)) direction.X += 1;
+        if (input.IsDown(Key.Right) || input.IsDown(Key.D)) direction.X -= 1;
+        if (input.IsDown(Key.Up) || input.IsDown(Key.W)) direction.Y += 1;
+        if (input.IsDown(Key.Down) || input.IsDown(Key.S)) direction.Y -= 1;
+        // The picture moves the other way to the view, as if dragged; real time, since the map has stopped the clock.
+        if (direction != Vector2.Zero) ScrollMap(direction * keyScrollPixelsPerSecond * Clock.UnscaledDeltaTime);
+    }
+
+    /// <summary>Sizes and places the picture and every marker for the current zoom and scroll.</summary>
+    public void ArrangeAll()
+    {
+        if (_mapBackgroundRectTransform is not { } picture) return;
+        float s = View.Scale, unitsToUi = windowSize / MapView.PictureSize;
+        picture.Size = new Vector2(windowSize * s, windowSize * s);
+        picture.Offset = View.Position * unitsToUi;
+        Arrange(_locationMarkers, s);
+        Arrange(_mobileMarkers, s);
+        Arrange(_questMarkers, s);
+        Arrange(_playerMarkers, s);
+    }
+
+    private void Arrange(List<PlacedMarker> markers, float s)
+    {
+        for (int i = 0; i < markers.Count; i++) Arrange(markers[i], s);
+    }
+
+    private void Arrange(PlacedMarker marker, float s)
+    {
+        float side = windowSize * s;
+        var size = marker.NativeSize * new Vector2(marker.LocalScale.X, marker.LocalScale.Y) * s;
+        var point = PointInLayer(marker.NormalizedPosition) * side;
+        marker.Image.Size = size;
+        marker.Image.Offset = point - size / 2;
+        if (marker.Caption is { } caption) caption.Offset = point + new Vector2(size.X / 2 + 4, -caption.Size.Y / 2);
+    }
+}
