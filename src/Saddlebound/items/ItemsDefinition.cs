@@ -69,20 +69,8 @@ public sealed class ItemsDefinition
             foreach (var offer in shop.Offers)
                 if (!names.Contains(offer.Item)) throw text.Error(offer, "item", $"the shop offers '{offer.Item}', which is not among the items");
             foreach (var (key, value) in shop.Keeper.Colours) CheckColour(text, shop.Keeper, value, key);
-            CheckStructure(text, shop.Stall);
         }
         foreach (var (key, value) in Armorer.Colours) CheckColour(text, Armorer, value, key);
-        CheckStructure(text, Armorer.Smithy);
-    }
-
-    private static void CheckStructure(ContentText text, StructureDefinition structure)
-    {
-        foreach (var part in structure.Parts)
-        {
-            CheckColour(text, part, part.Colour, "colour");
-            if (part.Size.Count != 3) throw text.Error(part, "size", "a size is three numbers: [x, y, z]");
-            if (part.At.Count != 3) throw text.Error(part, "at", "a place is three numbers: [x, y, z]");
-        }
     }
 
     private static void CheckColour(ContentText text, object owner, string value, string key)

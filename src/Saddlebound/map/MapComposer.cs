@@ -101,13 +101,13 @@ public static class MapComposer
         scene.Find(VillagePlaces.HorseName)?.AddComponent<MobileMapMarker>(m => Dress(m, map.Horse, VillagePlaces.HorseName, null));
     }
 
-    /// <summary>The land's scattered props, the village's structures and the buildings of the shops and the smithy.</summary>
+    /// <summary>The land's scattered props, the village's structures (the stall and the smithy among them), the stable and its paddock.</summary>
     private static List<SceneObject> PaintedObjects(Scene scene, GameContent content)
     {
         var painted = new List<SceneObject>();
         if (scene.Find("Props") is { } props) painted.AddRange(props.Children);
         if (scene.Find("Village") is { } village) painted.AddRange(village.Children);
-        foreach (var name in VillagePlaces.Buildings(content.Items))
+        foreach (var name in VillagePlaces.Buildings())
             if (scene.Find(name) is { } building) painted.Add(building);
         return painted;
     }

@@ -9,8 +9,8 @@ namespace Saddlebound.Map;
 public static class VillagePlaces
 {
     /// <summary>
-    /// Where each named place stands on the ground (x, z): the village's structures and people, the shops' stalls and
-    /// keepers, the armorer and his smithy, the stable and its trader.
+    /// Where each named place stands on the ground (x, z): the village's structures (the market stall and the smithy
+    /// among them) and people, the shops' keepers, the armorer, the stable and its trader.
     /// </summary>
     public static Dictionary<string, Vector2> Of(WorldDefinition world, VillageDefinition village, ItemsDefinition items, HorsesDefinition horses)
     {
@@ -19,8 +19,6 @@ public static class VillagePlaces
         foreach (var person in world.Villagers.Concat(village.Villagers).Concat(items.Shops.Select(s => s.Keeper)).Append(horses.Stable.Trader))
             places.TryAdd(person.Name, new Vector2(person.X, person.Z));
         places.TryAdd(items.Armorer.Name, new Vector2(items.Armorer.X, items.Armorer.Z));
-        foreach (var shop in items.Shops) places.TryAdd(shop.Stall.Name, new Vector2(shop.Stall.X, shop.Stall.Z));
-        places.TryAdd(items.Armorer.Smithy.Name, new Vector2(items.Armorer.Smithy.X, items.Armorer.Smithy.Z));
         places.TryAdd(StableName, new Vector2(horses.Stable.X, horses.Stable.Z));
         return places;
     }
@@ -40,12 +38,6 @@ public static class VillagePlaces
         yield return (horses.Stable.Trader.Name, horses.Stable.Trader.NameField);
     }
 
-    /// <summary>The names of the village's buildings and things outside the village's own holder, which the painted map shows.</summary>
-    public static IEnumerable<string> Buildings(ItemsDefinition items)
-    {
-        foreach (var shop in items.Shops) yield return shop.Stall.Name;
-        yield return items.Armorer.Smithy.Name;
-        yield return StableName;
-        yield return "Paddock";
-    }
+    /// <summary>The names of the village's buildings outside the village's own holder, which the painted map shows.</summary>
+    public static IEnumerable<string> Buildings() => [StableName, "Paddock"];
 }

@@ -167,8 +167,16 @@ public static class HorseComposer
             h.localizationTable = dialogue.Text;
             h.timeLabel = hurtLabel;
         });
+        // The injury's seconds go into the saved game with the horse's empty health, so a quit does not cut them short.
+        var hurtTimer = parts.Horse.AddComponent<Persistence.TimerEventController>(t =>
+        {
+            t.timerName = HorseInjury.TimerName;
+            t.saves = dialogue.Saves;
+            t.saveTimerProgress = true;
+        });
         parts.Horse.AddComponent<HorseInjury>(i =>
         {
+            i.timer = hurtTimer;
             i.stats = parts.Stats;
             i.healthID = HealthStatId;
             i.mount = parts.Mount;

@@ -91,9 +91,16 @@ public sealed class GameContent
         options.Validate(optionsText, dialogue);
         var items = YamlContent.Load<Saddlebound.Items.ItemsDefinition>(root, Saddlebound.Items.ItemsDefinition.FileName, out var itemsText);
         items.Validate(itemsText);
+        var structures = village.Structures.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
         foreach (var shop in items.Shops)
+        {
             if (dialogue.FindConversation(shop.Keeper.Conversation) == null)
                 throw itemsText.Error(shop.Keeper, "conversation", $"the shopkeeper '{shop.Keeper.Name}' talks through the conversation '{shop.Keeper.Conversation}', which conversations.yaml does not have");
+            if (!structures.Contains(shop.Stall))
+                throw itemsText.Error(shop, "stall", $"the shop '{shop.Name}' keeps the stall '{shop.Stall}', which is none of the structures of village.yaml");
+        }
+        if (!structures.Contains(items.Armorer.Smithy))
+            throw itemsText.Error(items.Armorer, "smithy", $"the armorer works in the smithy '{items.Armorer.Smithy}', which is none of the structures of village.yaml");
         if (dialogue.FindConversation(items.Armorer.Conversation) == null)
             throw itemsText.Error(items.Armorer, "conversation", $"the armorer talks through the conversation '{items.Armorer.Conversation}', which conversations.yaml does not have");
         var audio = YamlContent.Load<Saddlebound.Audio.AudioDefinition>(root, Saddlebound.Audio.AudioDefinition.FileName, out var audioText);

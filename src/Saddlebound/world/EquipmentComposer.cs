@@ -17,7 +17,7 @@ namespace Saddlebound.World;
 /// <summary>
 /// Puts the items into the scene: the knight's weapon manager and holsters, the slot renderers of the knight and
 /// of the preview dummy, the items keeper with the starting items, the save records of the stats, the items and
-/// the shops, the market stall with its trader and the smithy with its armorer; and later their screens.
+/// the shops, the trader at the market stall and the armorer in the smithy (both built with the village); and later their screens.
 /// </summary>
 public static class EquipmentComposer
 {
@@ -105,7 +105,6 @@ public static class EquipmentComposer
         var shops = new List<ItemShop>();
         foreach (var shopDef in def.Shops)
         {
-            BuildStructure(scene, shopDef.Stall, field);
             var keeper = VillagerBuilder.Build(scene, shopDef.Keeper, field);
             var shop = keeper.AddComponent<ItemShop>(s =>
             {
@@ -172,54 +171,8 @@ public static class EquipmentComposer
         return renderer;
     }
 
-    /// <summary>A structure of simple shapes on the ground; shapes that never move, so the host bakes them.</summary>
-    public static SceneObject BuildStructure(Scene scene, StructureDefinition structure, HeightField field)
-    {
-        var obj = scene.CreateObject(structure.Name);
-        obj.Transform.Position = new Vector3(structure.X, field.SampleHeight(structure.X, structure.Z), structure.Z);
-        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, structure.Yaw * MathF.PI / 180f);
-        foreach (var part in structure.Parts)
-        {
-            var piece = obj.CreateChild(part.Shape.ToString());
-            piece.Transform.LocalPosition = new Vector3(part.At[0], part.At[1], part.At[2]);
-            piece.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, part.Yaw * MathF.PI / 180f);
-            piece.AddComponent<MeshRenderer>(m =>
-            {
-                m.Shape = part.Shape;
-                m.Colour = WorldBuilder.Parse(part.Colour);
-                m.Size = new Vector3(part.Size[0], part.Size[1], part.Size[2]);
-                m.IsStatic = true;
-            });
-        }
-        if (structure.ColliderRadius > 0) obj.AddComponent<StaticCollider>(c => { c.Radius = structure.ColliderRadius; c.Height = 2.5f; });
-        ClearScatteredProps(scene, new Vector2(structure.X, structure.Z), Reach(structure) + 1.2f);
-        return obj;
-    }
-
-    /// <summary>How far the structure's shapes reach from its origin along the ground.</summary>
-    public static float Reach(StructureDefinition structure)
-    {
-        float reach = 0;
-        foreach (var part in structure.Parts)
-            reach = MathF.Max(reach, new Vector2(part.At[0], part.At[2]).Length() + 0.5f * new Vector2(part.Size[0], part.Size[2]).Length());
-        return reach;
-    }
-
-    /// <summary>The scattered trees and rocks give way to what the village builds: none stands inside a stall or a smithy.</summary>
-    private static void ClearScatteredProps(Scene scene, Vector2 centre, float radius)
-    {
-        if (scene.Roots.FirstOrDefault(r => r.Name == "Props") is not { } props) return;
-        for (int i = props.Children.Count - 1; i >= 0; i--)
-        {
-            var prop = props.Children[i];
-            var p = prop.Transform.LocalPosition;
-            if (Vector2.Distance(new Vector2(p.X, p.Z), centre) < radius) prop.Destroy();
-        }
-    }
-
     private static Armorer BuildArmorer(Scene scene, ArmorerDefinition def, HeightField field, DialogueSystem dialogue)
     {
-        BuildStructure(scene, def.Smithy, field);
         var obj = scene.CreateObject(def.Name);
         obj.Transform.Position = new Vector3(def.X, field.SampleHeight(def.X, def.Z), def.Z);
         obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, def.Yaw * MathF.PI / 180f);

@@ -13,6 +13,9 @@ public static class VillageBuilder
     /// <summary>Metres between the colliders that line a footprint's walls.</summary>
     public const float WallColliderSpacing = 0.8f;
 
+    /// <summary>Metres past a structure's reach that the scattered props keep off, where it clears them.</summary>
+    public const float PropClearance = 1.2f;
+
     public static SceneObject Build(Scene scene, VillageDefinition village, HeightField ground)
     {
         var root = scene.CreateObject("Village");
@@ -49,6 +52,7 @@ public static class VillageBuilder
             });
         }
         AddColliders(obj, template, def.Scale);
+        if (def.ClearsProps) WorldBuilder.ClearProps(parent.Scene, obj.Transform.Position, Reach(template) * def.Scale + PropClearance);
         if (def.Use is { } use)
         {
             obj.AddComponent<Usable>(u =>
@@ -90,6 +94,15 @@ public static class VillageBuilder
                 holder.AddComponent<StaticCollider>(c => { c.Radius = r; c.Height = height; });
             }
         }
+    }
+
+    /// <summary>How far the template's shapes reach from its origin along the ground, in its own units.</summary>
+    public static float Reach(StructureTemplate template)
+    {
+        float reach = 0;
+        foreach (var part in template.Parts)
+            reach = MathF.Max(reach, new Vector2(part.At[0], part.At[2]).Length() + 0.5f * new Vector2(part.Size[0], part.Size[2]).Length());
+        return reach;
     }
 
     private static float Radians(float degrees) => degrees * MathF.PI / 180f;

@@ -109,6 +109,9 @@ public sealed class PlacedStructure : IHasSourceLine
     /// <summary>A store flag that, once its conversation has started, hides the structure when it turns true.</summary>
     public string HideWhenTrue { get; init; } = "";
 
+    /// <summary>The scattered trees and rocks give way within the structure's reach, for what stands out among them (the stall, the smithy).</summary>
+    public bool ClearsProps { get; init; }
+
     public int SourceLine { get; set; }
 }
 

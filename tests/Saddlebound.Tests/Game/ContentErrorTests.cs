@@ -133,7 +133,9 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("items.yaml", "inventorySize: 4", "inventorySize: 11", "inventorySize", "inventorySize is 11; it must be a whole number from 1 to 10")]
     [InlineData("items.yaml", "hideHair: true\n    colour: \"#A9AEB5\"", "hideHair: true\n    colour: \"steel\"", "colour: \"steel\"", "colour 'steel' is not a colour")]
     [InlineData("items.yaml", "conversation: Greta", "conversation: Nobody", "conversation: Nobody", "Nobody")]
-    [InlineData("items.yaml", "size: [2.4, 0.9, 1.0]", "size: [2.4, 0.9]", "size: [2.4, 0.9]", "a size is three numbers")]
+    [InlineData("village.yaml", "size: [2.4, 0.9, 1.0]", "size: [2.4, 0.9]", "size: [2.4, 0.9]", "a part of the template 'marketStall' needs a size of three numbers")]
+    [InlineData("items.yaml", "stall: Market Stall", "stall: Market Tent", "stall: Market Tent", "the stall 'Market Tent', which is none of the structures of village.yaml")]
+    [InlineData("items.yaml", "smithy: Smithy", "smithy: Forge", "smithy: Forge", "the smithy 'Forge', which is none of the structures of village.yaml")]
     // horses, riding, the stable and the knight's look
     [InlineData("horses.yaml", "  - id: grey", "  - id: chestnut", "  - id: chestnut\n    localizationKey: horse.grey", "the horse id 'chestnut' is used twice")]
     [InlineData("horses.yaml", "maneColour: \"#EDEBE4\"", "maneColour: grey", "maneColour: grey", "maneColour 'grey' is not a colour")]

@@ -45,7 +45,8 @@ public sealed class ArmorerDefinition : IHasSourceLine
     public string SkinColour { get; init; } = "#000000";
     public string HairColour { get; init; } = "#000000";
 
-    public StructureDefinition Smithy { get; init; } = new();
+    /// <summary>The name of the village's structure (village.yaml) with the anvil he works at.</summary>
+    public string Smithy { get; init; } = "";
 
     public int SourceLine { get; set; }
 

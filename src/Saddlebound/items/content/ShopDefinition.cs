@@ -12,7 +12,8 @@ public sealed class ShopDefinition : IHasSourceLine
     /// <summary>The villager who keeps the shop: where she stands, her look and her conversation.</summary>
     public VillagerDefinition Keeper { get; init; } = new();
 
-    public StructureDefinition Stall { get; init; } = new();
+    /// <summary>The name of the village's structure (village.yaml) she keeps her wares on.</summary>
+    public string Stall { get; init; } = "";
 
     public List<ShopOfferDefinition> Offers { get; init; } = [];
 

@@ -113,14 +113,48 @@ public sealed class ArmorerTests
     public void The_stall_and_the_smithy_stand_near_the_spawn_on_ground_no_tree_or_rock_takes()
     {
         using var game = new TestGame();
-        var content = game.Host.Session.Content.Items;
+        var content = game.Host.Session.Content;
         var props = game.Host.Scene.Find("Props")!;
-        foreach (var structure in new[] { content.Shops[0].Stall, content.Armorer.Smithy })
+        foreach (var name in new[] { content.Items.Shops[0].Stall, content.Items.Armorer.Smithy })
         {
+            var structure = content.Village.Structures.Single(s => s.Name == name);
             var at = new System.Numerics.Vector2(structure.X, structure.Z);
             Assert.InRange(at.Length(), 5, 25);
-            float reach = Saddlebound.World.EquipmentComposer.Reach(structure);
+            float reach = Saddlebound.World.VillageBuilder.Reach(content.Village.Templates[structure.Template]);
             Assert.DoesNotContain(props.Children, p => System.Numerics.Vector2.Distance(new(p.Transform.LocalPosition.X, p.Transform.LocalPosition.Z), at) < reach);
         }
+    }
+
+    /// <summary>From the road the knight walks at the stall and stops at its counter, or walks into the open smithy up to Bogdan.</summary>
+    [Theory]
+    [InlineData("Market Stall", 1.3f)]
+    [InlineData("Smithy", 0.5f)]
+    public void Walking_from_the_road_the_knight_stops_at_the_stall_and_walks_into_the_smithy_up_to_the_armorer(string structure, float stopsAt)
+    {
+        using var game = new TestGame();
+        game.Host.Step();
+        game.Host.Click("StartButton");
+        game.Host.Step();
+        var target = game.World.Scene.Find(structure)!.Transform.Position;
+        var player = game.World.Player;
+        float yaw = target.X < 0 ? -90 : 90;
+        var facing = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, yaw * MathF.PI / 180f);
+        player.GetComponent<Saddlebound.Creatures.KinematicBody>()!.Teleport(target - System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, facing) * 4);
+        player.Transform.LocalRotation = facing;
+        game.World.Camera.Yaw = yaw;
+        game.Host.Step(2);
+        float reach = stopsAt + player.GetComponent<Saddlebound.Creatures.KinematicBody>()!.Radius;
+
+        game.Host.Scene.Input.SetKey(Saddlebound.Engine.Input.Key.W, true);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 240; i++)
+        {
+            game.Host.Step();
+            var p = player.Transform.Position;
+            closest = MathF.Min(closest, System.Numerics.Vector2.Distance(new(p.X, p.Z), new(target.X, target.Z)));
+        }
+        game.Host.Scene.Input.SetKey(Saddlebound.Engine.Input.Key.W, false);
+
+        Assert.InRange(closest, reach - 1e-3f, reach + 0.05f);
     }
 }

@@ -219,4 +219,39 @@ public sealed class RidingGameTests
             TestGame.DeleteFolder(dir);
         }
     }
+    [Fact]
+    public void A_horse_hurt_at_a_quit_stays_hurt_for_the_rest_of_its_time_and_no_longer()
+    {
+        string dir = Directory.CreateTempSubdirectory("sb-ride-").FullName;
+        try
+        {
+            using (var game = new TestGame(dir))
+            {
+                MenuGame.EnterWorld(game);
+                Horse(game).Stats.GetStat(HorseComposer.HealthStatId)!.SetValue(0);
+                // 4.5 s of the minute: four whole seconds counted and half of the next one gone.
+                game.Host.Step(270);
+                Assert.Equal("Your horse is hurt (56s)", game.Host.LabelText("HorseHurtLabel"));
+                game.Host.Shutdown();
+            }
+            using var again = new TestGame(dir);
+            again.Host.Step(2);
+            Assert.True(again.Host.IsShown("HorseHurtLabel"));
+            Assert.Equal("Your horse is hurt (56s)", again.Host.LabelText("HorseHurtLabel"));
+            Assert.False(Horse(again).Mount.CanBeMounted);
+            // The half second left of the one under way, not a whole one.
+            again.Host.Step(35);
+            Assert.Equal("Your horse is hurt (55s)", again.Host.LabelText("HorseHurtLabel"));
+            // The rest of the minute, and it stands again with its health back.
+            var health = Horse(again).Stats.GetStat(HorseComposer.HealthStatId)!;
+            again.Host.StepUntil(() => health.Value > 0, 60 * 55);
+            Assert.Equal(health.Max, health.Value);
+            Assert.True(Horse(again).Mount.CanBeMounted);
+            Assert.False(again.Host.IsShown("HorseHurtLabel"));
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dir);
+        }
+    }
 }

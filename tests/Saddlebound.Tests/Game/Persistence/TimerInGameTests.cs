@@ -6,9 +6,9 @@ namespace Saddlebound.Tests.Game.Persistence;
 public sealed class TimerInGameTests
 {
     private static TimerEventController AddTimer(TestGame game) =>
-        game.World.Scene.CreateObject("Hurt Timer").AddComponent<TimerEventController>(t =>
+        game.World.Scene.CreateObject("Bell Timer").AddComponent<TimerEventController>(t =>
         {
-            t.timerName = "horseHurt";
+            t.timerName = "bell";
             t.saves = game.World.Dialogue.Saves;
             t.saveTimerProgress = true;
             t.resetTime = 60;
