@@ -32,7 +32,13 @@ public sealed class AudioDefinition : IHasSourceLine
     /// <summary>Every clip path the game makes, effects then tracks.</summary>
     public IEnumerable<string> ClipPaths => Clips.Select(c => c.Path).Concat(Tracks.Select(t => t.Path));
 
-    public SoundEventDefinition? FindEvent(string name) => Events.Find(e => e.Event == name);
+    /// <summary>A plain search: a lambda holding the name would be made on every sound the game plays.</summary>
+    public SoundEventDefinition? FindEvent(string name)
+    {
+        foreach (var e in Events)
+            if (e.Event == name) return e;
+        return null;
+    }
 
     internal void Validate(ContentText text)
     {
