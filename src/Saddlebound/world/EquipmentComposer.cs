@@ -125,7 +125,7 @@ public static class EquipmentComposer
     }
 
     /// <summary>The equipment and shop screens, for the screen controller's list; the armorer's label joins the UI.</summary>
-    public static UIScreen[] ComposeScreens(SceneObject uiRoot, UiFactory factory, Parts parts, UIGameScreen gameScreen)
+    public static UIScreen[] ComposeScreens(SceneObject uiRoot, UiFactory factory, Parts parts, UIGameScreen gameScreen, UiElement worldMarks)
     {
         var equipment = uiRoot.CreateChild(nameof(UIEquipmentMenu)).AddComponent<UIEquipmentMenu>(s =>
         {
@@ -137,7 +137,8 @@ public static class EquipmentComposer
         var theme = factory.Theme;
         var labelPanel = new UiPanel("ArmorerWorkingPanel") { Size = new(240, 40), Colour = theme.BarBack, Roundness = 0.4f, Visible = false };
         var label = labelPanel.Add(factory.Label("ArmorerWorkingLabel", null, Anchor.Stretch, Vector2.Zero, Vector2.Zero, theme.TextSize * 0.8f, TextAlign.Center));
-        gameScreen.Panel.Add(labelPanel);
+        // Anchored to the armorer in the world, so drawn under the screens' panels and buttons like the quest marks.
+        worldMarks.Add(labelPanel);
         parts.Armorer.isWorkingLabel = label;
         var cycle = parts.Armorer.GetComponent<ArmorerWorkCycle>();
         uiRoot.AddComponent<UIWorldLabel>(w =>

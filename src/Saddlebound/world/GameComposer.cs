@@ -185,7 +185,7 @@ public static class GameComposer
             w.messages = messages;
             w.messageField = content.World.Border.MessageField;
         });
-        var equipmentScreens = EquipmentComposer.ComposeScreens(uiRoot, factory, equipment, gameScreen);
+        var equipmentScreens = EquipmentComposer.ComposeScreens(uiRoot, factory, equipment, gameScreen, worldMarks);
         var screens = uiRoot.AddComponent<UIController>(c => c._screensArray =
         [
             new UIScreenReference(gameScreen),
