@@ -32,7 +32,13 @@ public sealed class AudioDefinition : IHasSourceLine
     /// <summary>Every clip path the game makes, effects then tracks.</summary>
     public IEnumerable<string> ClipPaths => Clips.Select(c => c.Path).Concat(Tracks.Select(t => t.Path));
 
-    public SoundEventDefinition? FindEvent(string name) => Events.Find(e => e.Event == name);
+    public SoundEventDefinition? FindEvent(string name)
+    {
+        // A plain loop: this runs as sounds play, and a lambda over the name would be made each time.
+        foreach (var e in Events)
+            if (e.Event == name) return e;
+        return null;
+    }
 
     internal void Validate(ContentText text)
     {
@@ -58,6 +64,8 @@ public sealed class AudioDefinition : IHasSourceLine
             if (!Effects.Exists(s => s.Name == e.Effect))
                 throw text.Error(e, "effect", $"the event '{e.Event}' plays the effect '{e.Effect}', which effects does not have");
         }
+        if (Creatures.FullDistance >= Creatures.MaxDistance)
+            throw text.Error(Creatures, "fullDistance", $"placed sounds are at full volume up to {Creatures.FullDistance} m, which is not nearer than where they fade out ({Creatures.MaxDistance} m)");
         RequireFolder(text, random_guitar.Folder, random_guitar.ClipChoices);
         RequireFolder(text, title.Folder, title.ClipIndex + 1);
     }
