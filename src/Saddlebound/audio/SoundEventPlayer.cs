@@ -23,7 +23,7 @@ public sealed class SoundEventPlayer : Component
     /// <summary>The distances placed sounds are heard within (the creatures' sounds' own).</summary>
     public CreatureSoundDefinition tuning = new();
 
-    private readonly AudioSource?[] _placed = new AudioSource?[PlacedVoices];
+    private readonly AudioSource[] _placed = new AudioSource[PlacedVoices];
     private int _nextPlaced;
 
     public static SoundEventPlayer? Instance => Scene.Current?.GetSingleton<SoundEventPlayer>();
@@ -31,7 +31,18 @@ public sealed class SoundEventPlayer : Component
     protected override void OnCreated()
     {
         // One per scene: a second one would play every event twice.
-        if (!Scene.TryClaimSingleton(this)) Destroy();
+        if (!Scene.TryClaimSingleton(this))
+        {
+            Destroy();
+            return;
+        }
+        // Made here rather than at a first sound: a source added in the middle of a frame is not ready to play in it.
+        for (int i = 0; i < PlacedVoices; i++)
+            _placed[i] = GameObject.CreateChild(PlacedSourceName).AddComponent<AudioSource>(s =>
+            {
+                s.PlayOnAwake = false;
+                s.SpatialBlend = 1;
+            });
     }
 
     public void Play(string eventName)
@@ -46,25 +57,18 @@ public sealed class SoundEventPlayer : Component
     {
         if (AudioController.SFXGlobalVolume <= 0 || sounds?.EffectFor(eventName) is not { AudioClip: { } clip } effect) return;
         if (Vector3.Distance(position, Scene.Audio.ListenerPosition) >= tuning.MaxDistance) return;
-        var source = PlacedSource();
+        if (PlacedSource() is not { IsAlive: true } source) return;
         source.Transform.Position = position;
         source.PlayOneShot(clip, effect.Volume * AudioController.SFXGlobalVolume);
     }
 
-    /// <summary>The next of a few spatial sources taking turns, made on first need; each keeps its place while its sound plays.</summary>
+    /// <summary>The next of a few spatial sources taking turns; each keeps its place while its sound plays.</summary>
     private AudioSource PlacedSource()
     {
-        int i = _nextPlaced;
+        var source = _placed[_nextPlaced];
         _nextPlaced = (_nextPlaced + 1) % PlacedVoices;
-        if (_placed[i] is { IsAlive: true } known) return known;
-        var source = GameObject.CreateChild(PlacedSourceName).AddComponent<AudioSource>(s =>
-        {
-            s.PlayOnAwake = false;
-            s.SpatialBlend = 1;
-            s.MaxDistance = tuning.MaxDistance;
-            s.MinDistance = tuning.FullDistance;
-        });
-        _placed[i] = source;
+        source.MaxDistance = tuning.MaxDistance;
+        source.MinDistance = tuning.FullDistance;
         return source;
     }
 }
