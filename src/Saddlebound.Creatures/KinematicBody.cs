@@ -134,7 +134,8 @@ public sealed class KinematicBody : Component
         _velocity = v;
     }
 
-    private readonly List<StaticCollider> _nearby = [];
+    // Room for the colliders round a body in the thickest of the village, so the list does not grow during play.
+    private readonly List<StaticCollider> _nearby = new(64);
 
     private void ResolveColliders(ref Vector3 pos, ref Vector3 v)
     {

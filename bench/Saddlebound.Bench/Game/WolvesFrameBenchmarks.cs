@@ -24,7 +24,11 @@ public class WolvesFrameBenchmarks
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("sb-bench-wolves-").FullName;
-        var options = new GameOptions(GameContent.FindRoot(), UserFolders.Under(_dir), NewGame: true, Scenario: Scenarios.InGame);
+        // As in the world frame's benchmark, the minute's autosave is left out: a save is measured on its own.
+        var folders = UserFolders.Under(_dir);
+        Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
+        File.WriteAllText(folders.SettingsFile, "{ \"" + GameSettings.AutosaveSecondsKey + "\": 0 }");
+        var options = new GameOptions(GameContent.FindRoot(), folders, NewGame: true, Scenario: Scenarios.InGame);
         _host = HeadlessHost.Start(options, Log.Quiet());
         var pack = _host.Scene.FindComponent<WolfPack>()!;
         var kinds = pack.definition.Pack;

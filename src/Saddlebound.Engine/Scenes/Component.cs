@@ -54,7 +54,7 @@ public abstract class Component
             _enabled = value;
             if (!IsCreated) return;
             if (!wasRunning && IsEnabledAndActive) EnterEnabled();
-            else if (wasRunning && !IsEnabledAndActive) SafeCall(OnDisabled);
+            else if (wasRunning && !IsEnabledAndActive) SafeCall(Hook.Disabled);
         }
     }
 
@@ -105,7 +105,7 @@ public abstract class Component
         if (!IsCreated)
         {
             IsCreated = true;
-            SafeCall(OnCreated);
+            SafeCall(Hook.Created);
             if (IsDestroyed) return;
         }
         if (_enabled) EnterEnabled();
@@ -115,16 +115,16 @@ public abstract class Component
     {
         if (!IsCreated || IsDestroyed) return;
         Scene.StopRoutinesOf(this);
-        if (_enabled) SafeCall(OnDisabled);
+        if (_enabled) SafeCall(Hook.Disabled);
     }
 
     internal void DestroyInternal(bool wasActive)
     {
         if (IsDestroyed) return;
-        if (IsCreated && wasActive && _enabled) SafeCall(OnDisabled);
+        if (IsCreated && wasActive && _enabled) SafeCall(Hook.Disabled);
         IsDestroyed = true;
         Scene.StopRoutinesOf(this);
-        if (IsCreated) SafeCall(OnDestroyed);
+        if (IsCreated) SafeCall(Hook.Destroyed);
         Scene.MarkDirty();
     }
 
@@ -139,20 +139,30 @@ public abstract class Component
     internal void RunFirstFrame()
     {
         HasStarted = true;
-        SafeCall(OnFirstFrame);
+        SafeCall(Hook.FirstFrame);
     }
 
     private void EnterEnabled()
     {
-        SafeCall(OnEnabled);
+        SafeCall(Hook.Enabled);
         if (!HasStarted && !IsDestroyed) Scene.QueueFirstFrame(this);
     }
 
-    private void SafeCall(Action call)
+    private enum Hook { Created, Enabled, Disabled, FirstFrame, Destroyed }
+
+    /// <summary>Named by a value, not passed as a delegate: a method group made into one allocates on every switch on or off.</summary>
+    private void SafeCall(Hook hook)
     {
         try
         {
-            call();
+            switch (hook)
+            {
+                case Hook.Created: OnCreated(); break;
+                case Hook.Enabled: OnEnabled(); break;
+                case Hook.Disabled: OnDisabled(); break;
+                case Hook.FirstFrame: OnFirstFrame(); break;
+                default: OnDestroyed(); break;
+            }
         }
         catch (Exception ex)
         {

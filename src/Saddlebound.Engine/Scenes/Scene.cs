@@ -26,6 +26,15 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _firstFrameScratch = [];
     private readonly List<Routine> _routines = [];
     private readonly List<Routine> _routineScratch = [];
+
+    /// <summary>
+    /// Copies of the component and child lists an object walks while it is switched on or off, as a stack: each
+    /// call adds its copy at the end and takes it off again, so nested and re-entered switches share the lists and
+    /// switching objects in play allocates nothing.
+    /// </summary>
+    internal List<Component> ActivationComponents { get; } = [];
+
+    internal List<SceneObject> ActivationChildren { get; } = [];
     private readonly Dictionary<Type, Component> _singletons = [];
     private bool _dirty;
     private long _physicsSteps;

@@ -178,12 +178,41 @@ public sealed class SceneObject
         bool now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        foreach (var c in _components.ToArray())
+        // The calls may add or remove components and children, so they run over copies of the lists: one item is
+        // held in a local, more go onto the scene's stack of copies (objects switched on and off in play, sparks
+        // and markers, do this every few frames, and must not allocate).
+        int count = _components.Count;
+        if (count == 1) Switch(_components[0], now);
+        else if (count > 1)
         {
-            if (now) c.Activate();
-            else c.Deactivate();
+            var components = Scene.ActivationComponents;
+            int first = components.Count;
+            components.AddRange(_components);
+            try
+            {
+                for (int i = first; i < first + count; i++) Switch(components[i], now);
+            }
+            finally { components.RemoveRange(first, count); }
         }
-        foreach (var child in _children.ToArray()) child.RefreshActive();
+        count = _children.Count;
+        if (count == 1) _children[0].RefreshActive();
+        else if (count > 1)
+        {
+            var children = Scene.ActivationChildren;
+            int first = children.Count;
+            children.AddRange(_children);
+            try
+            {
+                for (int i = first; i < first + count; i++) children[i].RefreshActive();
+            }
+            finally { children.RemoveRange(first, count); }
+        }
+    }
+
+    private static void Switch(Component component, bool on)
+    {
+        if (on) component.Activate();
+        else component.Deactivate();
     }
 
     public override string ToString() => Name;

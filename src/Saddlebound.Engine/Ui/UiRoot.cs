@@ -257,7 +257,8 @@ public sealed class UiRoot : UiElement
     {
         if (!element.Visible) return;
         if (element.CanFocus && element is not UiButton { SkipInFocusOrder: true }) _order.Add(element);
-        foreach (var child in element.Children) Collect(child);
+        var children = element.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     /// <summary>

@@ -159,11 +159,19 @@ public sealed class AudioController : Component
     private void PlaySFXInternal(string name, bool force)
     {
         if (SFXGlobalVolume <= 0) return;
-        var sound = sfxs.Find(s => s.Name == name) ?? AddNewSfxSourceToList(name);
+        var sound = FindSfx(name) ?? AddNewSfxSourceToList(name);
         if (sound == null) return;
         sound.UpdateVolumeMultiplier(SFXGlobalVolume);
         if (!sound.HasSource) sound.ReaddSource(GetNewAudioSourceForSound());
         if (!sound.Source!.IsPlaying || force) sound.Source.Play();
+    }
+
+    /// <summary>A plain search: a lambda holding the name would be made on every effect played.</summary>
+    private static AudioSound? FindSfx(string name)
+    {
+        foreach (var sound in sfxs)
+            if (sound.Name == name) return sound;
+        return null;
     }
 
     private AudioSound? AddNewSfxSourceToList(string name)

@@ -23,6 +23,9 @@ public sealed class Armorer : Component
     /// <summary>Metres from which the working-time label over his head shows.</summary>
     public float labelDistance = 15;
 
+    private readonly Dictionary<int, string> _labels = [];
+    private string? _labelsWorking;
+
     public void HitEvent()
     {
         hitEffects?.Play();
@@ -36,6 +39,16 @@ public sealed class Armorer : Component
     {
         if (isWorkingLabel == null) return;
         string working = localizationTable?.Get(WorkingField) ?? WorkingField;
-        isWorkingLabel.Text = working + string.Format(CultureInfo.InvariantCulture, "({0}s)", (int)MathF.Truncate(seconds));
+        int whole = (int)MathF.Truncate(seconds);
+        // The label changes once a second through the same few texts; they are made once per language.
+        if (!ReferenceEquals(working, _labelsWorking))
+        {
+            _labelsWorking = working;
+            _labels.Clear();
+        }
+        if (!_labels.TryGetValue(whole, out var text))
+            _labels[whole] = text = working + string.Format(CultureInfo.InvariantCulture, "({0}s)", whole);
+        isWorkingLabel.Text = text;
     }
+
 }

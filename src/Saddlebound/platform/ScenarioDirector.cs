@@ -166,7 +166,9 @@ public sealed class ScenarioDirector : Component
             && Scene.FindComponent<UIOptionsPanel>(includeInactive: true) is { settings: { } settings } options)
             options.OnQualityChanged(settings.Options.DefaultQuality);
         if (scenario is not (Scenarios.Bare or Scenarios.Walk or Scenarios.Run or Scenarios.QualityChange or Scenarios.Ride)) return;
-        foreach (var element in Scene.Ui.Children) element.Visible = false;
+        // By index: this runs every frame of the measured runs, and a foreach over the read-only list boxes its enumerator.
+        var widgets = Scene.Ui.Children;
+        for (int i = 0; i < widgets.Count; i++) widgets[i].Visible = false;
     }
 
     /// <summary>Takes the knight from the keys and walks him to the right of the screen, so the camera sees him side on.</summary>

@@ -78,6 +78,57 @@ public sealed class SceneLifecycleTests : IDisposable
         Assert.Equal(before, r.Calls.Count);
     }
 
+    private sealed class Logger : Component
+    {
+        public List<string> Calls = [];
+        public string Tag = "";
+        protected override void OnCreated() => Calls.Add(Tag + " created");
+        protected override void OnEnabled() => Calls.Add(Tag + " enabled");
+        protected override void OnDisabled() => Calls.Add(Tag + " disabled");
+    }
+
+    /// <summary>Switches another object off and gives its own object a new child while it is being switched off.</summary>
+    private sealed class Meddler : Component
+    {
+        public SceneObject? Other;
+        public List<string> Calls = [];
+        protected override void OnDisabled()
+        {
+            Other?.SetActive(false);
+            GameObject.CreateChild("late").AddComponent<Logger>(l => { l.Calls = Calls; l.Tag = "late"; });
+        }
+    }
+
+    [Fact]
+    public void Switching_runs_over_what_the_object_held_even_when_the_calls_switch_others_and_add_more()
+    {
+        var log = new List<string>();
+        SceneObject Holder(SceneObject? parent, string name, params string[] tags)
+        {
+            var obj = parent?.CreateChild(name) ?? _scene.CreateObject(name);
+            foreach (var tag in tags) obj.AddComponent<Logger>(l => { l.Calls = log; l.Tag = tag; });
+            return obj;
+        }
+        var other = Holder(null, "other", "x1", "x2");
+        Holder(other, "x child 1", "xc1");
+        Holder(other, "x child 2", "xc2");
+        var parent = _scene.CreateObject("parent");
+        parent.AddComponent<Meddler>(m => { m.Other = other; m.Calls = log; });
+        parent.AddComponent<Logger>(l => { l.Calls = log; l.Tag = "p"; });
+        Holder(parent, "a", "a1", "a2");
+        Holder(parent, "b", "b");
+        log.Clear();
+
+        // The other object's switch runs whole inside the parent's, and the child made meanwhile stays asleep.
+        parent.SetActive(false);
+        Assert.Equal(["x1 disabled", "x2 disabled", "xc1 disabled", "xc2 disabled", "p disabled", "a1 disabled", "a2 disabled", "b disabled"], log);
+
+        log.Clear();
+        parent.SetActive(true);
+        Assert.Equal(["p enabled", "a1 enabled", "a2 enabled", "b enabled", "late created", "late enabled"], log);
+        Assert.False(other.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_failing_component_is_logged_and_the_frame_goes_on()
     {

@@ -32,9 +32,9 @@ public sealed class AudioDefinition : IHasSourceLine
     /// <summary>Every clip path the game makes, effects then tracks.</summary>
     public IEnumerable<string> ClipPaths => Clips.Select(c => c.Path).Concat(Tracks.Select(t => t.Path));
 
+    /// <summary>A plain search: a lambda holding the name would be made on every sound the game plays.</summary>
     public SoundEventDefinition? FindEvent(string name)
     {
-        // A plain loop: this runs as sounds play, and a lambda over the name would be made each time.
         foreach (var e in Events)
             if (e.Event == name) return e;
         return null;

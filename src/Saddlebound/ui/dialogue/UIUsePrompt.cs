@@ -83,6 +83,8 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         if (_panel != null) Scene.Ui.Remove(_panel);
     }
 
+    private readonly Dictionary<(string Action, string Hint), string> _actionTexts = [];
+
     protected override void OnLateFrame() => UpdatePrompt();
 
     private void UpdatePrompt()
@@ -101,7 +103,9 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         _shownLanguage = language;
         _shownHint = hint;
         string action = texts?.Get(usable.useActionField) ?? usable.useActionField;
-        _action.Text = $"{action} [{hint}]";
+        if (!_actionTexts.TryGetValue((action, hint), out var text)) _actionTexts[(action, hint)] = text = $"{action} [{hint}]";
+        // Walking past the villagers shows the same few prompts over and over; each is made once.
+        _action.Text = text;
         _name.Text = string.IsNullOrEmpty(usable.displayNameField) ? "" : texts?.Get(usable.displayNameField) ?? usable.displayNameField;
     }
 

@@ -60,9 +60,14 @@ public sealed class MessageBanner : Component
         if (_panel == null || _label == null) return;
         if (_label.Text == _fittedText && root.Scale == _fittedScale && root.MeasureText == _fittedMeasure) return;
         (_fittedText, _fittedScale, _fittedMeasure) = (_label.Text, root.Scale, root.MeasureText);
-        float scale = root.Scale, size = _label.FontSize * scale;
-        var label = _label;
-        TextWrap.Lines(label.Text, (Width - 2 * PadX) * scale, line => root.TextWidth(line, label.Font, size), _lines);
+        BreakLines(root, _label);
         _panel.Size = new(Width, _lines.Count * _label.FontSize * TextWrap.LineSpacing + 2 * PadY);
+    }
+
+    /// <summary>Apart from <see cref="Fit"/>, so the measuring lambda is made only when the lines are broken again, not on each frame's check.</summary>
+    private void BreakLines(UiRoot root, UiLabel label)
+    {
+        float scale = root.Scale, size = label.FontSize * scale;
+        TextWrap.Lines(label.Text, (Width - 2 * PadX) * scale, line => root.TextWidth(line, label.Font, size), _lines);
     }
 }

@@ -54,6 +54,9 @@ public sealed class UIGameScreen : UIScreenBase
     public float secondCounter;
     public int frames;
 
+    private const int MostFpsTexts = 256;
+    private readonly Dictionary<float, string> _fpsTexts = [];
+
     private UiLabel? _coinLabel, _arrowLabel;
     private int _arrowsShown = -1;
     private string? _arrowsLanguage;
@@ -357,9 +360,17 @@ public sealed class UIGameScreen : UIScreenBase
         frames++;
         if (secondCounter < refreshRate) return;
         secondCounter -= refreshRate;
-        FPSCounter.Text = "FPS: " + (frames / refreshRate).ToString(CultureInfo.InvariantCulture);
+        FPSCounter.Text = FpsText(frames / refreshRate);
         if (costShown && FrameCostLabel != null) FrameCostLabel.Text = cost.ToString();
         frames = 0;
+    }
+
+    /// <summary>The counter's text, made once for each rate it has shown: a steady game shows the same few again and again.</summary>
+    private string FpsText(float fps)
+    {
+        if (_fpsTexts.TryGetValue(fps, out var text)) return text;
+        if (_fpsTexts.Count >= MostFpsTexts) _fpsTexts.Clear();
+        return _fpsTexts[fps] = "FPS: " + fps.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

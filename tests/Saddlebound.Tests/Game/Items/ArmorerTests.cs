@@ -23,6 +23,24 @@ public sealed class ArmorerTests
     }
 
     [Fact]
+    public void The_label_follows_a_change_of_language_at_a_second_it_has_shown_before()
+    {
+        using var rig = new ItemsRig();
+        var armorer = rig.Parts.Armorer;
+        armorer.isWorkingLabel = new Saddlebound.Engine.Ui.UiLabel("label");
+        armorer.UpdateIsWorkingLabel(7.9f);
+        Assert.Equal("Forging (7s)", armorer.isWorkingLabel.Text);
+
+        rig.Dialogue.Text.SetLanguage("pl");
+        armorer.UpdateIsWorkingLabel(7.2f);
+        Assert.Equal("Kuje (7s)", armorer.isWorkingLabel.Text);
+
+        rig.Dialogue.Text.SetLanguage("en");
+        armorer.UpdateIsWorkingLabel(7.5f);
+        Assert.Equal("Forging (7s)", armorer.isWorkingLabel.Text);
+    }
+
+    [Fact]
     public void He_forges_for_his_working_time_striking_with_sparks_then_rests_and_starts_again()
     {
         using var rig = new ItemsRig();
