@@ -75,8 +75,15 @@ public static class AudioComposer
                 p.addSfxVolumeController = true;
                 p.sfxVolumeChangedEvent = sfxVolumeChanged;
             });
-            rider.MountStarted.Add(() => hooves.PlayMounting(true));
-            rider.DismountStarted.Add(() => hooves.PlayMounting(false));
+            // Only a climb the player sees is heard, not the rider put in or out of the saddle by a load.
+            rider.MountStarted.Add(() =>
+            {
+                if (rider.CurrentMount is not { InstantMount: true }) hooves.PlayMounting(true);
+            });
+            rider.DismountStarted.Add(() =>
+            {
+                if (rider.State == Creatures.Riding.RiderState.Dismounting) hooves.PlayMounting(false);
+            });
         }
 
         var events = audioObject.AddComponent<SoundEventPlayer>(p =>
