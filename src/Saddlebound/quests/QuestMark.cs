@@ -23,7 +23,7 @@ public sealed class QuestMark : Component
     public UIScreen? hostScreen;
     public UiFactory? Factory { get; set; }
 
-    /// <summary>Where the mark is drawn (under the fade); none: on top of the UI.</summary>
+    /// <summary>Where the mark is drawn (the world's marks layer, under the screens and the fade); none: on top of the UI.</summary>
     public UiElement? layer;
 
     private UiLabel? _label;

@@ -29,6 +29,9 @@ public static class GameComposer
     public const int HealthStatId = 0;
     public const int StaminaStatId = 1;
 
+    /// <summary>The screen-space layer of everything anchored to the world, under the screens.</summary>
+    public const string WorldMarksLayer = "WorldMarks";
+
     public static GameWorld Compose(Scene scene, GameContent content, string savesDirectory)
     {
         GameWorld? world = null;
@@ -155,6 +158,8 @@ public static class GameComposer
         var texts = new LocalizedTexts(dialogue.Text);
         var factory = new UiFactory(content.Ui.Theme, texts);
         var uiRoot = scene.CreateObject("UI");
+        // What floats over the world (the givers' marks, the use prompt) is drawn first, so every screen's panels and buttons cover it.
+        var worldMarks = scene.Ui.Add(new Engine.Ui.UiElement(WorldMarksLayer) { Anchor = Engine.Ui.Anchor.Stretch });
         var gameScreen = uiRoot.CreateChild(nameof(UIGameScreen)).AddComponent<UIGameScreen>(s => { s.Factory = factory; s.Coins = coins; s.Actions = actions; });
         var heroMenu = uiRoot.CreateChild(nameof(UIHeroMenu)).AddComponent<UIHeroMenu>(s =>
         {
@@ -191,7 +196,7 @@ public static class GameComposer
             new UIScreenReference(horseMenu),
             new UIScreenReference(mapScreen),
         ]);
-        // The conversation panel and the use prompt sit over the screens; the menu windows lift themselves above both when they open.
+        // The conversation panel sits over the screens (the use prompt under them, with the world's marks); the menu windows lift themselves above it when they open.
         dialogue.DialogueDisplay = uiRoot.CreateChild(nameof(UIDialoguePanel)).AddComponent<UIDialoguePanel>(p =>
         {
             p.Factory = factory;
@@ -202,13 +207,14 @@ public static class GameComposer
             p.Factory = factory;
             p.selector = selector;
             p.hostScreen = gameScreen;
+            p.layer = worldMarks;
         });
         var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
         var pauseMenu = GameMenus.Compose(uiRoot, factory, dialogue, settings);
         // The grass grows as thick as the stored quality allows from the first frame, as the rest of the level is drawn.
         quality.OnQualityLevelChangedInternal(settings.Quality);
 
-        // The quest tracker and the givers' marks sit under the fade, so a fade to black covers them too.
+        // The quest tracker sits under the fade, so a fade to black covers it too.
         var questHud = scene.Ui.Add(new Engine.Ui.UiElement("QuestHud") { Anchor = Engine.Ui.Anchor.Stretch });
         // Above every screen (the message banner lifts itself higher when it shows). It never takes the pointer, so the screens work while it fades.
         var fadeImage = uiRoot.CreateChild("FadeImage").AddComponent<UIImageHost>();
@@ -263,7 +269,7 @@ public static class GameComposer
         });
         // The tracker steps aside while a conversation runs, so the panel has the screen to itself.
         uiRoot.AddComponent<ElementDisablerOnConversation>(d => d.objectsToDisable = [tracker]);
-        QuestComposer.Compose(content.Quests, dialogue, fadeImage, analytics, village.GetComponent<ConditionalVisibility>(), villagers, gameScreen, factory, questHud);
+        QuestComposer.Compose(content.Quests, dialogue, fadeImage, analytics, village.GetComponent<ConditionalVisibility>(), villagers, gameScreen, factory, worldMarks);
         // The advert goes over every screen, window and fade.
         uiRoot.CreateChild("Advert Overlay").AddComponent<UIAdvertOverlay>(o =>
         {

@@ -46,6 +46,9 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
     /// <summary>The prompt shows only while this screen is on (none: always).</summary>
     public UIScreen? hostScreen;
 
+    /// <summary>Where the prompt is drawn (the world's marks layer, under the screens); none: on top of the UI.</summary>
+    public UiElement? layer;
+
     public bool IsShown => _panel is { Visible: true };
 
     public string Text => _action?.Text ?? "";
@@ -68,7 +71,7 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         _action = _panel.Add(Ui.Label("UsePromptText", null, Anchor.Top, new(0, 36), new(320, 40), theme.TextSize, TextAlign.Center));
         _action.TextColour = theme.Header;
         _action.Font = "bold";
-        Scene.Ui.Add(_panel);
+        (layer ?? Scene.Ui).Add(_panel);
     }
 
     protected override void OnEnabled() => UpdatePrompt();
@@ -80,7 +83,7 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
 
     protected override void OnDestroyed()
     {
-        if (_panel != null) Scene.Ui.Remove(_panel);
+        _panel?.Parent?.Remove(_panel);
     }
 
     private readonly Dictionary<(string Action, string Hint), string> _actionTexts = [];
@@ -93,8 +96,16 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         var usable = selector is { IsAlive: true } s ? s.CurrentUsable : null;
         bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
         _panel.Visible = usable != null && screenOn && GameObject.ActiveInHierarchy;
-        if (usable == null || !_panel.Visible) return;
-        Place(usable);
+        if (usable == null)
+        {
+            // Nothing selected: the hidden prompt keeps no stale "Mount [E]" for whoever reads it.
+            if (_shownFor == null) return;
+            _shownFor = null;
+            _action.Text = "";
+            _name.Text = "";
+            return;
+        }
+        if (_panel.Visible) Place(usable);
         var texts = Scene.GetSingleton<DialogueSystem>()?.Text;
         string language = texts?.CurrentLanguage ?? "";
         string hint = Scene.Input.GamepadLastUsed ? PadHint : KeyHint;

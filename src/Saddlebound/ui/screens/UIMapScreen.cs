@@ -59,7 +59,17 @@ public sealed class UIMapScreen : UIScreenBase
         public Vector3 LocalScale { get; set; } = localScale;
         public Vector2 NativeSize { get; } = nativeSize;
         public UiLabel? Caption { get; set; }
+
+        // The caption's text as last measured (by reference: a language change binds a new string) and its width in layer units.
+        internal string? MeasuredCaption;
+        internal float CaptionWidth;
     }
+
+    /// <summary>Layer units between a place's picture and its caption.</summary>
+    public const float CaptionGap = 4;
+
+    /// <summary>A caption's height as a share of its glyph height.</summary>
+    public const float CaptionLineHeight = 1.1f;
 
     private readonly List<PlacedMarker> _playerMarkers = [], _questMarkers = [], _mobileMarkers = [], _locationMarkers = [];
 
@@ -70,6 +80,11 @@ public sealed class UIMapScreen : UIScreenBase
     private UiPicture? _mapBackgroundRectTransform;
     private UiElement? _playerMarkerLayer, _mobileMarkerLayer, _questMarkerLayer, _mapMarkersLayer;
     private bool _locationsPlaced;
+
+    // What the place captions may not cover this frame (the places' pictures, the captions laid out so far); kept so the layout allocates nothing.
+    private readonly List<UiRect> _takenByPlaces = [];
+    private float _measuredAtScale;
+    private TextMeasure? _measuredWith;
 
     public IReadOnlyList<PlacedMarker> PlayerMarkers => _playerMarkers;
     public IReadOnlyList<PlacedMarker> QuestMarkers => _questMarkers;
@@ -328,6 +343,7 @@ public sealed class UIMapScreen : UIScreenBase
         picture.Size = new Vector2(windowSize * s, windowSize * s);
         picture.Offset = View.Position * unitsToUi;
         Arrange(_locationMarkers, s);
+        LayOutCaptions();
         Arrange(_mobileMarkers, s);
         Arrange(_questMarkers, s);
         Arrange(_playerMarkers, s);
@@ -345,6 +361,83 @@ public sealed class UIMapScreen : UIScreenBase
         var point = PointInLayer(marker.NormalizedPosition) * side;
         marker.Image.Size = size;
         marker.Image.Offset = point - size / 2;
-        if (marker.Caption is { } caption) caption.Offset = point + new Vector2(size.X / 2 + 4, -caption.Size.Y / 2);
+        if (marker.Caption is { } caption) caption.Offset = point + new Vector2(size.X / 2 + CaptionGap, -caption.Size.Y / 2);
     }
+
+    /// <summary>
+    /// Puts each place's caption beside its picture: right, left, above, below, then the same sides a line further
+    /// off, and so on; the first spot that covers no other place nor a caption placed before it wins; where every
+    /// spot is taken, the one that covers fewest. Zoomed in, the places spread while the captions keep their size,
+    /// so they all get their first choice.
+    /// </summary>
+    private void LayOutCaptions()
+    {
+        var root = Scene.Ui;
+        if (root.Scale != _measuredAtScale || root.MeasureText != _measuredWith)
+        {
+            (_measuredAtScale, _measuredWith) = (root.Scale, root.MeasureText);
+            foreach (var m in _locationMarkers) m.MeasuredCaption = null;
+        }
+        _takenByPlaces.Clear();
+        foreach (var m in _locationMarkers) _takenByPlaces.Add(new UiRect(m.Image.Offset.X, m.Image.Offset.Y, m.Image.Size.X, m.Image.Size.Y));
+        foreach (var m in _locationMarkers)
+        {
+            if (m.Caption is not { } caption) continue;
+            if (!ReferenceEquals(caption.Text, m.MeasuredCaption))
+            {
+                m.MeasuredCaption = caption.Text;
+                float scale = root.Scale > 0 ? root.Scale : 1;
+                m.CaptionWidth = root.TextWidth(caption.Text, caption.Font, caption.FontSize * scale) / scale;
+            }
+            var size = new Vector2(m.CaptionWidth, caption.FontSize * CaptionLineHeight);
+            caption.Size = size;
+            var picture = new UiRect(m.Image.Offset.X, m.Image.Offset.Y, m.Image.Size.X, m.Image.Size.Y);
+            var best = CaptionSpot(picture, size, 0);
+            int fewest = int.MaxValue;
+            for (int spot = 0; spot < CaptionSpots && fewest > 0; spot++)
+            {
+                var at = CaptionSpot(picture, size, spot);
+                int covered = 0;
+                foreach (var taken in _takenByPlaces)
+                    if (Overlaps(at, taken)) covered++;
+                if (covered < fewest) (best, fewest) = (at, covered);
+            }
+            caption.Offset = new Vector2(best.X, best.Y);
+            _takenByPlaces.Add(best);
+        }
+    }
+
+    // Right, left, above, below at the picture's side; then, a line further off each time, right and left moved up
+    // and down, above higher and below lower.
+    private const int CaptionRings = 4, CaptionSpots = 4 + (CaptionRings - 1) * 6;
+
+    /// <summary>The caption's rectangle at one of the spots beside a picture, in the order they are tried.</summary>
+    private static UiRect CaptionSpot(UiRect picture, Vector2 size, int spot)
+    {
+        int side = spot < 4 ? spot : (spot - 4) % 6;
+        float line = spot < 4 ? 0 : (spot - 4) / 6 + 1;
+        float midX = picture.X + picture.Width / 2 - size.X / 2, midY = picture.Y + picture.Height / 2 - size.Y / 2;
+        float right = picture.Right + CaptionGap, left = picture.X - CaptionGap - size.X;
+        float above = picture.Y - CaptionGap - size.Y, below = picture.Bottom + CaptionGap;
+        if (spot < 4)
+            return side switch
+            {
+                0 => new UiRect(right, midY, size.X, size.Y),
+                1 => new UiRect(left, midY, size.X, size.Y),
+                2 => new UiRect(midX, above, size.X, size.Y),
+                _ => new UiRect(midX, below, size.X, size.Y),
+            };
+        float shift = line * size.Y;
+        return side switch
+        {
+            0 => new UiRect(right, midY - shift, size.X, size.Y),
+            1 => new UiRect(right, midY + shift, size.X, size.Y),
+            2 => new UiRect(left, midY - shift, size.X, size.Y),
+            3 => new UiRect(left, midY + shift, size.X, size.Y),
+            4 => new UiRect(midX, above - shift, size.X, size.Y),
+            _ => new UiRect(midX, below + shift, size.X, size.Y),
+        };
+    }
+
+    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

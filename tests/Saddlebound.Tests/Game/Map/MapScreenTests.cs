@@ -144,6 +144,36 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal(before.Mobile.Width, Map.MobileMarkers[0].Image.ScreenRect.Width, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(40, true)]
+    public void The_places_captions_cover_no_other_caption_nor_place_and_zoomed_in_all_stand_right_of_their_places(int wheelSteps, bool allRight)
+    {
+        OpenWithM();
+        for (int i = 0; i < wheelSteps; i++)
+        {
+            Input.AddWheel(1);
+            _game.Host.Step();
+        }
+        _game.Host.Step();
+        _game.Host.Ui.Layout();
+        var places = Map.LocationMarkers;
+        foreach (var place in places)
+        {
+            var caption = place.Caption!.ScreenRect;
+            // Wide enough for its text, at the estimated widths of the headless host.
+            Assert.True(caption.Width >= place.Caption.Text.Length * place.Caption.FontSize * UiRoot.EstimatedAdvance * _game.Host.Ui.Scale - 0.5f, $"{place.Image.Name}: {caption}");
+            foreach (var other in places.Where(o => o != place))
+            {
+                Assert.False(Overlap(caption, other.Caption!.ScreenRect), $"at scale {Map.View.Scale:0.0} the captions of {place.Image.Name} {caption} and {other.Image.Name} {other.Caption.ScreenRect} overlap");
+                Assert.False(Overlap(caption, other.Image.ScreenRect), $"at scale {Map.View.Scale:0.0} the caption of {place.Image.Name} covers {other.Image.Name}");
+            }
+            if (allRight) Assert.True(caption.X > place.Image.ScreenRect.Right, $"{place.Image.Name}'s caption is not right of it at scale {Map.View.Scale:0.0}");
+        }
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
     [Fact]
     public void A_finger_or_the_mouse_drags_the_zoomed_map_two_fingers_pinch_and_the_keys_zoom_and_scroll()
     {

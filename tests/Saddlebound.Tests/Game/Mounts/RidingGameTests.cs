@@ -51,6 +51,8 @@ public sealed class RidingGameTests
         host.StepUntil(() => rider.State == RiderState.Seated, 60);
         Assert.Equal("Dismount", host.Find<Saddlebound.Engine.Ui.UiButton>("MountButton").Text);
         Assert.False(host.IsShown("UsePrompt"));
+        // Nothing is selected from the saddle: the hidden prompt keeps no "Mount [E]".
+        Assert.Equal("", host.LabelText("UsePromptText"));
 
         host.Scene.Input.SetKey(Key.W, true);
         host.Step(90);
