@@ -173,26 +173,12 @@ public sealed unsafe class RaylibAudioOutput(Log log) : IAudioOutput, IDisposabl
         Raylib.SetSoundPan(sound, pan);
     }
 
-    /// <summary>Volume and pan for where the source is: spatial sounds fade out towards their distance and sit left or right of the listener.</summary>
+    /// <summary>Volume and pan for where the source is, as the engine hears it; the library's pan runs the other way (1 is left).</summary>
     private (float Gain, float Pan) Placing(AudioSource source, float volume)
     {
-        float gain = 1, pan = 0.5f;
-        if (source.SpatialBlend > 0 && _audio != null && source.IsAlive)
-        {
-            float blend = Math.Clamp(source.SpatialBlend, 0, 1);
-            var offset = source.Transform.Position - _audio.ListenerPosition;
-            float distance = offset.Length();
-            float fade = source.MaxDistance > 0 ? 1 - Math.Clamp(distance / source.MaxDistance, 0, 1) : 1;
-            gain = 1 - blend + blend * fade;
-            var flat = offset with { Y = 0 };
-            if (flat.LengthSquared() > 1e-4f)
-            {
-                float side = Vector3.Dot(Vector3.Normalize(flat), _audio.ListenerRight);
-                // The library's pan runs from 1 (left) to 0 (right), with 0.5 in the middle.
-                pan = 0.5f - 0.5f * side * blend;
-            }
-        }
-        return (Math.Clamp(volume * gain, 0, 1), pan);
+        if (_audio == null) return (Math.Clamp(volume, 0, 1), 0.5f);
+        var (gain, pan) = _audio.Spatial(source);
+        return (Math.Clamp(volume * gain, 0, 1), 1 - pan);
     }
 
     /// <summary>A stream of the clip from a 16-bit WAV made in memory once and kept pinned: the stream reads it as it plays.</summary>

@@ -52,6 +52,9 @@ public sealed class AudioSource : Component
     /// <summary>Metres from the listener at which a spatial sound has faded out.</summary>
     public float MaxDistance { get; set; } = 50f;
 
+    /// <summary>Metres from the listener within which a spatial sound is heard at its full volume.</summary>
+    public float MinDistance { get; set; } = 1f;
+
     /// <summary>Playing, or waiting for its scheduled time; a clip that has run out without looping is not playing.</summary>
     public bool IsPlaying => _state switch
     {

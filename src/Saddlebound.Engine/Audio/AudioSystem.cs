@@ -56,9 +56,36 @@ public sealed class AudioSystem
         if (!_scheduled.Contains(source)) _scheduled.Add(source);
     }
 
+    /// <summary>
+    /// How loud a source is heard and where, from where it stands: a spatial source is at its full volume within its
+    /// near distance, fades evenly to silence at its far one, and sits left or right of the listener. Pan runs from 0
+    /// (left) to 1 (right); a source that is not spatial is heard as it is, in the middle.
+    /// </summary>
+    public (float Gain, float Pan) Spatial(AudioSource source)
+    {
+        if (source.SpatialBlend <= 0 || !source.IsAlive) return (1, 0.5f);
+        float blend = Math.Min(source.SpatialBlend, 1);
+        var offset = source.Transform.Position - ListenerPosition;
+        float fade = Fade(offset.Length(), source.MinDistance, source.MaxDistance);
+        float pan = 0.5f;
+        var flat = offset with { Y = 0 };
+        if (flat.LengthSquared() > 1e-4f) pan = 0.5f + 0.5f * blend * Vector3.Dot(Vector3.Normalize(flat), ListenerRight);
+        return (1 - blend + blend * fade, pan);
+    }
+
+    /// <summary>1 up to <paramref name="near"/> metres, falling evenly to 0 at <paramref name="far"/>.</summary>
+    public static float Fade(float distance, float near, float far)
+    {
+        if (!float.IsFinite(distance) || far <= 0) return 1;
+        if (distance <= near) return 1;
+        if (distance >= far) return 0;
+        return far > near ? 1 - (distance - near) / (far - near) : 0;
+    }
+
     internal void Record(SoundEventKind kind, AudioSource source, AudioClip clip, float volume)
     {
-        var e = new SoundEvent(Time, kind, source.GameObject.Name, clip.Path, volume);
+        var (gain, pan) = Spatial(source);
+        var e = new SoundEvent(Time, kind, source.GameObject.Name, clip.Path, volume * gain, pan);
         Heard.Add(e);
         EventLog?.Debug(string.Format(CultureInfo.InvariantCulture, "Sound at {0:F2} s: {1} '{2}' from '{3}' at volume {4:F2}.",
             e.Time, kind switch { SoundEventKind.Play => "play", SoundEventKind.OneShot => "play once", _ => "stop" }, e.Clip, e.Source, e.Volume));

@@ -18,6 +18,7 @@ public static class AudioComposer
     public const string AudioObjectName = "Audio";
     public const string TitleMusicObjectName = "Title Music";
     public const string KnightSoundPrefix = "knight";
+    public const string HorseSoundPrefix = "horse";
 
     public static AudioController Compose(Scene scene, AudioDefinition audio, GameSettings settings, DialogueSystem dialogue,
         UIHeroMenu heroMenu, SceneObject player, SceneObject camera, SharedInt coins, CharacterData character)
@@ -63,10 +64,33 @@ public static class AudioComposer
             p.sfxVolumeChangedEvent = sfxVolumeChanged;
         });
 
+        // The horse's hooves, and the saddle as the knight climbs on or gets down, from where the horse stands.
+        if (player.GetComponent<Creatures.Riding.Rider>() is { CurrentMount.GameObject: { } horse } rider)
+        {
+            var hooves = horse.AddComponent<CreatureSoundPlayer>(p =>
+            {
+                p.sounds = sounds;
+                p.soundPrefix = HorseSoundPrefix;
+                p.tuning = audio.Creatures;
+                p.addSfxVolumeController = true;
+                p.sfxVolumeChangedEvent = sfxVolumeChanged;
+            });
+            // Only a climb the player sees is heard, not the rider put in or out of the saddle by a load.
+            rider.MountStarted.Add(() =>
+            {
+                if (rider.CurrentMount is not { InstantMount: true }) hooves.PlayMounting(true);
+            });
+            rider.DismountStarted.Add(() =>
+            {
+                if (rider.State == Creatures.Riding.RiderState.Dismounting) hooves.PlayMounting(false);
+            });
+        }
+
         var events = audioObject.AddComponent<SoundEventPlayer>(p =>
         {
             p.sounds = sounds;
             p.controller = controller;
+            p.tuning = audio.Creatures;
         });
         scene.Ui.Used += used =>
         {

@@ -22,6 +22,11 @@ public sealed class GameSounds
     public SoundEventDefinition? Row(string eventName) => _definition.FindEvent(eventName);
 
     /// <summary>The effect asset a game event plays, or none.</summary>
-    public AudioSoundSO? EffectFor(string eventName) =>
-        Row(eventName) is { } row ? Array.Find(Effects, e => e.Name == row.Effect) : null;
+    public AudioSoundSO? EffectFor(string eventName)
+    {
+        if (Row(eventName) is not { } row) return null;
+        foreach (var effect in Effects)
+            if (effect.Name == row.Effect) return effect;
+        return null;
+    }
 }

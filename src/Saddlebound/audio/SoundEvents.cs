@@ -12,4 +12,8 @@ public static class SoundEvents
     public const string Land = "land";
     public const string Roll = "roll";
     public const string Swing = "swing";
+
+    /// <summary>A horse's: a rider climbs on, and gets down.</summary>
+    public const string Mount = "mount";
+    public const string Dismount = "dismount";
 }

@@ -68,7 +68,7 @@ public sealed class Arrow : Component
         {
             HitBody = body;
             body.TakeHit(attack);
-            SoundEventPlayer.Instance?.Play(WolfSounds.ArrowHit);
+            SoundEventPlayer.Instance?.PlayAt(WolfSounds.ArrowHit, from);
             GameObject.Destroy();
             return;
         }

@@ -93,7 +93,7 @@ public sealed class WolfBrain : Component
             if (!IsHunting && distance <= definition.SenseDistance) IsHunting = true;
             else if (IsHunting && distance > definition.GiveUpDistance) IsHunting = false;
         }
-        if (IsHunting && !wasHunting) SoundEventPlayer.Instance?.Play(WolfSounds.Growl);
+        if (IsHunting && !wasHunting) SoundEventPlayer.Instance?.PlayAt(WolfSounds.Growl, Transform.Position);
         _ai!.Prey = IsHunting ? prey : null;
         if (IsHunting && !_ai.IsStarted) _ai.Start();
     }
@@ -112,7 +112,7 @@ public sealed class WolfBrain : Component
     private void LandBite()
     {
         _biteLands = double.PositiveInfinity;
-        SoundEventPlayer.Instance?.Play(WolfSounds.Bite);
+        SoundEventPlayer.Instance?.PlayAt(WolfSounds.Bite, Transform.Position);
         if (prey == null || preyStats?.GetStat(preyHealthID) is not { IsEmpty: false } health) return;
         if (Flat(prey.Position - Transform.Position).Length() > definition.BiteReach * 1.25f) return;
         health.ChangeBy(-CombatRules.Damage(definition.BiteAttack, preyDefence?.Invoke() ?? 0, minimumDamage));
@@ -125,7 +125,7 @@ public sealed class WolfBrain : Component
     private void OnHit(CombatBody body, float damage)
     {
         if (_creature is null or { IsDead: true } || _falling) return;
-        SoundEventPlayer.Instance?.Play(WolfSounds.Yelp);
+        SoundEventPlayer.Instance?.PlayAt(WolfSounds.Yelp, Transform.Position);
         if (body.IsDown)
         {
             _creature.ForceState(DyingStateId);

@@ -64,6 +64,8 @@ public sealed class AudioDefinition : IHasSourceLine
             if (!Effects.Exists(s => s.Name == e.Effect))
                 throw text.Error(e, "effect", $"the event '{e.Event}' plays the effect '{e.Effect}', which effects does not have");
         }
+        if (Creatures.FullDistance >= Creatures.MaxDistance)
+            throw text.Error(Creatures, "fullDistance", $"placed sounds are at full volume up to {Creatures.FullDistance} m, which is not nearer than where they fade out ({Creatures.MaxDistance} m)");
         RequireFolder(text, random_guitar.Folder, random_guitar.ClipChoices);
         RequireFolder(text, title.Folder, title.ClipIndex + 1);
     }

@@ -215,6 +215,9 @@ public sealed class RidingGameTests
             Assert.Equal(horseAt.Z, Horse(again).Object.Transform.Position.Z, 2);
             Assert.Equal(Horse(again).Mount.SeatPosition, again.World.Player.Transform.Position);
             Assert.False(Horse(again).Mount.InstantMount);
+            // Put back in the saddle by the load, he is not heard climbing on.
+            again.Host.Step(30);
+            Assert.DoesNotContain(again.Host.Scene.Audio.Heard, e => e.Clip == "sfx/mount");
         }
         finally
         {
