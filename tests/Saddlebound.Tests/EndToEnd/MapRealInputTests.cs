@@ -7,8 +7,6 @@ namespace Saddlebound.Tests.EndToEnd;
 [Collection(RealInputCollection.Name)]
 public sealed class MapRealInputTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
-
     [SkippableFact]
     public void M_opens_the_map_the_wheel_and_plus_zoom_it_Escape_closes_it_and_the_zoom_is_kept()
     {
@@ -20,12 +18,12 @@ public sealed class MapRealInputTests(WindowedRun window) : IClassFixture<Window
         var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game"], whileRunning: pid =>
         {
             string window = Xdotool.GameWindow(pid);
-            WaitForLog(log, "Screen shown: UIHeroMenu");
+            GameLogFile.WaitFor(log, "Screen shown: UIHeroMenu");
             Xdotool.Key(window, "Tab");
             Xdotool.Key(window, "Return");
-            WaitForLog(log, "Screen shown: UIGameScreen");
+            GameLogFile.WaitFor(log, "Screen shown: UIGameScreen");
             Xdotool.Key(window, "m");
-            WaitForLog(log, "Screen shown: UIMapScreen");
+            GameLogFile.WaitFor(log, "Screen shown: UIMapScreen");
             Xdotool.WheelUpAt(window, 640, 380, 5);
             // Frames apart: two presses in one frame are one, and an Esc in the same frame would close the map before it read the +.
             Xdotool.Key(window, "plus");
@@ -33,9 +31,9 @@ public sealed class MapRealInputTests(WindowedRun window) : IClassFixture<Window
             Xdotool.Key(window, "KP_Add");
             Thread.Sleep(400);
             Xdotool.Key(window, "Escape");
-            WaitForLog(log, "Screen shown: UIGameScreen", times: 2);
+            GameLogFile.WaitFor(log, "Screen shown: UIGameScreen", times: 2);
             Xdotool.Key(window, "Escape");
-            WaitForLog(log, "Window opened: UIPauseMenu");
+            GameLogFile.WaitFor(log, "Window opened: UIPauseMenu");
             // From Resume, Up wraps round to Quit.
             Xdotool.Key(window, "Up");
             Xdotool.Key(window, "Return");
@@ -47,23 +45,6 @@ public sealed class MapRealInputTests(WindowedRun window) : IClassFixture<Window
         float zoom = settings.RootElement.GetProperty("map.zoom").GetSingle();
         // Five notches take the map from 1 to about 1.5, the two + keys eight steps further, to about 2.4; without the
         // wheel the keys reach 1.9, and the wheel alone 1.5.
-        Assert.True(zoom > 2f, $"The map's zoom was {zoom.ToString(CultureInfo.InvariantCulture)} after the wheel and the + key.\n{Read(log)}");
-    }
-
-    private static void WaitForLog(string log, string line, int times = 1)
-    {
-        var until = DateTime.UtcNow + StepTimeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(log) && Read(log).Split(line).Length - 1 >= times) return;
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"The log never had '{line}' {times} time(s):\n{(File.Exists(log) ? Read(log) : "(no log)")}");
-    }
-
-    private static string Read(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
+        Assert.True(zoom > 2f, $"The map's zoom was {zoom.ToString(CultureInfo.InvariantCulture)} after the wheel and the + key.\n{GameLogFile.Read(log)}");
     }
 }

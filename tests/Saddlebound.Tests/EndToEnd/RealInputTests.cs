@@ -8,28 +8,6 @@ namespace Saddlebound.Tests.EndToEnd;
 [Collection(RealInputCollection.Name)]
 public sealed class RealInputTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
-
-    /// <summary>Waits until the log has had <paramref name="line"/> <paramref name="times"/> times.</summary>
-    private static void WaitForLog(string log, string line, int times = 1)
-    {
-        var until = DateTime.UtcNow + StepTimeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(log) && Count(Read(log), line) >= times) return;
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"The log never had '{line}' {times} time(s):\n{(File.Exists(log) ? Read(log) : "(no log)")}");
-    }
-
-    private static string Read(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    private static int Count(string text, string line) => text.Split(line).Length - 1;
-
     [SkippableFact]
     public void Taps_start_a_new_hero_open_and_close_the_pause_menu_and_quit_from_it()
     {
@@ -41,17 +19,17 @@ public sealed class RealInputTests(WindowedRun window) : IClassFixture<WindowedR
         var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game"], whileRunning: pid =>
         {
             string window = Xdotool.GameWindow(pid);
-            WaitForLog(log, "Screen shown: UIHeroMenu");
+            GameLogFile.WaitFor(log, "Screen shown: UIHeroMenu");
             // A new hero's screen starts on the first part of the look; Tab goes on to the next, and Enter on either starts.
             Xdotool.Key(window, "Tab");
             Xdotool.Key(window, "Return");
-            WaitForLog(log, "Screen shown: UIGameScreen");
+            GameLogFile.WaitFor(log, "Screen shown: UIGameScreen");
             Xdotool.Key(window, "Escape");
-            WaitForLog(log, "Window opened: UIPauseMenu");
+            GameLogFile.WaitFor(log, "Window opened: UIPauseMenu");
             Xdotool.Key(window, "Escape");
-            WaitForLog(log, "Window closed: UIPauseMenu");
+            GameLogFile.WaitFor(log, "Window closed: UIPauseMenu");
             Xdotool.Key(window, "Escape");
-            WaitForLog(log, "Window opened: UIPauseMenu", times: 2);
+            GameLogFile.WaitFor(log, "Window opened: UIPauseMenu", times: 2);
             // From Resume, Up wraps round to Quit.
             Xdotool.Key(window, "Up");
             Xdotool.Key(window, "Return");
@@ -59,7 +37,7 @@ public sealed class RealInputTests(WindowedRun window) : IClassFixture<WindowedR
 
         Assert.False(run.TimedOut, run.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
-        string text = Read(log);
+        string text = GameLogFile.Read(log);
         string[] expected = ["Screen shown: UIHeroMenu", "Screen shown: UIGameScreen", "Window opened: UIPauseMenu", "Window closed: UIPauseMenu", "Window opened: UIPauseMenu", "The game was saved and closed."];
         int at = 0;
         foreach (string line in expected)
@@ -85,16 +63,16 @@ public sealed class RealInputTests(WindowedRun window) : IClassFixture<WindowedR
         var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--width", "1280", "--height", "720"], whileRunning: pid =>
         {
             string window = Xdotool.GameWindow(pid);
-            WaitForLog(log, "Screen shown: UIHeroMenu");
+            GameLogFile.WaitFor(log, "Screen shown: UIHeroMenu");
             Xdotool.ClickAt(window, 640, 618);
-            WaitForLog(log, "Screen shown: UIGameScreen");
+            GameLogFile.WaitFor(log, "Screen shown: UIGameScreen");
             Xdotool.ClickAt(window, 1181, 44);
-            WaitForLog(log, "Window opened: UIPauseMenu");
+            GameLogFile.WaitFor(log, "Window opened: UIPauseMenu");
             Xdotool.ClickAt(window, 640, 487);
         });
 
         Assert.False(run.TimedOut, run.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("The game was saved and closed.", Read(log));
+        Assert.Contains("The game was saved and closed.", GameLogFile.Read(log));
     }
 }
