@@ -24,12 +24,7 @@ public class WolvesFrameBenchmarks
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("sb-bench-wolves-").FullName;
-        // As in the world frame's benchmark, the minute's autosave is left out: a save is measured on its own.
-        var folders = UserFolders.Under(_dir);
-        Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
-        File.WriteAllText(folders.SettingsFile, "{ \"" + GameSettings.AutosaveSecondsKey + "\": 0 }");
-        var options = new GameOptions(GameContent.FindRoot(), folders, NewGame: true, Scenario: Scenarios.InGame);
-        _host = HeadlessHost.Start(options, Log.Quiet());
+        _host = BenchWorld.Start(_dir, Scenarios.InGame);
         var pack = _host.Scene.FindComponent<WolfPack>()!;
         var kinds = pack.definition.Pack;
         for (int i = kinds.Count; i < Wolves; i++)

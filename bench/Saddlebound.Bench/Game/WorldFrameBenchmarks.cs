@@ -20,13 +20,7 @@ public class WorldFrameBenchmarks
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("sb-bench-world-").FullName;
-        // The autosave every minute of play would land in the measured frames (hours of game time pass);
-        // what a save costs is measured on its own (SaveLoadBenchmarks).
-        var folders = UserFolders.Under(_dir);
-        Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
-        File.WriteAllText(folders.SettingsFile, "{ \"" + GameSettings.AutosaveSecondsKey + "\": 0 }");
-        var options = new GameOptions(GameContent.FindRoot(), UserFolders.Under(_dir), NewGame: true, Scenario: Scenario);
-        _host = HeadlessHost.Start(options, Log.Quiet());
+        _host = BenchWorld.Start(_dir, Scenario);
         _host.Step(10);
         // Walking in a wide circle keeps locomotion, the camera and the HUD busy every frame.
         _host.Scene.Input.SetKey(Key.W, true);
