@@ -18,7 +18,7 @@ git archive "$before" | tar -x -C "$work/before-src"
 (cd "$work/before-src" && dotnet publish src/Saddlebound.Desktop -c Release -o "$work/before" -v quiet -nologo >/dev/null)
 dotnet publish src/Saddlebound.Desktop -c Release -o "$work/after" -v quiet -nologo >/dev/null
 display=":$((RANDOM % 400 + 200))"
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xvfb=$!
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 & xvfb=$!
 sleep 1
 export DISPLAY="$display"
 

@@ -14,7 +14,7 @@ dll="src/Saddlebound.Desktop/bin/Release/net10.0/Saddlebound.Desktop.dll"
 
 run() { # scenario -> median frame time in ms
   local out
-  out="$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" --data-dir "$work/$1" --new-game \
+  out="$(xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet "$dll" --data-dir "$work/$1" --new-game \
     --scenario "$1" --frames "$frames" 2>&1 | grep -E '^\[INFO\] frames [0-9]+: median' | tail -n 1)"
   [ -n "$out" ] || { echo "The $1 run printed no frame times." >&2; exit 1; }
   echo "$out" | sed -E 's/.*median ([0-9.]+) ms.*/\1/'

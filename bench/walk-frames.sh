@@ -13,7 +13,7 @@ trap 'rm -rf "$work"; [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null || true' EXIT
 
 dotnet publish src/Saddlebound.Desktop -c Release -o "$work/game" -v quiet -nologo >/dev/null
 display=":$((RANDOM % 400 + 200))"
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xvfb=$!
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 & xvfb=$!
 sleep 1
 export DISPLAY="$display"
 

@@ -14,8 +14,12 @@ public sealed class WindowedRun(IMessageSink diagnostics)
 {
     public const string NoDisplayReason = "No display is available; run the tests under Xvfb (xvfb-run) to include the windowed run.";
 
-    public static bool DisplayAvailable =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && DisplayCheck.CanOpenDisplay(out _);
+    // The first check opens a connection that the test process keeps to its end, so the X server never sees its
+    // last client leave between two windowed tests (and never resets under them).
+    private static readonly Lazy<bool> Available = new(() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && DisplayCheck.HoldDisplay(out _));
+
+    public static bool DisplayAvailable => Available.Value;
 
     /// <summary>Skips the calling test when no display is available, saying so on the console.</summary>
     public void SkipWithoutDisplay([CallerFilePath] string file = "", [CallerMemberName] string test = "")
