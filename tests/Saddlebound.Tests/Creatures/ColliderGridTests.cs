@@ -27,7 +27,9 @@ public sealed class ColliderGridTests
 
         float reach = 0.5f + rig.Body.Radius;
         float distance = Vector2.Distance(new Vector2(rig.Position.X, rig.Position.Z), new Vector2(trunkX, trunkZ));
+        // Stopped against it: neither inside nor short of it (a body that never met it walks on through).
         Assert.True(distance >= reach - 0.02f, $"The body went into the trunk: {distance} m from it at {rig.Position}.");
+        Assert.True(distance <= reach + 0.05f, $"The body never touched the trunk: {distance} m from it at {rig.Position}.");
     }
 
     [Fact]

@@ -107,10 +107,21 @@ public class KinematicBodyTests
         var tree = rig.Scene.CreateObject("Oak");
         tree.Transform.Position = new Vector3(0.3f, 0, 3);
         tree.AddComponent<StaticCollider>(c => c.Radius = 0.5f);
+        float reach = 0.5f + rig.Body.Radius;
+        float closest = float.MaxValue, leftmost = 0;
 
-        rig.Run(4f, () => rig.Input.Move = Vector2.UnitY);
+        rig.Run(4f, () =>
+        {
+            rig.Input.Move = Vector2.UnitY;
+            var p = rig.Position;
+            closest = MathF.Min(closest, new Vector2(p.X - 0.3f, p.Z - 3).Length());
+            leftmost = MathF.Min(leftmost, p.X);
+        });
 
         Assert.True(rig.Position.Z > 4, $"stuck at {rig.Position}");
+        // It went round the trunk: pushed aside, away from it, and touching it on the way.
+        Assert.True(leftmost < 0.3f - reach + 0.05f, $"never deflected sideways (leftmost x {leftmost})");
+        Assert.InRange(closest, reach - 0.02f, reach + 0.05f);
     }
 
     [Theory]
