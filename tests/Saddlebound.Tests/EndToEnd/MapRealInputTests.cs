@@ -25,11 +25,12 @@ public sealed class MapRealInputTests(WindowedRun window) : IClassFixture<Window
             Xdotool.Key(window, "m");
             GameLogFile.WaitFor(log, "Screen shown: UIMapScreen");
             Xdotool.WheelUpAt(window, 640, 380, 5);
-            // Frames apart: two presses in one frame are one, and an Esc in the same frame would close the map before it read the +.
+            // Frames apart: two presses in one frame are one, and an Esc in the same frame would close the map before it
+            // read the +. The game says in its log when it took each key.
             Xdotool.Key(window, "plus");
-            Thread.Sleep(400);
+            GameLogFile.WaitFor(log, "The map was zoomed by a key");
             Xdotool.Key(window, "KP_Add");
-            Thread.Sleep(400);
+            GameLogFile.WaitFor(log, "The map was zoomed by a key", times: 2);
             Xdotool.Key(window, "Escape");
             GameLogFile.WaitFor(log, "Screen shown: UIGameScreen", times: 2);
             Xdotool.Key(window, "Escape");

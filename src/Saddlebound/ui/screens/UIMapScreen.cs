@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Rendering;
@@ -288,6 +289,13 @@ public sealed class UIMapScreen : UIScreenBase
         ScrollMap(Vector2.Zero);
     }
 
+    // The debug line tells a script driving the window that the key was taken (one press is one line).
+    private void ZoomMapByKey(float steps)
+    {
+        ZoomMap(steps);
+        Log.Debug($"The map was zoomed by a key to {View.Scale.ToString("0.###", CultureInfo.InvariantCulture)}.");
+    }
+
     public void ScrollMap(Vector2 scroll) => View.Scroll(scroll);
 
     /// <summary>Two moving fingers zoom a step in or out each frame.</summary>
@@ -324,8 +332,8 @@ public sealed class UIMapScreen : UIScreenBase
             OnBackButtonClicked();
             return;
         }
-        if (input.TakePress(Key.Equal) | input.TakePress(Key.KeypadAdd)) ZoomMap(ButtonZoomSteps);
-        if (input.TakePress(Key.Minus) | input.TakePress(Key.KeypadSubtract)) ZoomMap(-ButtonZoomSteps);
+        if (input.TakePress(Key.Equal) | input.TakePress(Key.KeypadAdd)) ZoomMapByKey(ButtonZoomSteps);
+        if (input.TakePress(Key.Minus) | input.TakePress(Key.KeypadSubtract)) ZoomMapByKey(-ButtonZoomSteps);
         var direction = Vector2.Zero;
         if (input.IsDown(Key.Left) || input.IsDown(Key.A)) direction.X += 1;
         if (input.IsDown(Key.Right) || input.IsDown(Key.D)) direction.X -= 1;
