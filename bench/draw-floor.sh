@@ -28,13 +28,18 @@ run() { # kind round -> prints "median p99"
     out="$("$work/floor/Saddlebound.DrawFloor" --data-dir "$work/data-floor-$2" --frames "$frames" 2>&1)"
   fi
   echo "$1: $(echo "$out" | grep -E 'frames [0-9]+: median|median frame:' | sed -E 's/^\[INFO\] //' | paste -sd ';' -)" >&2
-  echo "$out" | grep -E 'frames [0-9]+: median' | sed -E 's/.*median ([0-9.]+) ms, p99 ([0-9.]+) ms.*/\1 \2/'
+  local times
+  times="$(echo "$out" | grep -E 'frames [0-9]+: median' | tail -n 1 | sed -E 's/.*median ([0-9.]+) ms, p99 ([0-9.]+) ms.*/\1 \2/')"
+  # A run that failed has no times; counting it as 0 ms would flatter whichever side it was.
+  [[ "$times" =~ ^[0-9.]+\ [0-9.]+$ ]] || { echo "The $1 run of round $2 printed no frame times:" >&2; echo "$out" | tail -n 20 >&2; exit 1; }
+  echo "$times"
 }
 
 : >"$work/results"
 for round in $(seq "$rounds"); do
-  echo "floor $(run floor "$round")" >>"$work/results"
-  echo "game $(run game "$round")" >>"$work/results"
+  # Each run is a command substitution: its exit on a failed run must stop the script too.
+  f="$(run floor "$round")"; echo "floor $f" >>"$work/results"
+  g="$(run game "$round")"; echo "game $g" >>"$work/results"
 done
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 f="$(awk '$1 == "floor" { print $2 }' "$work/results" | median)"
