@@ -12,19 +12,28 @@ namespace Saddlebound.Tests.Game.Services;
 /// <summary>How thick the grass grows at each graphics quality, and a change that comes before the world is there.</summary>
 public sealed class GraphicsQualityControllerTests
 {
+    // The rule is tested on a table of its own, so tuning options.yaml never breaks it; the game's tests below read
+    // the game's table for their expectations.
+    private static readonly GraphicsQualityDefinition[] Levels =
+    [
+        new() { DrawDistance = 50, DetailDensity = 0 },
+        new() { DrawDistance = 80, DetailDensity = 0.25f },
+        new() { DrawDistance = 120, DetailDensity = 0.5f },
+        new() { DrawDistance = 150, DetailDensity = 0.9f },
+    ];
+
     private static readonly GameContent Content = GameContent.Load(TestGame.ContentRoot);
 
     [Theory]
     [InlineData(0, 0.0f)]
-    [InlineData(1, 0.2f)]
-    [InlineData(2, 0.4f)]
-    [InlineData(3, 0.6f)]
-    [InlineData(4, 0.6f)]
-    [InlineData(5, 0.6f)]
-    public void Each_quality_level_draws_its_share_of_the_details(int level, float density)
+    [InlineData(1, 0.25f)]
+    [InlineData(3, 0.9f)]
+    [InlineData(4, null)]    // a level the table lacks has no share
+    [InlineData(-1, null)]
+    public void Each_quality_level_draws_its_share_of_the_details(int level, float? density)
     {
         using var scene = new Scene(Log.Quiet(), StoredSettings.InMemory(Log.Quiet()));
-        var controller = scene.CreateObject("Quality").AddComponent<GraphicsQualityController>(g => g.levels = Content.Options.Graphics);
+        var controller = scene.CreateObject("Quality").AddComponent<GraphicsQualityController>(g => g.levels = Levels);
         Assert.Equal(density, controller.GetDetailDensityForQualityLevel(level));
     }
 
@@ -37,7 +46,7 @@ public sealed class GraphicsQualityControllerTests
             scene.CreateObject("Quality").AddComponent<GraphicsQualityController>(g =>
             {
                 g.terrainDetails = details;
-                g.levels = Content.Options.Graphics;
+                g.levels = Levels;
             });
         scene.Step(0.016f);
         return (scene, details);
@@ -55,7 +64,7 @@ public sealed class GraphicsQualityControllerTests
         loading.Dispose();
 
         var (first, firstDetails) = World(log, withController: true);
-        Assert.Equal(0.2f, firstDetails.AppliedDensity);
+        Assert.Equal(0.25f, firstDetails.AppliedDensity);
         Assert.False(GraphicsQualityController.PendingChange.Pending);
         first.Dispose();
 
@@ -69,7 +78,7 @@ public sealed class GraphicsQualityControllerTests
         var (scene, details) = World(Log.Quiet(), withController: true);
         using (scene)
         {
-            var second = scene.CreateObject("Another").AddComponent<GraphicsQualityController>(g => g.levels = Content.Options.Graphics);
+            var second = scene.CreateObject("Another").AddComponent<GraphicsQualityController>(g => g.levels = Levels);
             Assert.False(second.IsAlive);
             Assert.True(GraphicsQualityController.OnQualityLevelChanged(0));
             Assert.Equal(0f, details.AppliedDensity);
@@ -84,30 +93,36 @@ public sealed class GraphicsQualityControllerTests
         {
             var other = scene.CreateObject("Island").AddComponent<TerrainDetails>();
             GraphicsQualityController.OnQualityLevelChanged(2);
-            Assert.Equal(0.4f, details.AppliedDensity);
-            Assert.Equal(0.4f, other.AppliedDensity);
+            Assert.Equal(0.5f, details.AppliedDensity);
+            Assert.Equal(0.5f, other.AppliedDensity);
         }
     }
 
     [Fact]
     public void The_game_grows_the_stored_quality_s_grass_and_a_change_in_the_options_thins_it_at_once()
     {
+        var levels = Content.Options.Graphics;
+        int start = Content.Options.DefaultQuality;
+        Assert.True(start >= 3, "The test steps down three levels from the default quality.");
         using var game = MenuGame.Paused();
         var details = game.Host.Scene.FindComponent<TerrainDetails>()!;
         Assert.True(details.Instances.Count > 10_000, $"Only {details.Instances.Count} details on the ground.");
-        Assert.Equal(0.6f, details.AppliedDensity);
+        Assert.Equal(levels[start].DetailDensity, details.AppliedDensity);
         int high = details.CountDrawnAt(details.AppliedDensity);
 
         game.Host.Click("OptionsButton");
         game.Host.Click("QualityPrevious");
         game.Host.Click("QualityPrevious");
-        Assert.Equal(0.2f, details.AppliedDensity);
+        Assert.Equal(levels[start - 2].DetailDensity, details.AppliedDensity);
         int low = details.CountDrawnAt(details.AppliedDensity);
-        Assert.InRange(low, high / 3 - high / 20, high / 3 + high / 20);
+        // The share drawn follows the density (the details are thinned, not cut off at a distance).
+        int expected = (int)(high * levels[start - 2].DetailDensity / levels[start].DetailDensity);
+        Assert.InRange(low, expected - high / 20, expected + high / 20);
 
-        game.Host.Click("QualityPrevious");
-        Assert.Equal(0f, details.AppliedDensity);
-        Assert.Equal(0, details.CountDrawnAt(details.AppliedDensity));
+        for (int level = start - 2; level > 0; level--) game.Host.Click("QualityPrevious");
+        Assert.Equal(levels[0].DetailDensity, details.AppliedDensity);
+        int lowest = (int)(high * levels[0].DetailDensity / levels[start].DetailDensity);
+        Assert.InRange(details.CountDrawnAt(details.AppliedDensity), lowest - high / 20, lowest + high / 20);
     }
 
     [Theory]
@@ -123,7 +138,8 @@ public sealed class GraphicsQualityControllerTests
 
         Assert.True(game.Log.Contains(LogLevel.Error, "Unexpected quality level " + level));
         Assert.Equal(distance, env.DrawDistance);
-        Assert.Equal(0.6f, game.Host.Scene.FindComponent<TerrainDetails>()!.AppliedDensity);
-        Assert.Equal(3, game.Host.Scene.Settings.GetInt(GameSettings.QualityKey));
+        int start = Content.Options.DefaultQuality;
+        Assert.Equal(Content.Options.Graphics[start].DetailDensity, game.Host.Scene.FindComponent<TerrainDetails>()!.AppliedDensity);
+        Assert.Equal(start, game.Host.Scene.Settings.GetInt(GameSettings.QualityKey));
     }
 }
