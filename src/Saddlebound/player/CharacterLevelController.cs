@@ -8,6 +8,9 @@ namespace Saddlebound.Player;
 /// </summary>
 public sealed class CharacterLevelController : Component
 {
+    /// <summary>How many of one write's level-ups are raised one at a time at most (a bound on the work, not a rule of play).</summary>
+    public const int SingleLevelUpsAtMost = 1000;
+
     public CurrentHPMode _currentHPMode;
     public int initialXPLevelUpCost;
     public int xpCostDifferencePerLevel;
@@ -27,8 +30,13 @@ public sealed class CharacterLevelController : Component
                 Log.Error($"xpCostDifferencePerLevel is {xpCostDifferencePerLevel}; no level-ups are applied.");
                 return;
             }
-            // Counted at once rather than one level-up at a time: a huge total would otherwise take millions of rounds.
-            if (LevelsReachedFrom(xp) - level is > 0 and var gained) LevelUp(gained);
+            // The levels crossed are counted first, then raised one at a time, each treating health by its mode
+            // (the proportional mode cuts health to a whole number before every raise). A huge total would take
+            // millions of rounds: past the last SingleLevelUpsAtMost, the rest are raised together first.
+            if (LevelsReachedFrom(xp) - level is not (> 0 and var gained)) return;
+            int together = Math.Max(0, gained - SingleLevelUpsAtMost);
+            if (together > 0) LevelUp(together);
+            for (int i = together; i < gained; i++) LevelUp(1);
         }
     }
 

@@ -154,6 +154,28 @@ public sealed class CharacterDataTests : IDisposable
         Assert.Equal(200, Data.XPToLevelUp);
     }
 
+    /// <summary>Each level of one experience write is its own level-up, with health cut to a whole number before each raise.</summary>
+    [Theory]
+    [InlineData(CurrentHPMode.ProportionalIncrease, 33, 45.5f)] // 33/100 -> 39.6/120 -> 39 of 120 -> 45.5/140
+    [InlineData(CurrentHPMode.FlatIncrease, 33.5f, 73)]       // 33 + 20 = 53, then 53 + 20
+    [InlineData(CurrentHPMode.HealToMax, 33, 140)]
+    [InlineData(CurrentHPMode.NoIncrease, 33, 33)]
+    public void Two_levels_in_one_write_are_two_level_ups_in_turn(CurrentHPMode mode, float health, float expected)
+    {
+        _game.Host.Step();
+        var levels = _game.World.Levels;
+        levels._currentHPMode = mode;
+        levels.initialXPLevelUpCost = 100;
+        levels.xpCostDifferencePerLevel = 50;
+        levels.maxHPIncrease = 20;
+        Data.MaxHP = 100;
+        Data.SetCharacterHPFlat(health);
+        Data.XP = 150;
+        Assert.Equal(3, Data.Level);
+        Assert.Equal(140, Data.MaxHP);
+        Assert.Equal(expected, HP, 3);
+    }
+
     /// <summary>A total near the integer limit reaches its level at once, not after millions of single level-ups.</summary>
     [Theory]
     [InlineData(1, 1, int.MaxValue, int.MaxValue)]
