@@ -56,7 +56,7 @@ public class LanguageChanger : Component
             return;
         }
         dialogue.Text.SetLanguage(language.id);
-        Log.Info($"The language is now {language.displayName}.");
+        Log.Info("Setting language to " + language.displayName);
         settings?.SetLanguage(language.id);
     }
 

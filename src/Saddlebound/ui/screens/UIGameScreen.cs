@@ -317,7 +317,9 @@ public sealed class UIGameScreen : UIScreenBase
     public void OpenPauseMenu()
     {
         FindPauseMenu();
-        pauseMenuWidow?.Open();
+        if (pauseMenuWidow is not { } pauseMenu) return;
+        Log.Info(pauseMenu.Name);
+        pauseMenu.Open();
     }
 
     protected override void OnFrame()

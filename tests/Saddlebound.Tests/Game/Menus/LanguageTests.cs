@@ -22,7 +22,7 @@ public sealed class LanguageTests
         changer.SetLanguage(index);
         Assert.Equal(language, game.World.Dialogue.Text.CurrentLanguage);
         Assert.Equal(language, game.Host.Scene.Settings.GetString(GameSettings.LanguageKey));
-        Assert.Equal($"The language is now {displayName}.", game.Log.Entries.Last(e => e.Level == LogLevel.Information && e.Message.StartsWith("The language is now", StringComparison.Ordinal)).Message);
+        Assert.Equal("Setting language to " + displayName, game.Log.Entries.Last(e => e.Level == LogLevel.Information && e.Message.StartsWith("Setting language to", StringComparison.Ordinal)).Message);
     }
 
     [Fact]

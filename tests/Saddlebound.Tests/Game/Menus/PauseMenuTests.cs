@@ -39,6 +39,14 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_pause_button_writes_the_pause_menu_s_name_to_the_log()
+    {
+        using var game = MenuGame.Paused();
+        var name = MenuGame.PauseMenu(game).Name;
+        Assert.Contains(game.Log.Entries, e => e.Level == Saddlebound.Engine.Logging.LogLevel.Information && e.Message == name);
+    }
+
+    [Fact]
     public void Escape_closes_the_window_on_top_first_and_options_back_returns_to_the_pause_menu()
     {
         using var game = MenuGame.Paused();
