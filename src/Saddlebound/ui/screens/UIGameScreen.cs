@@ -318,7 +318,8 @@ public sealed class UIGameScreen : UIScreenBase
     {
         FindPauseMenu();
         if (pauseMenuWidow is not { } pauseMenu) return;
-        Log.Info(pauseMenu.Name);
+        // The log file keeps which pause menu opened; the console stays for what a player reads.
+        Log.Debug(pauseMenu.Name);
         pauseMenu.Open();
     }
 

@@ -43,7 +43,7 @@ public sealed class PauseMenuTests
     {
         using var game = MenuGame.Paused();
         var name = MenuGame.PauseMenu(game).Name;
-        Assert.Contains(game.Log.Entries, e => e.Level == Saddlebound.Engine.Logging.LogLevel.Information && e.Message == name);
+        Assert.Contains(game.Log.Entries, e => e.Level == Saddlebound.Engine.Logging.LogLevel.Debug && e.Message == name);
     }
 
     [Fact]
