@@ -34,6 +34,15 @@ public sealed record DesktopOptions
     /// <summary>The network counts as unreachable for this run: every advert fails.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Records everything that drives the run into this file, for a replay.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Plays back the run recorded in this file instead of reading the devices.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The run's random seed; set from a recording, otherwise none (a new one is picked).</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Frames a headless run steps when no count was given.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
 }

@@ -13,6 +13,12 @@ public static class Program
     /// <summary>Exit code when a content file is broken.</summary>
     public const int ContentErrorExitCode = 3;
 
+    /// <summary>Exit code when a replay cannot be played (another version or other content, a damaged file).</summary>
+    public const int ReplayRefusedExitCode = 4;
+
+    /// <summary>Exit code when a replay played through but did not end in the recorded state.</summary>
+    public const int ReplayDivergedExitCode = 5;
+
     public static int Main(string[] args) => BuildCommand(Run).Parse(args).Invoke();
 
     /// <summary>The command line; <paramref name="run"/> gets the options once they parse and validate.</summary>
@@ -44,6 +50,8 @@ public static class Program
         scenario.AcceptOnlyFromAmong([.. Scenarios.Names]);
         var offline = new Option<bool>("--offline") { Description = "Play as if the network cannot be reached: every advert fails." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's debug lines on the console too (the log file always has them)." };
+        var record = new Option<string?>("--record") { Description = "Record everything that drives this run into FILE, for a replay (or a bug report).", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play back a recorded run, in the window or with --headless, and tell whether it ended as recorded.", HelpName = "FILE" };
 
         dataDir.Validators.Add(r =>
         {
@@ -58,7 +66,7 @@ public static class Program
 
         var root = new RootCommand("Saddlebound: an open-world role-playing game about a mounted knight.")
         {
-            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline,
+            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline, record, replay,
         };
         root.SetAction(result => run(new DesktopOptions
         {
@@ -74,6 +82,8 @@ public static class Program
             Scenario = result.GetValue(scenario),
             Verbose = result.GetValue(verbose),
             Offline = result.GetValue(offline),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
         }));
         return root;
     }
@@ -137,7 +147,11 @@ public static class Program
         return true;
     }
 
-    private static Engine.Settings.UserFolders Folders(DesktopOptions options) =>
+    /// <summary>The game's start options for these command-line options, playing from <paramref name="contentRoot"/>.</summary>
+    internal static GameOptions GameOptionsFor(DesktopOptions options, string contentRoot, bool sound = false) =>
+        new(contentRoot, Folders(options), options.NewGame, options.Language, options.Headless, options.Scenario, sound, options.Offline, options.Seed);
+
+    internal static Engine.Settings.UserFolders Folders(DesktopOptions options) =>
         options.DataDirectory is { } dir ? Engine.Settings.UserFolders.Under(dir) : Engine.Settings.UserFolders.Standard();
 
     /// <summary>
@@ -147,14 +161,13 @@ public static class Program
     /// </summary>
     internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true, bool sound = false)
     {
-        var folders = Folders(options);
         string? contentRoot = ContentLocator.Find();
         if (contentRoot == null)
         {
             Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
             return null;
         }
-        var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless, options.Scenario, sound, options.Offline);
+        var gameOptions = GameOptionsFor(options, contentRoot, sound);
         try
         {
             return completeLoading ? GameSession.Start(gameOptions, log, progress) : GameSession.StartLoading(gameOptions, log, progress);

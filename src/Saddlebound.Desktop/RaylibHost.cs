@@ -35,12 +35,17 @@ public sealed class RaylibHost : IDisposable
 
     public static int Run(DesktopOptions options)
     {
+        using var run = RecordAndReplay.Open(options, out int refused);
+        if (run == null) return refused;
         AllocatorTuning.KeepFreedMemory();
         using var log = new Log();
         using var signals = QuitSignals.Register(log);
-        using var host = new RaylibHost(options, log) { _signals = signals };
-        return host.RunWindow();
+        using var host = new RaylibHost(run.Options, log) { _signals = signals, _run = run };
+        return run.Finish(log, host.RunWindow());
     }
+
+    /// <summary>The recording or replay of this run, if one was asked for.</summary>
+    private RecordAndReplay? _run;
 
     private int RunWindow()
     {
@@ -70,7 +75,9 @@ public sealed class RaylibHost : IDisposable
         _multisample = new MultisampleTarget(_log);
 
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
-        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false, sound: _audio);
+        // A replay builds the whole world before its first frame, so its frames meet the world as the recorded ones did.
+        var replayer = _run?.Replayer;
+        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: replayer != null, sound: _audio);
         if (_session == null) return Program.ContentErrorExitCode;
         if (_audio) _session.Scenes.Audio.Output = _audioOutput = new RaylibAudioOutput(_log);
         _windowMode.Start(_session);
@@ -93,16 +100,32 @@ public sealed class RaylibHost : IDisposable
                 _windowMode.Follow(_session);
                 float delta = Raylib.GetFrameTime();
                 var scene = _session.Scene;
-                // A window that lost focus pauses the app, which saves the game.
-                scene.SetAppPaused(!Raylib.IsWindowFocused());
-                scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
                 scene.Ui.MeasureText ??= _measure;
-                _input.Sample(scene.Input, delta);
+                if (replayer != null)
+                {
+                    // The recorded frame's input, length, window size and focus stand in for the devices'.
+                    if (!replayer.Next(scene.Input)) break;
+                    delta = replayer.Frame.Delta;
+                    scene.SetAppPaused(!replayer.Frame.Focused);
+                    scene.Ui.SetWindowSize(replayer.WindowSize);
+                }
+                else
+                {
+                    // A window that lost focus pauses the app, which saves the game.
+                    scene.SetAppPaused(!Raylib.IsWindowFocused());
+                    scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                    _input.Sample(scene.Input, delta);
+                }
+                // Kept before the frame runs: the frame's end clears its presses.
+                bool worldSteppedBefore = _session.IsWorldReady;
+                if (worldSteppedBefore) _run?.Recorder?.Capture(scene.Input, delta, scene.Ui.WindowSize, !scene.AppPaused);
                 _drawCost.Clear();
                 bool worldFrame = _session.IsWorldReady;
                 long started = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 _session.Step(delta, _draw);
+                // The frame that switched to the world stepped it with no input of its own.
+                if (!worldSteppedBefore && _session.IsWorldReady) _run?.Recorder?.CaptureQuiet(delta, _session.Scene.Ui.WindowSize, !scene.AppPaused);
                 long stepped = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long swapped = Stopwatch.GetTimestamp();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Saddlebound.Dialogue.Text;
 using Saddlebound.Engine.Logging;
@@ -79,6 +80,9 @@ public sealed class GameSession : IDisposable
         var content = GameContent.Load(options.ContentRoot, contentProgress);
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
         var session = new GameSession(options, log, content, new SceneManager(log, settings));
+        int seed = options.Seed ?? Random.Shared.Next();
+        session.Scenes.Randoms = new RandomStreams(seed);
+        log.Debug($"The run's random seed is {seed.ToString(CultureInfo.InvariantCulture)}.");
         // The clips are in the resources at once; their samples are made once the world shows (see Step).
         Audio.SoundBank.Register(content.Audio, session.Scenes.Audio.Library);
         session.Scenes.Register(LoadingSceneName, session.BuildLoadingScene);

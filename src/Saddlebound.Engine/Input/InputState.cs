@@ -8,7 +8,7 @@ namespace Saddlebound.Engine.Input;
 /// state before the frame runs; edges (pressed, released) are against the previous frame, and presses the host
 /// recorded from its event queue count too, so a tap that went down and up between two frames is still one press.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _down = new bool[KeyCount];

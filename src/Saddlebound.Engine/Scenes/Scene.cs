@@ -60,6 +60,9 @@ public sealed class Scene : IDisposable
 
     public StoredSettings Settings { get; }
 
+    /// <summary>Where the scene's random draws come from: the run's seeded streams, or fixed ones for a scene made by hand.</summary>
+    public RandomStreams Randoms => Manager?.Randoms ?? RandomStreams.Fixed;
+
     public GameClock Clock { get; } = new();
 
     public InputState Input { get; } = new();

@@ -25,6 +25,9 @@ public sealed class SceneManager : IDisposable
     /// <summary>Shared by every scene this manager makes, so a setting survives a scene switch.</summary>
     public StoredSettings Settings { get; }
 
+    /// <summary>The run's random numbers, shared by every scene this manager makes; the host sets the run's seed.</summary>
+    public RandomStreams Randoms { get; set; } = RandomStreams.Fixed;
+
     /// <summary>The run's sound: its clock, clips and output outlive a scene switch.</summary>
     public AudioSystem Audio { get; } = new();
 

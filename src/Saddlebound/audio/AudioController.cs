@@ -20,7 +20,8 @@ public sealed class AudioController : Component
     public SceneEvent<float> onSfxVolumeChanged = new();
 
     /// <summary>Where the shuffle draws from; tests give a seeded one.</summary>
-    public Random random = Random.Shared;
+    /// <summary>Where the shuffle's draws come from: the run's music stream unless one is given (tests do).</summary>
+    public Random? random;
 
     [ThreadStatic] private static List<AudioSound>? _musics;
     [ThreadStatic] private static List<AudioSound>? _sfxs;
@@ -123,7 +124,7 @@ public sealed class AudioController : Component
     {
         if (MusicGlobalVolume <= 0 || musicSo.Length == 0) return;
         StopAllMusic();
-        var asset = musicSo[random.Next(musicSo.Length)];
+        var asset = musicSo[(random ??= Scene.Randoms.For("music")).Next(musicSo.Length)];
         int index = musics.FindIndex(m => m.Name == asset.Name);
         if (index < 0)
         {

@@ -25,8 +25,10 @@ public abstract class BeatScheduledLoop : Component
     /// <summary>The measure counter within the cycle.</summary>
     public int i;
 
-    /// <summary>Where the random clip choices come from; tests give a seeded one.</summary>
-    public Random random = Random.Shared;
+    /// <summary>Where the random clip choices come from: the run's stream for this loop unless one is given (tests do).</summary>
+    public Random? random;
+
+    protected Random Random => random ??= Scene.Randoms.For(GetType().Name);
 
     /// <summary>Seconds of one measure, in single precision: 2.4 at 100 beats a minute in fours.</summary>
     public float MeasureSeconds => 60f / bpm * beatsPerMeasure;

@@ -27,8 +27,8 @@ public sealed class random_guitar : BeatScheduledLoop
     protected override void OnFirstFrame()
     {
         StartClock();
-        guitarA = random.Next(0, ClipChoices);
-        guitarB = random.Next(0, ClipChoices);
+        guitarA = Random.Next(0, ClipChoices);
+        guitarB = Random.Next(0, ClipChoices);
 
         audio_guitarA = AddSource();
         AudioArray_guitarA = Audio.Library.LoadAll(Folder);
@@ -47,13 +47,13 @@ public sealed class random_guitar : BeatScheduledLoop
         double now = Audio.Time, horizon = now + LookAhead;
         if (i == 0 && singleMeasureTime < horizon && audio_guitarA != null)
         {
-            guitarA = random.Next(0, ClipChoices);
+            guitarA = Random.Next(0, ClipChoices);
             audio_guitarA.Clip = ClipAt(AudioArray_guitarA, guitarA, Folder);
             Start(audio_guitarA, now);
         }
         if (i == SecondEntry && horizon > singleMeasureTime && audio_guitarB != null)
         {
-            guitarB = random.Next(0, ClipChoices);
+            guitarB = Random.Next(0, ClipChoices);
             audio_guitarB.Clip = ClipAt(AudioArray_guitarB, guitarB, Folder);
             Start(audio_guitarB, now);
         }

@@ -29,17 +29,35 @@ public sealed class HeadlessHost : IDisposable
 
     public UiRoot Ui => Session.Scene.Ui;
 
-    public static HeadlessHost Start(GameOptions options, Log log, float delta = DefaultDelta)
+    /// <summary>Records every frame's input when the host was started with a recording (see <see cref="Start"/>).</summary>
+    public RunRecorder? Recorder { get; private init; }
+
+    /// <summary>
+    /// Starts the game; with <paramref name="record"/> the run is recorded into that stream from its first frame
+    /// (the recording ends when the host shuts down, after the quit's save).
+    /// </summary>
+    public static HeadlessHost Start(GameOptions options, Log log, float delta = DefaultDelta, Stream? record = null)
     {
-        var session = GameSession.Start(options with { Headless = true }, log);
-        var host = new HeadlessHost(session, delta);
+        options = options with { Headless = true };
+        RunRecorder? recorder = null;
+        if (record != null)
+        {
+            recorder = RunRecorder.Start(record, options);
+            options = options with { Seed = recorder.Seed };
+        }
+        var session = GameSession.Start(options, log);
+        var host = new HeadlessHost(session, delta) { Recorder = recorder };
         host.Ui.SetWindowSize(new Vector2(UiRoot.ReferenceWidth, UiRoot.ReferenceHeight));
         return host;
     }
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Session.Step(Delta);
+        for (int i = 0; i < frames; i++)
+        {
+            Recorder?.Capture(Scene.Input, Delta, Ui.WindowSize, focused: true);
+            Session.Step(Delta);
+        }
     }
 
     /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
@@ -127,7 +145,15 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Quits as closing the window does: saves and closes the session.</summary>
-    public void Shutdown() => Session.Shutdown();
+    public void Shutdown()
+    {
+        Session.Shutdown();
+        Recorder?.Finish(Session.Options.Folders);
+    }
 
-    public void Dispose() => Session.Shutdown();
+    public void Dispose()
+    {
+        Shutdown();
+        Recorder?.Dispose();
+    }
 }

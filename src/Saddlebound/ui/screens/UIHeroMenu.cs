@@ -54,7 +54,7 @@ public sealed class UIHeroMenu : UIScreenBase
     /// <summary>Where the preview figure is drawn.</summary>
     public UiSceneView? dummyView;
 
-    private readonly Random _random = new();
+    private Random? _random;
     private UiDragArea? _dragArea;
 
     protected override UiPanel CreatePanel()
@@ -187,7 +187,7 @@ public sealed class UIHeroMenu : UIScreenBase
     public void OnRandomiseClicked()
     {
         if (Appearance is not { } look) return;
-        look.Randomise(_random);
+        look.Randomise(_random ??= Scene.Randoms.For("hero-look"));
         RefreshTexts();
         UpdateColourPreview(CustomizationSlot.Skin, look.CurrentSkinOption);
         UpdateColourPreview(CustomizationSlot.HairColour, look.CurrentHairColourOption);

@@ -1,0 +1,117 @@
+using Saddlebound.Engine.Logging;
+using Saddlebound.Platform;
+
+namespace Saddlebound.Desktop;
+
+/// <summary>
+/// What both hosts do for <c>--record</c> and <c>--replay</c>: open the recording or the replay before the run
+/// starts (a replay plays in a folder of its own, from the recorded settings and saved game, with the recorded
+/// seed and switches), and after the quit's save end the recording or tell whether the replay ended as recorded.
+/// </summary>
+public sealed class RecordAndReplay : IDisposable
+{
+    private RecordAndReplay(DesktopOptions options) => Options = options;
+
+    /// <summary>The options the run is to start with: a replay's are the recorded run's.</summary>
+    public DesktopOptions Options { get; private set; }
+
+    public RunRecorder? Recorder { get; private set; }
+
+    public RunReplayer? Replayer { get; private set; }
+
+    /// <summary>
+    /// Opens what the options ask for; null when the run cannot start, with <paramref name="exitCode"/> set and
+    /// the reason printed (the log is not open yet).
+    /// </summary>
+    public static RecordAndReplay? Open(DesktopOptions options, out int exitCode)
+    {
+        exitCode = 0;
+        var result = new RecordAndReplay(options);
+        if (options.ReplayPath == null && options.RecordPath == null) return result;
+        if (ContentLocator.Find() is not { } contentRoot)
+        {
+            Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
+            exitCode = Program.ContentErrorExitCode;
+            return null;
+        }
+        if (options.ReplayPath is { } path && !result.OpenReplay(path, contentRoot, out exitCode)) return null;
+        if (options.RecordPath is { } recordPath && !result.StartRecording(recordPath, contentRoot, out exitCode)) return null;
+        return result;
+    }
+
+    private bool OpenReplay(string path, string contentRoot, out int exitCode)
+    {
+        exitCode = 0;
+        var replayer = RunReplayer.Open(path, contentRoot, out string problem);
+        if (replayer == null)
+        {
+            Console.Error.WriteLine(problem);
+            exitCode = Program.ReplayRefusedExitCode;
+            return false;
+        }
+        // Played in a folder of its own, so the player's own saves are never touched.
+        string dir = Options.DataDirectory ?? Directory.CreateTempSubdirectory("saddlebound-replay-").FullName;
+        var replayOptions = Options with
+        {
+            DataDirectory = dir, NewGame = replayer.Header.NewGame, Language = replayer.Header.Language,
+            Scenario = replayer.Header.Scenario, Offline = replayer.Header.Offline, Seed = replayer.Header.Seed,
+        };
+        try
+        {
+            replayer.PrepareFolders(Program.Folders(replayOptions));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            replayer.Dispose();
+            Console.Error.WriteLine($"The replay cannot be played: {ex.Message}");
+            exitCode = Program.ReplayRefusedExitCode;
+            return false;
+        }
+        Options = replayOptions;
+        Replayer = replayer;
+        return true;
+    }
+
+    private bool StartRecording(string path, string contentRoot, out int exitCode)
+    {
+        exitCode = 0;
+        try
+        {
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            Recorder = RunRecorder.Start(stream, Program.GameOptionsFor(Options, contentRoot));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The run cannot be recorded into {path}: {ex.Message}");
+            exitCode = 1;
+            return false;
+        }
+        Options = Options with { Seed = Recorder.Seed };
+        return true;
+    }
+
+    /// <summary>After the session shut down (and saved): ends the recording, or judges the replay. The run's exit code.</summary>
+    public int Finish(Log log, int exitCode)
+    {
+        var folders = Program.Folders(Options);
+        if (Recorder is { } recorder)
+        {
+            recorder.Finish(folders);
+            log.Info($"The run was recorded into {Options.RecordPath} ({recorder.Frames} frames).");
+        }
+        if (Replayer is not { } replayer) return exitCode;
+        if (replayer.EndedAsRecorded(folders, out string verdict))
+        {
+            log.Info(verdict);
+            return exitCode;
+        }
+        log.Error(verdict);
+        return exitCode == 0 ? Program.ReplayDivergedExitCode : exitCode;
+    }
+
+    public void Dispose()
+    {
+        Recorder?.Dispose();
+        Replayer?.Dispose();
+    }
+}
