@@ -115,6 +115,7 @@ public sealed class RaylibHost : IDisposable
                     scene.SetAppPaused(!Raylib.IsWindowFocused());
                     scene.Ui.SetWindowSize(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
                     _input.Sample(scene.Input, delta);
+                    if (scene.Input.WasPressed(Engine.Input.Key.F8)) _run?.SaveReplaySoFar(_log);
                 }
                 // Kept before the frame runs: the frame's end clears its presses.
                 bool worldSteppedBefore = _session.IsWorldReady;

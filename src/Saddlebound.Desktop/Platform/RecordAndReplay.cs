@@ -27,7 +27,16 @@ public sealed class RecordAndReplay : IDisposable
     {
         exitCode = 0;
         var result = new RecordAndReplay(options);
-        if (options.ReplayPath == null && options.RecordPath == null) return result;
+        if (options.ReplayPath == null && options.RecordPath == null)
+        {
+            // A played run keeps its recording in memory, so a replay of it can be saved at any moment (F8).
+            if (!options.Headless && ContentLocator.Find() is { } root)
+            {
+                result.Recorder = RunRecorder.InMemory(Program.GameOptionsFor(options, root));
+                result.Options = options with { Seed = result.Recorder.Seed };
+            }
+            return result;
+        }
         if (ContentLocator.Find() is not { } contentRoot)
         {
             Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
@@ -94,7 +103,7 @@ public sealed class RecordAndReplay : IDisposable
     public int Finish(Log log, int exitCode)
     {
         var folders = Program.Folders(Options);
-        if (Recorder is { } recorder)
+        if (Recorder is { } recorder && Options.RecordPath != null)
         {
             recorder.Finish(folders);
             log.Info($"The run was recorded into {Options.RecordPath} ({recorder.Frames} frames).");
@@ -107,6 +116,30 @@ public sealed class RecordAndReplay : IDisposable
         }
         log.Error(verdict);
         return exitCode == 0 ? Program.ReplayDivergedExitCode : exitCode;
+    }
+
+    /// <summary>
+    /// Saves the run so far as a replay under the data folder's replays/, for a bug report; says where in the log.
+    /// </summary>
+    public void SaveReplaySoFar(Log log)
+    {
+        if (Recorder is not { } recorder || Options.RecordPath != null) return;
+        if (recorder.Stopped)
+        {
+            log.Warning("This run has grown too long to keep whole, so no replay of it can be saved.");
+            return;
+        }
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(Program.Folders(Options).DataDirectory, "replays", $"replay-{stamp}.jsonl");
+        try
+        {
+            recorder.SaveSoFar(path);
+            log.Info($"A replay of this run so far ({recorder.Frames} frames) was saved as {path}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The replay could not be saved as {path}: {ex.Message}");
+        }
     }
 
     public void Dispose()

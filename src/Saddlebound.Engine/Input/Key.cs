@@ -12,4 +12,6 @@ public enum Key
     LeftAlt, RightAlt, F11, RightControl,
     /// <summary>The key with minus and underscore; Equal carries plus.</summary>
     Minus, Equal, KeypadAdd, KeypadSubtract,
+    /// <summary>Saves a replay of the run so far (read by the desktop host, not by the game).</summary>
+    F8,
 }

@@ -49,12 +49,38 @@ public sealed class RunRecorder : IDisposable
         return new RunRecorder(stream, header) { Seed = seed };
     }
 
+    /// <summary>
+    /// Starts a recording kept in memory, for a replay of the run so far saved on request (a bug report) rather than
+    /// a file named at the start.
+    /// </summary>
+    public static RunRecorder InMemory(GameOptions options) => Start(new MemoryStream(), options);
+
+    /// <summary>
+    /// Writes the run recorded so far to <paramref name="path"/> as a replay of its own (without an end state to
+    /// compare: the run goes on). Only for a recording kept in memory.
+    /// </summary>
+    public void SaveSoFar(string path)
+    {
+        if (_stream is not MemoryStream memory) throw new InvalidOperationException("Only a recording kept in memory can be saved part-way.");
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        file.Write(memory.GetBuffer(), 0, (int)memory.Length);
+        file.Write(System.Text.Encoding.UTF8.GetBytes("{\"end\":" + Frames.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"state\":null}\n"));
+    }
+
+    /// <summary>How large a recording kept in memory grows at most (hours of play); past it, it stops.</summary>
+    public const long InMemoryBytesAtMost = 64L << 20;
+
+    /// <summary>Whether a recording kept in memory stopped at its size limit.</summary>
+    public bool Stopped => _stream is MemoryStream { Length: > InMemoryBytesAtMost };
+
     /// <summary>The first save slot, the one the game plays from.</summary>
     public static string SlotFile(UserFolders folders) => Path.Combine(folders.SavesDirectory, "slot0.json");
 
     /// <summary>Keeps what the host wrote into <paramref name="input"/> for a frame of <paramref name="delta"/> seconds.</summary>
     public void Capture(InputState input, float delta, Vector2 windowSize, bool focused)
     {
+        if (Stopped) return;
         input.CaptureHostInput(_frame);
         _frame.Delta = delta;
         _frame.WindowSize = windowSize;
@@ -65,6 +91,7 @@ public sealed class RunRecorder : IDisposable
     /// <summary>A frame in which the game saw no input (the first frame of the world, sampled while the loading screen showed).</summary>
     public void CaptureQuiet(float delta, Vector2 windowSize, bool focused)
     {
+        if (Stopped) return;
         _frame.Clear();
         _frame.Delta = delta;
         _frame.WindowSize = windowSize;
