@@ -71,6 +71,66 @@ public sealed class KinematicBody : Component
         return true;
     }
 
+    /// <summary>
+    /// The free spot nearest to <paramref name="position"/>, on the ground and within <paramref name="maxDistance"/>
+    /// of it: the place itself when it is free, else out of the colliders it overlaps as a step's push moves a body
+    /// (a hair further, since a body pushed against one rests exactly at its rim, where rounding can put it a
+    /// fraction inside), else the nearest of rings of spots round it. Used for saved places (a load must never
+    /// refuse a place the game itself saved); false when nothing near is free.
+    /// </summary>
+    public bool TryFindFreeSpot(Vector3 position, float maxDistance, out Vector3 spot)
+    {
+        spot = position;
+        if (IsFreeAt(position)) return true;
+        var pushed = position;
+        for (int pass = 0; pass < CollisionPasses + 2; pass++)
+        {
+            foreach (var c in StaticCollider.EnabledIn(Scene))
+            {
+                if (c.GameObject == GameObject) continue;
+                var cp = c.Transform.Position;
+                if (pushed.Y + Height <= cp.Y || pushed.Y >= cp.Y + c.Height) continue;
+                float dx = pushed.X - cp.X, dz = pushed.Z - cp.Z, reach = Radius + c.Radius;
+                float dist2 = dx * dx + dz * dz;
+                if (dist2 >= reach * reach) continue;
+                float dist = MathF.Sqrt(dist2);
+                var n = dist > 1e-5f ? new Vector2(dx / dist, dz / dist) : Vector2.UnitX;
+                float clear = reach + RimClearance;
+                pushed.X = cp.X + n.X * clear;
+                pushed.Z = cp.Z + n.Y * clear;
+            }
+            pushed.Y = GroundHeightAt(pushed.X, pushed.Z);
+            if (Usable(pushed, position, maxDistance))
+            {
+                spot = pushed;
+                return true;
+            }
+        }
+        float step = MathF.Max(Radius * 0.5f, 0.05f);
+        for (float r = step; r <= maxDistance; r += step)
+        {
+            for (int i = 0; i < SearchDirections; i++)
+            {
+                float a = i * MathF.Tau / SearchDirections;
+                var candidate = new Vector3(position.X + MathF.Sin(a) * r, 0, position.Z + MathF.Cos(a) * r);
+                candidate.Y = GroundHeightAt(candidate.X, candidate.Z);
+                if (!Usable(candidate, position, maxDistance)) continue;
+                spot = candidate;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // How far past a collider's rim a saved place is pushed; far below anything the eye sees.
+    private const float RimClearance = 0.005f;
+    private const int SearchDirections = 24;
+
+    private bool Usable(Vector3 candidate, Vector3 from, float maxDistance) =>
+        Vector2.Distance(new Vector2(candidate.X, candidate.Z), new Vector2(from.X, from.Z)) <= maxDistance
+        && (Area is not { } area || area.DistanceOf(candidate) <= MathF.Max(area.Radius, area.DistanceOf(from)))
+        && IsFreeAt(candidate);
+
     /// <summary>Moves the body to a place at once and stops it.</summary>
     public void Teleport(Vector3 position)
     {

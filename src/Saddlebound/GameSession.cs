@@ -137,6 +137,8 @@ public sealed class GameSession : IDisposable
             if (outcome.Status is Dialogue.Saving.LoadStatus.Loaded or Dialogue.Saving.LoadStatus.NoSave) Log.Info(outcome.Message);
             Log.Debug($"Loading save slot {world.AutoSave.Slot} ended as {outcome.Status}.");
         }
+        // A folder that cannot take a save is told now, not at the first autosave minutes into the game.
+        world.Dialogue.Saves.CheckFolderWritable(world.AutoSave.Slot);
         // --offline holds for this run only; the stored setting is left as it was.
         if (Options.Offline && world.Scene.FindComponent<Services.Adverts.AdvertService>() is { } adverts) adverts.Offline = true;
         if (Options.Offline && world.Scene.FindComponent<Services.Social.SocialPlatformService>() is { } social) social.Offline = true;

@@ -26,6 +26,8 @@ public sealed class SaveSystem
     public const string SaveTooNewText = "ui.save_too_new";
     public const string SaveUnreadableText = "ui.save_unreadable";
     public const string SaveTooLargeText = "ui.save_too_large";
+    public const string SaveFailedFirstText = "ui.save_failed_first";
+    public const string SavesUnwritableText = "ui.saves_unwritable";
 
     /// <summary>The largest variable store a save takes when nothing else is set.</summary>
     public const long DefaultLargestVariablesBytes = 4L * 1024 * 1024;
@@ -38,6 +40,8 @@ public sealed class SaveSystem
     public const long MaxReadBytes = 8 * 1024 * 1024;
 
     private const string SaveFailedSentence = "The game could not be saved. Your previous save is kept.";
+    private const string SaveFailedFirstSentence = "The game could not be saved, and there is no earlier save of it.";
+    private const string SavesUnwritableSentence = "The saves folder cannot be written, so your progress in this game will not be saved.";
     private const string SaveTooNewSentence = "This save comes from a newer version of the game. It was not loaded and will not be overwritten.";
     private const string SaveUnreadableSentence = "The saved game cannot be read. It was left as it is, and this game will not be saved over it.";
     private const string SaveTooLargeSentence = "The game could not be saved: its story variables have grown too large. Your previous save is kept.";
@@ -87,6 +91,9 @@ public sealed class SaveSystem
     public string GameVersion { get; }
 
     public string? LastProblem { get; private set; }
+
+    /// <summary>False once the saves folder was found unable to take a file (<see cref="CheckFolderWritable"/>), until a save succeeds.</summary>
+    public bool FolderWritable { get; private set; } = true;
 
     /// <summary>A store larger than this (see <see cref="VariableStore.SavedSizeBytes"/>) is not saved: a runaway script must not write a save of hundreds of megabytes.</summary>
     public long LargestVariablesBytes { get; set; } = DefaultLargestVariablesBytes;
@@ -157,6 +164,38 @@ public sealed class SaveSystem
     }
 
     /// <summary>
+    /// Tries the saves folder at the start of a run: made if missing, then a small file written, flushed and removed
+    /// again. A folder that refuses (no permission, a read-only or full disk) is told to the player at once, since
+    /// nothing of this run would be kept; the saves are still tried, and the first that succeeds clears it.
+    /// </summary>
+    public bool CheckFolderWritable(int slot)
+    {
+        string probe = Path.Combine(SavesDirectory, $"{SlotName(slot)}.probe.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(SavesDirectory);
+            WriteDurably(probe, [(byte)'\n']);
+            File.Delete(probe);
+            FolderWritable = true;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            TryDelete(probe);
+            FolderWritable = false;
+            _log.Error($"The saves folder {SavesDirectory} cannot be written ({ex.Message.TrimEnd('.')}), so nothing of this run will be saved; {EarlierSaveWords(slot)}.");
+            ReportSaveProblem(SavesUnwritableSentence, SavesUnwritableText);
+            return false;
+        }
+    }
+
+    /// <summary>What a failed save leaves, in words that are true of this slot.</summary>
+    private string EarlierSaveWords(int slot) =>
+        File.Exists(SlotPath(slot)) ? "the save already there is kept as it is"
+        : File.Exists(BackupPath(slot)) ? "the previous save is kept"
+        : "there is no earlier save";
+
+    /// <summary>
     /// True when the slot holds a save of a newer game version. Such a slot is refused by <see cref="SaveToSlot"/>,
     /// so neither the auto-save nor a manual save overwrites the player's newer progress.
     /// </summary>
@@ -188,7 +227,7 @@ public sealed class SaveSystem
         long variablesSize = VariableStore.SavedSizeBytes(variables);
         if (variablesSize > LargestVariablesBytes)
         {
-            _log.Error($"The game was not saved: the variable store holds {variablesSize} bytes, more than the {LargestVariablesBytes} a save takes; the previous save is kept.");
+            _log.Error($"The game was not saved: the variable store holds {variablesSize} bytes, more than the {LargestVariablesBytes} a save takes; {EarlierSaveWords(slot)}.");
             ReportSaveProblem(SaveTooLargeSentence, SaveTooLargeText);
             return new SaveOutcome(SaveStatus.Refused, SaveTooLargeSentence, SaveTooLargeText);
         }
@@ -260,6 +299,7 @@ public sealed class SaveSystem
         SavesFolderFlush.Flush(SavesDirectory, _log);
         _backedUpThisRun.Add(slot);
         _problemShown = null;
+        FolderWritable = true;
 
         if (failedAdapters.Count > 0)
             return new SaveOutcome(SaveStatus.SavedWithProblems, $"The game was saved without the parts {string.Join(", ", failedAdapters)}.");
@@ -479,10 +519,14 @@ public sealed class SaveSystem
 
     private SaveOutcome Failed(int slot, Exception ex)
     {
-        _log.Error("The game could not be saved, so the previous save is kept", ex);
-        _log.Debug($"Saving to slot {slot} failed.");
-        ReportSaveProblem(SaveFailedSentence, SaveFailedText);
-        return new SaveOutcome(SaveStatus.Failed, SaveFailedSentence, SaveFailedText);
+        _log.Error($"The game could not be saved ({ex.Message.TrimEnd('.')}); {EarlierSaveWords(slot)}.");
+        _log.Debug(ex.ToString());
+        // The player already knows when the folder was found unwritable at the start; otherwise the words fit the slot.
+        var (sentence, field) = !FolderWritable ? (SavesUnwritableSentence, SavesUnwritableText)
+            : File.Exists(SlotPath(slot)) || File.Exists(BackupPath(slot)) ? (SaveFailedSentence, SaveFailedText)
+            : (SaveFailedFirstSentence, SaveFailedFirstText);
+        ReportSaveProblem(sentence, field);
+        return new SaveOutcome(SaveStatus.Failed, sentence, field);
     }
 
     private void SetAside(string path, string? problem)

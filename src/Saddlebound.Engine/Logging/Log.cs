@@ -52,8 +52,15 @@ public sealed class Log : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         _file?.Dispose();
         _file = null;
-        _file = new StreamWriter(new FileStream(full, mode, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        FilePath = full;
+        OpenStream(new FileStream(full, mode, FileAccess.Write, FileShare.Read), full);
+    }
+
+    /// <summary>Writes the file's lines to <paramref name="stream"/> (tests hand in one that fails as a full disk does).</summary>
+    internal void OpenStream(Stream stream, string path)
+    {
+        _file?.Dispose();
+        _file = new StreamWriter(stream) { AutoFlush = true };
+        FilePath = path;
     }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
@@ -82,10 +89,47 @@ public sealed class Log : IDisposable
         string line = $"[{tag}] {message}";
         if (WriteToConsole && level >= ConsoleLevel)
         {
-            if (level <= LogLevel.Information) (ConsoleOut ?? Console.Out).WriteLine(line);
-            else (ConsoleError ?? Console.Error).WriteLine(line);
+            WriteConsole(level <= LogLevel.Information ? ConsoleOut ?? Console.Out : ConsoleError ?? Console.Error, line);
         }
-        _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk or a vanished folder must never stop the game: the file goes quiet after one line.
+            DropFile();
+            string warning = $"The log file {FilePath} cannot be written any more ({ex.Message.TrimEnd('.')}), so the rest of this run is not logged to it.";
+            Write(LogLevel.Warning, warning);
+            if (!WriteToConsole) WriteConsole(ConsoleError ?? Console.Error, "[WARN] " + warning);
+        }
+    }
+
+    /// <summary>The console may sit on the same full disk (output sent to a file): it is never worth stopping the game for.</summary>
+    private static void WriteConsole(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // What was buffered cannot reach the disk either; the game plays on.
+        }
     }
 
     public bool Contains(LogLevel level, string fragment) =>
@@ -93,7 +137,15 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            WriteConsole(ConsoleError ?? Console.Error, $"[WARN] The log file {FilePath} could not be closed ({ex.Message.TrimEnd('.')}), so its last lines may be missing.");
+        }
     }
 }

@@ -119,7 +119,7 @@ public sealed class StoredSettings
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            _log.Error($"Settings could not be written to '{FilePath}': {ex.Message}");
+            _log.Error($"Settings could not be written to {FilePath} ({ex.Message.TrimEnd('.')}), so the changes of this run are kept only until it ends.");
             return false;
         }
     }

@@ -10,8 +10,9 @@ namespace Saddlebound.Player;
 
 /// <summary>
 /// Keeps the knight's place in the saved game as its own record: where the knight stands, which way it faces and
-/// how the camera orbits it. A saved place that is not a number, lies outside the world or inside an obstacle is
-/// not used: the knight starts at the spawn and the log says why. The knight is always put on the ground.
+/// how the camera orbits it. A saved place inside an obstacle is taken back at the nearest free spot; one that is
+/// not a number, lies outside the world or deeper inside an obstacle than the body's radius is not used: the knight starts at the spawn and
+/// the log says why. The knight is always put on the ground.
 /// </summary>
 public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
 {
@@ -32,6 +33,9 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
 
     public string SaveKey => saveKey;
 
+    // How far from a body standing inside an obstacle the save looks for a spot where it stands clear.
+    private const float SaveSearchDistance = 8f;
+
     /// <summary>The saved place: feet position, heading and camera orbit, in world units and degrees.</summary>
     public sealed record PlaceData(float X, float Y, float Z, float Heading, float CameraYaw, float CameraPitch);
 
@@ -42,6 +46,13 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
     public string RecordData()
     {
         var p = Transform.Position;
+        // A body squeezed into a row of colliders (a fence, a wall of trunks) can stand inside one for a moment: the
+        // save keeps the nearest spot where it stands clear, so the place saved is always one a load takes.
+        if (body != null)
+        {
+            var feet = p with { Y = GroundHeight(p.X, p.Z) };
+            if (!body.IsFreeAt(feet) && body.TryFindFreeSpot(feet, SaveSearchDistance, out var free)) p = free;
+        }
         var forward = Vector3.Transform(Vector3.UnitZ, Transform.LocalRotation);
         float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         var data = new PlaceData(p.X, p.Y, p.Z, heading, cameraRig?.Yaw ?? heading, cameraRig?.Pitch ?? spawnPitch);
@@ -61,7 +72,19 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
             else
             {
                 feet = new Vector3(place.X, GroundHeight(place.X, place.Z), place.Z);
-                if (body != null && !body.IsFreeAt(feet)) problem = "it lies inside an obstacle";
+                if (body != null && !body.IsFreeAt(feet))
+                {
+                    // A body that stood pressed against a tree or a wall rests on its rim, where rounding can put the
+                    // saved place a hair inside (squeezed between two, a little more): it is taken back at the
+                    // nearest free spot. No body sinks deeper than its own radius, so a place deeper is no saved one.
+                    if (body.TryFindFreeSpot(feet, body.Radius, out var free))
+                    {
+                        Log.Debug(string.Create(CultureInfo.InvariantCulture,
+                            $"The {what}'s saved place lay inside an obstacle; the {what} stands {Vector3.Distance(feet, free):0.###} m from it, at the nearest free spot."));
+                        feet = free;
+                    }
+                    else problem = "it lies inside an obstacle";
+                }
             }
         }
         if (problem != null)

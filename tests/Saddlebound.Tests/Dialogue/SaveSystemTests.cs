@@ -358,6 +358,76 @@ public sealed class SaveSystemTests : IDisposable
         }
     }
 
+    public enum FolderTrouble
+    {
+        FileWhereTheFolderGoes,
+        ReadOnlyFolder,
+        FullDisk,
+    }
+
+    /// <summary>
+    /// A saves folder that cannot take a file is found by the check at the start, before any save: the player is
+    /// told once (the failing autosaves after it add nothing), the log says what is really kept, never "the previous
+    /// save" when there is none, and the check leaves no file behind. A sound folder passes the check silently.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(FolderTrouble.FileWhereTheFolderGoes, false, "there is no earlier save")]
+    [InlineData(FolderTrouble.ReadOnlyFolder, false, "there is no earlier save")]
+    [InlineData(FolderTrouble.ReadOnlyFolder, true, "the save already there is kept as it is")]
+    [InlineData(FolderTrouble.FullDisk, false, "there is no earlier save")]
+    [InlineData(FolderTrouble.FullDisk, true, "the save already there is kept as it is")]
+    public void A_saves_folder_that_cannot_be_written_is_found_at_the_start_and_told_truly_once(FolderTrouble trouble, bool earlierSave, string kept)
+    {
+        Skip.If(OperatingSystem.IsWindows() && trouble == FolderTrouble.ReadOnlyFolder, "Folder permissions are not Unix modes on Windows.");
+        Assert.True(NewSaves().CheckFolderWritable(0));
+        Assert.Empty(_problems);
+        Assert.Empty(Directory.GetFiles(_dir));
+
+        if (trouble == FolderTrouble.FileWhereTheFolderGoes) Directory.Delete(_dir);
+        using var disk = trouble == FolderTrouble.FullDisk || (trouble == FolderTrouble.ReadOnlyFolder && Environment.IsPrivilegedProcess)
+            ? SmallDisk.MountOrSkip(_dir) : null;
+        if (earlierSave) NewSaves().SaveToSlot(0);
+        switch (trouble)
+        {
+            case FolderTrouble.FileWhereTheFolderGoes:
+                File.WriteAllText(_dir, "in the way");
+                break;
+            case FolderTrouble.FullDisk:
+                disk!.Fill();
+                break;
+            case FolderTrouble.ReadOnlyFolder when disk != null:
+                disk.MakeReadOnly();
+                break;
+            case FolderTrouble.ReadOnlyFolder:
+                SetMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+        }
+        try
+        {
+            var before = trouble == FolderTrouble.FileWhereTheFolderGoes ? null : FolderBytes();
+            var saves = NewSaves();
+
+            Assert.False(saves.CheckFolderWritable(0));
+            Assert.False(saves.FolderWritable);
+            var failed = saves.SaveToSlot(0);
+
+            Assert.Equal(SaveStatus.Failed, failed.Status);
+            Assert.Equal(SaveSystem.SavesUnwritableText, failed.TextField);
+            Assert.Equal(["The saves folder cannot be written, so your progress in this game will not be saved."], _problems);
+            var told = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("The saves folder", StringComparison.Ordinal));
+            Assert.EndsWith($"so nothing of this run will be saved; {kept}.", told.Message, StringComparison.Ordinal);
+            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("The game could not be saved", StringComparison.Ordinal)
+                && e.Message.EndsWith($"; {kept}.", StringComparison.Ordinal));
+            if (!earlierSave) Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("previous save", StringComparison.Ordinal));
+            if (before != null) Assert.Equal(before, FolderBytes());
+        }
+        finally
+        {
+            if (trouble == FolderTrouble.ReadOnlyFolder && disk == null) SetMode(_dir, (UnixFileMode)0b111_101_101);
+            if (trouble == FolderTrouble.FileWhereTheFolderGoes) File.Delete(_dir);
+        }
+    }
+
     private static void SetMode(string path, UnixFileMode mode)
     {
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
@@ -497,7 +567,7 @@ public sealed class SaveSystemTests : IDisposable
         saves.ProblemTextReported += f => field = f;
 
         Assert.Equal(SaveStatus.Failed, saves.SaveToSlot(0).Status);
-        Assert.Equal(SaveSystem.SaveFailedText, field);
+        Assert.Equal(SaveSystem.SaveFailedFirstText, field);
         Assert.True(_log.Contains(LogLevel.Error, "broken toast"));
     }
 

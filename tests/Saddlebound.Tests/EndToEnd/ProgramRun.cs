@@ -22,7 +22,10 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Saddlebound.Desktop.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("The program was not built next to the tests.", program);
-        var start = new ProcessStartInfo(DotnetHost())
+        // A child inherits ignored signals (a suite started under nohup, or as a background job of a script), and
+        // the game rightly keeps ignoring them; a run that is to receive one starts with it at its default.
+        bool withDefaultSignal = signal is { } sent && SignalDefaults.NeedsReset(sent);
+        var start = new ProcessStartInfo(withDefaultSignal ? SignalDefaults.Wrapper : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -30,6 +33,11 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (withDefaultSignal)
+        {
+            start.ArgumentList.Add(SignalDefaults.Argument(signal!.Value));
+            start.ArgumentList.Add(DotnetHost());
+        }
         start.ArgumentList.Add(program);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         if (environment != null)

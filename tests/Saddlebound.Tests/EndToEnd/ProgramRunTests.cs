@@ -197,6 +197,28 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
         Assert.Contains("The game was saved and closed.", run.Output);
     }
 
+    /// <summary>
+    /// The whole data folder sits on a disk with no space left: the log stops after one line on the error output,
+    /// the game plays its frames and exits normally, and the log and the player hear that nothing will be saved.
+    /// </summary>
+    [SkippableFact]
+    public void A_full_disk_never_stops_the_game_and_the_log_goes_quiet_after_one_line()
+    {
+        using var temp = new TempFolder();
+        using var disk = Tests.Dialogue.SmallDisk.MountOrSkip(temp.Path);
+        disk.Fill();
+
+        var run = ProgramRun.Start(["--headless", "--new-game", "--frames", "30", "--data-dir", temp.Path]);
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"frames 30: median", run.Output);
+        Assert.Single(run.Error.Split('\n'), l => l.Contains("log file", StringComparison.Ordinal) && l.Contains("cannot be written any more", StringComparison.Ordinal));
+        Assert.Contains("so nothing of this run will be saved; there is no earlier save.", run.Error);
+        Assert.DoesNotContain("previous save", run.Output + run.Error);
+        AssertPlayerReadable(run);
+    }
+
     [Theory]
     [InlineData("--frames", "0", "--frames must be a positive number")]
     [InlineData("--frames", "many", "many")]

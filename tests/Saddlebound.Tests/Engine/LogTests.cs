@@ -117,4 +117,57 @@ public sealed class LogTests : IDisposable
         int kept = LogFileDefinition.Load(Saddlebound.Tests.Game.TestGame.ContentRoot).KeptRuns;
         Assert.InRange(kept, 2, 10);
     }
+
+    /// <summary>A file stream on a disk with room for <paramref name="room"/> bytes: past it every write fails as a full disk does.</summary>
+    private sealed class FullDiskStream(int room) : Stream
+    {
+        public long Written { get; private set; }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => Written;
+        public override long Position { get => Written; set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Written + count > room) throw new IOException("No space left on device");
+            Written += count;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    /// <summary>
+    /// The disk under the log fills up, at the first line or later: the game's calls go on without an exception,
+    /// one warning (on the console's error side even when the console is off) says the file stopped, and nothing
+    /// more is tried on the file; closing the log at the end does not throw either.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(200, true)]
+    [InlineData(200, false)]
+    public void A_log_whose_disk_is_full_goes_quiet_after_one_warning_and_never_throws(int room, bool console)
+    {
+        var errors = new StringWriter();
+        var stream = new FullDiskStream(room);
+        var log = new Log { WriteToConsole = console, ConsoleOut = TextWriter.Null, ConsoleError = errors };
+        log.OpenStream(stream, "/full/saddlebound.log");
+
+        for (int i = 0; i < 50; i++) log.Info($"The knight rode on, line {i}.");
+        log.Error("The cart stopped", new InvalidOperationException("the wheel came off"));
+        log.Dispose();
+
+        string told = Assert.Single(errors.ToString().Split(Environment.NewLine), l => l.Contains("log file", StringComparison.Ordinal));
+        Assert.Equal("[WARN] The log file /full/saddlebound.log cannot be written any more (No space left on device), so the rest of this run is not logged to it.", told);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.True(stream.Written <= room);
+        Assert.Contains(log.Entries, e => e.Message == "The knight rode on, line 49.");
+    }
 }

@@ -4,6 +4,7 @@ using Saddlebound.Creatures;
 using Saddlebound.Dialogue.Saving;
 using Saddlebound.Engine.Input;
 using Saddlebound.Engine.Logging;
+using Saddlebound.Engine.Settings;
 using Saddlebound.Player;
 using Saddlebound.Tests.Game.Menus;
 
@@ -291,12 +292,13 @@ public sealed class SavingTests
     private static string Num(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The autosaves of a run go on failing (a folder sits where the slot goes): the banner tells it once in the
-    /// player's language; once a save has succeeded, the next failure is told again.
+    /// The autosaves of a run go on failing (a file sits where the saves folder goes, the saves in it gone): the
+    /// banner tells it once in the player's language, without promising an earlier save; once a save has
+    /// succeeded, the next failure is told again.
     /// </summary>
     [Theory]
-    [InlineData("en", "The game could not be saved. Your previous save is kept.")]
-    [InlineData("pl", "Nie udało się zapisać gry. Poprzedni zapis został zachowany.")]
+    [InlineData("en", "The game could not be saved, and there is no earlier save of it.")]
+    [InlineData("pl", "Nie udało się zapisać gry, a wcześniejszego zapisu nie ma.")]
     public void A_failing_save_shows_the_banner_once_in_the_players_language_and_the_game_goes_on(string language, string expected)
     {
         string dir = Directory.CreateTempSubdirectory("sb-save-fails-").FullName;
@@ -341,6 +343,39 @@ public sealed class SavingTests
         }
         finally
         {
+            TestGame.DeleteFolder(dir);
+        }
+    }
+
+    /// <summary>
+    /// The saves folder cannot be made (a file stands where it goes): the first frame of the world already tells the
+    /// player, in their language, that progress will not be saved; the log says there is no earlier save, and the
+    /// quit's failing save promises no previous one either.
+    /// </summary>
+    [Theory]
+    [InlineData("en", "The saves folder cannot be written, so your progress in this game will not be saved.")]
+    [InlineData("pl", "Nie można zapisywać w folderze zapisów, więc postęp w tej grze nie zostanie zapisany.")]
+    public void A_saves_folder_that_cannot_be_written_is_told_on_screen_at_once_in_the_players_language(string language, string expected)
+    {
+        string dir = Directory.CreateTempSubdirectory("sb-save-unwritable-").FullName;
+        try
+        {
+            string saves = UserFolders.Under(dir).SavesDirectory;
+            Directory.CreateDirectory(Path.GetDirectoryName(saves)!);
+            File.WriteAllText(saves, "in the way");
+            using var game = new TestGame(dir, language: language);
+            game.Host.Step(1);
+
+            Assert.True(game.Host.IsShown("MessageBanner"));
+            Assert.Equal(expected, game.World.Messages.CurrentMessage);
+            Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.EndsWith("so nothing of this run will be saved; there is no earlier save.", StringComparison.Ordinal));
+            game.Host.Shutdown();
+            Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("previous save", StringComparison.Ordinal));
+        }
+        finally
+        {
+            string saves = UserFolders.Under(dir).SavesDirectory;
+            if (File.Exists(saves)) File.Delete(saves);
             TestGame.DeleteFolder(dir);
         }
     }
