@@ -158,6 +158,7 @@ public sealed class RaylibHost : IDisposable
         long done = Stopwatch.GetTimestamp();
         _drawCost.Triangles = _sceneRenderer.Triangles;
         _drawCost.DrawCalls = _sceneRenderer.DrawCalls;
+        _drawCost.ProgramSwitches = _sceneRenderer.ProgramSwitches;
         _drawCost.UiModelMs = Milliseconds(start, laidOut);
         _drawCost.SceneMs = Milliseconds(laidOut, drawn);
         _drawCost.UiDrawMs = Milliseconds(drawn, done);

@@ -68,7 +68,7 @@ public sealed class FrameTimeStats
         }
     }
 
-    /// <summary>A second line beside <see cref="Summary"/>: "median frame: 12,345 triangles, 40 draw calls; logic 0.40, ... ms".</summary>
+    /// <summary>A second line beside <see cref="Summary"/>: "median frame: 12,345 triangles, 40 draw calls, 3 program switches; logic 0.40, ... ms".</summary>
     public string MedianFrameSummary() => "median frame: " + MedianFrame;
 
     public double Median => Percentile(50);

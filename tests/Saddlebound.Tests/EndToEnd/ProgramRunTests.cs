@@ -10,7 +10,7 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
     private static partial Regex FrameTimeLine();
 
     /// <summary>The second line of a measured run's report: what the median frame drew and where its time went.</summary>
-    [GeneratedRegex(@"^\[INFO\] median frame: [\d,]+ triangles, \d+ draw calls; ")]
+    [GeneratedRegex(@"^\[INFO\] median frame: [\d,]+ triangles, \d+ draw calls, \d+ program switches; ")]
     private static partial Regex FrameCostLine();
 
     /// <summary>A console line a player can read: a level and one plain sentence.</summary>
