@@ -145,7 +145,7 @@ public static class Program
     /// <paramref name="completeLoading"/> is set, the session starts on its loading scene and builds the world over its frames.
     /// With <paramref name="sound"/> the game's clips are made for a host that plays them.
     /// </summary>
-    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true, bool sound = false)
+    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true, bool sound = false, bool softwareRenderer = false)
     {
         var folders = Folders(options);
         string? contentRoot = ContentLocator.Find();
@@ -154,7 +154,7 @@ public static class Program
             Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
             return null;
         }
-        var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless, options.Scenario, sound, options.Offline);
+        var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless, options.Scenario, sound, options.Offline, softwareRenderer);
         try
         {
             return completeLoading ? GameSession.Start(gameOptions, log, progress) : GameSession.StartLoading(gameOptions, log, progress);

@@ -68,9 +68,13 @@ public sealed class RaylibHost : IDisposable
         _sceneRenderer = new SceneRenderer(_log);
         _uiRenderer.SceneViewDrawer = (view, rect) => _sceneRenderer.DrawView(_session!.Scene, view, rect);
         _multisample = new MultisampleTarget(_log);
+        string renderer = GraphicsDriver.RendererName();
+        bool software = GraphicsDriver.IsSoftware(renderer);
+        _log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Drawn by {0}, at most {1} samples per pixel.", renderer.Length > 0 ? renderer : "an unnamed renderer", _multisample.MaxSamples));
 
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
-        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false, sound: _audio);
+        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false, sound: _audio, softwareRenderer: software);
         if (_session == null) return Program.ContentErrorExitCode;
         if (_audio) _session.Scenes.Audio.Output = _audioOutput = new RaylibAudioOutput(_log);
         _windowMode.Start(_session);
@@ -150,6 +154,8 @@ public sealed class RaylibHost : IDisposable
         scene.Ui.Layout();
         long laidOut = Stopwatch.GetTimestamp();
         _multisample!.Begin(scene.Environment.Multisamples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        scene.Environment.SamplesDrawn = _multisample.Samples;
+        scene.Environment.MostSamples = _multisample.MaxSamples;
         _sceneRenderer!.Draw(scene);
         long drawn = Stopwatch.GetTimestamp();
         // The UI goes straight to the window: its text and panels gain little from multisampling and would pay for every sample.

@@ -78,6 +78,7 @@ public sealed class GameSession : IDisposable
     {
         var content = GameContent.Load(options.ContentRoot, contentProgress);
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
+        Platform.SoftwareRendererQuality.ApplyForNewPlayer(settings, content.Options, log, options.SoftwareRenderer);
         var session = new GameSession(options, log, content, new SceneManager(log, settings));
         // The clips are in the resources at once; their samples are made once the world shows (see Step).
         Audio.SoundBank.Register(content.Audio, session.Scenes.Audio.Library);
