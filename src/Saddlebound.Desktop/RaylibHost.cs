@@ -10,6 +10,9 @@ public sealed class RaylibHost : IDisposable
 {
     public const string Title = "Saddlebound";
 
+    /// <summary>The longest step a loading frame (and the one that switches to the world) hands the game: one frame at 60 a second.</summary>
+    private const float LoadingFrameDelta = 1f / 60;
+
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly RaylibInput _input;
@@ -96,6 +99,9 @@ public sealed class RaylibHost : IDisposable
                 _captureThisFrame = _options.ScreenshotPath != null && frame == limit;
                 _windowMode.Follow(_session);
                 float delta = Raylib.GetFrameTime();
+                // Until the world shows, a frame's time is the loading's, not time the world lived through: the frame
+                // that switches to it steps one ordinary frame, not a burst of physics steps for the last long stage.
+                if (!_session.IsWorldReady) delta = Math.Min(delta, LoadingFrameDelta);
                 var scene = _session.Scene;
                 // A window that lost focus pauses the app, which saves the game.
                 scene.SetAppPaused(!Raylib.IsWindowFocused());
@@ -103,10 +109,10 @@ public sealed class RaylibHost : IDisposable
                 scene.Ui.MeasureText ??= _measure;
                 _input.Sample(scene.Input, delta);
                 _drawCost.Clear();
-                bool worldFrame = _session.IsWorldReady;
                 long started = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 _session.Step(delta, _draw);
+                PrepareLoadingWorld();
                 long stepped = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long swapped = Stopwatch.GetTimestamp();
@@ -114,14 +120,17 @@ public sealed class RaylibHost : IDisposable
                 cost.LogicMs = Milliseconds(started, stepped) - _drawCost.UiModelMs - _drawCost.SceneMs - _drawCost.UiDrawMs;
                 cost.SwapMs = Milliseconds(stepped, swapped);
                 _session.Scene.Environment.LastFrame.CopyFrom(cost);
-                // Only frames of the world are measured: the loading frames before it build the world, and the start-up time is told apart.
-                if (worldFrame) stats?.EndFrame(cost);
+                // Every frame that drew the world is measured, the one that switched to it included; the loading frames
+                // before it are not, and the start-up time is told apart.
+                if (_session.IsWorldReady) stats?.EndFrame(cost);
                 else stats?.Start();
                 if (!firstWorldFrameTold && _session.IsWorldReady)
                 {
                     firstWorldFrameTold = true;
+                    double since = StartedFor().TotalMilliseconds;
+                    if (stats != null) stats.FirstFrameSinceStartMs = since;
                     _log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                        "The first frame of the world was drawn {0:F0} ms after the start.", StartedFor().TotalMilliseconds));
+                        "The first frame of the world was drawn {0:F0} ms after the start.", since));
                 }
             }
         }
@@ -140,10 +149,22 @@ public sealed class RaylibHost : IDisposable
         {
             _log.Info(stats.Summary());
             _log.Info(stats.MedianFrameSummary());
+            _log.Info(stats.WorstFrameSummary());
+            _log.Info(stats.FirstFramesSummary());
         }
         if (_options.ScreenshotPath != null && frame < limit)
             _log.Warning("The run ended before its last frame, so no screenshot was written.");
         return exitCode;
+    }
+
+    /// <summary>
+    /// Once the world is built but not yet shown, it waits while the renderer puts its ground, grass and props on
+    /// the GPU a part a frame, so its first frame draws as every later one does instead of building them.
+    /// </summary>
+    private void PrepareLoadingWorld()
+    {
+        if (_session!.Scenes.PendingLoad is not { IsReady: true, Scene: { } world } load || _sceneRenderer == null) return;
+        load.AllowSceneActivation = _sceneRenderer.PrepareStep(world);
     }
 
     /// <summary>The drawing point of the game's frame: world, then UI, then the screenshot if this is the last frame.</summary>

@@ -130,6 +130,46 @@ public sealed class SceneRenderer : IDisposable
         ForgetDeadDetails();
     }
 
+    /// <summary>
+    /// Builds one more part of what a scene's first frame would otherwise build (the ground's chunks, the grass
+    /// meshes, the props' bake), so a world still loading is ready to draw when it shows; true once all is built.
+    /// Called once a frame, each call does one part, and the loading screen goes on drawing in between.
+    /// </summary>
+    public bool PrepareStep(Scene scene)
+    {
+        if (_preparedScene != scene) (_preparedScene, _preparedParts) = (scene, 0);
+        var components = scene.Components;
+        switch (_preparedParts++)
+        {
+            case 0:
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is TerrainRenderer { Enabled: true, IsAlive: true, Field: { } field } t && t.GameObject.ActiveInHierarchy && !_terrains.ContainsKey(t))
+                        _terrains[t] = new TerrainChunks(field, t.LowColour, t.HighColour, IsLit ? null : scene.Environment.SunDirection);
+                return false;
+            case 1:
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is TerrainDetails { Enabled: true, IsAlive: true } d && d.GameObject.ActiveInHierarchy
+                        && d.AppliedDensity > 0 && d.Instances.Count > 0 && !_details.ContainsKey(d))
+                        _details[d] = new DetailBatches(d);
+                return false;
+            case 2:
+                _staticRenderers.Clear();
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is MeshRenderer { Enabled: true, IsAlive: true, IsStatic: true } m && m.GameObject.ActiveInHierarchy) _staticRenderers.Add(m);
+                _statics.Build(_staticRenderers, _shapeData);
+                _baked.Clear();
+                _baked.UnionWith(_staticRenderers);
+                _bakedScene = scene;
+                _staticRenderers.Clear();
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private Scene? _preparedScene;
+    private int _preparedParts;
+
     /// <summary>The first enabled camera on an active object.</summary>
     private static CameraView? FindCamera(Scene scene)
     {
