@@ -148,8 +148,8 @@ public static class Program
     }
 
     /// <summary>The game's start options for these command-line options, playing from <paramref name="contentRoot"/>.</summary>
-    internal static GameOptions GameOptionsFor(DesktopOptions options, string contentRoot, bool sound = false) =>
-        new(contentRoot, Folders(options), options.NewGame, options.Language, options.Headless, options.Scenario, sound, options.Offline, options.Seed);
+    internal static GameOptions GameOptionsFor(DesktopOptions options, string contentRoot, bool sound = false, bool softwareRenderer = false) =>
+        new(contentRoot, Folders(options), options.NewGame, options.Language, options.Headless, options.Scenario, sound, options.Offline, softwareRenderer, options.Seed);
 
     internal static Engine.Settings.UserFolders Folders(DesktopOptions options) =>
         options.DataDirectory is { } dir ? Engine.Settings.UserFolders.Under(dir) : Engine.Settings.UserFolders.Standard();
@@ -159,7 +159,7 @@ public static class Program
     /// <paramref name="completeLoading"/> is set, the session starts on its loading scene and builds the world over its frames.
     /// With <paramref name="sound"/> the game's clips are made for a host that plays them.
     /// </summary>
-    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true, bool sound = false)
+    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true, bool sound = false, bool softwareRenderer = false)
     {
         string? contentRoot = ContentLocator.Find();
         if (contentRoot == null)
@@ -167,7 +167,7 @@ public static class Program
             Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
             return null;
         }
-        var gameOptions = GameOptionsFor(options, contentRoot, sound);
+        var gameOptions = GameOptionsFor(options, contentRoot, sound, softwareRenderer);
         try
         {
             return completeLoading ? GameSession.Start(gameOptions, log, progress) : GameSession.StartLoading(gameOptions, log, progress);

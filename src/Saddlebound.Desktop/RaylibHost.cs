@@ -10,6 +10,9 @@ public sealed class RaylibHost : IDisposable
 {
     public const string Title = "Saddlebound";
 
+    /// <summary>The longest step a loading frame (and the one that switches to the world) hands the game: one frame at 60 a second.</summary>
+    private const float LoadingFrameDelta = 1f / 60;
+
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly RaylibInput _input;
@@ -73,11 +76,15 @@ public sealed class RaylibHost : IDisposable
         _sceneRenderer = new SceneRenderer(_log);
         _uiRenderer.SceneViewDrawer = (view, rect) => _sceneRenderer.DrawView(_session!.Scene, view, rect);
         _multisample = new MultisampleTarget(_log);
+        string renderer = GraphicsDriver.RendererName();
+        bool software = GraphicsDriver.IsSoftware(renderer);
+        _log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Drawn by {0}, at most {1} samples per pixel.", renderer.Length > 0 ? renderer : "an unnamed renderer", _multisample.MaxSamples));
 
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
         // A replay builds the whole world before its first frame, so its frames meet the world as the recorded ones did.
         var replayer = _run?.Replayer;
-        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: replayer != null, sound: _audio);
+        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: replayer != null, sound: _audio, softwareRenderer: software);
         if (_session == null) return Program.ContentErrorExitCode;
         if (_audio) _session.Scenes.Audio.Output = _audioOutput = new RaylibAudioOutput(_log);
         _windowMode.Start(_session);
@@ -99,6 +106,9 @@ public sealed class RaylibHost : IDisposable
                 _captureThisFrame = _options.ScreenshotPath != null && frame == limit;
                 _windowMode.Follow(_session);
                 float delta = Raylib.GetFrameTime();
+                // Until the world shows, a frame's time is the loading's, not time the world lived through: the frame
+                // that switches to it steps one ordinary frame, not a burst of physics steps for the last long stage.
+                if (!_session.IsWorldReady) delta = Math.Min(delta, LoadingFrameDelta);
                 var scene = _session.Scene;
                 scene.Ui.MeasureText ??= _measure;
                 if (replayer != null)
@@ -121,12 +131,12 @@ public sealed class RaylibHost : IDisposable
                 bool worldSteppedBefore = _session.IsWorldReady;
                 if (worldSteppedBefore) _run?.Recorder?.Capture(scene.Input, delta, scene.Ui.WindowSize, !scene.AppPaused);
                 _drawCost.Clear();
-                bool worldFrame = _session.IsWorldReady;
                 long started = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 _session.Step(delta, _draw);
                 // The frame that switched to the world stepped it with no input of its own.
                 if (!worldSteppedBefore && _session.IsWorldReady) _run?.Recorder?.CaptureQuiet(delta, _session.Scene.Ui.WindowSize, !scene.AppPaused);
+                PrepareLoadingWorld();
                 long stepped = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long swapped = Stopwatch.GetTimestamp();
@@ -134,14 +144,17 @@ public sealed class RaylibHost : IDisposable
                 cost.LogicMs = Milliseconds(started, stepped) - _drawCost.UiModelMs - _drawCost.SceneMs - _drawCost.UiDrawMs;
                 cost.SwapMs = Milliseconds(stepped, swapped);
                 _session.Scene.Environment.LastFrame.CopyFrom(cost);
-                // Only frames of the world are measured: the loading frames before it build the world, and the start-up time is told apart.
-                if (worldFrame) stats?.EndFrame(cost);
+                // Every frame that drew the world is measured, the one that switched to it included; the loading frames
+                // before it are not, and the start-up time is told apart.
+                if (_session.IsWorldReady) stats?.EndFrame(cost);
                 else stats?.Start();
                 if (!firstWorldFrameTold && _session.IsWorldReady)
                 {
                     firstWorldFrameTold = true;
+                    double since = StartedFor().TotalMilliseconds;
+                    if (stats != null) stats.FirstFrameSinceStartMs = since;
                     _log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                        "The first frame of the world was drawn {0:F0} ms after the start.", StartedFor().TotalMilliseconds));
+                        "The first frame of the world was drawn {0:F0} ms after the start.", since));
                 }
             }
         }
@@ -160,10 +173,22 @@ public sealed class RaylibHost : IDisposable
         {
             _log.Info(stats.Summary());
             _log.Info(stats.MedianFrameSummary());
+            _log.Info(stats.WorstFrameSummary());
+            _log.Info(stats.FirstFramesSummary());
         }
         if (_options.ScreenshotPath != null && frame < limit)
             _log.Warning("The run ended before its last frame, so no screenshot was written.");
         return exitCode;
+    }
+
+    /// <summary>
+    /// Once the world is built but not yet shown, it waits while the renderer puts its ground, grass and props on
+    /// the GPU a part a frame, so its first frame draws as every later one does instead of building them.
+    /// </summary>
+    private void PrepareLoadingWorld()
+    {
+        if (_session!.Scenes.PendingLoad is not { IsReady: true, Scene: { } world } load || _sceneRenderer == null) return;
+        load.AllowSceneActivation = _sceneRenderer.PrepareStep(world);
     }
 
     /// <summary>The drawing point of the game's frame: world, then UI, then the screenshot if this is the last frame.</summary>
@@ -174,6 +199,8 @@ public sealed class RaylibHost : IDisposable
         scene.Ui.Layout();
         long laidOut = Stopwatch.GetTimestamp();
         _multisample!.Begin(scene.Environment.Multisamples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        scene.Environment.SamplesDrawn = _multisample.Samples;
+        scene.Environment.MostSamples = _multisample.MaxSamples;
         _sceneRenderer!.Draw(scene);
         long drawn = Stopwatch.GetTimestamp();
         // The UI goes straight to the window: its text and panels gain little from multisampling and would pay for every sample.
@@ -182,6 +209,7 @@ public sealed class RaylibHost : IDisposable
         long done = Stopwatch.GetTimestamp();
         _drawCost.Triangles = _sceneRenderer.Triangles;
         _drawCost.DrawCalls = _sceneRenderer.DrawCalls;
+        _drawCost.ProgramSwitches = _sceneRenderer.ProgramSwitches;
         _drawCost.UiModelMs = Milliseconds(start, laidOut);
         _drawCost.SceneMs = Milliseconds(laidOut, drawn);
         _drawCost.UiDrawMs = Milliseconds(drawn, done);

@@ -15,6 +15,7 @@ public sealed unsafe class MultisampleTarget : IDisposable
     private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     private const uint ColourAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
     private const uint ColourBufferBit = 0x4000, Nearest = 0x2600, FramebufferComplete = 0x8CD5, MaxSamplesQuery = 0x8D57;
+    private const uint RenderbufferSamples = 0x8CAB;
 
     private readonly Functions? _gl;
     private readonly Log _log;
@@ -36,13 +37,15 @@ public sealed unsafe class MultisampleTarget : IDisposable
     }
 
     /// <summary>The most samples the driver offers (1 when it offers none).</summary>
-    public int MaxSamples { get; } = 1;
+    public int MaxSamples { get; private set; } = 1;
 
     /// <summary>Whether the frame now goes into the off-screen buffer (between <see cref="Begin"/> and <see cref="End"/>).</summary>
     public bool Active { get; private set; }
 
-    /// <summary>Samples of the buffer now in use; 1 when the frame is drawn straight to the window.</summary>
-    public int Samples => _framebuffer != 0 ? _samples : 1;
+    /// <summary>Samples per pixel the driver really gave the buffer now in use; 1 when the frame is drawn straight to the window.</summary>
+    public int Samples => _framebuffer != 0 ? GivenSamples : 1;
+
+    private int GivenSamples { get; set; } = 1;
 
     /// <summary>Sends what follows into a buffer of this many samples (made or remade as the size or count changes); 1 or fewer draws straight to the window.</summary>
     public void Begin(int samples, int width, int height)
@@ -82,6 +85,9 @@ public sealed unsafe class MultisampleTarget : IDisposable
         gl.GenRenderbuffers(1, &colour);
         gl.BindRenderbuffer(Renderbuffer, colour);
         gl.RenderbufferStorageMultisample(Renderbuffer, samples, Rgba8, width, height);
+        // The driver may give fewer samples than asked for (or round up); what it gave is what the frame costs and shows.
+        int given = 0;
+        gl.GetRenderbufferParameteriv(Renderbuffer, RenderbufferSamples, &given);
         gl.FramebufferRenderbuffer(Framebuffer, ColourAttachment0, Renderbuffer, colour);
         gl.GenRenderbuffers(1, &depth);
         gl.BindRenderbuffer(Renderbuffer, depth);
@@ -91,6 +97,9 @@ public sealed unsafe class MultisampleTarget : IDisposable
         gl.BindRenderbuffer(Renderbuffer, 0);
         gl.BindFramebuffer(Framebuffer, 0);
         (_framebuffer, _colour, _depth, _samples, _width, _height) = (fb, colour, depth, samples, width, height);
+        GivenSamples = given > 0 ? given : samples;
+        // A driver that quietly gives fewer than it claims to offer is believed by what it gave.
+        if (GivenSamples < samples) MaxSamples = Math.Max(1, GivenSamples);
         if (status == FramebufferComplete) return;
         _log.Warning($"The driver refused a framebuffer with {samples} samples (status 0x{status:X}); the world is drawn without multisampling.");
         Release();
@@ -123,6 +132,7 @@ public sealed unsafe class MultisampleTarget : IDisposable
         public delegate* unmanaged<uint, uint> CheckFramebufferStatus;
         public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
         public delegate* unmanaged<uint, int*, void> GetIntegerv;
+        public delegate* unmanaged<uint, uint, int*, void> GetRenderbufferParameteriv;
 
         public static Functions? Load()
         {
@@ -134,6 +144,7 @@ public sealed unsafe class MultisampleTarget : IDisposable
                 P("glGenFramebuffers"), P("glDeleteFramebuffers"), P("glBindFramebuffer"), P("glGenRenderbuffers"),
                 P("glDeleteRenderbuffers"), P("glBindRenderbuffer"), P("glRenderbufferStorageMultisample"),
                 P("glFramebufferRenderbuffer"), P("glCheckFramebufferStatus"), P("glBlitFramebuffer"), P("glGetIntegerv"),
+                P("glGetRenderbufferParameteriv"),
             ];
             if (Array.Exists(all, p => p == 0)) return null;
             f.GenFramebuffers = (delegate* unmanaged<int, uint*, void>)all[0];
@@ -147,6 +158,7 @@ public sealed unsafe class MultisampleTarget : IDisposable
             f.CheckFramebufferStatus = (delegate* unmanaged<uint, uint>)all[8];
             f.BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)all[9];
             f.GetIntegerv = (delegate* unmanaged<uint, int*, void>)all[10];
+            f.GetRenderbufferParameteriv = (delegate* unmanaged<uint, uint, int*, void>)all[11];
             return f;
         }
 

@@ -17,6 +17,7 @@ namespace Saddlebound.Desktop;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader? _shader;
+    private readonly MeshBatcher? _batcher;
     private readonly Dictionary<TerrainRenderer, TerrainChunks> _terrains = [];
     private readonly List<TerrainRenderer> _staleTerrains = [];
     private readonly Dictionary<TerrainDetails, DetailBatches> _details = [];
@@ -50,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
                 _shapes[k, l] = MeshUpload.Upload(_shapeData[k, l]);
                 _shapeTriangles[k, l] = _shapeData[k, l].TriangleCount;
             }
+        if (_shader != null) _batcher = new MeshBatcher(_shader, _shapes, _shapeTriangles);
     }
 
     public bool IsLit => _shader != null;
@@ -57,8 +59,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles handed to the driver in the last frame.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Meshes drawn in the last frame (the sky gradient and the UI not counted).</summary>
+    /// <summary>Draws issued for the world in the last frame, an instanced draw counted once (the sky gradient and the UI not counted).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Times the world's drawing made a program current in the last frame, the hand-back to raylib's included.</summary>
+    public int ProgramSwitches { get; private set; }
 
     /// <summary>When set, told of every mesh drawn with its colour and raylib's (column-major) transform: the drawing floor replays a frame from it.</summary>
     internal Action<Mesh, Color, Matrix4x4>? MeshDrawn { get; set; }
@@ -76,7 +81,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
-        Triangles = DrawCalls = 0;
+        Triangles = DrawCalls = ProgramSwitches = 0;
         var env = scene.Environment;
         Raylib.ClearBackground(ToRaylib(env.HorizonColour));
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -89,7 +94,8 @@ public sealed class SceneRenderer : IDisposable
         bool fogged = IsLit && env.FogEnd > env.FogStart && env.FogEnd > 0;
         _drawDistance = fogged ? Math.Min(env.DrawDistance, env.FogEnd) : env.DrawDistance;
         var (fogStart, fogEnd) = env.FogWithin(_drawDistance);
-        _shader?.Apply(env, camera.Position, fogStart, fogEnd);
+        if (_batcher == null) _shader?.Apply(env, camera.Position, fogStart, fogEnd);
+        else _shader!.SetFrame(env, camera.Position, fogStart, fogEnd);
         LastCamera = camera;
         LastFog = new Vector2(fogStart, fogEnd);
         _eye = camera.Position;
@@ -98,6 +104,7 @@ public sealed class SceneRenderer : IDisposable
         _frustum = ViewFrustum.FromCamera(camera.Position, camera.Target, view.FieldOfView, h > 0 ? (float)w / h : 1, CameraView.NearPlane, far);
 
         Raylib.BeginMode3D(camera);
+        _batcher?.Begin();
         _staticRenderers.Clear();
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
@@ -113,10 +120,55 @@ public sealed class SceneRenderer : IDisposable
             else if (c is TerrainDetails d) DrawDetails(d);
         }
         DrawStatics(scene);
+        if (_batcher != null)
+        {
+            _batcher.End();
+            (Triangles, DrawCalls, ProgramSwitches) = (_batcher.Triangles, _batcher.DrawCalls, _batcher.ProgramSwitches);
+        }
         Raylib.EndMode3D();
         ForgetDeadTerrains();
         ForgetDeadDetails();
     }
+
+    /// <summary>
+    /// Builds one more part of what a scene's first frame would otherwise build (the ground's chunks, the grass
+    /// meshes, the props' bake), so a world still loading is ready to draw when it shows; true once all is built.
+    /// Called once a frame, each call does one part, and the loading screen goes on drawing in between.
+    /// </summary>
+    public bool PrepareStep(Scene scene)
+    {
+        if (_preparedScene != scene) (_preparedScene, _preparedParts) = (scene, 0);
+        var components = scene.Components;
+        switch (_preparedParts++)
+        {
+            case 0:
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is TerrainRenderer { Enabled: true, IsAlive: true, Field: { } field } t && t.GameObject.ActiveInHierarchy && !_terrains.ContainsKey(t))
+                        _terrains[t] = new TerrainChunks(field, t.LowColour, t.HighColour, IsLit ? null : scene.Environment.SunDirection);
+                return false;
+            case 1:
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is TerrainDetails { Enabled: true, IsAlive: true } d && d.GameObject.ActiveInHierarchy
+                        && d.AppliedDensity > 0 && d.Instances.Count > 0 && !_details.ContainsKey(d))
+                        _details[d] = new DetailBatches(d);
+                return false;
+            case 2:
+                _staticRenderers.Clear();
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is MeshRenderer { Enabled: true, IsAlive: true, IsStatic: true } m && m.GameObject.ActiveInHierarchy) _staticRenderers.Add(m);
+                _statics.Build(_staticRenderers, _shapeData);
+                _baked.Clear();
+                _baked.UnionWith(_staticRenderers);
+                _bakedScene = scene;
+                _staticRenderers.Clear();
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private Scene? _preparedScene;
+    private int _preparedParts;
 
     /// <summary>The first enabled camera on an active object.</summary>
     private static CameraView? FindCamera(Scene scene)
@@ -139,6 +191,13 @@ public sealed class SceneRenderer : IDisposable
             float radius = ShapeParts.BoundingRadius(model);
             int level = DetailLevels.LevelAt(MathF.Max(0, Vector3.Distance(centre, _eye) - radius), _propLevels, _drawDistance);
             if (level == DetailLevels.None || !_frustum.Sees(centre, radius)) continue;
+            if (_batcher != null)
+            {
+                // Gathered with every other part of its shape and level, drawn instanced once the world is walked.
+                _batcher.AddPart(parts[i].Shape, level, model, renderer.Colour);
+                MeshDrawn?.Invoke(_shapes[(int)parts[i].Shape, level], ToRaylib(renderer.Colour), Matrix4x4.Transpose(model));
+                continue;
+            }
             if (!coloured)
             {
                 SetColour(renderer.Colour);
@@ -266,6 +325,18 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The window library's matrices are column-major: the transpose of System.Numerics' row-vector form.</summary>
     private unsafe void DrawMesh(Mesh mesh, Matrix4x4 transform, int triangles)
     {
+        if (_batcher != null)
+        {
+            _batcher.DrawStill(mesh, transform, triangles);
+            if (MeshDrawn != null) MeshDrawn(mesh, _material.Maps[(int)MaterialMapIndex.Albedo].Color, Matrix4x4.Transpose(transform));
+            return;
+        }
+        DrawRaylibMesh(mesh, transform, triangles);
+    }
+
+    /// <summary>One mesh through raylib's own call: the unlit world, and the preview dummy drawn alone.</summary>
+    private unsafe void DrawRaylibMesh(Mesh mesh, Matrix4x4 transform, int triangles)
+    {
         var columns = Matrix4x4.Transpose(transform);
         Raylib.DrawMesh(mesh, _material, columns);
         MeshDrawn?.Invoke(mesh, _material.Maps[(int)MaterialMapIndex.Albedo].Color, columns);
@@ -310,7 +381,7 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < n; i++)
             {
                 int kind = (int)parts[i].Shape;
-                DrawMesh(_shapes[kind, 0], parts[i].Model, _shapeTriangles[kind, 0]);
+                DrawRaylibMesh(_shapes[kind, 0], parts[i].Model, _shapeTriangles[kind, 0]);
             }
         }
         Raylib.EndMode3D();
@@ -325,6 +396,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var chunks in _terrains.Values) chunks.Dispose();
         _terrains.Clear();
         _statics.Dispose();
+        _batcher?.Dispose();
         foreach (var batches in _details.Values) batches.Dispose();
         _details.Clear();
         foreach (var mesh in _shapes) Raylib.UnloadMesh(mesh);

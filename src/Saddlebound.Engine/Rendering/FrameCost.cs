@@ -12,6 +12,9 @@ public sealed class FrameCost
 
     public int DrawCalls { get; set; }
 
+    /// <summary>Times the world's drawing changed the current shader program.</summary>
+    public int ProgramSwitches { get; set; }
+
     public double LogicMs { get; set; }
 
     public double UiModelMs { get; set; }
@@ -30,6 +33,7 @@ public sealed class FrameCost
     {
         Triangles = other.Triangles;
         DrawCalls = other.DrawCalls;
+        ProgramSwitches = other.ProgramSwitches;
         LogicMs = other.LogicMs;
         UiModelMs = other.UiModelMs;
         SceneMs = other.SceneMs;
@@ -37,8 +41,8 @@ public sealed class FrameCost
         SwapMs = other.SwapMs;
     }
 
-    /// <summary>One line such as "12,345 triangles, 40 draw calls; logic 0.40, UI model 0.10, scene 3.20, UI 1.10, swap 6.00 ms".</summary>
+    /// <summary>One line such as "12,345 triangles, 40 draw calls, 3 program switches; logic 0.40, UI model 0.10, scene 3.20, UI 1.10, swap 6.00 ms".</summary>
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "{0:N0} triangles, {1} draw calls; logic {2:0.00}, UI model {3:0.00}, scene {4:0.00}, UI {5:0.00}, swap {6:0.00} ms",
-        Triangles, DrawCalls, LogicMs, UiModelMs, SceneMs, UiDrawMs, SwapMs);
+        "{0:N0} triangles, {1} draw calls, {2} program switches; logic {3:0.00}, UI model {4:0.00}, scene {5:0.00}, UI {6:0.00}, swap {7:0.00} ms",
+        Triangles, DrawCalls, ProgramSwitches, LogicMs, UiModelMs, SceneMs, UiDrawMs, SwapMs);
 }

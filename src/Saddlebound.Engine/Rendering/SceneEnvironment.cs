@@ -22,6 +22,12 @@ public sealed class SceneEnvironment
     /// <summary>Samples per pixel the world is drawn with (the graphics quality sets it); 1 is none.</summary>
     public int Multisamples { get; set; } = 4;
 
+    /// <summary>The most samples per pixel this display gives (the host tells it); 0 where no window tells (headless).</summary>
+    public int MostSamples { get; set; }
+
+    /// <summary>Samples per pixel the host really drew the last frame with; 0 where no window draws (headless).</summary>
+    public int SamplesDrawn { get; set; }
+
     /// <summary>Where each finer level of a prop's mesh ends, in metres, rising; the coarsest reaches the draw distance.</summary>
     public IReadOnlyList<float> PropDetailDistances { get; set; } = [30, 80];
 

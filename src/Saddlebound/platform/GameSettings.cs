@@ -66,6 +66,9 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
         }
     }
 
+    /// <summary>Whether the player (or the game for them) ever stored a quality level.</summary>
+    public bool HasStoredQuality => Stored.HasKey(QualityKey);
+
     public bool IsQualityLevel(int level) => level >= 0 && level < QualityLevelCount;
 
     public void SetQuality(int level)

@@ -60,7 +60,7 @@ public sealed class RunReplayer : IDisposable
 
     /// <summary>The options of the recorded run, played from <paramref name="folders"/>.</summary>
     public GameOptions Options(string contentRoot, UserFolders folders, bool headless, bool sound) =>
-        new(contentRoot, folders, Header.NewGame, Header.Language, headless, Header.Scenario, sound, Header.Offline, Header.Seed);
+        new(contentRoot, folders, Header.NewGame, Header.Language, headless, Header.Scenario, sound, Header.Offline, Seed: Header.Seed);
 
     /// <summary>
     /// Puts the recorded run's settings file and saved game into <paramref name="folders"/>, which must hold no game

@@ -62,14 +62,29 @@ public sealed class DesktopPartsTests
         Assert.Equal(6, stats.Median);
         Assert.Equal(21, stats.Percentile(99));
         Assert.Equal(80, stats.Worst);
-        Assert.Equal("frames 200: median 6.00 ms, p99 21.00 ms, worst 80.0 ms", stats.Summary());
+        Assert.Equal("frames 200: median 6.00 ms, p99 21.00 ms, worst 80.0 ms (frame 200)", stats.Summary());
+    }
+
+    [Theory]
+    // A hitch at the first frame of the world: it is the worst, and the world settles after it.
+    [InlineData(new double[] { 90, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6 }, 1, "first frames 90.0, 6.0, 6.0, 6.0, 6.0 ms; settled from frame 2, 1006 ms after the start")]
+    // A slow frame inside the first ten breaks the run: settled only after it.
+    [InlineData(new double[] { 6, 6, 6, 30, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6 }, 4, "first frames 6.0, 6.0, 6.0, 30.0, 6.0 ms; settled from frame 5, 1048 ms after the start")]
+    // Steady from the start: settled at once.
+    [InlineData(new double[] { 6, 7, 6, 7, 6, 7, 6, 7, 6, 7, 6 }, 2, "first frames 6.0, 7.0, 6.0, 7.0, 6.0 ms; settled from frame 1, 1000 ms after the start")]
+    public void The_first_frames_say_the_worst_and_when_the_world_settled(double[] frames, int worst, string firstFrames)
+    {
+        var stats = new FrameTimeStats(100) { FirstFrameSinceStartMs = 1000 };
+        foreach (double ms in frames) stats.Add(ms);
+        Assert.EndsWith($"(frame {worst})", stats.Summary(), StringComparison.Ordinal);
+        Assert.Equal(firstFrames, stats.FirstFramesSummary());
     }
 
     [Fact]
     public void Frame_time_summary_keeps_its_capacity_and_reads_zero_when_empty()
     {
         var stats = new FrameTimeStats(2);
-        Assert.Equal("frames 0: median 0.00 ms, p99 0.00 ms, worst 0.0 ms", stats.Summary());
+        Assert.Equal("frames 0: median 0.00 ms, p99 0.00 ms, worst 0.0 ms (frame 1)", stats.Summary());
         stats.Add(1); stats.Add(2); stats.Add(500);
         Assert.Equal(2, stats.Count);
         Assert.Equal(2, stats.Worst);

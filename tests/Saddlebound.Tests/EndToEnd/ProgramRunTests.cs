@@ -6,11 +6,15 @@ namespace Saddlebound.Tests.EndToEnd;
 /// <summary>Starts the real program and checks what a player (or a test machine) would see.</summary>
 public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
-    [GeneratedRegex(@"frames (\d+): median \d+\.\d+ ms, p99 \d+\.\d+ ms, worst \d+\.\d+ ms")]
+    [GeneratedRegex(@"frames (\d+): median \d+\.\d+ ms, p99 \d+\.\d+ ms, worst \d+\.\d+ ms \(frame \d+\)")]
     private static partial Regex FrameTimeLine();
 
+    /// <summary>The last line of a windowed measured run: the first frames of the world and when they settled.</summary>
+    [GeneratedRegex(@"^\[INFO\] first frames [\d., ]+ ms; (settled from frame \d+(, \d+ ms after the start)?|never settled)$")]
+    private static partial Regex FirstFramesLine();
+
     /// <summary>The second line of a measured run's report: what the median frame drew and where its time went.</summary>
-    [GeneratedRegex(@"^\[INFO\] median frame: [\d,]+ triangles, \d+ draw calls; ")]
+    [GeneratedRegex(@"^\[INFO\] (median|worst) frame: [\d,]+ triangles, \d+ draw calls, \d+ program switches; ")]
     private static partial Regex FrameCostLine();
 
     /// <summary>A console line a player can read: a level and one plain sentence.</summary>
@@ -21,7 +25,7 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
     private static void AssertPlayerReadable(ProgramRun run)
     {
         foreach (string line in (run.Output + run.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            Assert.True(SentenceLine().IsMatch(line) || FrameTimeLine().IsMatch(line) || FrameCostLine().IsMatch(line), $"Not a line for a player: \"{line}\"\n{run}");
+            Assert.True(SentenceLine().IsMatch(line) || FrameTimeLine().IsMatch(line) || FrameCostLine().IsMatch(line) || FirstFramesLine().IsMatch(line), $"Not a line for a player: \"{line}\"\n{run}");
     }
 
     /// <summary>An environment in which no sound server can be found; null when this machine has a sound card anyway.</summary>

@@ -14,6 +14,10 @@ public sealed class OptionsDefinition : IHasSourceLine
     [ContentRange(0, 100)]
     public int DefaultQuality { get; init; }
 
+    /// <summary>The level a new player starts at where a software renderer draws the window; none keeps the default there too.</summary>
+    [ContentRange(0, 100)]
+    public int? SoftwareRendererQuality { get; init; }
+
     /// <summary>What each quality level draws, one entry per level in the same order.</summary>
     public List<GraphicsQualityDefinition> Graphics { get; init; } = [];
 
@@ -38,6 +42,8 @@ public sealed class OptionsDefinition : IHasSourceLine
             throw text.Error(this, "qualityLevels", "qualityLevels needs at least one level");
         if (DefaultQuality >= QualityLevels.Count)
             throw text.Error(this, "defaultQuality", $"defaultQuality {DefaultQuality} is not one of the levels 0 to {QualityLevels.Count - 1}");
+        if (SoftwareRendererQuality >= QualityLevels.Count)
+            throw text.Error(this, "softwareRendererQuality", $"softwareRendererQuality {SoftwareRendererQuality} is not one of the levels 0 to {QualityLevels.Count - 1}");
         if (Graphics.Count != QualityLevels.Count)
             throw text.Error(this, "graphics", $"graphics has {Graphics.Count} entries but there are {QualityLevels.Count} quality levels");
         foreach (var level in Graphics) level.Validate(text);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Saddlebound.Engine.Scenes;
 using Saddlebound.Engine.Ui;
@@ -250,8 +251,16 @@ public sealed class UIOptionsPanel : UIMenuWindow
         ShowTouchControlsName();
     }
 
+    /// <summary>The level's name, and where the display gives fewer samples than the level asks for, how many it gives ("Ultra (4× here)").</summary>
     private void ShowQualityName()
     {
-        if (qualityLabel != null && Settings.IsQualityLevel(_quality)) qualityLabel.Text = Ui.Texts[Settings.Options.QualityLevels[_quality]];
+        if (qualityLabel == null || !Settings.IsQualityLevel(_quality)) return;
+        string name = Ui.Texts[Settings.Options.QualityLevels[_quality]];
+        int most = Scene.Environment.MostSamples;
+        var graphics = Settings.Options.Graphics;
+        bool capped = most > 0 && _quality < graphics.Count && graphics[_quality].Multisamples > most;
+        qualityLabel.Text = capped ? string.Format(CultureInfo.InvariantCulture, Ui.Texts[SamplesHereField], name, most) : name;
     }
+
+    public const string SamplesHereField = "ui.quality_samples_here";
 }

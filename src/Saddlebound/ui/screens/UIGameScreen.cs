@@ -56,6 +56,10 @@ public sealed class UIGameScreen : UIScreenBase
 
     private const int MostFpsTexts = 256;
     private readonly Dictionary<float, string> _fpsTexts = [];
+    private int _fpsSamples;
+    private string? _fpsLanguage;
+
+    public const string FpsSamplesField = "ui.fps_samples";
 
     private UiLabel? _coinLabel, _arrowLabel;
     private int _arrowsShown = -1;
@@ -369,11 +373,20 @@ public sealed class UIGameScreen : UIScreenBase
     }
 
     /// <summary>The counter's text, made once for each rate it has shown: a steady game shows the same few again and again.</summary>
+    /// <summary>With a window, the samples per pixel it really draws with follow the rate.</summary>
     private string FpsText(float fps)
     {
+        int samples = Scene.Environment.SamplesDrawn;
+        string language = Ui.Texts.Tables.CurrentLanguage;
+        if (samples != _fpsSamples || !ReferenceEquals(language, _fpsLanguage))
+        {
+            _fpsTexts.Clear();
+            (_fpsSamples, _fpsLanguage) = (samples, language);
+        }
         if (_fpsTexts.TryGetValue(fps, out var text)) return text;
         if (_fpsTexts.Count >= MostFpsTexts) _fpsTexts.Clear();
-        return _fpsTexts[fps] = "FPS: " + fps.ToString(CultureInfo.InvariantCulture);
+        string rate = fps.ToString(CultureInfo.InvariantCulture);
+        return _fpsTexts[fps] = samples > 0 ? string.Format(CultureInfo.InvariantCulture, Ui.Texts[FpsSamplesField], rate, samples) : "FPS: " + rate;
     }
 
     /// <summary>

@@ -150,15 +150,23 @@ public sealed class UIMapScreen : UIScreenBase
     /// <summary>The places are put on the map once, before the first frame; they are never rebuilt.</summary>
     protected override void OnFirstFrame()
     {
-        if (mapPicture == null && paintPicture != null) MapPicture.Picture = mapPicture = paintPicture();
+        PaintPicture();
         SetUpLocationMarkers();
+    }
+
+    /// <summary>Paints the map once the whole world stands; the loading calls it so the world's first frame does not.</summary>
+    public void PaintPicture()
+    {
+        if (mapPicture != null || paintPicture == null) return;
+        mapPicture = paintPicture();
+        if (_mapBackgroundRectTransform != null) _mapBackgroundRectTransform.Picture = mapPicture;
     }
 
     public override void ShowScreen(ScreenParameter[]? parameters)
     {
         Clock.TimeScale = 0;
         Panel.Visible = true;
-        if (mapPicture == null && paintPicture != null) MapPicture.Picture = mapPicture = paintPicture();
+        PaintPicture();
         if (!_locationsPlaced) SetUpLocationMarkers();
         SetUpCharacterMarker();
         SetUpQuestMarkers();
