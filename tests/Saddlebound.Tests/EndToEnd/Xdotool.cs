@@ -25,6 +25,10 @@ internal static class Xdotool
     /// </summary>
     public static void Key(string window, params string[] keys) => Run(["windowfocus", window, "key", .. keys]);
 
+    /// <summary>Holds a key down for a while, then lets it go.</summary>
+    public static void Hold(string window, string key, TimeSpan duration) =>
+        Run("windowfocus", window, "keydown", key, "sleep", duration.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), "keyup", key);
+
     /// <summary>Raises the window, moves the pointer to a point of it and clicks the left button (press and release at once).</summary>
     public static void ClickAt(string window, int x, int y) =>
         Run("windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture),
