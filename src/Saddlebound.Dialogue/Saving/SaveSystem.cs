@@ -315,7 +315,7 @@ public sealed class SaveSystem
         switch (Classify(path, out var file, out string? problem))
         {
             case FileKind.Valid:
-                Apply(file!);
+                Apply(file!, path);
                 return new LoadOutcome(LoadStatus.Loaded, "The saved game was loaded.");
             case FileKind.TooNew:
                 return TooNew(slot);
@@ -332,7 +332,7 @@ public sealed class SaveSystem
         switch (Classify(backup, out file, out problem))
         {
             case FileKind.Valid:
-                Apply(file!);
+                Apply(file!, backup);
                 if (hadDamage)
                 {
                     const string sentence = "The saved game was damaged and was set aside. The previous save was loaded.";
@@ -480,7 +480,53 @@ public sealed class SaveSystem
         }
     }
 
-    private void Apply(SlotFile file)
+    // The slot file being applied, so an adapter that cannot read its record can have it kept.
+    private string? _applyingPath;
+    private string? _keptUnreadable;
+
+    /// <summary>
+    /// Called by an adapter whose record in the game being loaded cannot be read: warned, never silently replaced.
+    /// The file it came from is copied aside once per load ("slotN.unread-TIME.json"), so the record survives the
+    /// next save, which writes what is in play instead.
+    /// </summary>
+    public void ReportUnreadableRecord(string key, string inPlay)
+    {
+        if (_applyingPath != null && _keptUnreadable == null)
+        {
+            string name = Path.GetFileNameWithoutExtension(_applyingPath);
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string keep = Path.Combine(SavesDirectory, $"{name}.unread-{stamp}.json");
+            for (int n = 2; File.Exists(keep); n++)
+                keep = Path.Combine(SavesDirectory, $"{name}.unread-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.json");
+            try
+            {
+                File.Copy(_applyingPath, keep);
+                _keptUnreadable = keep;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Debug($"{_applyingPath} could not be copied aside: {ex.Message}");
+            }
+        }
+        string kept = _keptUnreadable != null ? $"; the save it came from is kept as {_keptUnreadable}" : "";
+        _log.Warning($"The saved record '{key}' cannot be read, so {inPlay}{kept}.");
+    }
+
+    private void Apply(SlotFile file, string path)
+    {
+        _applyingPath = path;
+        _keptUnreadable = null;
+        try
+        {
+            ApplyRecords(file);
+        }
+        finally
+        {
+            _applyingPath = null;
+        }
+    }
+
+    private void ApplyRecords(SlotFile file)
     {
         _store.Restore(file.Variables);
         foreach (var adapter in _adapters.ToArray())

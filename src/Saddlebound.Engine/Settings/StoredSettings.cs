@@ -77,6 +77,13 @@ public sealed class StoredSettings
         _values.TryGetValue(key, out var node) && node is JsonValue v && TryNumber(v, out double d) && double.IsFinite(d)
             ? (float)d : defaultValue;
 
+    /// <summary>True when the key holds a JSON true or false (a switch written by hand), with that value.</summary>
+    public bool TryGetBool(string key, out bool value)
+    {
+        value = false;
+        return _values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue(out value);
+    }
+
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue(out string? s) ? s : defaultValue;
 

@@ -80,11 +80,11 @@ public sealed class SocialPlatformService : Component
         _record = record with
         {
             InstallId = record.InstallId.Length > 0 ? record.InstallId : Guid.NewGuid().ToString("N"),
-            Activations = record.Activations + 1,
+            Activations = record.Activations == int.MaxValue ? int.MaxValue : record.Activations + 1, // a counter saturates, never wraps
             FirstActivation = record.FirstActivation ?? now,
             LastActivation = now,
         };
-        ActivationsThisRun++;
+        if (ActivationsThisRun < int.MaxValue) ActivationsThisRun++;
         WriteRecord(_record);
         Log.Debug($"App activation {_record.Activations} reported to the social platform.");
         return true;

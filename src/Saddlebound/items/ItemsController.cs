@@ -16,6 +16,9 @@ public sealed class ItemsController : Component
     /// <summary>The largest capacity a category can reach.</summary>
     public const int InventorySizeLimit = 10;
 
+    /// <summary>The highest level an owned item can have; a saved level beyond it is damage, mended on load.</summary>
+    public const int ItemLevelLimit = 1000;
+
     public const string EmptySlotField = "ui.empty";
 
     /// <summary>

@@ -122,9 +122,6 @@ public sealed partial class CharacterMountController : Component, ISaveAdapter
         var loaded = SaveSystem.Deserialize(data, MountJson.Default.MountData);
         if (loaded == null) return;
         m_data = loaded;
-        isMounted = loaded.IsMounted;
-        if (isMounted) StartRoutine(MountAfterLoad());
-        else PlayerCharacterRider?.DismountAtOnce();
         HorseSO? active = null;
         if (!string.IsNullOrEmpty(loaded.ActiveMount))
         {
@@ -133,12 +130,31 @@ public sealed partial class CharacterMountController : Component, ISaveAdapter
                 Log.Warning($"The saved game rides the horse '{loaded.ActiveMount}', which the game does not have; the first horse '{horses[0].ID}' is the mount.");
         }
         active ??= horses.Count > 0 ? horses[0] : null;
-        if (active != null) SetActiveMount(active);
         TakeOwnershipFromDefinitions();
         _owned.Clear();
         var ids = loaded.OwnedMounts ?? [];
         foreach (var horse in horses)
             if (Array.IndexOf(ids, horse.ID) >= 0) _owned.Add(horse.ID);
+        isMounted = loaded.IsMounted;
+        // Riding a horse the knight does not own is damage: the first owned horse is ridden, or, owning none, he walks.
+        if (isMounted && active != null && !_owned.Contains(active.ID))
+        {
+            var check = new RecordCheck(Log, SaveKey);
+            var owned = horses.FirstOrDefault(h => _owned.Contains(h.ID));
+            if (owned != null)
+            {
+                check.Warn("activeMount", $"'{active.ID}'", "is ridden but not owned", $"'{owned.ID}'");
+                active = owned;
+            }
+            else
+            {
+                check.Warn("isMounted", "true", $"rides '{active.ID}', which is not owned", "false");
+                isMounted = m_data.IsMounted = false;
+            }
+        }
+        if (isMounted) StartRoutine(MountAfterLoad());
+        else PlayerCharacterRider?.DismountAtOnce();
+        if (active != null) SetActiveMount(active);
     }
 
     private IEnumerable<Wait> MountAfterLoad()

@@ -171,6 +171,8 @@ public static class HorseComposer
         var hurtTimer = parts.Horse.AddComponent<Persistence.TimerEventController>(t =>
         {
             t.timerName = HorseInjury.TimerName;
+            // The run's length, so a saved count longer than an injury is known for damage.
+            t.resetTime = horses.Riding.HurtSeconds;
             t.saves = dialogue.Saves;
             t.saveTimerProgress = true;
         });

@@ -59,20 +59,33 @@ public sealed partial class ItemsControllerSaver : Component, ISaveAdapter
 
     public void ApplyData(string s)
     {
-        if (SaveSystem.DeserializeInto(s, ItemsJson.Default.ItemsControllerData, m_data, (from, to) => to.items = from.items) is not { } data) return;
-        if (m_target == null) return;
-        m_target.ClearInventory();
-        RestoreCapacity(data.items ?? []);
-        foreach (var entry in data.items ?? [])
+        if (SaveSystem.DeserializeInto(s, ItemsJson.Default.ItemsControllerData, m_data, (from, to) => to.items = from.items) is not { items: not null } data)
         {
-            if (entry == null) continue;
+            // Never silently: the starting kit stays in play, and the file the record came from is kept.
+            if (saves != null) saves.ReportUnreadableRecord(Key, "the items of a new game are in play");
+            else Log.Warning($"The saved record '{Key}' cannot be read, so the items of a new game are in play.");
+            return;
+        }
+        if (m_target == null) return;
+        var check = new RecordCheck(Log, Key);
+        m_target.ClearInventory();
+        RestoreCapacity(data.items!);
+        for (int i = 0; i < data.items!.Length; i++)
+        {
+            var entry = data.items[i];
+            if (entry == null)
+            {
+                check.Drop($"entry {i}", "is empty");
+                continue;
+            }
             var definition = Array.Find(_itemsTemplateCollection, d => string.Equals(d.Name, entry.name, StringComparison.Ordinal));
             if (definition == null)
             {
                 Log.Error(string.Join("", "An item template of ", entry.name, " is mising on loading date."));
                 continue;
             }
-            var item = new Item(definition, entry.level);
+            int level = check.Whole($"the level of '{entry.name}'", entry.level, 1, ItemsController.ItemLevelLimit, 1);
+            var item = new Item(definition, level);
             m_target.TryAddItem(item);
             if (entry.isEquipped) m_target.EquipItem(item);
         }
@@ -85,12 +98,26 @@ public sealed partial class ItemsControllerSaver : Component, ISaveAdapter
     /// </summary>
     private void RestoreCapacity(ItemData[] items)
     {
-        int stored = Dialogue.DialogueSystem.Instance?.Store.GetInt(ItemsController.InventorySizeLuaField) ?? 0;
+        int stored = StoredCapacity();
         int largest = items.Where(i => i?.name != null)
             .Select(i => Array.Find(_itemsTemplateCollection, d => d.Name == i.name)?.Category)
             .Where(c => c != null).GroupBy(c => c).Select(g => g.Count()).DefaultIfEmpty(0).Max();
         int size = Math.Max(Math.Max(stored, largest), defaultInventorySize);
         if (size != m_target!.InventorySize) m_target.SetInventorySize(size);
+    }
+
+    /// <summary>The capacity kept in the store, checked against the range content gives a capacity; 0 when none is kept.</summary>
+    private int StoredCapacity()
+    {
+        if (Dialogue.DialogueSystem.Instance?.Store is not { } store || !store.TryGet(ItemsController.InventorySizeLuaField, out var value)) return 0;
+        var (min, max) = RecordCheck.RangeOf<ItemsDefinition>(nameof(ItemsDefinition.InventorySize));
+        var variables = new RecordCheck(Log, "variables");
+        if (value.Kind != Dialogue.Lua.VariableKind.Number)
+        {
+            variables.Warn(ItemsController.InventorySizeLuaField, $"\"{value}\"", "is not a number", RecordCheck.Show(defaultInventorySize));
+            return 0;
+        }
+        return variables.Whole(ItemsController.InventorySizeLuaField, value.Number, min, max, defaultInventorySize);
     }
 
     /// <summary>The capacity of a new game, below which a load never goes.</summary>

@@ -119,8 +119,12 @@ public sealed partial class TimerEventController : Component, ISaveAdapter
                 $"The saved countdown '{timerName}' was not used: {loaded.RemainingTime} s left and {loaded.SecondTimer} s towards the next second are not a countdown."));
             return;
         }
-        m_data.RemainingTime = timeRemaining = loaded.RemainingTime;
-        m_data.SecondTimer = secondTimer = loaded.SecondTimer;
+        // A countdown never holds more than a run's time, nor more than a second towards the next one.
+        var check = new RecordCheck(Log, SaveKey);
+        float remaining = check.Number("remainingTime", loaded.RemainingTime, -1, Math.Max(resetTime, 0), Math.Max(resetTime, 0));
+        float gathered = check.Number("secondTimer", loaded.SecondTimer, 0, 1, 0);
+        m_data.RemainingTime = timeRemaining = remaining;
+        m_data.SecondTimer = secondTimer = gathered;
         m_data.IsRunning = IsRunning = loaded.IsRunning;
     }
 

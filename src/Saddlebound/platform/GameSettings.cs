@@ -150,11 +150,22 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
                 WarnNotANumber(AutosaveSecondsKey, fallback.ToString(CultureInfo.InvariantCulture));
                 return fallback;
             }
-            if (value >= 0) return value;
-            WarnOutOfRange(AutosaveSecondsKey, value.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
-            return fallback;
+            if (value == 0) return 0;
+            if (value < 0)
+            {
+                WarnOutOfRange(AutosaveSecondsKey, value.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
+                return fallback;
+            }
+            // A tiny interval would save every frame; a huge one is the content's own limit.
+            var (_, max) = Dialogue.Saving.RecordCheck.RangeOf<OptionsDefinition>(nameof(OptionsDefinition.DefaultAutosaveSeconds));
+            float mended = Math.Clamp(value, MinAutosaveSeconds, (float)max);
+            if (mended != value) WarnOutOfRange(AutosaveSecondsKey, value.ToString(CultureInfo.InvariantCulture), mended.ToString(CultureInfo.InvariantCulture));
+            return mended;
         }
     }
+
+    /// <summary>The shortest time between autosaves a stored choice may give (0 stays off): a save takes a moment of its own.</summary>
+    public const float MinAutosaveSeconds = 5;
 
     /// <summary>The highest stored limit taken; a save far beyond it would take seconds and gigabytes to load.</summary>
     public const float MaxSaveVariablesLimitMegabytes = 1024;
@@ -192,7 +203,9 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     {
         if (!Stored.HasKey(key)) return defaultOn;
         if (TryReadInt(key, out int value) && value is 0 or 1) return value == 1;
-        log.Warning($"The stored setting '{key}' holds {Describe(key)}, which is neither 1 (on) nor 0 (off); it is taken as {(defaultOn ? "on" : "off")}.");
+        // A settings file edited by hand may well say true or false.
+        if (Stored.TryGetBool(key, out bool on)) return on;
+        log.Warning($"The stored setting '{key}' holds {Describe(key)}, which is neither 1 or true (on) nor 0 or false (off); it is taken as {(defaultOn ? "on" : "off")}.");
         return defaultOn;
     }
 

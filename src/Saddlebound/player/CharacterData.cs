@@ -273,6 +273,35 @@ public sealed class CharacterData : Component
 
     public float InitData(int loaded, float defaultValue) => loaded == NotStored ? defaultValue : loaded;
 
+    /// <summary>
+    /// A saved whole-number stat: never below the least that content allows for its starting value (no gold below
+    /// none, no level below 1, no maximum health of 0), and upward held at the game's own limit, the largest whole
+    /// number, which play can reach. Nothing stored gives the start.
+    /// </summary>
+    private int Saved(RecordCheck check, string key, string startingProperty, int starting)
+    {
+        double min = RecordCheck.RangeOf<PlayerStartDefinition>(startingProperty).Min, max = int.MaxValue;
+        if (!Store.TryGet(key, out var value)) return starting;
+        if (value.Kind != VariableKind.Number)
+        {
+            check.Warn(key, $"\"{value}\"", "is not a number", RecordCheck.Show(starting));
+            return starting;
+        }
+        return value.Number == NotStored ? starting : check.Whole(key, value.Number, min, max, starting);
+    }
+
+    /// <summary>A saved current health or stamina, from none up to its maximum; nothing stored gives the maximum.</summary>
+    private static float SavedShare(RecordCheck check, VariableStore store, string key, float max)
+    {
+        if (!store.TryGet(key, out var value)) return max;
+        if (value.Kind != VariableKind.Number)
+        {
+            check.Warn(key, $"\"{value}\"", "is not a number", RecordCheck.Show(max));
+            return max;
+        }
+        return value.Number == NotStored ? max : check.Number(key, value.Number, 0, max, max);
+    }
+
     private IEnumerable<Wait> LoadRoutine()
     {
         yield return Wait.EndOfFrame;
@@ -280,20 +309,21 @@ public sealed class CharacterData : Component
         var store = Store;
         var levels = Levels;
 
-        maxHP = InitData(store.GetInt(MaxHPLuaField), (float)startingMaxHP);
+        // The saved values are checked against the ranges of the game's starting values; a damaged one is mended
+        // with a warning (and written back so at the next save).
+        var check = new RecordCheck(Log, "variables");
+        maxHP = Saved(check, MaxHPLuaField, nameof(PlayerStartDefinition.StartingMaxHP), startingMaxHP);
         UpdateStatValue(healthID, maxHP);
-        double storedHP = store.GetNumber(CurrentHPLuaField);
-        float h = storedHP == NotStored ? maxHP : (float)storedHP;
+        float h = SavedShare(check, store, CurrentHPLuaField, maxHP);
 
-        maxStamina = InitData(store.GetInt(MaxStaminaLuaField), startingMaxStamina);
+        maxStamina = Saved(check, MaxStaminaLuaField, nameof(PlayerStartDefinition.StartingMaxStamina), startingMaxStamina);
         UpdateStatValue(staminaID, maxStamina);
-        double storedStamina = store.GetNumber(CurrentStaminaLuaField);
-        float s = storedStamina == NotStored ? maxStamina : (float)storedStamina;
+        float s = SavedShare(check, store, CurrentStaminaLuaField, maxStamina);
 
-        Gold = InitData(store.GetInt(GoldLuaField), startingGold);
-        int a = InitData(store.GetInt(ArrowsLuaField), startingArrows);
-        levels.level = InitData(store.GetInt(LevelLuaField), startingLevel);
-        levels.XP = InitData(store.GetInt(XPLuaField), startingXP);
+        Gold = Saved(check, GoldLuaField, nameof(PlayerStartDefinition.StartingGold), startingGold);
+        int a = Saved(check, ArrowsLuaField, nameof(PlayerStartDefinition.StartingArrows), startingArrows);
+        levels.level = Saved(check, LevelLuaField, nameof(PlayerStartDefinition.StartingLevel), startingLevel);
+        levels.XP = Saved(check, XPLuaField, nameof(PlayerStartDefinition.StartingXP), startingXP);
 
         UpdateStatValue(healthID, maxHP, h);
         UpdateStatValue(staminaID, maxStamina, s);

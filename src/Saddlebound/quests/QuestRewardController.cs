@@ -1,5 +1,6 @@
 using System.Globalization;
 using Saddlebound.Dialogue;
+using Saddlebound.Dialogue.Saving;
 using Saddlebound.Dialogue.Quests;
 using Saddlebound.Engine.Routines;
 using Saddlebound.Engine.Scenes;
@@ -45,7 +46,10 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
     /// <summary>When the save system last finished loading, in the scene's real seconds; never, at first.</summary>
     public double timeOfLoad = double.NegativeInfinity;
 
-    private readonly Queue<(int Xp, int Gold)> _pending = new();
+    private readonly Queue<(string Quest, int Xp, int Gold)> _pending = new();
+
+    // The quest whose reward is on screen, so a quit before it is paid offers it again.
+    private string? _shownQuest;
     private DialogueSystem? _dialogue;
     private UIQuestRewardScreen? _screen;
 
@@ -80,13 +84,16 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
         // Rewards earned before the quit are offered again; the quests themselves are "done" already.
         _pending.Clear();
         if (Dialogue is not { } d) return;
-        string saved = d.Store.Has(PendingRewardsVariableName) ? d.Store.GetText(PendingRewardsVariableName) : "";
-        foreach (string pair in saved.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        // The save names the quests; what they pay is the quests' own reward in content, never a number of the save.
+        var check = new RecordCheck(Log, "variables");
+        foreach (string quest in Lines(d, PendingRewardsVariableName))
         {
-            string[] parts = pair.Split(',');
-            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int xp)
-                && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold))
-                _pending.Enqueue((xp, gold));
+            if (d.Database?.FindQuest(quest) == null)
+            {
+                check.Drop($"{PendingRewardsVariableName} entry '{quest}'", "names no quest of the game");
+                continue;
+            }
+            _pending.Enqueue((quest, RewardField(d, quest, XPRewardFieldName), RewardField(d, quest, GoldRewardFieldName)));
         }
         // A quit in the middle of a completion's fade: the quest is done, so its action and reward come now.
         var completing = Completing(d);
@@ -136,11 +143,11 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
         int gold = RewardField(d, questName, GoldRewardFieldName);
         var screens = UIController.Instance;
         // A reward already on screen is paid first; this one waits its turn, so neither is lost.
-        if (screens?.ActiveScreen == typeof(UIQuestRewardScreen)) _pending.Enqueue((xp, gold));
-        else ShowReward(xp, gold);
+        if (screens?.ActiveScreen == typeof(UIQuestRewardScreen)) _pending.Enqueue((questName, xp, gold));
+        else ShowReward(questName, xp, gold);
         WritePending(d, screens);
 
-        int n = d.Store.GetInt(NumberOfCompletedQuestsVariableName) + 1;
+        int n = (int)Math.Min((long)d.Store.GetInt(NumberOfCompletedQuestsVariableName) + 1, int.MaxValue);
         if (n <= 20 || n % 5 == 0) analytics?.DesignEvent("QUEST_COMPLETE_" + n.ToString(CultureInfo.InvariantCulture));
         d.Store.SetInt(NumberOfCompletedQuestsVariableName, n);
         if (questDialogueTriggers.Any(t => string.Equals(t._questName, questName, StringComparison.Ordinal)))
@@ -155,22 +162,24 @@ public sealed class QuestRewardController : Component, IQuestStateChangeHandler
     /// <summary>After a reward is paid: the next one waiting, if any, takes the screen.</summary>
     private void ShowNextQueuedReward()
     {
-        if (_pending.TryDequeue(out var next)) ShowReward(next.Xp, next.Gold);
+        _shownQuest = null;
+        if (_pending.TryDequeue(out var next)) ShowReward(next.Quest, next.Xp, next.Gold);
         if (Dialogue is { } d) WritePending(d, UIController.Instance);
     }
 
-    private static void ShowReward(int xp, int gold) =>
+    private void ShowReward(string quest, int xp, int gold)
+    {
+        _shownQuest = quest;
         UIController.Instance?.ShowUIScreen(typeof(UIQuestRewardScreen), true,
             [new ScreenParameter(ScreenParameter.XpReward, xp), new ScreenParameter(ScreenParameter.GoldReward, gold)], true);
+    }
 
     private void WritePending(DialogueSystem d, UIController? screens)
     {
-        var all = new List<(int Xp, int Gold)>();
-        if (screens?.ActiveScreen == typeof(UIQuestRewardScreen) && screens.GetScreen<UIQuestRewardScreen>() is { } shown)
-            all.Add((shown.xpReward, shown.goldReward));
-        all.AddRange(_pending);
-        if (all.Count == 0) d.Store.Remove(PendingRewardsVariableName);
-        else d.Store.SetText(PendingRewardsVariableName, string.Join(';', all.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Xp},{r.Gold}"))));
+        var all = new List<string>();
+        if (screens?.ActiveScreen == typeof(UIQuestRewardScreen) && _shownQuest != null) all.Add(_shownQuest);
+        all.AddRange(_pending.Select(r => r.Quest));
+        WriteLines(d, PendingRewardsVariableName, all);
     }
 
     private IEnumerable<Wait> ShowSavedRewardsWhenReady(List<string> completing)

@@ -184,6 +184,9 @@ public sealed class SaveSystemTests : IDisposable
     [InlineData("record is null", "{\"schemaVersion\":1,\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{},\"records\":{\"stats\":null}}")]
     [InlineData("version is text", "{\"schemaVersion\":\"1\",\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{},\"records\":{}}")]
     [InlineData("an array", "[1,2,3]")]
+    [InlineData("a second variables", "{\"schemaVersion\":1,\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{\"Stats.Gold\":5},\"records\":{},\"variables\":{}}")]
+    [InlineData("a variable twice", "{\"schemaVersion\":1,\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{\"Stats.Gold\":5,\"Stats.Gold\":9},\"records\":{}}")]
+    [InlineData("a record twice", "{\"schemaVersion\":1,\"gameVersion\":\"1\",\"savedAtUtc\":\"2026-01-01T00:00:00Z\",\"variables\":{},\"records\":{\"stats\":\"a\",\"stats\":\"b\"}}")]
     public void A_damaged_slot_is_set_aside_and_the_backup_loaded(string why, string damaged)
     {
         var saves = NewSaves();

@@ -144,8 +144,27 @@ public sealed class UIMapScreen : UIScreenBase
     {
         base.OnCreated();
         var settings = Scene.Settings;
-        View.Restore(settings.GetFloat(ZoomSetting, MapView.minZoomScale), new Vector2(settings.GetFloat(ScrollXSetting), settings.GetFloat(ScrollYSetting)));
+        float zoom = StoredNumber(settings, ZoomSetting, MapView.minZoomScale);
+        var scroll = new Vector2(StoredNumber(settings, ScrollXSetting, 0), StoredNumber(settings, ScrollYSetting, 0));
+        View.Restore(zoom, scroll);
+        // A stored value the view cannot take (hand-edited: a zoom past its range, a scroll far off the map) is said.
+        if (View.Scale != zoom) WarnMended(ZoomSetting, zoom, View.Scale);
+        if (View.Position.X != scroll.X) WarnMended(ScrollXSetting, scroll.X, View.Position.X);
+        if (View.Position.Y != scroll.Y) WarnMended(ScrollYSetting, scroll.Y, View.Position.Y);
     }
+
+    /// <summary>The stored number, or <paramref name="fallback"/> (with a warning) when something else is stored there.</summary>
+    private float StoredNumber(Engine.Settings.StoredSettings settings, string key, float fallback)
+    {
+        if (!settings.HasKey(key)) return fallback;
+        float value = settings.GetFloat(key, float.NaN);
+        if (!float.IsNaN(value)) return value;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The stored setting '{key}' holds '{settings.GetString(key, "a value of the wrong kind")}', which is not a number; {fallback} is used."));
+        return fallback;
+    }
+
+    private void WarnMended(string key, float stored, float used) =>
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The stored setting '{key}' holds {stored}, which is out of range; {used} is used."));
 
     /// <summary>The places are put on the map once, before the first frame; they are never rebuilt.</summary>
     protected override void OnFirstFrame()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saddlebound.Engine.Input;
+using Saddlebound.Engine.Logging;
 using Saddlebound.Engine.Ui;
 using Saddlebound.Map;
 using Saddlebound.Quests;
@@ -341,5 +342,19 @@ public sealed class MapScreenTests : IDisposable
         view = third.World.Screens.GetScreen<MapScreen>()!.View;
         Assert.Equal(15, view.Scale);
         Assert.Equal(-14 * 175, view.Position.X);
+        Assert.Contains(third.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "The stored setting 'map.zoom' holds 99, which is out of range; 15 is used.");
+
+        // Not a number, or far off any map: said, and a view the map can show.
+        settings = third.Host.Scene.Settings;
+        settings.SetString(MapScreen.ZoomSetting, "NaN");
+        settings.SetFloat(MapScreen.ScrollXSetting, 1e30f);
+        settings.Save();
+        using var fourth = third.Restart();
+        fourth.Host.Step(2);
+        view = fourth.World.Screens.GetScreen<MapScreen>()!.View;
+        Assert.Equal((1f, 0f), (view.Scale, view.Position.X));
+        Assert.Contains(fourth.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "The stored setting 'map.zoom' holds 'NaN', which is not a number; 1 is used.");
+        Assert.Contains(fourth.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The stored setting 'map.scrollX' holds 1", StringComparison.Ordinal)
+            && e.Message.EndsWith("which is out of range; 0 is used.", StringComparison.Ordinal));
     }
 }

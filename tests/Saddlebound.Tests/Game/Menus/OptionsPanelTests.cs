@@ -141,6 +141,10 @@ public sealed class OptionsPanelTests : IDisposable
     [InlineData("options.fpsCounter", "7", "False")]
     [InlineData("options.cameraRecenter", "2", "True")]
     [InlineData("options.language", "\"xx\"", "")]
+    [InlineData("saves.autosaveSeconds", "0.001", "5")]
+    [InlineData("saves.autosaveSeconds", "100000", "86400")]
+    [InlineData("saves.autosaveSeconds", "-2", "60")]
+    [InlineData("options.fpsCounter", "\"yes\"", "False")]
     public void Out_of_range_stored_values_are_clamped_or_replaced_and_logged(string key, string json, string expected)
     {
         var log = Log.Quiet();
@@ -157,12 +161,46 @@ public sealed class OptionsPanelTests : IDisposable
                 GameSettings.QualityKey => settings.Quality.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 GameSettings.FpsCounterKey => settings.FpsCounter.ToString(),
                 GameSettings.CameraRecenterKey => settings.CameraRecenter.ToString(),
+                GameSettings.AutosaveSecondsKey => settings.AutosaveSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 _ => settings.Language(["en", "pl"]) ?? "",
             };
             Assert.Equal(expected, read);
             var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
             Assert.Contains($"'{key}'", warning.Message);
             Assert.Contains(json.Trim('"'), warning.Message);
+        }
+        finally
+        {
+            TestGame.DeleteFolder(dir);
+        }
+    }
+
+    /// <summary>A settings file edited by hand may say true or false for a switch: taken as 1 and 0, without a warning; 0 keeps the autosave off.</summary>
+    [Theory]
+    [InlineData("options.fpsCounter", "true", "True")]
+    [InlineData("options.fpsCounter", "false", "False")]
+    [InlineData("options.cameraRecenter", "false", "False")]
+    [InlineData("options.fullscreen", "true", "True")]
+    [InlineData("saves.autosaveSeconds", "0", "0")]
+    [InlineData("saves.autosaveSeconds", "5", "5")]
+    public void Sound_stored_values_are_taken_without_a_word(string key, string json, string expected)
+    {
+        var log = Log.Quiet();
+        var dir = Directory.CreateTempSubdirectory("sb-settings-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "settings.json");
+            File.WriteAllText(path, $"{{\"{key}\": {json}}}");
+            var settings = new GameSettings(StoredSettings.Load(path, log), log, GameContent.Load(TestGame.ContentRoot).Options);
+            string read = key switch
+            {
+                GameSettings.FpsCounterKey => settings.FpsCounter.ToString(),
+                GameSettings.CameraRecenterKey => settings.CameraRecenter.ToString(),
+                GameSettings.FullscreenKey => settings.Fullscreen.ToString(),
+                _ => settings.AutosaveSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
+            Assert.Equal(expected, read);
+            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
         }
         finally
         {
