@@ -6,31 +6,26 @@ namespace Saddlebound.Creatures;
 /// The enabled bodies of a scene binned in square cells of the ground, so a body is pushed only against those
 /// near it and a pack of two hundred wolves costs each wolf what a pack of twenty does. Bodies move: each one
 /// moves itself to its new cell after its own step, and every physics step starts by putting any body moved
-/// from outside (a teleport, a rider's seat) into its cell again. Near lists come in the order the bodies were
-/// enabled, so the pushes happen in the same order as when every body was tested against every other.
+/// from outside (a teleport, a rider's seat) into its cell again. A near list holds only the bodies really
+/// within reach, so a crowded den costs each wolf its few neighbours, not its cells' whole population.
 /// </summary>
 public sealed class BodyGrid
 {
-    /// <summary>Metres a side of a cell: a few bodies' reach, so a query looks at a handful of cells.</summary>
-    public const float CellSize = 4;
+    /// <summary>Metres a side of a cell: about a body's reach, so a query looks at a handful of cells.</summary>
+    public const float CellSize = 2;
 
     private readonly List<KinematicBody> _all = [];
     private readonly Dictionary<(int, int), List<KinematicBody>> _cells = [];
     private readonly List<List<KinematicBody>> _spare = [];
     private long _refreshedStep = -1;
-    private long _nextOrder;
     private float _maxRadius;
 
     public IReadOnlyList<KinematicBody> All => _all;
-
-    /// <summary>The widest body's radius, as of the last step's start.</summary>
-    public float MaxRadius => _maxRadius;
 
     internal void Add(KinematicBody body)
     {
         if (body.InGrid) return;
         body.InGrid = true;
-        body.GridOrder = _nextOrder++;
         _all.Add(body);
         _maxRadius = MathF.Max(_maxRadius, body.Radius);
         Bin(body);
@@ -80,9 +75,9 @@ public sealed class BodyGrid
     }
 
     /// <summary>
-    /// Fills <paramref name="found"/> with every body whose circle may come within <paramref name="reach"/> of a
-    /// point (x, z), in the order they were enabled. <paramref name="step"/> is the scene's physics step: at the
-    /// first query of a step every body is binned again where it stands.
+    /// Fills <paramref name="found"/> with every body whose circle comes within <paramref name="reach"/> of a point
+    /// (x, z). <paramref name="step"/> is the scene's physics step: at the first query of a step every body is
+    /// binned again where it stands.
     /// </summary>
     public void Near(Vector3 point, float reach, long step, List<KinematicBody> found)
     {
@@ -102,19 +97,16 @@ public sealed class BodyGrid
         int x0 = Cell(point.X - r), x1 = Cell(point.X + r), z0 = Cell(point.Z - r), z1 = Cell(point.Z + r);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                if (_cells.TryGetValue((x, z), out var list)) found.AddRange(list);
-        // Few bodies: an insertion sort by enabling order, with nothing allocated.
-        for (int i = 1; i < found.Count; i++)
-        {
-            var b = found[i];
-            int j = i - 1;
-            while (j >= 0 && found[j].GridOrder > b.GridOrder)
             {
-                found[j + 1] = found[j];
-                j--;
+                if (!_cells.TryGetValue((x, z), out var list)) continue;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    var p = b.Transform.Position;
+                    float dx = p.X - point.X, dz = p.Z - point.Z, within = reach + b.Radius;
+                    if (dx * dx + dz * dz < within * within) found.Add(b);
+                }
             }
-            found[j + 1] = b;
-        }
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);

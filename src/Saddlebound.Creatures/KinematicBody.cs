@@ -17,20 +17,18 @@ public sealed class KinematicBody : Component
 {
     private const int CollisionPasses = 2;
 
-    /// <summary>Metres added to the reach a body looks for others in, beyond what its two passes can move it.</summary>
-    private const float BodyReachMargin = 1;
+    /// <summary>Metres added to the reach a body looks for others in, for the pushes of its first pass.</summary>
+    private const float BodyReachMargin = 0.5f;
 
     // Bodies are obstacles to the other bodies of their own scene; like the static colliders, the table needs no clean-up.
     private static readonly ConditionalWeakTable<Scene, BodyGrid> EnabledBodies = new();
 
-    /// <summary>The grid's bookkeeping: whether the body is in its scene's grid, in which cell, and its place in the enabling order.</summary>
+    /// <summary>The grid's bookkeeping: whether the body is in its scene's grid and in which cell.</summary>
     internal bool InGrid { get; set; }
 
     internal bool IsBinned { get; set; }
 
     internal (int X, int Z) GridCell { get; set; }
-
-    internal long GridOrder { get; set; }
 
     private Vector3 _velocity;
 
@@ -153,9 +151,9 @@ public sealed class KinematicBody : Component
         // Only the colliders within reach of this step's move (and a second pass's push) are tested.
         var colliders = _nearby;
         StaticCollider.GridOf(Scene).Near(pos, Radius + v.Length() * 0.1f + 1, colliders);
-        // The bodies within reach of both passes: the first pass's pushes move this one by at most the widest reach.
+        // The bodies within reach, with a margin for the first pass's pushes moving this one before the second.
         var bodies = _nearbyBodies;
-        if (EnabledBodies.TryGetValue(Scene, out var grid)) grid.Near(pos, 2 * Radius + grid.MaxRadius + BodyReachMargin, Scene.PhysicsStepCount, bodies);
+        if (EnabledBodies.TryGetValue(Scene, out var grid)) grid.Near(pos, Radius + BodyReachMargin, Scene.PhysicsStepCount, bodies);
         else bodies.Clear();
         if (colliders.Count == 0 && bodies.Count <= 1) return;
         // A second pass settles a body squeezed between two trunks.
