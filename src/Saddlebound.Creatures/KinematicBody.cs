@@ -17,8 +17,18 @@ public sealed class KinematicBody : Component
 {
     private const int CollisionPasses = 2;
 
+    /// <summary>Metres added to the reach a body looks for others in, for the pushes of its first pass.</summary>
+    private const float BodyReachMargin = 0.5f;
+
     // Bodies are obstacles to the other bodies of their own scene; like the static colliders, the table needs no clean-up.
-    private static readonly ConditionalWeakTable<Scene, List<KinematicBody>> EnabledBodies = new();
+    private static readonly ConditionalWeakTable<Scene, BodyGrid> EnabledBodies = new();
+
+    /// <summary>The grid's bookkeeping: whether the body is in its scene's grid and in which cell.</summary>
+    internal bool InGrid { get; set; }
+
+    internal bool IsBinned { get; set; }
+
+    internal (int X, int Z) GridCell { get; set; }
 
     private Vector3 _velocity;
 
@@ -137,20 +147,17 @@ public sealed class KinematicBody : Component
         Transform.Position = position;
         _velocity = Vector3.Zero;
         IsGrounded = false;
+        if (EnabledBodies.TryGetValue(Scene, out var grid)) grid.Bin(this);
     }
 
     internal static IReadOnlyList<KinematicBody> EnabledIn(Scene scene) =>
-        EnabledBodies.TryGetValue(scene, out var list) ? list : [];
+        EnabledBodies.TryGetValue(scene, out var grid) ? grid.All : [];
 
-    protected override void OnEnabled()
-    {
-        var list = EnabledBodies.GetOrCreateValue(Scene);
-        if (!list.Contains(this)) list.Add(this);
-    }
+    protected override void OnEnabled() => EnabledBodies.GetOrCreateValue(Scene).Add(this);
 
     protected override void OnDisabled()
     {
-        if (EnabledBodies.TryGetValue(Scene, out var list)) list.Remove(this);
+        if (EnabledBodies.TryGetValue(Scene, out var grid)) grid.Remove(this);
     }
 
     protected override void OnFirstFrame()
@@ -192,17 +199,22 @@ public sealed class KinematicBody : Component
 
         Transform.Position = pos;
         _velocity = v;
+        if (EnabledBodies.TryGetValue(Scene, out var grid)) grid.Bin(this);
     }
 
     // Room for the colliders round a body in the thickest of the village, so the list does not grow during play.
     private readonly List<StaticCollider> _nearby = new(64);
+    private readonly List<KinematicBody> _nearbyBodies = new(16);
 
     private void ResolveColliders(ref Vector3 pos, ref Vector3 v)
     {
         // Only the colliders within reach of this step's move (and a second pass's push) are tested.
         var colliders = _nearby;
         StaticCollider.GridOf(Scene).Near(pos, Radius + v.Length() * 0.1f + 1, colliders);
-        var bodies = EnabledIn(Scene);
+        // The bodies within reach, with a margin for the first pass's pushes moving this one before the second.
+        var bodies = _nearbyBodies;
+        if (EnabledBodies.TryGetValue(Scene, out var grid)) grid.Near(pos, Radius + BodyReachMargin, Scene.PhysicsStepCount, bodies);
+        else bodies.Clear();
         if (colliders.Count == 0 && bodies.Count <= 1) return;
         // A second pass settles a body squeezed between two trunks.
         for (int pass = 0; pass < CollisionPasses; pass++)

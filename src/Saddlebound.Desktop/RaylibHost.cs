@@ -96,6 +96,7 @@ public sealed class RaylibHost : IDisposable
         var cost = new Engine.Rendering.FrameCost();
         int frame = 0;
         bool firstWorldFrameTold = false;
+        var cpuAtFirstWorldFrame = TimeSpan.Zero;
         int exitCode = 0;
         try
         {
@@ -153,6 +154,7 @@ public sealed class RaylibHost : IDisposable
                     firstWorldFrameTold = true;
                     double since = StartedFor().TotalMilliseconds;
                     if (stats != null) stats.FirstFrameSinceStartMs = since;
+                    cpuAtFirstWorldFrame = ProcessCpu();
                     _log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                         "The first frame of the world was drawn {0:F0} ms after the start.", since));
                 }
@@ -175,6 +177,11 @@ public sealed class RaylibHost : IDisposable
             _log.Info(stats.MedianFrameSummary());
             _log.Info(stats.WorstFrameSummary());
             _log.Info(stats.FirstFramesSummary());
+            // What a player's machine pays beyond the wall time: the processor over the world's frames (the first
+            // one's own work not counted), and the memory held at the end.
+            if (stats.Count > 1)
+                _log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "process: CPU {0:0.00} ms a frame, resident {1:0} MB",
+                    (ProcessCpu() - cpuAtFirstWorldFrame).TotalMilliseconds / (stats.Count - 1), Environment.WorkingSet / (1024.0 * 1024.0)));
         }
         if (_options.ScreenshotPath != null && frame < limit)
             _log.Warning("The run ended before its last frame, so no screenshot was written.");
@@ -241,6 +248,12 @@ public sealed class RaylibHost : IDisposable
         Raylib.UnloadImage(image);
         if (written) _log.Info($"The screenshot was written to {full}.");
         else _log.Error($"The screenshot could not be written to {full}.");
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     /// <summary>How long ago the process started, measured as the player waits: from the launch, not from this call.</summary>

@@ -8,8 +8,10 @@ using Saddlebound.Wolves;
 namespace Saddlebound.Bench.Game;
 
 /// <summary>
-/// One headless frame of the whole world with the knight walking in the village, without wolves and with twenty
-/// roaming the woods under their AI (the pack of wolves.yaml and sixteen more on the same rounds).
+/// One headless frame of the whole world with the knight walking in the village, without wolves, with twenty and
+/// with two hundred roaming the woods under their AI (the pack of wolves.yaml and more on the same rounds, set
+/// out a pace and a half apart). The cost per wolf, (frame − frame without wolves) / wolves, should stay within
+/// 1.5× from twenty to two hundred: each body is pushed only against those near it.
 /// </summary>
 [MemoryDiagnoser]
 public class WolvesFrameBenchmarks
@@ -17,7 +19,7 @@ public class WolvesFrameBenchmarks
     private HeadlessHost _host = null!;
     private string _dir = "";
 
-    [Params(0, 20)]
+    [Params(0, 20, 200)]
     public int Wolves { get; set; }
 
     [GlobalSetup]
@@ -30,7 +32,7 @@ public class WolvesFrameBenchmarks
         for (int i = kinds.Count; i < Wolves; i++)
         {
             var like = kinds[i % kinds.Count];
-            pack.Spawn(new WolfDefinition { Name = $"{like.Name} {i}", X = like.X + i % 5, Z = like.Z - i % 3, Route = like.Route });
+            pack.Spawn(new WolfDefinition { Name = $"{like.Name} {i}", X = like.X + i % 20 * 1.5f, Z = like.Z - i / 20 * 1.5f, Route = like.Route });
         }
         if (Wolves == 0)
             foreach (var wolf in pack.Wolves) wolf.GameObject.SetActive(false);

@@ -10,7 +10,7 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
     private static partial Regex FrameTimeLine();
 
     /// <summary>The last line of a windowed measured run: the first frames of the world and when they settled.</summary>
-    [GeneratedRegex(@"^\[INFO\] first frames [\d., ]+ ms; (settled from frame \d+(, \d+ ms after the start)?|never settled)$")]
+    [GeneratedRegex(@"^\[INFO\] (first frames [\d., ]+ ms; (settled from frame \d+(, \d+ ms after the start)?|never settled)|process: CPU \d+\.\d\d ms a frame, resident \d+ MB)$")]
     private static partial Regex FirstFramesLine();
 
     /// <summary>The second line of a measured run's report: what the median frame drew and where its time went.</summary>
