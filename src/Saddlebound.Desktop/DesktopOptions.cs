@@ -34,6 +34,11 @@ public sealed record DesktopOptions
     /// <summary>The network counts as unreachable for this run: every advert fails.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Only check a content folder (<see cref="ValidateFolder"/>, else the game's) and quit.</summary>
+    public bool ValidateContent { get; init; }
+
+    public string? ValidateFolder { get; init; }
+
     /// <summary>Frames a headless run steps when no count was given.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
 }

@@ -43,6 +43,11 @@ public static class Program
         var scenario = new Option<string?>("--scenario") { Description = "Start in a scripted set-up, for measurements and screenshots.", HelpName = string.Join('|', Scenarios.Names) };
         scenario.AcceptOnlyFromAmong([.. Scenarios.Names]);
         var offline = new Option<bool>("--offline") { Description = "Play as if the network cannot be reached: every advert fails." };
+        var validate = new Option<string?>("--validate-content")
+        {
+            Description = "Check a content folder (the game's, or a pack's) without playing: print every fault with its file and line, exit 3 if there is any.",
+            HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne,
+        };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's debug lines on the console too (the log file always has them)." };
 
         dataDir.Validators.Add(r =>
@@ -58,10 +63,12 @@ public static class Program
 
         var root = new RootCommand("Saddlebound: an open-world role-playing game about a mounted knight.")
         {
-            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline,
+            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline, validate,
         };
         root.SetAction(result => run(new DesktopOptions
         {
+            ValidateContent = result.GetResult(validate) != null,
+            ValidateFolder = result.GetValue(validate),
             NewGame = result.GetValue(newGame),
             DataDirectory = result.GetValue(dataDir),
             Frames = result.GetValue(frames),
@@ -80,6 +87,7 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        if (options.ValidateContent) return ContentValidation.Run(options.ValidateFolder, Console.Out);
         if (options.Headless) return HeadlessRunner.Run(options);
         if (!DisplayCheck.CanOpenDisplay(out string problem))
         {
@@ -151,7 +159,7 @@ public static class Program
         string? contentRoot = ContentLocator.Find();
         if (contentRoot == null)
         {
-            Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
+            Console.Error.WriteLine(ContentLocator.NotFoundMessage());
             return null;
         }
         var gameOptions = new GameOptions(contentRoot, folders, options.NewGame, options.Language, options.Headless, options.Scenario, sound, options.Offline);

@@ -81,12 +81,7 @@ public sealed class DialogueDatabase
 
     public static DialogueDatabase Load(string contentRoot)
     {
-        string Read(string relative)
-        {
-            string path = Path.Combine(contentRoot, relative);
-            if (!File.Exists(path)) throw new ContentException(relative, 0, "the file is missing");
-            return File.ReadAllText(path);
-        }
+        string Read(string relative) => ContentFile.ReadText(contentRoot, relative);
         var texts = Languages.ToDictionary(l => l, l => Read(TextFile(l)));
         return Parse(Read(DatabaseFile), texts, Read(ConversationsFile));
     }
@@ -166,13 +161,24 @@ public sealed class DialogueDatabase
                 if (text == null) throw new ContentException(fileName, lines[language].GetValueOrDefault(field), $"the field '{field}' has no text");
             tables[language] = table;
         }
-        // A field shown in one language must exist in every other, or the player sees its raw name.
+        // A field shown in one language must exist in every other, or the player sees its raw name. The fault is the
+        // file that lacks it, at the nearest field before it that this file has (where it belongs, just after).
         foreach (string language in Languages)
-            foreach (var (field, line) in lines[language])
+            foreach (var (field, line) in lines[language].OrderBy(l => l.Value))
                 foreach (string other in Languages)
                     if (other != language && !tables[other].ContainsKey(field))
-                        throw new ContentException(TextFile(language), line, $"the field '{field}' has no text in {TextFile(other)}");
+                        throw new ContentException(TextFile(other), PlaceFor(field, lines[language], lines[other]),
+                            $"the field '{field}' has no text: it belongs after this line ({TextFile(language)} has it on line {line})");
         return tables;
+    }
+
+    /// <summary>This file's line of the nearest field before <paramref name="field"/> in the other file, else 1.</summary>
+    private static int PlaceFor(string field, Dictionary<string, int> otherLines, Dictionary<string, int> ownLines)
+    {
+        int before = otherLines[field], nearest = 0, place = 1;
+        foreach (var (key, line) in otherLines)
+            if (line < before && line > nearest && ownLines.TryGetValue(key, out int own)) (nearest, place) = (line, own);
+        return place;
     }
 
     /// <summary>The line of every top-level key; a key written twice is an error.</summary>
