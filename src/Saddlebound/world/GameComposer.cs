@@ -415,6 +415,7 @@ public static class GameComposer
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.
         dialogue.ConversationEnded += _ => CharacterData.Instance?.RefreshGold();
+        dialogueObject.AddComponent<Persistence.ConversationSaver>(c => c.dialogue = dialogue);
         // No grass grows through a floor or the road, whoever built them.
         if (quality.terrainDetails is { } details) DetailClearing.ClearUnder(scene, details, field);
         composed(new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows));
