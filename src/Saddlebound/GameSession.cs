@@ -42,6 +42,9 @@ public sealed class GameSession : IDisposable
 
     public GameContent Content { get; }
 
+    /// <summary>The content packs laid over the game's content, and those refused.</summary>
+    public PacksLoad? Packs { get; private init; }
+
     public SceneManager Scenes { get; }
 
     /// <summary>The world's main parts, once the world is built.</summary>
@@ -78,7 +81,8 @@ public sealed class GameSession : IDisposable
     {
         var content = GameContent.Load(options.ContentRoot, contentProgress);
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
-        var session = new GameSession(options, log, content, new SceneManager(log, settings));
+        var packs = ContentPacks.Apply(content, options.Folders.PacksDirectory, settings, log);
+        var session = new GameSession(options, log, packs.Content, new SceneManager(log, settings)) { Packs = packs };
         // The clips are in the resources at once; their samples are made once the world shows (see Step).
         Audio.SoundBank.Register(content.Audio, session.Scenes.Audio.Library);
         session.Scenes.Register(LoadingSceneName, session.BuildLoadingScene);
@@ -114,6 +118,7 @@ public sealed class GameSession : IDisposable
         foreach (float share in GameComposer.ComposeInStages(scene, Content, Options.Folders.SavesDirectory, w => composed = w))
             yield return share * 0.9f;
         var world = composed ?? throw new InvalidOperationException("The world's composition ended without a world.");
+        ContentPacksComposer.Compose(world, Packs, Options.Folders.PacksDirectory);
         yield return 0.9f;
         // The stored language applied during composition; a language given at start overrides it for this run only.
         if (Options.Language is { } language) world.Dialogue.Text.SetLanguage(language);

@@ -20,7 +20,7 @@ internal static class ContentValidation
             return Program.ContentErrorExitCode;
         }
         var clock = Stopwatch.StartNew();
-        var result = ContentChecker.Check(root);
+        var result = ContentPacks.IsPack(root) && ContentLocator.Find() is { } game ? ContentPacks.CheckPack(root, game) : ContentChecker.Check(root);
         clock.Stop();
         foreach (var error in result.Errors) output.WriteLine(error.Message);
         string shown = Path.GetFullPath(root);

@@ -7,13 +7,15 @@ namespace Saddlebound.Dialogue.Database;
 /// <summary>Reads and checks dialogue/conversations.yaml; every fault names the file and the line.</summary>
 internal static class ConversationReader
 {
-    public static (IReadOnlyList<ConversationActor> Actors, IReadOnlyList<ConversationRecord> Conversations) Read(string yaml, IReadOnlyList<string> languages)
+    /// <param name="knownActors">Actors of content read before this file (a pack's conversations may give lines to the game's people).</param>
+    public static (IReadOnlyList<ConversationActor> Actors, IReadOnlyList<ConversationRecord> Conversations) Read(string yaml, IReadOnlyList<string> languages, IEnumerable<string>? knownActors = null)
     {
         const string file = DialogueDatabase.ConversationsFile;
         var data = YamlContent.Parse<ConversationsYaml>(yaml, file, out var lines);
         var actors = ReadActors(data, languages);
         var actorIds = actors.Select(a => a.Id).ToHashSet(StringComparer.Ordinal);
         actorIds.Add(ConversationEntry.PlayerSpeaker);
+        if (knownActors != null) actorIds.UnionWith(knownActors);
 
         var conversations = new List<ConversationRecord>();
         var titles = new HashSet<string>(StringComparer.Ordinal);

@@ -86,6 +86,42 @@ public sealed class DialogueDatabase
         return Parse(Read(DatabaseFile), texts, Read(ConversationsFile));
     }
 
+    /// <summary>
+    /// This database with a content pack's dialogue files laid over it (each file optional): its variables, quests,
+    /// texts, actors and conversations are added, and those with the name, field, id or title of one here replace it.
+    /// Faults name the pack's own file and line.
+    /// </summary>
+    public DialogueDatabase WithPack(string packRoot)
+    {
+        string Read(string relative) => File.Exists(Path.Combine(packRoot, relative)) ? ContentFile.ReadText(packRoot, relative) : "{}";
+        var file = YamlContent.Parse<DatabaseYaml>(Read(DatabaseFile), DatabaseFile);
+        var variables = ReadVariables(file);
+        var quests = ReadQuests(file);
+        var texts = ReadTexts(Languages.ToDictionary(l => l, l => Read(TextFile(l))));
+        string conversationsYaml = Read(ConversationsFile);
+        var (actors, conversations) = ConversationReader.Read(conversationsYaml, Languages, Actors.Select(a => a.Id));
+
+        var mergedVariables = new Dictionary<string, VariableValue>(InitialVariables, StringComparer.Ordinal);
+        foreach (var (name, value) in variables) mergedVariables[name] = value;
+        var mergedTexts = Texts.ToDictionary(t => t.Key, t =>
+        {
+            var table = new Dictionary<string, string>(t.Value, StringComparer.Ordinal);
+            foreach (var (field, text) in texts[t.Key]) table[field] = text;
+            return (IReadOnlyDictionary<string, string>)table;
+        }, StringComparer.Ordinal);
+        return new DialogueDatabase(mergedVariables, Over(Quests, quests, q => q.Name), mergedTexts,
+            Over(Actors, actors, a => a.Id), Over(Conversations, conversations, c => c.Title));
+    }
+
+    /// <summary>The records of <paramref name="under"/> in their order, each replaced by the one of the same key from <paramref name="over"/>, then the new ones.</summary>
+    private static List<T> Over<T>(IEnumerable<T> under, IEnumerable<T> over, Func<T, string> key)
+    {
+        var replacing = over.ToDictionary(key, StringComparer.Ordinal);
+        var merged = under.Select(r => replacing.Remove(key(r), out var replaced) ? replaced : r).ToList();
+        merged.AddRange(over.Where(r => replacing.ContainsKey(key(r))));
+        return merged;
+    }
+
     /// <summary>Builds the database from file texts (the database and one text file per language).</summary>
     public static DialogueDatabase Parse(string databaseYaml, IReadOnlyDictionary<string, string> textYamlByLanguage) =>
         Parse(databaseYaml, textYamlByLanguage, null);

@@ -105,7 +105,7 @@ public static class ContentChecker
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>
-    private static void CheckRewards(Dialogue.Database.QuestRecord quest)
+    internal static void CheckRewards(Dialogue.Database.QuestRecord quest)
     {
             foreach (string field in new[] { Quests.QuestRewardController.XPRewardFieldName, Quests.QuestRewardController.GoldRewardFieldName })
             {

@@ -8,7 +8,7 @@ using Saddlebound.World;
 namespace Saddlebound.Platform;
 
 /// <summary>All designer data of the game, loaded once at start and then read-only.</summary>
-public sealed class GameContent
+public sealed record GameContent
 {
     public required string Root { get; init; }
 
