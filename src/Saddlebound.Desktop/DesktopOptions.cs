@@ -42,6 +42,10 @@ public sealed record DesktopOptions
 
     /// <summary>The run's random seed; set from a recording, otherwise none (a new one is picked).</summary>
     public int? Seed { get; init; }
+    /// <summary>Only check a content folder (<see cref="ValidateFolder"/>, else the game's) and quit.</summary>
+    public bool ValidateContent { get; init; }
+
+    public string? ValidateFolder { get; init; }
 
     /// <summary>Frames a headless run steps when no count was given.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;

@@ -49,6 +49,11 @@ public static class Program
         var scenario = new Option<string?>("--scenario") { Description = "Start in a scripted set-up, for measurements and screenshots.", HelpName = string.Join('|', Scenarios.Names) };
         scenario.AcceptOnlyFromAmong([.. Scenarios.Names]);
         var offline = new Option<bool>("--offline") { Description = "Play as if the network cannot be reached: every advert fails." };
+        var validate = new Option<string?>("--validate-content")
+        {
+            Description = "Check a content folder (the game's, or a pack's) without playing: print every fault with its file and line, exit 3 if there is any.",
+            HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne,
+        };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's debug lines on the console too (the log file always has them)." };
         var record = new Option<string?>("--record") { Description = "Record everything that drives this run into FILE, for a replay (or a bug report).", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play back a recorded run, in the window or with --headless, and tell whether it ended as recorded.", HelpName = "FILE" };
@@ -66,10 +71,12 @@ public static class Program
 
         var root = new RootCommand("Saddlebound: an open-world role-playing game about a mounted knight.")
         {
-            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline, record, replay,
+            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline, record, replay, validate,
         };
         root.SetAction(result => run(new DesktopOptions
         {
+            ValidateContent = result.GetResult(validate) != null,
+            ValidateFolder = result.GetValue(validate),
             NewGame = result.GetValue(newGame),
             DataDirectory = result.GetValue(dataDir),
             Frames = result.GetValue(frames),
@@ -90,6 +97,7 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        if (options.ValidateContent) return ContentValidation.Run(options.ValidateFolder, Console.Out);
         if (options.Headless) return HeadlessRunner.Run(options);
         if (!DisplayCheck.CanOpenDisplay(out string problem))
         {
@@ -164,7 +172,7 @@ public static class Program
         string? contentRoot = ContentLocator.Find();
         if (contentRoot == null)
         {
-            Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
+            Console.Error.WriteLine(ContentLocator.NotFoundMessage());
             return null;
         }
         var gameOptions = GameOptionsFor(options, contentRoot, sound, softwareRenderer);

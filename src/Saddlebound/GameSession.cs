@@ -43,6 +43,9 @@ public sealed class GameSession : IDisposable
 
     public GameContent Content { get; }
 
+    /// <summary>The content packs laid over the game's content, and those refused.</summary>
+    public PacksLoad? Packs { get; private init; }
+
     public SceneManager Scenes { get; }
 
     /// <summary>The world's main parts, once the world is built.</summary>
@@ -80,7 +83,8 @@ public sealed class GameSession : IDisposable
         var content = GameContent.Load(options.ContentRoot, contentProgress);
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
         Platform.SoftwareRendererQuality.ApplyForNewPlayer(settings, content.Options, log, options.SoftwareRenderer);
-        var session = new GameSession(options, log, content, new SceneManager(log, settings));
+        var packs = ContentPacks.Apply(content, options.Folders.PacksDirectory, settings, log);
+        var session = new GameSession(options, log, packs.Content, new SceneManager(log, settings)) { Packs = packs };
         int seed = options.Seed ?? Random.Shared.Next();
         session.Scenes.Randoms = new RandomStreams(seed);
         log.Debug($"The run's random seed is {seed.ToString(CultureInfo.InvariantCulture)}.");
@@ -119,6 +123,7 @@ public sealed class GameSession : IDisposable
         foreach (float share in GameComposer.ComposeInStages(scene, Content, Options.Folders.SavesDirectory, w => composed = w))
             yield return share * 0.9f;
         var world = composed ?? throw new InvalidOperationException("The world's composition ended without a world.");
+        ContentPacksComposer.Compose(world, Packs, Options.Folders.PacksDirectory);
         yield return 0.9f;
         // The map is painted under the loading bar, as its own stage, not in the world's first frame.
         world.Scene.FindComponent<UIMapScreen>(includeInactive: true)?.PaintPicture();

@@ -5,6 +5,10 @@ public static class ContentLocator
 {
     public const string FolderName = "content";
 
+    /// <summary>Where the folder was looked for, so a player can see which folders were tried.</summary>
+    public static string NotFoundMessage() =>
+        $"The game's content folder was not found: looked for {Path.Combine(AppContext.BaseDirectory, FolderName)} and for a {FolderName} folder in {Directory.GetCurrentDirectory()} or any folder above it.";
+
     public static string? Find() => Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
 
     public static string? Find(string programDirectory, string currentDirectory)

@@ -51,15 +51,15 @@ public sealed class RecordAndReplay : IDisposable
     private bool OpenReplay(string path, string contentRoot, out int exitCode)
     {
         exitCode = 0;
-        var replayer = RunReplayer.Open(path, contentRoot, out string problem);
+        // Played in a folder of its own, so the player's own saves are never touched; the packs are that folder's.
+        string dir = Options.DataDirectory ?? Directory.CreateTempSubdirectory("saddlebound-replay-").FullName;
+        var replayer = RunReplayer.Open(path, contentRoot, out string problem, Engine.Settings.UserFolders.Under(dir).PacksDirectory);
         if (replayer == null)
         {
             Console.Error.WriteLine(problem);
             exitCode = Program.ReplayRefusedExitCode;
             return false;
         }
-        // Played in a folder of its own, so the player's own saves are never touched.
-        string dir = Options.DataDirectory ?? Directory.CreateTempSubdirectory("saddlebound-replay-").FullName;
         var replayOptions = Options with
         {
             DataDirectory = dir, NewGame = replayer.Header.NewGame, Language = replayer.Header.Language,

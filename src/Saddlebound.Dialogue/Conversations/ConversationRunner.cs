@@ -77,6 +77,52 @@ public sealed class ConversationRunner
         return true;
     }
 
+    /// <summary>Where the running conversation stands, for a save; none when no conversation runs.</summary>
+    public ConversationPlace? Place => _conversation is { } conversation
+        ? new ConversationPlace(conversation.Title, _line?.Id ?? -1, _responses.Select(r => r.Id).ToArray(), _next?.Id ?? -1)
+        : null;
+
+    /// <summary>
+    /// Opens a saved conversation again where it stood, showing the same line and the same responses without running
+    /// any script or condition again (their effects are in the saved game already). When that place is no longer in
+    /// the content the conversation starts from its beginning, with a warning.
+    /// </summary>
+    public bool Resume(ConversationPlace place, SceneObject? actor, SceneObject? conversant)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        if (IsActive || _system.IsConversationActive) return false;
+        var conversation = Database.FindConversation(place.Title);
+        if (conversation == null)
+        {
+            _system.Log.Warning($"The conversation '{place.Title}' that was open when the game was saved is no longer in the content; it was not opened again.");
+            return false;
+        }
+        ConversationEntry? Find(int id) => id < 0 ? null : conversation.Entry(id);
+        var line = Find(place.LineId);
+        var next = Find(place.NextId);
+        var responses = place.ResponseIds.Select(Find).ToList();
+        bool stands = (place.LineId < 0 || line is { IsPlayer: false })
+            && (place.NextId < 0 || next is { IsPlayer: false })
+            && responses.All(r => r is { IsPlayer: true })
+            && (line != null || responses.Count > 0);
+        if (!stands)
+        {
+            _system.Log.Warning($"The conversation '{place.Title}' was saved at entry {place.LineId}, which it no longer has as it was; it starts again from its beginning.");
+            return Start(place.Title, actor, conversant, -1);
+        }
+        _conversation = conversation;
+        Actor = actor;
+        Conversant = conversant;
+        _line = line;
+        _next = responses.Count > 0 ? null : next;
+        _responses.Clear();
+        _responses.AddRange(responses.OfType<ConversationEntry>());
+        int session = ++_session;
+        _system.RaiseConversationStarted(actor);
+        if (session == _session) Present();
+        return true;
+    }
+
     /// <summary>On a line without responses: the next line, or the end.</summary>
     public void Continue()
     {

@@ -7,13 +7,15 @@ namespace Saddlebound.Dialogue.Database;
 /// <summary>Reads and checks dialogue/conversations.yaml; every fault names the file and the line.</summary>
 internal static class ConversationReader
 {
-    public static (IReadOnlyList<ConversationActor> Actors, IReadOnlyList<ConversationRecord> Conversations) Read(string yaml, IReadOnlyList<string> languages)
+    /// <param name="knownActors">Actors of content read before this file (a pack's conversations may give lines to the game's people).</param>
+    public static (IReadOnlyList<ConversationActor> Actors, IReadOnlyList<ConversationRecord> Conversations) Read(string yaml, IReadOnlyList<string> languages, IEnumerable<string>? knownActors = null)
     {
         const string file = DialogueDatabase.ConversationsFile;
-        var data = YamlContent.Parse<ConversationsYaml>(yaml, file);
+        var data = YamlContent.Parse<ConversationsYaml>(yaml, file, out var lines);
         var actors = ReadActors(data, languages);
         var actorIds = actors.Select(a => a.Id).ToHashSet(StringComparer.Ordinal);
         actorIds.Add(ConversationEntry.PlayerSpeaker);
+        if (knownActors != null) actorIds.UnionWith(knownActors);
 
         var conversations = new List<ConversationRecord>();
         var titles = new HashSet<string>(StringComparer.Ordinal);
@@ -52,9 +54,9 @@ internal static class ConversationReader
                 entries.Add(new ConversationEntry(id, e.Speaker, text, condition, script, e.Links.ToArray()));
             }
             foreach (var e in written)
-                foreach (int link in e.Links)
-                    if (!ids.Contains(link))
-                        throw new ContentException(file, e.SourceLine, $"entry {e.Id} of {what} links to the entry {link}, which does not exist");
+                for (int i = 0; i < e.Links.Count; i++)
+                    if (e.Links[i] is var link && !ids.Contains(link))
+                        throw new ContentException(file, lines.ItemLineOf(e.Links, i), $"entry {e.Id} of {what} links to the entry {link}, which does not exist");
             int root = start?.Id ?? (ids.Contains(0) ? 0 : throw new ContentException(file, c.SourceLine, $"{what} has no entry 0 and no entry marked start"));
             conversations.Add(new ConversationRecord(c.Title, c.Actor!, c.Conversant!, entries, root));
         }

@@ -81,14 +81,45 @@ public sealed class DialogueDatabase
 
     public static DialogueDatabase Load(string contentRoot)
     {
-        string Read(string relative)
-        {
-            string path = Path.Combine(contentRoot, relative);
-            if (!File.Exists(path)) throw new ContentException(relative, 0, "the file is missing");
-            return File.ReadAllText(path);
-        }
+        string Read(string relative) => ContentFile.ReadText(contentRoot, relative);
         var texts = Languages.ToDictionary(l => l, l => Read(TextFile(l)));
         return Parse(Read(DatabaseFile), texts, Read(ConversationsFile));
+    }
+
+    /// <summary>
+    /// This database with a content pack's dialogue files laid over it (each file optional): its variables, quests,
+    /// texts, actors and conversations are added, and those with the name, field, id or title of one here replace it.
+    /// Faults name the pack's own file and line.
+    /// </summary>
+    public DialogueDatabase WithPack(string packRoot)
+    {
+        string Read(string relative) => File.Exists(Path.Combine(packRoot, relative)) ? ContentFile.ReadText(packRoot, relative) : "{}";
+        var file = YamlContent.Parse<DatabaseYaml>(Read(DatabaseFile), DatabaseFile);
+        var variables = ReadVariables(file);
+        var quests = ReadQuests(file);
+        var texts = ReadTexts(Languages.ToDictionary(l => l, l => Read(TextFile(l))));
+        string conversationsYaml = Read(ConversationsFile);
+        var (actors, conversations) = ConversationReader.Read(conversationsYaml, Languages, Actors.Select(a => a.Id));
+
+        var mergedVariables = new Dictionary<string, VariableValue>(InitialVariables, StringComparer.Ordinal);
+        foreach (var (name, value) in variables) mergedVariables[name] = value;
+        var mergedTexts = Texts.ToDictionary(t => t.Key, t =>
+        {
+            var table = new Dictionary<string, string>(t.Value, StringComparer.Ordinal);
+            foreach (var (field, text) in texts[t.Key]) table[field] = text;
+            return (IReadOnlyDictionary<string, string>)table;
+        }, StringComparer.Ordinal);
+        return new DialogueDatabase(mergedVariables, Over(Quests, quests, q => q.Name), mergedTexts,
+            Over(Actors, actors, a => a.Id), Over(Conversations, conversations, c => c.Title));
+    }
+
+    /// <summary>The records of <paramref name="under"/> in their order, each replaced by the one of the same key from <paramref name="over"/>, then the new ones.</summary>
+    private static List<T> Over<T>(IEnumerable<T> under, IEnumerable<T> over, Func<T, string> key)
+    {
+        var replacing = over.ToDictionary(key, StringComparer.Ordinal);
+        var merged = under.Select(r => replacing.Remove(key(r), out var replaced) ? replaced : r).ToList();
+        merged.AddRange(over.Where(r => replacing.ContainsKey(key(r))));
+        return merged;
     }
 
     /// <summary>Builds the database from file texts (the database and one text file per language).</summary>
@@ -166,13 +197,24 @@ public sealed class DialogueDatabase
                 if (text == null) throw new ContentException(fileName, lines[language].GetValueOrDefault(field), $"the field '{field}' has no text");
             tables[language] = table;
         }
-        // A field shown in one language must exist in every other, or the player sees its raw name.
+        // A field shown in one language must exist in every other, or the player sees its raw name. The fault is the
+        // file that lacks it, at the nearest field before it that this file has (where it belongs, just after).
         foreach (string language in Languages)
-            foreach (var (field, line) in lines[language])
+            foreach (var (field, line) in lines[language].OrderBy(l => l.Value))
                 foreach (string other in Languages)
                     if (other != language && !tables[other].ContainsKey(field))
-                        throw new ContentException(TextFile(language), line, $"the field '{field}' has no text in {TextFile(other)}");
+                        throw new ContentException(TextFile(other), PlaceFor(field, lines[language], lines[other]),
+                            $"the field '{field}' has no text: it belongs after this line ({TextFile(language)} has it on line {line})");
         return tables;
+    }
+
+    /// <summary>This file's line of the nearest field before <paramref name="field"/> in the other file, else 1.</summary>
+    private static int PlaceFor(string field, Dictionary<string, int> otherLines, Dictionary<string, int> ownLines)
+    {
+        int before = otherLines[field], nearest = 0, place = 1;
+        foreach (var (key, line) in otherLines)
+            if (line < before && line > nearest && ownLines.TryGetValue(key, out int own)) (nearest, place) = (line, own);
+        return place;
     }
 
     /// <summary>The line of every top-level key; a key written twice is an error.</summary>

@@ -32,6 +32,9 @@ internal sealed class InitialValueYaml : IYamlConvertible
             throw new ContentValueException(scalar.Start, scalar.End, "the variable has no initial value");
         if (text is "true" or "True" or "TRUE") Value = VariableValue.Of(true);
         else if (text is "false" or "False" or "FALSE") Value = VariableValue.Of(false);
+        // YAML's own words for NaN and infinity would otherwise pass as texts.
+        else if (text.TrimStart('+', '-').ToLowerInvariant() is ".nan" or ".inf")
+            throw new ContentValueException(scalar.Start, scalar.End, $"'{text}' is not a usable number");
         else if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number))
         {
             if (!double.IsFinite(number)) throw new ContentValueException(scalar.Start, scalar.End, $"'{text}' is not a usable number");

@@ -9,7 +9,7 @@ namespace Saddlebound.Dialogue.Lua;
 /// Compiles content Lua without running it, as the store would compile it (text only; a condition may be an
 /// expression or statements), so a syntax error stops the start instead of showing up when the line is reached.
 /// </summary>
-internal sealed class LuaSyntax : IDisposable
+public sealed class LuaSyntax : IDisposable
 {
     private const string ChunkName = "lua";
 

@@ -6,7 +6,9 @@ namespace Saddlebound.Dialogue.Quests;
 /// </summary>
 public static class QuestKeys
 {
-    public static string State(string quest) => "Quest." + quest + ".State";
+    public const string Prefix = "Quest.", StateSuffix = ".State";
+
+    public static string State(string quest) => Prefix + quest + StateSuffix;
 
     /// <summary>State of entry <paramref name="entry"/> (counted from 1).</summary>
     public static string EntryState(string quest, int entry) => "Quest." + quest + ".Entry." + entry.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".State";

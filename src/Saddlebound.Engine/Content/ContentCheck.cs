@@ -19,6 +19,8 @@ internal sealed class ContentCheck(string file, ContentLines lines)
         foreach (var (key, property) in ContentProperties.Of(record.GetType()))
         {
             string name = path.Length == 0 ? key : path + "." + key;
+            if (property.GetCustomAttribute<ContentRequiredAttribute>() != null && !lines.HasKey(record, key))
+                throw new ContentException(file, Math.Max(1, lines.LineOf(record)), $"{name} is missing: the file must give it");
             Value(property.GetValue(record), property.PropertyType, _nullability.Create(property), property.GetCustomAttribute<ContentRangeAttribute>(), name, lines.LineOf(record, key));
         }
     }

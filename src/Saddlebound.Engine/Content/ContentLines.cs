@@ -17,6 +17,9 @@ public sealed class ContentLines
     public int LineOf(object owner, string key) =>
         _keys.TryGetValue(owner, out var keys) && keys.TryGetValue(key, out int line) ? line : LineOf(owner);
 
+    /// <summary>Whether the file wrote this key of the record or map.</summary>
+    public bool HasKey(object owner, string key) => _keys.TryGetValue(owner, out var keys) && keys.ContainsKey(key);
+
     /// <summary>The line of a list's item (0-based index), else the line the list starts on.</summary>
     public int ItemLineOf(object list, int index) =>
         _items.TryGetValue(list, out var lines) && index >= 0 && index < lines.Count ? lines[index] : LineOf(list);

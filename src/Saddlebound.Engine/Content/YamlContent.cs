@@ -18,18 +18,8 @@ public static class YamlContent
     /// <summary>Reads a file and hands back its text and lines too, so later checks can name the line of a key.</summary>
     public static T Load<T>(string contentRoot, string relativePath, out ContentText text) where T : class
     {
-        string path = Path.Combine(contentRoot, relativePath);
         string shown = relativePath.Replace('\\', '/');
-        if (!File.Exists(path)) throw new ContentException(shown, 0, "the file is missing");
-        string yaml;
-        try
-        {
-            yaml = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(shown, 0, "the file cannot be read", ex);
-        }
+        string yaml = ContentFile.ReadText(contentRoot, relativePath);
         var result = Parse<T>(yaml, shown, out var lines);
         text = new ContentText(shown, yaml, lines);
         return result;

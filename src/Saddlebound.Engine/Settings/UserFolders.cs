@@ -10,6 +10,9 @@ public sealed record UserFolders(string DataDirectory, string ConfigDirectory, s
 
     public string SavesDirectory => Path.Combine(DataDirectory, "saves");
 
+    /// <summary>Content packs, one folder each, laid over the game's content in name order.</summary>
+    public string PacksDirectory => Path.Combine(DataDirectory, "packs");
+
     public string SettingsFile => Path.Combine(ConfigDirectory, "settings.json");
 
     public string LogFile => Path.Combine(LogDirectory, "saddlebound.log");

@@ -7,12 +7,22 @@ namespace Saddlebound.Platform;
 /// <summary>Fingerprints that tell whether two runs played the same game and ended in the same state.</summary>
 public static class RunFingerprint
 {
-    /// <summary>A hash of every file under the content folder: its path within the folder and its bytes, in path order.</summary>
-    public static string OfContent(string contentRoot)
+    /// <summary>
+    /// A hash of every file under the content folder and, when given, under the content packs' folder: each file's
+    /// path within its folder and its bytes, in path order.
+    /// </summary>
+    public static string OfContent(string contentRoot, string? packsDirectory = null)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var files = Directory.GetFiles(contentRoot, "*", SearchOption.AllDirectories)
-            .Select(f => (Relative: Path.GetRelativePath(contentRoot, f).Replace('\\', '/'), Full: f))
+        Append(hash, contentRoot, "content/");
+        if (packsDirectory != null && Directory.Exists(packsDirectory)) Append(hash, packsDirectory, "packs/");
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    private static void Append(IncrementalHash hash, string folder, string prefix)
+    {
+        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .Select(f => (Relative: prefix + Path.GetRelativePath(folder, f).Replace('\\', '/'), Full: f))
             .OrderBy(f => f.Relative, StringComparer.Ordinal);
         foreach (var (relative, full) in files)
         {
@@ -21,7 +31,6 @@ public static class RunFingerprint
             hash.AppendData(File.ReadAllBytes(full));
             hash.AppendData([0]);
         }
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
     /// <summary>

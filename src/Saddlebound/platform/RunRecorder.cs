@@ -37,7 +37,7 @@ public sealed class RunRecorder : IDisposable
         var header = new RunRecordingHeader
         {
             GameVersion = GameSession.Version,
-            ContentHash = RunFingerprint.OfContent(options.ContentRoot),
+            ContentHash = RunFingerprint.OfContent(options.ContentRoot, options.Folders.PacksDirectory),
             Seed = seed,
             NewGame = options.NewGame,
             Language = options.Language,

@@ -23,7 +23,8 @@ public sealed class RunReplayer : IDisposable
     /// Opens a recording for this game; null when it cannot be played here, with <paramref name="problem"/> saying
     /// why in a sentence a player can act on.
     /// </summary>
-    public static RunReplayer? Open(string path, string contentRoot, out string problem)
+    /// <remarks>The content compared is the game's and the packs' of <paramref name="packsDirectory"/>, the replay's own data folder.</remarks>
+    public static RunReplayer? Open(string path, string contentRoot, out string problem, string? packsDirectory = null)
     {
         RunRecordingReader reader;
         try
@@ -47,11 +48,11 @@ public sealed class RunReplayer : IDisposable
             problem = $"The replay {path} was recorded with version {header.GameVersion} of the game, and this is version {GameSession.Version}; it is not played.";
             return null;
         }
-        string content = RunFingerprint.OfContent(contentRoot);
+        string content = RunFingerprint.OfContent(contentRoot, packsDirectory);
         if (header.ContentHash != content)
         {
             reader.Dispose();
-            problem = $"The replay {path} was recorded with other content than the game has now (a content file was changed since); it is not played.";
+            problem = $"The replay {path} was recorded with other content than the game has now (a content file or a content pack was changed since); it is not played.";
             return null;
         }
         problem = "";

@@ -60,6 +60,8 @@ public static class GameComposer
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.
         dialogue.ConversationEnded += _ => CharacterData.Instance?.RefreshGold();
+        // An open conversation is kept by every save and opened again by the next start.
+        dialogue.GameObject.AddComponent<Persistence.ConversationSaver>(c => c.dialogue = dialogue);
         // No grass grows through a floor or the road, whoever built them.
         if (w.Quality.terrainDetails is { } details) DetailClearing.ClearUnder(scene, details, w.Field);
         composed(new GameWorld(scene, dialogue, w.AutoSave, w.Character, w.Levels, w.Player, w.Camera, w.Screens, messages, w.Coins, w.Arrows));

@@ -37,8 +37,8 @@ public sealed class DialogueDatabaseTests
     }
 
     [Theory]
-    [InlineData("ui.start: Start\nui.back: Back\nui.extra: Extra\n", DialogueTestContent.Polish, "text/en.yaml", 3, "'ui.extra' has no text in text/pl.yaml")]
-    [InlineData(DialogueTestContent.English, "ui.start: Rozpocznij\n", "text/en.yaml", 2, "'ui.back' has no text in text/pl.yaml")]
+    [InlineData("ui.start: Start\nui.back: Back\nui.extra: Extra\n", DialogueTestContent.Polish, "text/pl.yaml", 2, "'ui.extra' has no text: it belongs after this line (text/en.yaml has it on line 3)")]
+    [InlineData(DialogueTestContent.English, "ui.start: Rozpocznij\n", "text/pl.yaml", 1, "'ui.back' has no text: it belongs after this line (text/en.yaml has it on line 2)")]
     [InlineData(DialogueTestContent.English, "ui.start: Rozpocznij\nui.back: Wstecz\nui.start: Znowu\n", "text/pl.yaml", 3, "written twice")]
     [InlineData(DialogueTestContent.English, "ui.start: Rozpocznij\nui.back:\n  nested: map\n", "text/pl.yaml", 3, "")]
     public void Text_faults_name_the_file_and_line(string en, string pl, string file, int line, string fragment)

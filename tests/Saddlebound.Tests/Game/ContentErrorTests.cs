@@ -151,9 +151,24 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("map.yaml", "  - x: -180\n    z: -180\n", "  - x: -180\n    z: -180\n  - x: 0\n    z: 5\n", "corners:", "corners must be exactly 2")]
     [InlineData("map.yaml", "  - x: -180\n", "  - x: 180\n", "  - x: 180\n    z: -180", "must differ in both x and z")]
     [InlineData("map.yaml", "pixels: 512", "pixels: 8", "pixels", "picture.pixels is 8; it must be a whole number from 16 to 4,096")]
-    [InlineData("map.yaml", "nameField: map.inn", "nameField: map.nowhere", "nameField", "'map.nowhere', which the text tables do not have")]
+    [InlineData("map.yaml", "nameField: map.inn", "nameField: map.nowhere", "nameField", "the text field 'map.nowhere', which text/en.yaml and text/pl.yaml do not have")]
     [InlineData("map.yaml", "tickColour: \"#F08A3C\"", "tickColour: orange", "tickColour", "tickColour 'orange' is not a colour")]
     [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places")]
+    // references between files, Lua compiled at load, keys that must be written, and the lines of faults found late
+    [InlineData("world.yaml", "nameField: npc.marta", "nameField: npc.martha", "nameField: npc.martha", "villager 'Marta' is named by the text field 'npc.martha', which text/en.yaml and text/pl.yaml do not have")]
+    [InlineData("items.yaml", "nameField: item.kettle_hat", "nameField: item.kettle_hatt", "nameField: item.kettle_hatt", "the text field 'item.kettle_hatt'")]
+    [InlineData("horses.yaml", "localizationKey: horse.grey", "localizationKey: horse.gray", "localizationKey: horse.gray", "the horse 'grey' is named by the text field 'horse.gray'")]
+    [InlineData("dialogue/database.yaml", "    value: -1\n", "    value: .nan\n", "value: .nan", "'.nan' is not a usable number")]
+    [InlineData("dialogue/database.yaml", "    value: -1\n", "    value: -.Inf\n", "value: -.Inf", "'-.Inf' is not a usable number")]
+    [InlineData("map.yaml", "sprite: rounded", "sprite: star", "sprite: star", "the sprite 'star' is none the game draws")]
+    [InlineData("map.yaml", "  - name: Well\n", "  - name: Inn\n", "  - name: Inn\n    nameField: map.well", "the place 'Inn' is listed twice (first on line")]
+    [InlineData("quests.yaml", "lua: 'Variable[\"Inn.FireLit\"] = true'", "lua: 'Variable[\"Inn.FireLit\"] = = true'", "= = true", "the completion Lua of the quest 'inn_firewood' is not valid Lua")]
+    [InlineData("quests.yaml", "lua: 'Variable[\"Water.Carried\"] = false'", "lua: 'Variable[\"Water.Carried\"] = fals e'", "fals e", "the restart Lua of the quest 'garden_water' is not valid Lua")]
+    [InlineData("quests.yaml", "entryOnHorseHealed: 2", "entryOnHorseHealed: 99", "entryOnHorseHealed: 99", "the healer's conversation 'Ewa healed' has no entry 99")]
+    [InlineData("adverts.yaml", "advertSeconds: 5\n", "", "loadSeconds", "advertSeconds is missing")]
+    [InlineData("audio.yaml", "{ event: knight.roll, effect: roll }", "{ event: knight.rol, effect: roll }", "knight.rol,", "the event 'knight.rol' is none the game raises")]
+    [InlineData("dialogue/conversations.yaml", "links: [6, 10, 12, 1, 2, 3]", "links: [6, 10, 12, 1, 2, 399]", "links: [6, 10, 12, 1, 2, 399]", "links to the entry 399, which does not exist")]
+    [InlineData("text/pl.yaml", "ui.back: Wstecz\n", "", "ui.hero: Bohater", "the field 'ui.back' has no text: it belongs after this line (text/en.yaml has it on line 5)")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);

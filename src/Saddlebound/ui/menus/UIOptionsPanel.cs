@@ -26,6 +26,9 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     /// <summary>Play offline: adverts fail as they would without a network.</summary>
     public UiToggle? offlineToggle;
+
+    /// <summary>The content packs' switches, opened from here.</summary>
+    public UIContentPacksWindow? packsWindow;
     public UiLabel? touchControlsLabel;
 
     /// <summary>Text fields of the touch-control choices, in the order of <see cref="TouchControlsMode"/>.</summary>
@@ -57,7 +60,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     protected override UiPanel CreatePanel()
     {
-        var panel = WindowPanel("OptionsPanel", out var box, 760, 680);
+        var panel = WindowPanel("OptionsPanel", out var box, 760, 750);
         box.Add(Ui.Label("OptionsHeader", "ui.options", Anchor.Top, new(0, 20), new(700, 64), align: TextAlign.Center, header: true));
 
         fpsCounterToggle = box.Add(Toggle("FpsCounterToggle", "ui.fps_counter", 100));
@@ -95,6 +98,10 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
         offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 528));
         offlineToggle.Changed.Add(OnOfflineChanged);
+
+        var packs = box.Add(Ui.Button("ContentPacksButton", "ui.content_packs", Anchor.TopLeft, new(40, 588), new(664, 52)));
+        packs.FontSize = Ui.Theme.TextSize;
+        packs.Clicked.Add(() => packsWindow?.Open());
 
         var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
         back.Clicked.Add(Close);

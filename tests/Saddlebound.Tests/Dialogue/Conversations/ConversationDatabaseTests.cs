@@ -41,7 +41,7 @@ public sealed class ConversationDatabaseTests
 
     // Each row breaks the good file in one place; the error names the file and the line of the fault (an entry's own faults: its first line).
     [Theory]
-    [InlineData("links: [1]", "links: [7]", "- id: 0", "links to the entry 7, which does not exist")]
+    [InlineData("links: [1]", "links: [7]", "links: [7]", "links to the entry 7, which does not exist")]
     [InlineData("  - id: 1\n", "  - id: 0\n", "- id: 0\n        speaker: player", "entry 0 of the conversation 'Smith' is listed twice")]
     [InlineData("speaker: player", "speaker: baker", "- id: 1", "unknown actor 'baker'")]
     [InlineData("conversant: smith", "conversant: baker", "- title: Smith", "the conversant of the conversation 'Smith' is the unknown actor 'baker'")]

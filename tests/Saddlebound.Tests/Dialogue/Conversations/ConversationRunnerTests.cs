@@ -191,4 +191,37 @@ public sealed class ConversationRunnerTests : IDisposable
         Assert.Equal("Hello.", _fx.View.Text);
         Assert.True(_fx.Log.Contains(LogLevel.Error, "A listener to the conversation start failed"));
     }
+
+    /// <summary>
+    /// A saved place opens again as it stood, scripts not run again; a place the content no longer has (an entry
+    /// gone, or one that is now another speaker's) starts the conversation from its beginning with a warning.
+    /// </summary>
+    [Theory]
+    [InlineData(5, new int[0], 6, "Here.", false)]
+    [InlineData(0, new[] { 1, 3 }, -1, "Hello.", false)]
+    [InlineData(99, new int[0], -1, "Hello.", true)]
+    [InlineData(5, new[] { 42 }, -1, "Hello.", true)]
+    [InlineData(1, new int[0], -1, "Hello.", true)]
+    public void A_saved_place_opens_again_without_scripts_or_from_the_beginning_when_it_is_gone(int line, int[] responses, int next, string shown, bool warned)
+    {
+        var player = _fx.Scene.CreateObject("Player");
+        Dialogue.StartConversation("Smith", player);
+        Dialogue.Conversations.Choose(0);
+        var saved = Dialogue.Conversations.Place!;
+        Assert.Equal(("Smith", 5, 6), (saved.Title, saved.LineId, saved.NextId));
+        Assert.Empty(saved.ResponseIds);
+        Dialogue.Conversations.Stop();
+        int gold = Dialogue.Store.GetInt("Gold");
+
+        Assert.True(Dialogue.Conversations.Resume(new("Smith", line, responses, next), player, null));
+
+        Assert.Equal(shown, _fx.View.Text);
+        Assert.Equal(gold, Dialogue.Store.GetInt("Gold"));
+        Assert.Equal(warned, _fx.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("starts again from its beginning", StringComparison.Ordinal)));
+        if (!warned) Assert.Equal(responses.Length, _fx.View.Responses.Count);
+        var place = Dialogue.Conversations.Place!;
+        Assert.Equal(warned ? 0 : line, place.LineId);
+        Dialogue.Conversations.Continue();
+        if (next == 6) Assert.Equal("Anything else?", _fx.View.Text);
+    }
 }
