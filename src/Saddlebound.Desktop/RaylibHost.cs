@@ -63,7 +63,7 @@ public sealed class RaylibHost : IDisposable
 
         _audio = SoundDevice.Open(_log, TraceLogLevel.Warning);
 
-        _fonts = FontSet.Load(_log);
+        _fonts = FontSet.Load(_log, ContentLocator.Find());
         _uiRenderer = new UiRenderer(_fonts);
         _sceneRenderer = new SceneRenderer(_log);
         _uiRenderer.SceneViewDrawer = (view, rect) => _sceneRenderer.DrawView(_session!.Scene, view, rect);

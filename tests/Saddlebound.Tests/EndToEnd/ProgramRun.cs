@@ -15,14 +15,15 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
     /// <summary>
     /// Runs the program to its end. With <paramref name="signal"/>, sends that signal (as `kill` would) once a line of
     /// its standard output contains <paramref name="signalAfter"/>; <paramref name="whileRunning"/>, if given, acts on it
-    /// meanwhile (sends keys, say), given its process id.
+    /// meanwhile (sends keys, say), given its process id. With <paramref name="launcher"/>, that command starts the
+    /// program (its arguments first, then the dotnet host and the program's).
     /// </summary>
     public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
-        int? signal = null, string? signalAfter = null, Action<int>? whileRunning = null)
+        int? signal = null, string? signalAfter = null, Action<int>? whileRunning = null, IReadOnlyList<string>? launcher = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Saddlebound.Desktop.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("The program was not built next to the tests.", program);
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -30,6 +31,11 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(DotnetHost());
+        }
         start.ArgumentList.Add(program);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         if (environment != null)
