@@ -211,6 +211,7 @@ public static class GameComposer
         });
         var settings = new GameSettings(scene.Settings, scene.Log, content.Options);
         var pauseMenu = GameMenus.Compose(uiRoot, factory, dialogue, settings);
+        SavedGamesComposer.Compose(uiRoot, factory, dialogue, autoSave, pauseMenu);
         // The grass grows as thick as the stored quality allows from the first frame, as the rest of the level is drawn.
         quality.OnQualityLevelChangedInternal(settings.Quality);
 
