@@ -32,6 +32,8 @@ public sealed class RaylibInput
         (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt), (Key.F11, KeyboardKey.F11),
         (Key.RightControl, KeyboardKey.RightControl),
         (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.KeypadAdd, KeyboardKey.KpAdd), (Key.KeypadSubtract, KeyboardKey.KpSubtract),
+        (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.G, KeyboardKey.G), (Key.N, KeyboardKey.N), (Key.O, KeyboardKey.O),
+        (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.X, KeyboardKey.X), (Key.Y, KeyboardKey.Y), (Key.Z, KeyboardKey.Z),
     ];
 
     /// <summary>The window library's gamepad buttons as the game's: its right face buttons are the game's four by compass point.</summary>

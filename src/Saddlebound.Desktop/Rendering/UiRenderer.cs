@@ -47,14 +47,16 @@ public sealed class UiRenderer(FontSet fonts)
         {
             var child = children[i];
             if (!child.Visible) continue;
-            DrawElement(child, scale);
+            // A menu shrunk to fit the window draws its text and lines at its own scale.
+            float own = child.LayoutScale > 0 ? child.LayoutScale : scale;
+            DrawElement(child, own);
             if (!child.ClipsChildren)
             {
-                DrawChildren(child, scale);
+                DrawChildren(child, own);
                 continue;
             }
             if (!PushClip(child.ScreenRect)) continue;
-            DrawChildren(child, scale);
+            DrawChildren(child, own);
             PopClip();
         }
     }

@@ -12,4 +12,6 @@ public enum Key
     LeftAlt, RightAlt, F11, RightControl,
     /// <summary>The key with minus and underscore; Equal carries plus.</summary>
     Minus, Equal, KeypadAdd, KeypadSubtract,
+    // The rest of the letters, for keys a player binds to an action.
+    B, C, G, N, O, U, V, X, Y, Z,
 }

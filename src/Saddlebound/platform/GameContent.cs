@@ -22,6 +22,8 @@ public sealed class GameContent
 
     public OptionsDefinition Options { get; init; } = new();
 
+    public ControlsDefinition Controls { get; init; } = new();
+
     public VillageDefinition Village { get; init; } = new();
 
     public Quests.QuestsDefinition Quests { get; init; } = new();
@@ -117,8 +119,10 @@ public sealed class GameContent
             if (place.At != null && !villagePlaces.ContainsKey(place.At))
                 throw mapText.Error(place, "at", $"the place '{place.Name}' stands at '{place.At}', which is none of the village's places (its structures, its people, the stalls and the smithy)");
         }
+        var controls = YamlContent.Load<ControlsDefinition>(root, ControlsDefinition.FileName, out var controlsText);
+        controls.Validate(controlsText, dialogue.Texts);
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Details = details, Map = map, Wolves = wolves };
+        return new GameContent { Controls = controls, Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Details = details, Map = map, Wolves = wolves };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

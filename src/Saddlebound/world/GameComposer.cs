@@ -412,6 +412,7 @@ public static class GameComposer
         }).Populate();
         Audio.AudioComposer.Compose(scene, content.Audio, new GameSettings(scene.Settings, scene.Log, content.Options), dialogue, heroMenu, player, cameraObject, coins, character);
         MapComposer.FollowPeople(scene, content);
+        ControlsComposer.Compose(uiRoot, factory, content, pauseMenu, camera);
 
         dialogue.Saves.ProblemTextReported += field => messages.Show(dialogue.Text.Get(field));
         // Conversation scripts may change "Stats.Gold" in the store; writing it back through the gold brings the coin display up to date.
