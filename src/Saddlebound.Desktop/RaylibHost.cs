@@ -69,7 +69,7 @@ public sealed class RaylibHost : IDisposable
         _audio = SoundDevice.Open(_log, TraceLogLevel.Warning);
 
         _fonts = FontSet.Load(_log, ContentLocator.Find());
-        _uiRenderer = new UiRenderer(_fonts);
+        _uiRenderer = new UiRenderer(_fonts) { Log = _log };
         _sceneRenderer = new SceneRenderer(_log);
         _uiRenderer.SceneViewDrawer = (view, rect) => _sceneRenderer.DrawView(_session!.Scene, view, rect);
         _multisample = new MultisampleTarget(_log);

@@ -27,6 +27,14 @@ public sealed class ControlsDefinition : IHasSourceLine
 
     public SliderRangeDefinition DeadZone { get; init; } = new();
 
+    public List<CaptionDefinition> Captions { get; init; } = [];
+
+    [ContentRange(0.5, 30)]
+    public float CaptionSeconds { get; init; } = 3;
+
+    [ContentRange(1, 8)]
+    public int CaptionLines { get; init; } = 3;
+
     public int SourceLine { get; set; }
 
     public ControlActionDefinition? Find(string id) => Actions.Find(a => a.Id == id);
@@ -59,6 +67,10 @@ public sealed class ControlsDefinition : IHasSourceLine
             throw text.Error(this, "uiScales", "uiScales needs percentages from 75 to 200, the default among them");
         if (FrameCaps.Count == 0 || FrameCaps.Any(c => c is < 0 or > 1000) || !FrameCaps.Contains(DefaultFrameCap))
             throw text.Error(this, "frameCaps", "frameCaps needs caps from 0 (none) to 1000, the default among them");
+        foreach (var caption in Captions)
+            foreach (var (language, table) in texts)
+                if (!table.ContainsKey(caption.Text))
+                    throw text.Error(caption, "text", $"the caption of '{caption.Clip}' is '{caption.Text}', which the {language} texts do not have");
         MouseSensitivity.Validate(text, "mouseSensitivity", 0.05f, 10);
         DeadZone.Validate(text, "deadZone", 0, 0.9f);
     }
@@ -101,4 +113,18 @@ public sealed class SliderRangeDefinition : IHasSourceLine
     }
 
     public float Clamp(float value) => float.IsFinite(value) ? Math.Clamp(value, Min, Max) : Default;
+}
+
+/// <summary>A sound that is captioned when captions are on.</summary>
+public sealed class CaptionDefinition : IHasSourceLine
+{
+    public string Clip { get; init; } = "";
+
+    public string Text { get; init; } = "";
+
+    /// <summary>Metres from the listener within which the sound goes without a caption.</summary>
+    [ContentRange(0, 1000)]
+    public float QuietWithin { get; init; }
+
+    public int SourceLine { get; set; }
 }

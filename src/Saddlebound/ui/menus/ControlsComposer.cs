@@ -27,10 +27,17 @@ public static class ControlsComposer
         scene.Input.DeadZone = options.DeadZone;
         ApplyCamera(camera, (options.MouseSensitivity, options.InvertX, options.InvertY));
         scene.Audio.MasterVolume = options.MasterVolume;
+        var captions = uiRoot.AddComponent<UICaptions>(c =>
+        {
+            c.definition = content.Controls;
+            c.Factory = factory;
+            c.On = options.Captions;
+        });
 
         if (pause.optionsPanel is not { } panel) return options;
         panel.playerOptions = options;
         panel.MasterVolumeChanged.Add(v => scene.Audio.MasterVolume = v);
+        panel.CaptionsChanged.Add(on => captions.On = on);
         panel.displayWindow = GameMenus.Window<UIDisplayOptionsWindow>(uiRoot, factory, w =>
         {
             w.options = options;

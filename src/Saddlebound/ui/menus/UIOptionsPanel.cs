@@ -153,7 +153,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     private void AddLanguageButton(UiPanel box, string name, string field, int index, float x)
     {
-        var button = box.Add(Ui.Button(name, field, Anchor.TopLeft, new(x, 406), new(164, 52)));
+        var button = box.Add(Ui.Button(name, field, Anchor.TopLeft, new(x, 424), new(164, 50)));
         button.FontSize = Ui.Theme.TextSize;
         button.Clicked.Add(() => languageChanger?.SetLanguage(index));
         _languageButtons.Add(button);
