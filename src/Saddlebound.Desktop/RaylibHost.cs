@@ -135,6 +135,8 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
+            // A played run (no frame count) with --screenshot keeps the screen as it was when the run ended.
+            if (_options.ScreenshotPath != null && _options.Frames == null && exitCode == 0) DrawFinalFrame();
             _windowMode.Remember(_session);
             _session.Shutdown();
         }
@@ -143,7 +145,7 @@ public sealed class RaylibHost : IDisposable
             _log.Info(stats.Summary());
             _log.Info(stats.MedianFrameSummary());
         }
-        if (_options.ScreenshotPath != null && frame < limit)
+        if (_options.ScreenshotPath != null && _options.Frames != null && frame < limit)
             _log.Warning("The run ended before its last frame, so no screenshot was written.");
         return exitCode;
     }
@@ -170,6 +172,17 @@ public sealed class RaylibHost : IDisposable
         {
             return null;
         }
+    }
+
+    /// <summary>Draws the scene once more as it stands, capturing it (the loop has ended, so nothing moves on).</summary>
+    private void DrawFinalFrame()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        _captureThisFrame = true;
+        Raylib.BeginDrawing();
+        Draw();
+        Raylib.EndDrawing();
+        _captureThisFrame = false;
     }
 
     /// <summary>The drawing point of the game's frame: world, then UI, then the screenshot if this is the last frame.</summary>
