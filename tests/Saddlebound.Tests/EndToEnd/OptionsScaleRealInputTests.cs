@@ -19,7 +19,7 @@ public sealed class OptionsScaleRealInputTests(WindowedRun window) : IClassFixtu
 
         // The run ends on a quit signal once the options are open; the screenshot is of that last screen.
         var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--lang", language, "--width", "960", "--height", "540", "--screenshot", shot, "--verbose"],
-            signal: ProgramRun.SIGTERM, signalAfter: "Window opened: UIOptionsPanel", whileRunning: pid =>
+            signal: ProgramRun.SIGTERM, signalAfter: "Window opened: UIDisplayOptionsWindow", whileRunning: pid =>
             {
                 string window = Xdotool.GameWindow(pid);
                 GameLogFile.WaitFor(log, "Screen shown: UIHeroMenu");
@@ -31,6 +31,22 @@ public sealed class OptionsScaleRealInputTests(WindowedRun window) : IClassFixtu
                 Xdotool.Key(window, "Down");
                 Xdotool.Key(window, "Return");
                 GameLogFile.WaitFor(log, "Window opened: UIOptionsPanel");
+                // From the first option, Up wraps round to Back, then Controls; then, back from it, Display.
+                // Frames apart: two presses of one key within a frame count once.
+                foreach (string key in new[] { "Up", "Up", "Return" })
+                {
+                    Thread.Sleep(300);
+                    Xdotool.Key(window, key);
+                }
+                GameLogFile.WaitFor(log, "Window opened: UIControlsWindow");
+                Thread.Sleep(300);
+                Xdotool.Key(window, "Escape");
+                GameLogFile.WaitFor(log, "Window closed: UIControlsWindow");
+                foreach (string key in new[] { "Up", "Return" })
+                {
+                    Thread.Sleep(300);
+                    Xdotool.Key(window, key);
+                }
             });
 
         Assert.False(run.TimedOut, run.ToString());
@@ -43,5 +59,7 @@ public sealed class OptionsScaleRealInputTests(WindowedRun window) : IClassFixtu
         var image = PngImage.Load(shot);
         Assert.Equal((960, 540), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 50, "The options screen looks blank.");
+        // The Controls window was drawn too, so its texts were checked as well.
+        Assert.Contains("Window closed: UIControlsWindow", text);
     }
 }

@@ -92,15 +92,20 @@ public sealed class UIControlsWindow : UIMenuWindow
         }
         statusLabel = box.Add(Ui.Label("ControlsStatus", null, Anchor.TopLeft, new(40, 576), new(920, 30), Ui.Theme.TextSize * 0.75f, TextAlign.Center));
         statusLabel.TextColour = Ui.Theme.Accent;
-        _newer = box.Add(Ui.Button("ControlsNewer", "ui.page_previous", Anchor.BottomLeft, new(30, -14), new(200, 56)));
+        _newer = BottomButton(box, "ControlsNewer", "ui.page_previous", Anchor.BottomLeft, 30, 180);
         _newer.Clicked.Add(() => ShowPage(_page - 1));
-        var reset = box.Add(Ui.Button("ControlsResetButton", "ui.reset_controls", Anchor.Bottom, new(-120, -14), new(220, 56)));
-        reset.Clicked.Add(ResetToDefaults);
-        var back = box.Add(Ui.Button("ControlsBackButton", "ui.back", Anchor.Bottom, new(120, -14), new(200, 56)));
-        back.Clicked.Add(Close);
-        _older = box.Add(Ui.Button("ControlsOlder", "ui.page_next", Anchor.BottomRight, new(-30, -14), new(200, 56)));
+        BottomButton(box, "ControlsResetButton", "ui.reset_controls", Anchor.Bottom, -90, 300).Clicked.Add(ResetToDefaults);
+        BottomButton(box, "ControlsBackButton", "ui.back", Anchor.Bottom, 175, 180).Clicked.Add(Close);
+        _older = BottomButton(box, "ControlsOlder", "ui.page_next", Anchor.BottomRight, -30, 180);
         _older.Clicked.Add(() => ShowPage(_page + 1));
         return panel;
+    }
+
+    private UiButton BottomButton(UiPanel box, string name, string field, Anchor anchor, float x, float width)
+    {
+        var button = box.Add(Ui.Button(name, field, anchor, new(x, -14), new(width, 56)));
+        button.FontSize = Ui.Theme.TextSize * 0.85f;
+        return button;
     }
 
     private UiSlider Slider(UiPanel box, string name, string field, float y, SliderRangeDefinition range)
