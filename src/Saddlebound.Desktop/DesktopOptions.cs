@@ -23,6 +23,9 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Whether --width or --height was given: then the size kept from the last run is not used.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     /// <summary>A scripted set-up for measurements and screenshots, or none.</summary>

@@ -85,6 +85,7 @@ public static class Program
             Language = result.GetValue(lang),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
+            SizeGiven = result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
             Fullscreen = result.GetValue(fullscreen),
             Scenario = result.GetValue(scenario),
             Verbose = result.GetValue(verbose),

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Saddlebound.Engine.Logging;
+using Saddlebound.Platform;
 
 namespace Saddlebound.Desktop;
 
@@ -16,7 +17,7 @@ public sealed class RaylibHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly RaylibInput _input;
-    private readonly WindowMode _windowMode = new();
+    private readonly WindowMode _windowMode;
     private FontSet? _fonts;
     private SceneRenderer? _sceneRenderer;
     private MultisampleTarget? _multisample;
@@ -34,6 +35,7 @@ public sealed class RaylibHost : IDisposable
         _options = options;
         _log = log;
         _input = new RaylibInput(log);
+        _windowMode = new WindowMode { Unpaced = options.Frames != null };
     }
 
     public static int Run(DesktopOptions options)
@@ -62,7 +64,10 @@ public sealed class RaylibHost : IDisposable
         if (_options.Frames == null) flags |= ConfigFlags.VSyncHint;
         if (_options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        // The window opens as large, and where, it was at the end of the last run, unless the command line gives a size.
+        var kept = _options.SizeGiven ? null : KeptPlacement();
+        Raylib.InitWindow(kept?.Width ?? _options.Width, kept?.Height ?? _options.Height, Title);
+        if (kept is { X: { } x, Y: { } y }) Raylib.SetWindowPosition(x, y);
         Raylib.SetWindowMinSize(320, 240);
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -71,8 +76,8 @@ public sealed class RaylibHost : IDisposable
 
         _audio = SoundDevice.Open(_log, TraceLogLevel.Warning);
 
-        _fonts = FontSet.Load(_log);
-        _uiRenderer = new UiRenderer(_fonts);
+        _fonts = FontSet.Load(_log, ContentLocator.Find());
+        _uiRenderer = new UiRenderer(_fonts) { Log = _log };
         _sceneRenderer = new SceneRenderer(_log);
         _uiRenderer.SceneViewDrawer = (view, rect) => _sceneRenderer.DrawView(_session!.Scene, view, rect);
         _multisample = new MultisampleTarget(_log);
@@ -169,6 +174,9 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
+            // A played run (no frame count) with --screenshot keeps the screen as it was when the run ended.
+            if (_options.ScreenshotPath != null && _options.Frames == null && exitCode == 0) DrawFinalFrame();
+            _windowMode.Remember(_session);
             _session.Shutdown();
         }
         if (stats != null)
@@ -183,7 +191,7 @@ public sealed class RaylibHost : IDisposable
                 _log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "process: CPU {0:0.00} ms a frame, resident {1:0} MB",
                     (ProcessCpu() - cpuAtFirstWorldFrame).TotalMilliseconds / (stats.Count - 1), Environment.WorkingSet / (1024.0 * 1024.0)));
         }
-        if (_options.ScreenshotPath != null && frame < limit)
+        if (_options.ScreenshotPath != null && _options.Frames != null && frame < limit)
             _log.Warning("The run ended before its last frame, so no screenshot was written.");
         return exitCode;
     }
@@ -196,6 +204,41 @@ public sealed class RaylibHost : IDisposable
     {
         if (_session!.Scenes.PendingLoad is not { IsReady: true, Scene: { } world } load || _sceneRenderer == null) return;
         load.AllowSceneActivation = _sceneRenderer.PrepareStep(world);
+    }
+
+    /// <summary>
+    /// The window's size and place kept from the last run, read before the content (the window opens first). Only
+    /// looked at: a settings file that cannot be read is the session's to report and set aside.
+    /// </summary>
+    private (int Width, int Height, int? X, int? Y)? KeptPlacement()
+    {
+        var folders = _options.DataDirectory is { } dir ? Engine.Settings.UserFolders.Under(dir) : Engine.Settings.UserFolders.Standard();
+        var read = Engine.Settings.UserFile.Read(folders.SettingsFile, Engine.Settings.StoredSettings.MaxFileBytes);
+        if (read.State != Engine.Settings.UserFileState.Read || read.Bytes is not { } bytes) return null;
+        try
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(bytes) is not System.Text.Json.Nodes.JsonObject json) return null;
+            using var quiet = Log.Quiet();
+            var copy = Engine.Settings.StoredSettings.InMemory(quiet);
+            foreach (string key in new[] { PlayerOptions.WindowWidthKey, PlayerOptions.WindowHeightKey, PlayerOptions.WindowXKey, PlayerOptions.WindowYKey })
+                if (json[key] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out int number)) copy.SetInt(key, number);
+            return new PlayerOptions(copy, _log, new ControlsDefinition()).WindowPlacement;
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Draws the scene once more as it stands, capturing it (the loop has ended, so nothing moves on).</summary>
+    private void DrawFinalFrame()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        _captureThisFrame = true;
+        Raylib.BeginDrawing();
+        Draw();
+        Raylib.EndDrawing();
+        _captureThisFrame = false;
     }
 
     /// <summary>The drawing point of the game's frame: world, then UI, then the screenshot if this is the last frame.</summary>

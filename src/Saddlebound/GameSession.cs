@@ -29,6 +29,12 @@ public sealed class GameSession : IDisposable
     private bool _shutDown;
     private volatile bool _quitRequested;
 
+    // A new game or a kept game asked for from the pause menu, put in play between two frames.
+    private WorldStart? _requestedStart;
+
+    // How the world being built starts: none for the run's first world (the command line says), else the menu's choice.
+    private WorldStart? _buildingStart;
+
     private GameSession(GameOptions options, Log log, GameContent content, SceneManager scenes)
     {
         Options = options;
@@ -131,7 +137,11 @@ public sealed class GameSession : IDisposable
         // The stored language applied during composition; a language given at start overrides it for this run only.
         if (Options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
 
-        if (Options.NewGame)
+        if (_buildingStart is { } chosen)
+        {
+            StartChosenGame(world, chosen);
+        }
+        else if (Options.NewGame)
         {
             // The game being replaced is kept whole beside the slot; its first save also moves it into the backup.
             if (world.Dialogue.Saves.KeepBeforeNewGame(world.AutoSave.Slot) is { } kept)
@@ -151,14 +161,20 @@ public sealed class GameSession : IDisposable
         // --offline holds for this run only; the stored setting is left as it was.
         if (Options.Offline && world.Scene.FindComponent<Services.Adverts.AdvertService>() is { } adverts) adverts.Offline = true;
         if (Options.Offline && world.Scene.FindComponent<Services.Social.SocialPlatformService>() is { } social) social.Offline = true;
-        Scenarios.Prepare(world, Options.Scenario);
+        if (_buildingStart == null) Scenarios.Prepare(world, Options.Scenario);
+        _buildingStart = null;
         // A new hero opens on the hero screen, which stops the game clock: a fade in game time would hold the black
         // over it, so only a game that opens into the running world fades in.
         if (!world.Dialogue.Store.GetBool(CharacterData.CharacterCreatedLuaField)
             && world.Scene.FindComponent<UIFadeEffectTrigger>(includeInactive: true) is { triggerType: TriggerType.OnStart } startFade)
             startFade.triggerType = TriggerType.Manual;
         // The host's loop ends on the pause menu's Quit; the one save of the quit happens in Shutdown.
-        world.Scene.FindComponent<UIPauseMenu>(includeInactive: true)?.QuitRequested.Add(RequestQuit);
+        if (world.Scene.FindComponent<UIPauseMenu>(includeInactive: true) is { } pause)
+        {
+            pause.QuitRequested.Add(RequestQuit);
+            pause.NewGameRequested.Add(() => _requestedStart = WorldStart.NewGame);
+            pause.LoadRequested.Add(path => _requestedStart = WorldStart.Load(path));
+        }
         _world = world;
         Log.Info($"Saddlebound {Version} started.");
     }
@@ -166,6 +182,11 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame: a pending load moves on by a stage (or switches scenes), then the active scene runs.</summary>
     public void Step(float realDelta, Action? draw = null)
     {
+        if (_requestedStart is { } start && IsWorldReady)
+        {
+            _requestedStart = null;
+            StartOver(start);
+        }
         Scenes.Step(Scenarios.FrameDelta(Options.Scenario, realDelta), draw);
         FollowSounds();
     }
@@ -190,6 +211,66 @@ public sealed class GameSession : IDisposable
             Log.Error("The game's sounds could not be made, so it plays without them", _makingSounds.Exception!.GetBaseException());
         else
             Log.Debug($"The game's sounds were made within {_soundsClock!.ElapsedMilliseconds} ms of the first frame of the world.");
+    }
+
+    /// <summary>
+    /// Puts a new game or a kept game in play from the pause menu. The running game is saved and kept whole as a
+    /// before-new copy first, so no choice in a menu loses anything; the world is then built afresh under the
+    /// loading screen. A kept game that can no longer be loaded is refused before anything changes.
+    /// </summary>
+    private void StartOver(WorldStart start)
+    {
+        var world = World;
+        var saves = world.Dialogue.Saves;
+        int slot = world.AutoSave.Slot;
+        if (start.Path is { } path && !saves.KeptGames(slot).Any(g => string.Equals(g.Path, path, StringComparison.Ordinal)))
+        {
+            Log.Warning($"The kept game {Path.GetFileName(path)} can no longer be loaded; the game goes on as it was.");
+            return;
+        }
+        var saved = world.AutoSave.SaveNow(start.Path == null ? "before a new game" : "before loading a kept game");
+        // A game that could not be saved just now is still kept from its last save on disk.
+        string? kept = saves.KeepBeforeNewGame(slot);
+        Log.Info(kept != null
+            ? $"The game in play was {(saved.Succeeded ? "saved and " : "")}kept as {kept} (the game never deletes it)."
+            : "There was no game on disk to keep.");
+        _buildingStart = start;
+        _world = null;
+        Scenes.LoadScene(LoadingSceneName);
+    }
+
+    /// <summary>The menu's choice, once the world is built: a new hero, or the chosen kept game (the slot's own save if it fails).</summary>
+    private void StartChosenGame(GameWorld world, WorldStart start)
+    {
+        var saves = world.Dialogue.Saves;
+        int slot = world.AutoSave.Slot;
+        // The backup stays the last save of the run before: the game replaced is kept as a copy of its own.
+        saves.KeepBackupAsItIs(slot);
+        if (start.Path is not { } path)
+        {
+            world.Dialogue.Store.Run(NewHeroStatement, nameof(GameSession));
+            Log.Info("A new game begins from the pause menu.");
+            return;
+        }
+        var outcome = saves.LoadFromFile(path);
+        if (outcome.Status == Dialogue.Saving.LoadStatus.Loaded)
+        {
+            Log.Info($"The kept game {Path.GetFileName(path)} was loaded.");
+            return;
+        }
+        Log.Warning($"The kept game {Path.GetFileName(path)} could not be loaded, so the game saved just before goes on.");
+        saves.LoadFromSlot(slot);
+    }
+
+    /// <summary>Marks the hero as not yet made, so the hero screen opens to create one.</summary>
+    public const string NewHeroStatement = $"Variable[\"{CharacterData.CharacterCreatedLuaField}\"] = false";
+
+    /// <summary>How a world built from the pause menu starts: a new game (no path) or the kept game at a path.</summary>
+    private sealed record WorldStart(string? Path)
+    {
+        public static readonly WorldStart NewGame = new((string?)null);
+
+        public static WorldStart Load(string path) => new(path);
     }
 
     /// <summary>Asks the host's loop to end; safe from any thread (a quit signal arrives on its own).</summary>

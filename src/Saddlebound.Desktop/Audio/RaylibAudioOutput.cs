@@ -125,9 +125,17 @@ public sealed unsafe class RaylibAudioOutput(Log log) : IAudioOutput, IDisposabl
         Unload(voice);
     }
 
+    private float _masterVolume = -1;
+
     public void Update(AudioSystem audio)
     {
         _audio = audio;
+        // The master volume is the device's own, over every sound and the music.
+        if (audio.MasterVolume != _masterVolume)
+        {
+            _masterVolume = audio.MasterVolume;
+            Raylib.SetMasterVolume(_masterVolume);
+        }
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var source = _pending[i];

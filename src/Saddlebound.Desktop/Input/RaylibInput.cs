@@ -33,6 +33,8 @@ public sealed class RaylibInput
         (Key.RightControl, KeyboardKey.RightControl),
         (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.KeypadAdd, KeyboardKey.KpAdd), (Key.KeypadSubtract, KeyboardKey.KpSubtract),
         (Key.F8, KeyboardKey.F8),
+        (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.G, KeyboardKey.G), (Key.N, KeyboardKey.N), (Key.O, KeyboardKey.O),
+        (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.X, KeyboardKey.X), (Key.Y, KeyboardKey.Y), (Key.Z, KeyboardKey.Z),
     ];
 
     /// <summary>The window library's gamepad buttons as the game's: its right face buttons are the game's four by compass point.</summary>

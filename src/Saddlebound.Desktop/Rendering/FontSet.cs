@@ -6,8 +6,9 @@ using Saddlebound.Engine.Logging;
 namespace Saddlebound.Desktop;
 
 /// <summary>
-/// The fonts the UI draws with, by the names labels use ("regular", "bold"). They come from a TTF on the
-/// system that has the Polish letters; the window library's own font is the last resort.
+/// The fonts the UI draws with, by the names labels use ("regular", "bold"). The game carries its own (content/fonts),
+/// so the Polish letters never depend on what the machine has; a TTF on the system that has them is the fallback, and
+/// the window library's own font the last resort.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -19,6 +20,11 @@ public sealed class FontSet : IDisposable
 
     /// <summary>Letters the game's Polish texts need; a font without them would draw boxes.</summary>
     public const string PolishLetters = "ąćęłńóśźżĄĆĘŁŃÓŚŹŻ";
+
+    /// <summary>The folder under content/ holding the game's own fonts, and their files.</summary>
+    public const string ShippedFolder = "fonts";
+    public const string ShippedRegular = "DejaVuSans.ttf";
+    public const string ShippedBold = "DejaVuSans-Bold.ttf";
 
     private static readonly string[] RegularCandidates =
     [
@@ -72,8 +78,11 @@ public sealed class FontSet : IDisposable
                 _log.Warning($"The font has no letter '{rune}' (U+{rune.Value:X4}), so it shows as a box.");
     }
 
-    /// <summary>Whether the system font was found (false: the window library's font, without Polish letters).</summary>
+    /// <summary>Whether a font with the Polish letters was loaded, the game's own or the system's (false: the window library's font).</summary>
     public bool HasSystemFont { get; private set; }
+
+    /// <summary>Whether the regular font is the one the game carries in its content folder.</summary>
+    public bool UsesShippedFont { get; private set; }
 
     /// <summary>Latin with Polish (32 to 0x17F) and the punctuation texts use: dashes, quotes, bullet, ellipsis, euro.</summary>
     public static int[] Codepoints()
@@ -84,21 +93,24 @@ public sealed class FontSet : IDisposable
         return [.. list];
     }
 
-    /// <summary>Loads the fonts; needs an open window.</summary>
-    public static FontSet Load(Log log)
+    /// <summary>
+    /// Loads the fonts; needs an open window. The game's own fonts under <paramref name="contentRoot"/> come first; a
+    /// style missing there (or unreadable) is looked for on the system.
+    /// </summary>
+    public static FontSet Load(Log log, string? contentRoot)
     {
         var set = new FontSet { _log = log };
         int[] codepoints = Codepoints();
-        var regularPath = FindFile(RegularCandidates, "DejaVu Sans:style=Book");
-        var boldPath = FindFile(BoldCandidates, "DejaVu Sans:style=Bold");
-        Font? regular = regularPath != null ? set.TryLoad(regularPath, codepoints, log) : null;
-        Font? bold = boldPath != null ? set.TryLoad(boldPath, codepoints, log) : null;
+        var (regular, regularShipped) = set.LoadStyle(ShippedPath(contentRoot, ShippedRegular), RegularCandidates, "DejaVu Sans:style=Book", codepoints, log);
+        var (bold, _) = set.LoadStyle(ShippedPath(contentRoot, ShippedBold), BoldCandidates, "DejaVu Sans:style=Bold", codepoints, log);
         if (regular is { } r)
         {
             set.HasSystemFont = true;
+            set.UsesShippedFont = regularShipped;
             set._fallback = r;
             set._fonts[Regular] = r;
             set._fonts[Bold] = bold ?? r;
+            log.Debug(regularShipped ? "The texts are drawn with the game's own fonts." : "The texts are drawn with a font of the system.");
         }
         else
         {
@@ -108,6 +120,21 @@ public sealed class FontSet : IDisposable
             set._fonts[Bold] = set._fallback;
         }
         return set;
+    }
+
+    /// <summary>Where one of the game's own fonts lies, or null without a content folder.</summary>
+    public static string? ShippedPath(string? contentRoot, string file) =>
+        contentRoot == null ? null : Path.Combine(contentRoot, ShippedFolder, file);
+
+    private (Font? Font, bool Shipped) LoadStyle(string? shipped, string[] systemCandidates, string pattern, int[] codepoints, Log log)
+    {
+        if (shipped != null)
+        {
+            if (!File.Exists(shipped)) log.Warning($"The game's font {shipped} is missing, so a font of the system is used.");
+            else if (TryLoad(shipped, codepoints, log) is { } own) return (own, true);
+        }
+        var path = FindFile(systemCandidates, pattern);
+        return (path != null ? TryLoad(path, codepoints, log) : null, false);
     }
 
     /// <summary>The font for a label's font name; unknown names get the regular font.</summary>

@@ -1,3 +1,4 @@
+using Saddlebound.Engine.Logging;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
@@ -15,6 +16,11 @@ public sealed class UiRenderer(FontSet fonts)
     private const int Segments = 12;
     private static readonly Color Disabled = new(120, 120, 120, 200);
     private UiRoot? _root;
+
+    /// <summary>Where a text drawn wider than its box is told (once per text), so a layout that does not fit is seen.</summary>
+    public Log? Log { get; set; }
+
+    private readonly HashSet<string> _reportedOverflow = new(StringComparer.Ordinal);
 
     /// <summary>Draws a scene view's object into its rectangle; the host hands it over from the scene renderer.</summary>
     public Action<UiSceneView, Rectangle>? SceneViewDrawer { get; set; }
@@ -47,14 +53,16 @@ public sealed class UiRenderer(FontSet fonts)
         {
             var child = children[i];
             if (!child.Visible) continue;
-            DrawElement(child, scale);
+            // A menu shrunk to fit the window draws its text and lines at its own scale.
+            float own = child.LayoutScale > 0 ? child.LayoutScale : scale;
+            DrawElement(child, own);
             if (!child.ClipsChildren)
             {
-                DrawChildren(child, scale);
+                DrawChildren(child, own);
                 continue;
             }
             if (!PushClip(child.ScreenRect)) continue;
-            DrawChildren(child, scale);
+            DrawChildren(child, own);
             PopClip();
         }
     }
@@ -107,7 +115,7 @@ public sealed class UiRenderer(FontSet fonts)
             case UiLabel l:
                 FillIfColoured(element.Colour, rect, 0);
                 if (l.Wrap) DrawWrapped(l, fonts.Get(l.Font), l.FontSize * scale, rect, ToRaylib(l.TextColour));
-                else DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour));
+                else DrawText(l.Text, fonts.Get(l.Font), l.FontSize * scale, rect, l.Align, ToRaylib(l.TextColour), l);
                 break;
             case UiImage { Picture: { } picture } img: DrawPicture(picture, rect, img.Colour.A); break;
             case UiImage img: DrawSprite(img.Sprite, rect, ToRaylib(img.Colour), img.Rotation); break;
@@ -263,7 +271,7 @@ public sealed class UiRenderer(FontSet fonts)
         var font = fonts.Get(FontSet.Bold);
         if (string.IsNullOrEmpty(button.Icon))
         {
-            DrawText(button.Text, font, size, rect, TextAlign.Center, textColour);
+            DrawText(button.Text, font, size, rect, TextAlign.Center, textColour, button);
             return;
         }
         // An icon sits left of the text, or alone in the middle.
@@ -339,7 +347,7 @@ public sealed class UiRenderer(FontSet fonts)
         }
         float gap = box * 0.4f;
         var textRect = new Rectangle(rect.X + box + gap, rect.Y, Math.Max(0, rect.Width - box - gap), rect.Height);
-        DrawText(toggle.Text, fonts.Get(FontSet.Regular), toggle.FontSize * scale, textRect, TextAlign.Left, line);
+        DrawText(toggle.Text, fonts.Get(FontSet.Regular), toggle.FontSize * scale, textRect, TextAlign.Left, line, toggle);
     }
 
     private static void DrawSlider(UiSlider slider, Rectangle rect)
@@ -382,11 +390,13 @@ public sealed class UiRenderer(FontSet fonts)
         }
     }
 
-    private void DrawText(string text, Font font, float size, Rectangle rect, TextAlign align, Color colour)
+    private void DrawText(string text, Font font, float size, Rectangle rect, TextAlign align, Color colour, UiElement? owner = null)
     {
         if (string.IsNullOrEmpty(text) || colour.A == 0 || size <= 0) return;
         fonts.CheckGlyphs(font, text);
         var measured = Measure(font, text, size);
+        if (owner != null && measured.X > rect.Width + 1 && Log != null && _reportedOverflow.Add(text))
+            Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The text of '{owner.Name}' is wider than its box ({measured.X:F0} px in {rect.Width:F0}): \"{text}\"."));
         float x = align switch
         {
             TextAlign.Center => rect.X + (rect.Width - measured.X) / 2,

@@ -94,6 +94,8 @@ public sealed class SaveSystem
 
     /// <summary>False once the saves folder was found unable to take a file (<see cref="CheckFolderWritable"/>), until a save succeeds.</summary>
     public bool FolderWritable { get; private set; } = true;
+    /// <summary>When the game in play was last written to disk: this run's last save, else when the save it came from was made; none for a game never saved.</summary>
+    public DateTime? LastSavedAtUtc { get; private set; }
 
     /// <summary>A store larger than this (see <see cref="VariableStore.SavedSizeBytes"/>) is not saved: a runaway script must not write a save of hundreds of megabytes.</summary>
     public long LargestVariablesBytes { get; set; } = DefaultLargestVariablesBytes;
@@ -194,6 +196,56 @@ public sealed class SaveSystem
         File.Exists(SlotPath(slot)) ? "the save already there is kept as it is"
         : File.Exists(BackupPath(slot)) ? "the previous save is kept"
         : "there is no earlier save";
+    /// The games kept on disk for a slot that can be loaded: the slot, its backup and every copy a new game kept,
+    /// those copies newest first. Files that are damaged, unreadable or from a newer version are left out (and untouched).
+    /// </summary>
+    public IReadOnlyList<KeptGame> KeptGames(int slot)
+    {
+        var games = new List<KeptGame>();
+        if (Classify(SlotPath(slot), out var file, out _) == FileKind.Valid) games.Add(new KeptGame(SlotPath(slot), KeptGameKind.Slot, file!));
+        if (Classify(BackupPath(slot), out file, out _) == FileKind.Valid) games.Add(new KeptGame(BackupPath(slot), KeptGameKind.Backup, file!));
+        var copies = new List<KeptGame>();
+        try
+        {
+            if (Directory.Exists(SavesDirectory))
+                foreach (string path in Directory.EnumerateFiles(SavesDirectory, BeforeNewGamePattern(slot)))
+                    if (Classify(path, out file, out _) == FileKind.Valid) copies.Add(new KeptGame(path, KeptGameKind.BeforeNewGame, file!));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The saves folder could not be listed: {ex.Message}");
+        }
+        copies.Sort((a, b) => b.File.SavedAtUtc.CompareTo(a.File.SavedAtUtc) is var byTime and not 0 ? byTime : string.CompareOrdinal(b.Path, a.Path));
+        games.AddRange(copies);
+        return games;
+    }
+
+    /// <summary>
+    /// Puts a kept game (see <see cref="KeptGames"/>) in play. The file is only read: one that cannot be loaded is
+    /// reported and left as it is, and nothing in play changes.
+    /// </summary>
+    public LoadOutcome LoadFromFile(string path)
+    {
+        switch (Classify(path, out var file, out string? problem))
+        {
+            case FileKind.Valid:
+                Apply(file!, path);
+                return new LoadOutcome(LoadStatus.Loaded, "The saved game was loaded.");
+            case FileKind.TooNew:
+                _log.Warning($"The save {path} comes from a newer version of the game; it is not loaded.");
+                return new LoadOutcome(LoadStatus.TooNew, SaveTooNewSentence, SaveTooNewText);
+            default:
+                _log.Error($"The save {path} cannot be loaded, so it is left as it is: {problem ?? "it is missing"}");
+                return new LoadOutcome(LoadStatus.Unreadable, SaveUnreadableSentence, SaveUnreadableText);
+        }
+    }
+
+    /// <summary>
+    /// The backup of <paramref name="slot"/> already is the last save of the run before this one: saves from now on
+    /// replace the slot only. A game started over from a menu keeps the game it replaces as a copy of its own, so
+    /// the backup must not be pushed out by it.
+    /// </summary>
+    public void KeepBackupAsItIs(int slot) => _backedUpThisRun.Add(slot);
 
     /// <summary>
     /// True when the slot holds a save of a newer game version. Such a slot is refused by <see cref="SaveToSlot"/>,
@@ -298,6 +350,7 @@ public sealed class SaveSystem
         TryDelete(oldBackup);
         SavesFolderFlush.Flush(SavesDirectory, _log);
         _backedUpThisRun.Add(slot);
+        LastSavedAtUtc = file.SavedAtUtc;
         _problemShown = null;
         FolderWritable = true;
 
@@ -528,6 +581,7 @@ public sealed class SaveSystem
 
     private void ApplyRecords(SlotFile file)
     {
+        LastSavedAtUtc = file.SavedAtUtc;
         _store.Restore(file.Variables);
         foreach (var adapter in _adapters.ToArray())
         {

@@ -15,6 +15,18 @@ public sealed class AudioSystem
 
     public AudioLibrary Library { get; } = new();
 
+    /// <summary>The player's master volume (0 to 1) over music and effects; the output applies it to everything it plays.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 1;
+    }
+
+    private float _masterVolume = 1;
+
+    /// <summary>Raised with every sound event as it is heard, and the source it came from (captions follow it).</summary>
+    public event Action<SoundEvent, AudioSource>? EventHeard;
+
     /// <summary>Where the sound goes; none means silence (the events are still heard).</summary>
     public IAudioOutput? Output { get; set; }
 
@@ -87,6 +99,7 @@ public sealed class AudioSystem
         var (gain, pan) = Spatial(source);
         var e = new SoundEvent(Time, kind, source.GameObject.Name, clip.Path, volume * gain, pan);
         Heard.Add(e);
+        EventHeard?.Invoke(e, source);
         EventLog?.Debug(string.Format(CultureInfo.InvariantCulture, "Sound at {0:F2} s: {1} '{2}' from '{3}' at volume {4:F2}.",
             e.Time, kind switch { SoundEventKind.Play => "play", SoundEventKind.OneShot => "play once", _ => "stop" }, e.Clip, e.Source, e.Volume));
     }

@@ -27,6 +27,8 @@ public sealed partial class InputState
     private GamepadButton? _stickHeldDirection;
     private GamepadButton? _heldNavigation, _repeatedNavigation;
     private float _navigationHeldFor, _nextNavigationRepeat;
+    private Key? _heldArrow, _repeatedArrow;
+    private float _arrowHeldFor, _nextArrowRepeat;
     private readonly List<Touch> _touches = [];
     private readonly StringBuilder _typed = new();
 
@@ -52,8 +54,17 @@ public sealed partial class InputState
 
     public bool IsDown(Key key) => _down[(int)key];
 
-    /// <summary>Stick travel inside which a stick counts as resting (worn sticks never quite centre).</summary>
+    /// <summary>Stick travel inside which a stick counts as resting (worn sticks never quite centre), unless the player chose another.</summary>
     public const float StickDeadZone = 0.2f;
+
+    /// <summary>The dead zone in use: the player's choice (0 to 0.9), else <see cref="StickDeadZone"/>.</summary>
+    public float DeadZone
+    {
+        get => _deadZone;
+        set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0, 0.9f) : StickDeadZone;
+    }
+
+    private float _deadZone = StickDeadZone;
 
     /// <summary>How far a stick must lean to move a menu's focus, and how far back it must come before it moves it again.</summary>
     public const float StickFlickLean = 0.6f, StickFlickRelease = 0.4f;
@@ -112,6 +123,7 @@ public sealed partial class InputState
     /// </summary>
     public void AdvanceHeldNavigation(float realDelta)
     {
+        AdvanceHeldArrow(realDelta);
         GamepadButton? held = null;
         foreach (var d in NavigationDirections)
             if (_padDown[(int)d])
@@ -135,6 +147,43 @@ public sealed partial class InputState
         _nextNavigationRepeat = Math.Max(_nextNavigationRepeat + NavigationRepeatInterval, _navigationHeldFor);
     }
 
+    /// <summary>
+    /// Whether an arrow key held in a menu steps again this frame, as a held d-pad does (after a moment, then
+    /// steadily). Consumed when read; the first step is the key's own press.
+    /// </summary>
+    public bool TakeRepeat(Key arrow)
+    {
+        if (_repeatedArrow != arrow) return false;
+        _repeatedArrow = null;
+        return true;
+    }
+
+    private void AdvanceHeldArrow(float realDelta)
+    {
+        Key? held = null;
+        foreach (var k in ArrowKeys)
+            if (_down[(int)k])
+            {
+                held = k;
+                break;
+            }
+        if (held != _heldArrow)
+        {
+            _heldArrow = held;
+            _repeatedArrow = null;
+            _arrowHeldFor = 0;
+            _nextArrowRepeat = NavigationRepeatDelay;
+            return;
+        }
+        if (held == null) return;
+        _arrowHeldFor += realDelta;
+        if (_arrowHeldFor < _nextArrowRepeat) return;
+        _repeatedArrow = held;
+        _nextArrowRepeat = Math.Max(_nextArrowRepeat + NavigationRepeatInterval, _arrowHeldFor);
+    }
+
+    private static readonly Key[] ArrowKeys = [Key.Up, Key.Down, Key.Left, Key.Right];
+
     private static readonly GamepadButton[] NavigationDirections = [GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight];
 
     public void SetGamepadButton(GamepadButton button, bool down)
@@ -155,12 +204,12 @@ public sealed partial class InputState
     }
 
     /// <summary>Rescales travel past the dead zone to 0..1, so a slight lean is a slow walk and the rim is full speed.</summary>
-    private static Vector2 WithDeadZone(Vector2 stick)
+    private Vector2 WithDeadZone(Vector2 stick)
     {
         if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) return Vector2.Zero;
         float length = stick.Length();
-        if (length <= StickDeadZone) return Vector2.Zero;
-        float scaled = Math.Min(1, (length - StickDeadZone) / (1 - StickDeadZone));
+        if (length <= _deadZone || length == 0) return Vector2.Zero;
+        float scaled = Math.Min(1, (length - _deadZone) / (1 - _deadZone));
         return stick / length * scaled;
     }
 

@@ -14,4 +14,6 @@ public enum Key
     Minus, Equal, KeypadAdd, KeypadSubtract,
     /// <summary>Saves a replay of the run so far (read by the desktop host, not by the game).</summary>
     F8,
+    // The rest of the letters, for keys a player binds to an action.
+    B, C, G, N, O, U, V, X, Y, Z,
 }

@@ -97,14 +97,27 @@ public class UiElement
     /// <summary>What Esc does while this is the topmost focus scope (close it, go back); none leaves Esc to the game.</summary>
     public Action? Back { get; set; }
 
+    /// <summary>
+    /// Whether the element shrinks (with everything in it) to fit its parent when the UI scale would make it larger.
+    /// The windows and boxes of menus (the children of a focus scope) always do, so no menu reaches past the window.
+    /// </summary>
+    public bool FitsInParent { get; set; }
+
+    /// <summary>Reference pixels to window pixels for this element and its contents, as of the last layout.</summary>
+    public float LayoutScale { get; private set; } = 1;
+
     internal virtual void Arrange(UiRect parentRect, float scale)
     {
+        if ((FitsInParent || Parent is { IsFocusScope: true }) && Anchor != Anchor.Stretch && Size.X > 0 && Size.Y > 0)
+            scale = Math.Min(scale, Math.Min(parentRect.Width / Size.X, parentRect.Height / Size.Y));
+        LayoutScale = scale;
         ScreenRect = Place(parentRect, scale);
         ArrangeChildren(scale);
     }
 
     internal void ArrangeAt(UiRect rect, float scale)
     {
+        LayoutScale = scale;
         ScreenRect = rect;
         ArrangeChildren(scale);
     }

@@ -36,10 +36,31 @@ public sealed class UiRoot : UiElement
 
     public Vector2 WindowSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
 
-    /// <summary>Reference pixels to window pixels: the whole reference screen always fits the window.</summary>
-    public float Scale => Math.Min(WindowSize.X / ReferenceWidth, WindowSize.Y / ReferenceHeight);
+    /// <summary>
+    /// Reference pixels to window pixels: the whole reference screen fits the window, times the player's UI scale.
+    /// Menus larger than the window then shrink back into it (see <see cref="UiElement.FitsInParent"/>).
+    /// </summary>
+    public float Scale => Math.Min(WindowSize.X / ReferenceWidth, WindowSize.Y / ReferenceHeight) * UserScale;
+
+    /// <summary>The smallest and largest UI scale a player may choose.</summary>
+    public const float MinUserScale = 0.75f, MaxUserScale = 2f;
+
+    /// <summary>The player's UI scale (0.75 to 2; 1 is the reference size).</summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1;
+    }
+
+    private float _userScale = 1;
 
     public UiInputField? FocusedField { get; set; }
+
+    /// <summary>
+    /// While set, this frame's keys and pad buttons go to it instead of moving the focus or pressing widgets (Esc
+    /// and Enter included): the rebinding screen waits for the key to bind. Whoever sets it clears it.
+    /// </summary>
+    public Action<InputState>? KeyCapture { get; set; }
 
     /// <summary>How wide texts are drawn; the window's host sets it from its fonts. Without it widths are estimated generously.</summary>
     public TextMeasure? MeasureText { get; set; }
@@ -298,6 +319,12 @@ public sealed class UiRoot : UiElement
     /// <summary>The keyboard in the topmost scope. The keys it uses are taken, so the world does not act on them too.</summary>
     private void Navigate(InputState input)
     {
+        // A widget waiting for a key or a button (a control being rebound) has the keyboard and the pad to itself.
+        if (KeyCapture is { } capture)
+        {
+            capture(input);
+            return;
+        }
         if (_scope == null) return;
         // A gamepad's B and Start go back as Esc does; a scope without a way back leaves them to the game (Start pauses).
         if (_scope.Back != null && (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.East) | input.TakePress(GamepadButton.Start)))
@@ -317,10 +344,11 @@ public sealed class UiRoot : UiElement
         if (FocusedField != null) return;
         if (!_scope.LeavesArrowKeys)
         {
-            if (input.TakePress(Key.Down)) MoveFocus(1);
-            if (input.TakePress(Key.Up)) MoveFocus(-1);
-            if (input.TakePress(Key.Right)) StepOrMove(1);
-            if (input.TakePress(Key.Left)) StepOrMove(-1);
+            // A held arrow steps on after a moment, as a held d-pad does.
+            if (input.TakePress(Key.Down) | input.TakeRepeat(Key.Down)) MoveFocus(1);
+            if (input.TakePress(Key.Up) | input.TakeRepeat(Key.Up)) MoveFocus(-1);
+            if (input.TakePress(Key.Right) | input.TakeRepeat(Key.Right)) StepOrMove(1);
+            if (input.TakePress(Key.Left) | input.TakeRepeat(Key.Left)) StepOrMove(-1);
         }
         // Alt+Enter belongs to the window (full screen), not to the focused button.
         bool alt = input.IsHeld(Key.LeftAlt, Key.RightAlt);

@@ -52,6 +52,7 @@ public static class ContentChecker
         var audio = Load<Audio.AudioDefinition>(Audio.AudioDefinition.FileName, (d, t) => d.Validate(t));
         var wolves = Load<Wolves.WolvesDefinition>(Wolves.WolvesDefinition.FileName, (d, t) => d.Validate(t));
         var map = Load<MapDefinition>(MapDefinition.FileName, (d, t) => d.Validate(t));
+        var controls = Load<ControlsDefinition>(ControlsDefinition.FileName);
         errors.Try(() => Engine.Logging.LogFileDefinition.Load(root));
 
         var references = new ContentReferences(errors, dialogue);
@@ -81,6 +82,7 @@ public static class ContentChecker
                 references.TextField(horses.Text, horse, "localizationKey", horse.LocalizationKey, $"the horse '{horse.ID}' is named by");
         }
         if (options != null && dialogue != null) errors.Try(() => options.Value.Validate(options.Text, dialogue));
+        if (controls != null && dialogue != null) errors.Try(() => controls.Value.Validate(controls.Text, dialogue.Texts));
         if (items != null) references.ItemsFile(items.Text, items.Value, village?.Value);
         if (audio != null) references.SoundEvents(audio.Text, audio.Value);
         if (map != null)
@@ -99,7 +101,7 @@ public static class ContentChecker
             Root = root, Game = game.Value, World = world.Value, Ui = ui.Value, Dialogue = dialogue, Options = options!.Value,
             Village = village!.Value, Quests = quests!.Value, Adverts = adverts!.Value, Social = social!.Value, Items = items!.Value,
             Audio = audio!.Value, Horses = horses!.Value, Appearance = appearance!.Value, Details = details!.Value, Map = map!.Value,
-            Wolves = wolves!.Value,
+            Wolves = wolves!.Value, Controls = controls!.Value,
         };
         return new ContentCheckResult(content, errors.All);
     }

@@ -18,8 +18,20 @@ public sealed class FullscreenShortcut : Component
     /// <summary>Raised with the state the window is to take.</summary>
     public SceneEvent<bool> Changed { get; } = new();
 
+    /// <summary>The window the player chose in the options; F11 moves it between a window and full screen too.</summary>
+    public DisplayState? display;
+
     public void Toggle()
     {
+        if (display != null)
+        {
+            // Back to a window, or to full screen from one: the options and the shortcut keep one state.
+            display.SetMode(display.Mode == WindowModeChoice.Windowed ? WindowModeChoice.Fullscreen : WindowModeChoice.Windowed);
+            IsFullscreen = display.Mode != WindowModeChoice.Windowed;
+            Log.Info($"Full screen: {(IsFullscreen ? "on" : "off")}");
+            Changed.Invoke(IsFullscreen);
+            return;
+        }
         IsFullscreen = !IsFullscreen;
         settings?.SetFullscreen(IsFullscreen);
         Log.Info($"Full screen: {(IsFullscreen ? "on" : "off")}");

@@ -22,6 +22,8 @@ public sealed record GameContent
 
     public OptionsDefinition Options { get; init; } = new();
 
+    public ControlsDefinition Controls { get; init; } = new();
+
     public VillageDefinition Village { get; init; } = new();
 
     public Quests.QuestsDefinition Quests { get; init; } = new();

@@ -27,10 +27,14 @@ public sealed class PlayerInputController : Component
 
     public Creatures.Riding.Rider? rider;
 
+    /// <summary>The player's keys for walking and running; found in the scene when not set.</summary>
+    public Platform.ControlBindings? bindings;
+
     protected override void OnFrame()
     {
         if (input == null) return;
         var keys = Scene.Input;
+        bindings ??= Scene.FindComponent<Platform.ControlBindings>();
         // The knight stands still while talking; the camera still orbits.
         bool talking = DialogueSystem.Instance?.IsConversationActive ?? false;
         bool onGameScreen = gameScreen != null && gameScreen.Panel.VisibleInHierarchy && Clock.TimeScale > 0 && !talking;
@@ -39,15 +43,16 @@ public sealed class PlayerInputController : Component
         // Arrows that move a menu's focus do not walk the knight as well.
         if (onGameScreen && Scene.Ui.FocusedField == null && Scene.Ui.FocusScope == null)
         {
-            if (keys.IsDown(Key.W) || keys.IsDown(Key.Up)) move.Y += 1;
-            if (keys.IsDown(Key.S) || keys.IsDown(Key.Down)) move.Y -= 1;
-            if (keys.IsDown(Key.D) || keys.IsDown(Key.Right)) move.X += 1;
-            if (keys.IsDown(Key.A) || keys.IsDown(Key.Left)) move.X -= 1;
+            // The arrows always walk too, beside the keys the player chose.
+            if (Held(keys, "forward", Key.W) || keys.IsDown(Key.Up)) move.Y += 1;
+            if (Held(keys, "back", Key.S) || keys.IsDown(Key.Down)) move.Y -= 1;
+            if (Held(keys, "right", Key.D) || keys.IsDown(Key.Right)) move.X += 1;
+            if (Held(keys, "left", Key.A) || keys.IsDown(Key.Left)) move.X -= 1;
             if (move != Vector2.Zero)
             {
                 move = Vector2.Normalize(move);
                 // In the saddle Ctrl held reins the horse in to a walk.
-                if (rider is { IsMounted: true } && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl))) move *= RiddenWalkShare;
+                if (rider is { IsMounted: true } && (Held(keys, "roll", Key.LeftControl) || keys.IsDown(Key.RightControl))) move *= RiddenWalkShare;
             }
             else if (keys.LeftStick != Vector2.Zero) move = keys.LeftStick;
             else if (gameScreen != null)
@@ -57,11 +62,15 @@ public sealed class PlayerInputController : Component
             }
         }
         input.Move = move;
-        bool shift = keys.IsDown(Key.LeftShift) || keys.IsDown(Key.RightShift);
-        // A gamepad runs while the right shoulder button or the pressed-in stick is held.
-        bool padRun = keys.IsDown(GamepadButton.RightBumper) || keys.IsDown(GamepadButton.LeftStickPress);
+        bool shift = Held(keys, "run", Key.LeftShift) || keys.IsDown(Key.RightShift);
+        // A gamepad runs while the run button (the right shoulder) or the pressed-in stick is held.
+        bool padRun = (bindings?.PadOf("run") ?? GamepadButton.RightBumper) is var runButton && keys.IsDown(runButton) || keys.IsDown(GamepadButton.LeftStickPress);
         // On touch, pushing the stick to its rim runs.
         input.Run = onGameScreen && (shift || padRun || fromStick && move.Length() > RunStickDeflection);
         if (cameraRig != null) input.CameraYaw = cameraRig.Yaw;
     }
+
+    /// <summary>Whether the key bound to an action is held (the default key when the scene has no bindings).</summary>
+    private bool Held(Engine.Input.InputState keys, string action, Key fallback) =>
+        keys.IsDown(bindings?.KeyOf(action) ?? fallback);
 }

@@ -54,6 +54,7 @@ public static class GameComposer
         CombatComposer.Compose(w);
         Audio.AudioComposer.Compose(scene, content.Audio, w.Settings, w.Dialogue, w.HeroMenu, w.Player, w.CameraObject, w.Coins, w.Character);
         MapComposer.FollowPeople(scene, content);
+        Ui.ControlsComposer.Compose(w.UiRoot, w.Factory, content, w.PauseMenu, w.Camera);
 
         var messages = w.Messages;
         var dialogue = w.Dialogue;

@@ -23,6 +23,12 @@ public sealed class ThirdPersonCamera : Component
     public float minPitch = -5;
     public float maxPitch = 60;
     public float orbitSensitivity = 0.3f;
+
+    /// <summary>The player's mouse sensitivity: a multiplier on turning by mouse, finger and stick.</summary>
+    public float sensitivityScale = 1;
+
+    /// <summary>The player's invert: a drag or stick to the right turns left (X), up looks down (Y).</summary>
+    public bool invertX, invertY;
     public float followSharpness = 10;
     public float collisionRadius = 0.3f;
 
@@ -85,6 +91,7 @@ public sealed class ThirdPersonCamera : Component
             if (Scene.Ui.FocusScope == null) turn += Scene.Input.RightStick * new Vector2(1, -1) * stickTurnSpeed * Clock.UnscaledDeltaTime;
             if (turn != Vector2.Zero)
             {
+                turn *= new Vector2(invertX ? -sensitivityScale : sensitivityScale, invertY ? -sensitivityScale : sensitivityScale);
                 // Right is -X in this right-handed, Y-up world, so a drag to the right lowers the yaw.
                 Yaw = Normalised(Yaw - turn.X);
                 Pitch = Math.Clamp(Pitch + turn.Y, minPitch, maxPitch);

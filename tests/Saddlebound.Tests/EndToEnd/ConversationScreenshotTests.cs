@@ -13,7 +13,55 @@ public sealed class ConversationScreenshotTests(WindowedRun window) : IClassFixt
         string shot = temp.File("conversation.png");
 
         var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--scenario", "conversation", "--lang", "pl", "--frames", "45", "--screenshot", shot]);
+        AssertPolishConversationDrawn(run, temp, shot);
+    }
 
+    /// <summary>
+    /// The folders where fonts are installed, covered by empty ones in a mount namespace of the program's own: the
+    /// machine then has no font to offer, as a bare system would.
+    /// </summary>
+    private static readonly string[] HideSystemFonts =
+    [
+        "unshare", "--mount", "--map-root-user", "sh", "-c",
+        "for d in /usr/share/fonts /usr/local/share/fonts /etc/fonts; do [ -d \"$d\" ] && mount -t tmpfs none \"$d\"; done; exec \"$0\" \"$@\"",
+    ];
+
+    private static bool CanHideSystemFonts()
+    {
+        try
+        {
+            using var probe = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(HideSystemFonts[0], [.. HideSystemFonts[1..5], "mount -t tmpfs none /usr/share/fonts && ! ls /usr/share/fonts/* >/dev/null 2>&1"])
+            {
+                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            });
+            if (probe == null || !probe.WaitForExit(10_000)) return false;
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [SkippableFact]
+    public void Where_the_system_has_no_font_the_polish_screens_are_drawn_with_the_games_own()
+    {
+        window.SkipWithoutDisplay();
+        Skip.IfNot(CanHideSystemFonts(), "The system's font folders cannot be hidden here (unshare with a mount namespace is not allowed).");
+        using var temp = new TempFolder();
+        string shot = temp.File("conversation.png");
+
+        var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--scenario", "conversation", "--lang", "pl", "--frames", "45", "--screenshot", shot],
+            launcher: HideSystemFonts);
+
+        AssertPolishConversationDrawn(run, temp, shot);
+        string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));
+        Assert.Contains("The texts are drawn with the game's own fonts.", log);
+        Assert.DoesNotContain("No font with Polish letters", log);
+    }
+
+    private static void AssertPolishConversationDrawn(ProgramRun run, TempFolder temp, string shot)
+    {
         Assert.False(run.TimedOut, run.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
         string log = File.ReadAllText(Path.Combine(temp.Path, "logs", "saddlebound.log"));

@@ -26,7 +26,7 @@ public sealed class DesktopPartsTests
         Assert.Equal(new DesktopOptions
         {
             NewGame = true, DataDirectory = "/tmp/x", Frames = 7, ScreenshotPath = "a.png", Language = "pl",
-            Width = 800, Height = 600, Fullscreen = true, Headless = true,
+            Width = 800, Height = 600, SizeGiven = true, Fullscreen = true, Headless = true,
         }, o);
     }
 

@@ -15,17 +15,21 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
     /// <summary>
     /// Runs the program to its end. With <paramref name="signal"/>, sends that signal (as `kill` would) once a line of
     /// its standard output contains <paramref name="signalAfter"/>; <paramref name="whileRunning"/>, if given, acts on it
-    /// meanwhile (sends keys, say), given its process id.
+    /// meanwhile (sends keys, say), given its process id. With <paramref name="launcher"/>, that command starts the
+    /// program (its arguments first, then the dotnet host and the program's).
     /// </summary>
     public static ProgramRun Start(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
-        int? signal = null, string? signalAfter = null, Action<int>? whileRunning = null)
+        int? signal = null, string? signalAfter = null, Action<int>? whileRunning = null, IReadOnlyList<string>? launcher = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Saddlebound.Desktop.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("The program was not built next to the tests.", program);
         // A child inherits ignored signals (a suite started under nohup, or as a background job of a script), and
-        // the game rightly keeps ignoring them; a run that is to receive one starts with it at its default.
-        bool withDefaultSignal = signal is { } sent && SignalDefaults.NeedsReset(sent);
-        var start = new ProcessStartInfo(withDefaultSignal ? SignalDefaults.Wrapper : DotnetHost())
+        // the game rightly keeps ignoring them; a run that is to receive one starts with it at its default. Both that
+        // wrapper and a launcher run the dotnet host with the program after their own arguments.
+        var prefix = new List<string>();
+        if (signal is { } sent && SignalDefaults.NeedsReset(sent)) prefix.AddRange([SignalDefaults.Wrapper, SignalDefaults.Argument(sent)]);
+        if (launcher is { Count: > 0 }) prefix.AddRange(launcher);
+        var start = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -33,9 +37,9 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error, boo
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        if (withDefaultSignal)
+        if (prefix.Count > 0)
         {
-            start.ArgumentList.Add(SignalDefaults.Argument(signal!.Value));
+            foreach (var a in prefix.Skip(1)) start.ArgumentList.Add(a);
             start.ArgumentList.Add(DotnetHost());
         }
         start.ArgumentList.Add(program);

@@ -87,6 +87,7 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
     }
 
     private readonly Dictionary<(string Action, string Hint), string> _actionTexts = [];
+    private Platform.ControlBindings? _bindings;
 
     protected override void OnLateFrame() => UpdatePrompt();
 
@@ -108,7 +109,11 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         if (_panel.Visible) Place(usable);
         var texts = Scene.GetSingleton<DialogueSystem>()?.Text;
         string language = texts?.CurrentLanguage ?? "";
-        string hint = Scene.Input.GamepadLastUsed ? PadHint : KeyHint;
+        // The hint names the key or button the player bound to use.
+        _bindings ??= Scene.FindComponent<Platform.ControlBindings>();
+        string hint = Scene.Input.GamepadLastUsed
+            ? _bindings?.PadOf("use") is { } pad ? Platform.ControlBindings.PadName(pad) : PadHint
+            : _bindings is { } b ? Platform.ControlBindings.KeyName(b.KeyOf("use")) : KeyHint;
         if (usable == _shownFor && language == _shownLanguage && hint == _shownHint) return;
         _shownFor = usable;
         _shownLanguage = language;

@@ -44,7 +44,8 @@ public static class GameMenus
         return pause;
     }
 
-    private static T Window<T>(SceneObject uiRoot, UiFactory factory, Action<T> configure) where T : UIMenuWindow, new()
+    /// <summary>A window on its own object under the UI object, switched off until it opens.</summary>
+    internal static T Window<T>(SceneObject uiRoot, UiFactory factory, Action<T> configure) where T : UIMenuWindow, new()
     {
         var holder = uiRoot.CreateChild(typeof(T).Name);
         holder.SetActive(false);

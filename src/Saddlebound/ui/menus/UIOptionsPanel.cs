@@ -7,8 +7,8 @@ using Saddlebound.Platform;
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// The options panel, opened from the pause menu: frames-per-second counter, music and effects volumes, graphics
-/// quality, camera recentring, language and when the touch controls show. Each change is stored at once; each time the panel opens it shows the
+/// The options panel, opened from the pause menu: frames-per-second counter, master, music and effects volumes, graphics
+/// quality, camera recentring, captions, language and when the touch controls show, with the Display and Controls windows. Each change is stored at once; each time the panel opens it shows the
 /// stored values and applies them again through its handlers, so whatever listens gets the stored state.
 /// </summary>
 public sealed class UIOptionsPanel : UIMenuWindow
@@ -17,6 +17,15 @@ public sealed class UIOptionsPanel : UIMenuWindow
     public GameSettings? settings;
 
     public LanguageChanger? languageChanger;
+
+    /// <summary>The options of the Display and Controls windows and the master volume and captions here.</summary>
+    public PlayerOptions? playerOptions;
+
+    public UIDisplayOptionsWindow? displayWindow;
+    public UIControlsWindow? controlsWindow;
+
+    public UiSlider? masterSlider;
+    public UiToggle? captionsToggle;
 
     public UiToggle? fpsCounterToggle;
     public UiSlider? musicSlider;
@@ -41,6 +50,12 @@ public sealed class UIOptionsPanel : UIMenuWindow
     private int _quality = -1;
     private Dialogue.Text.TextTables? _texts;
 
+    /// <summary>Raised with the new master volume (0 to 1).</summary>
+    public SceneEvent<float> MasterVolumeChanged { get; } = new();
+
+    /// <summary>Raised with whether captions for the sounds that matter are shown.</summary>
+    public SceneEvent<bool> CaptionsChanged { get; } = new();
+
     /// <summary>Raised with the new music volume (0 to 1).</summary>
     public SceneEvent<float> MusicVolumeChanged { get; } = new();
 
@@ -60,50 +75,58 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     protected override UiPanel CreatePanel()
     {
-        var panel = WindowPanel("OptionsPanel", out var box, 760, 750);
-        box.Add(Ui.Label("OptionsHeader", "ui.options", Anchor.Top, new(0, 20), new(700, 64), align: TextAlign.Center, header: true));
+        var panel = WindowPanel("OptionsPanel", out var box, 760, 700);
+        box.Add(Ui.Label("OptionsHeader", "ui.options", Anchor.Top, new(0, 12), new(700, 60), align: TextAlign.Center, header: true));
 
-        fpsCounterToggle = box.Add(Toggle("FpsCounterToggle", "ui.fps_counter", 100));
+        fpsCounterToggle = box.Add(Toggle("FpsCounterToggle", "ui.fps_counter", 78));
         fpsCounterToggle.Changed.Add(OnFpsCounterToggleChanged);
 
-        musicSlider = AddSlider(box, "MusicVolumeSlider", "ui.music_volume", 160);
+        masterSlider = AddSlider(box, "MasterVolumeSlider", "ui.master_volume", 126);
+        masterSlider.Changed.Add(OnMasterVolumeChanged);
+        musicSlider = AddSlider(box, "MusicVolumeSlider", "ui.music_volume", 174);
         musicSlider.Changed.Add(OnMusicVolumeChanged);
-        sfxSlider = AddSlider(box, "SfxVolumeSlider", "ui.sfx_volume", 220);
+        sfxSlider = AddSlider(box, "SfxVolumeSlider", "ui.sfx_volume", 222);
         sfxSlider.Changed.Add(OnSfxVolumeChanged);
 
-        box.Add(Ui.Label("QualityCaption", "ui.graphics_quality", Anchor.TopLeft, new(40, 284), new(300, 40)));
-        _qualityPrevious = box.Add(Ui.Button("QualityPrevious", null, Anchor.TopLeft, new(360, 280), new(56, 48)));
+        box.Add(Ui.Label("QualityCaption", "ui.graphics_quality", Anchor.TopLeft, new(40, 274), new(300, 40)));
+        _qualityPrevious = box.Add(Ui.Button("QualityPrevious", null, Anchor.TopLeft, new(360, 270), new(56, 48)));
         _qualityPrevious.Text = "<";
         _qualityPrevious.Clicked.Add(() => OnQualityChanged(_quality - 1));
-        qualityLabel = box.Add(Ui.Label("QualityValue", null, Anchor.TopLeft, new(420, 284), new(224, 40), align: TextAlign.Center));
-        _qualityNext = box.Add(Ui.Button("QualityNext", null, Anchor.TopLeft, new(648, 280), new(56, 48)));
+        qualityLabel = box.Add(Ui.Label("QualityValue", null, Anchor.TopLeft, new(420, 274), new(224, 40), align: TextAlign.Center));
+        _qualityNext = box.Add(Ui.Button("QualityNext", null, Anchor.TopLeft, new(648, 270), new(56, 48)));
         _qualityNext.Text = ">";
         _qualityNext.Clicked.Add(() => OnQualityChanged(_quality + 1));
 
-        cameraRecenterToggle = box.Add(Toggle("CameraRecenterToggle", "ui.camera_recenter", 350));
+        cameraRecenterToggle = box.Add(Toggle("CameraRecenterToggle", "ui.camera_recenter", 326));
         cameraRecenterToggle.Changed.Add(OnCameraRecenterChanged);
+        captionsToggle = box.Add(Toggle("CaptionsToggle", "ui.captions", 374));
+        captionsToggle.Changed.Add(OnCaptionsChanged);
 
-        box.Add(Ui.Label("LanguageCaption", "ui.language", Anchor.TopLeft, new(40, 414), new(300, 40)));
+        box.Add(Ui.Label("LanguageCaption", "ui.language", Anchor.TopLeft, new(40, 430), new(300, 40)));
         AddLanguageButton(box, "LanguageEnglish", "ui.language_en", 0, 360);
         AddLanguageButton(box, "LanguagePolish", "ui.language_pl", 1, 540);
 
-        box.Add(Ui.Label("TouchControlsCaption", "ui.touch_controls", Anchor.TopLeft, new(40, 474), new(320, 40)));
-        _touchPrevious = box.Add(Ui.Button("TouchControlsPrevious", null, Anchor.TopLeft, new(360, 470), new(56, 48)));
+        box.Add(Ui.Label("TouchControlsCaption", "ui.touch_controls", Anchor.TopLeft, new(40, 484), new(320, 40)));
+        _touchPrevious = box.Add(Ui.Button("TouchControlsPrevious", null, Anchor.TopLeft, new(360, 480), new(56, 48)));
         _touchPrevious.Text = "<";
         _touchPrevious.Clicked.Add(() => OnTouchControlsChanged(_touchControls - 1));
-        touchControlsLabel = box.Add(Ui.Label("TouchControlsValue", null, Anchor.TopLeft, new(420, 474), new(224, 40), align: TextAlign.Center));
-        _touchNext = box.Add(Ui.Button("TouchControlsNext", null, Anchor.TopLeft, new(648, 470), new(56, 48)));
+        touchControlsLabel = box.Add(Ui.Label("TouchControlsValue", null, Anchor.TopLeft, new(420, 484), new(224, 40), align: TextAlign.Center));
+        _touchNext = box.Add(Ui.Button("TouchControlsNext", null, Anchor.TopLeft, new(648, 480), new(56, 48)));
         _touchNext.Text = ">";
         _touchNext.Clicked.Add(() => OnTouchControlsChanged(_touchControls + 1));
 
-        offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 528));
+        offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 536));
         offlineToggle.Changed.Add(OnOfflineChanged);
 
-        var packs = box.Add(Ui.Button("ContentPacksButton", "ui.content_packs", Anchor.TopLeft, new(40, 588), new(664, 52)));
-        packs.FontSize = Ui.Theme.TextSize;
+        // The windows of more options and the way back share the bottom row, in the body's text size.
+        var display = box.Add(Ui.Button("DisplayOptionsButton", "ui.display_options", Anchor.BottomLeft, new(30, -20), new(166, 60)));
+        display.Clicked.Add(() => displayWindow?.Open());
+        var controls = box.Add(Ui.Button("ControlsButton", "ui.controls", Anchor.BottomLeft, new(208, -20), new(166, 60)));
+        controls.Clicked.Add(() => controlsWindow?.Open());
+        var packs = box.Add(Ui.Button("ContentPacksButton", "ui.content_packs", Anchor.BottomLeft, new(386, -20), new(166, 60)));
         packs.Clicked.Add(() => packsWindow?.Open());
-
-        var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
+        var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.BottomRight, new(-30, -20), new(166, 60)));
+        foreach (var button in new[] { display, controls, packs, back }) button.FontSize = Ui.Theme.TextSize;
         back.Clicked.Add(Close);
         return panel;
     }
@@ -138,7 +161,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     private void AddLanguageButton(UiPanel box, string name, string field, int index, float x)
     {
-        var button = box.Add(Ui.Button(name, field, Anchor.TopLeft, new(x, 406), new(164, 52)));
+        var button = box.Add(Ui.Button(name, field, Anchor.TopLeft, new(x, 424), new(164, 50)));
         button.FontSize = Ui.Theme.TextSize;
         button.Clicked.Add(() => languageChanger?.SetLanguage(index));
         _languageButtons.Add(button);
@@ -153,12 +176,17 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
         // The sliders act only once the panel has started, so showing the stored values is not a change.
         _started = false;
-        float music = stored.MusicVolume, sfx = stored.SfxVolume;
+        float music = stored.MusicVolume, sfx = stored.SfxVolume, master = playerOptions?.MasterVolume ?? 1;
         musicSlider?.SetWithoutNotify(music);
         sfxSlider?.SetWithoutNotify(sfx);
+        masterSlider?.SetWithoutNotify(master);
         _started = true;
         OnMusicVolumeChanged(music);
         OnSfxVolumeChanged(sfx);
+        OnMasterVolumeChanged(master);
+        bool captions = playerOptions?.Captions ?? false;
+        captionsToggle?.SetWithoutNotify(captions);
+        OnCaptionsChanged(captions);
 
         OnQualityChanged(stored.Quality);
 
@@ -176,6 +204,8 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     protected override void OnClosed()
     {
+        displayWindow?.Close();
+        controlsWindow?.Close();
         if (_texts != null) _texts.LanguageChanged -= ShowLanguageState;
         _texts = null;
     }
@@ -184,6 +214,19 @@ public sealed class UIOptionsPanel : UIMenuWindow
     {
         Settings.SetFpsCounter(on);
         UIGameScreen.fpsCounterIsOn = on;
+    }
+
+    public void OnMasterVolumeChanged(float volume)
+    {
+        if (!_started || playerOptions == null) return;
+        playerOptions.SetMasterVolume(volume);
+        MasterVolumeChanged.Invoke(playerOptions.MasterVolume);
+    }
+
+    public void OnCaptionsChanged(bool on)
+    {
+        playerOptions?.SetCaptions(on);
+        CaptionsChanged.Invoke(on);
     }
 
     public void OnMusicVolumeChanged(float volume)

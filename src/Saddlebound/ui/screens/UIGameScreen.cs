@@ -390,7 +390,7 @@ public sealed class UIGameScreen : UIScreenBase
     }
 
     /// <summary>
-    /// Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes,
+    /// By default (the player may rebind them): Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes,
     /// Q or the right mouse button shoots, E uses. On a gamepad Start pauses, Back opens the hero screen, the d-pad's up and down the map and the
     /// equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes, the right trigger shoots and Y uses.
     /// </summary>
@@ -402,18 +402,26 @@ public sealed class UIGameScreen : UIScreenBase
         if (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.Start)) Press(_pauseButton);
         // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
         if (conversation || Scene.Ui.FocusScope != null) return;
-        if (input.TakePress(Key.M) | input.TakePress(GamepadButton.DPadUp)) Press(_mapButton);
-        if (input.TakePress(Key.H) | input.TakePress(GamepadButton.Back)) Press(_heroButton);
-        if (input.TakePress(Key.I) | input.TakePress(GamepadButton.DPadDown)) Press(_equipmentButton);
-        if (input.WasPressed(Key.Space) | input.WasPressed(GamepadButton.South)) Actions?.Jump();
-        if (input.WasPressed(Key.LeftControl) | input.WasPressed(GamepadButton.East)) Actions?.Roll();
-        if (input.WasPressed(Key.F) | input.WasPressed(GamepadButton.West)) Actions?.Attack();
-        if (input.TakePress(Key.R) | input.TakePress(GamepadButton.LeftBumper)) Actions?.ToggleWeapons();
-        if (input.TakePress(Key.Q) | input.WasPressed(MouseButton.Right) | input.TakePress(GamepadButton.RightTrigger)) Combat?.Shoot();
-        if (input.TakePress(Key.E) | input.TakePress(GamepadButton.North)) UsePressed.Invoke();
+        // The keys and buttons are the player's (controls.yaml's defaults until rebound).
+        var b = Bindings;
+        if (b == null) return;
+        if (b.TakePress(input, "map")) Press(_mapButton);
+        if (b.TakePress(input, "hero")) Press(_heroButton);
+        if (b.TakePress(input, "equipment")) Press(_equipmentButton);
+        if (b.WasPressed(input, "jump")) Actions?.Jump();
+        if (b.WasPressed(input, "roll")) Actions?.Roll();
+        if (b.WasPressed(input, "attack")) Actions?.Attack();
+        if (b.TakePress(input, "weapons")) Actions?.ToggleWeapons();
+        if (b.TakePress(input, "shoot") | input.WasPressed(MouseButton.Right)) Combat?.Shoot();
+        if (b.TakePress(input, "use")) UsePressed.Invoke();
     }
 
     private static void Press(UiButton? button) => button?.Click();
+
+    private Platform.ControlBindings? _bindings;
+
+    /// <summary>The player's keys and buttons for the world's actions.</summary>
+    private Platform.ControlBindings? Bindings => _bindings ??= Scene.FindComponent<Platform.ControlBindings>();
 
     private static void SetFill(UiPanel? fill, float fraction)
     {

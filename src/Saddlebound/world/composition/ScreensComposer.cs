@@ -79,6 +79,7 @@ internal static class ScreensComposer
             p.layer = w.WorldMarks;
         });
         w.PauseMenu = GameMenus.Compose(uiRoot, factory, w.Dialogue, w.Settings);
+        SavedGamesComposer.Compose(uiRoot, factory, w.Dialogue, w.AutoSave, w.PauseMenu);
         // The grass grows as thick as the stored quality allows from the first frame, as the rest of the level is drawn.
         w.Quality.OnQualityLevelChangedInternal(w.Settings.Quality);
 

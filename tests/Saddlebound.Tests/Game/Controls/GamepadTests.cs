@@ -110,18 +110,18 @@ public sealed class GamepadTests
         // A lean of the stick is one step however long it is held; it steps again only after coming back.
         input.SetGamepadSticks(new Vector2(0, -0.9f), Vector2.Zero);
         host.Step(20);
-        Assert.Equal("MusicVolumeSlider", Focused(game));
+        Assert.Equal("MasterVolumeSlider", Focused(game));
         input.SetGamepadSticks(new Vector2(0, -0.1f), Vector2.Zero);
         host.Step();
         input.SetGamepadSticks(new Vector2(0, -0.9f), Vector2.Zero);
         host.Step();
         input.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
         host.Step();
-        Assert.Equal("SfxVolumeSlider", Focused(game));
+        Assert.Equal("MusicVolumeSlider", Focused(game));
         // Left and right move a slider.
-        float volume = host.Find<UiSlider>("SfxVolumeSlider").Value;
+        float volume = host.Find<UiSlider>("MusicVolumeSlider").Value;
         host.Press(GamepadButton.DPadRight);
-        Assert.True(host.Find<UiSlider>("SfxVolumeSlider").Value > volume);
+        Assert.True(host.Find<UiSlider>("MusicVolumeSlider").Value > volume);
 
         host.Press(GamepadButton.East);
         Assert.False(MenuGame.Component<UIOptionsPanel>(game).IsOpen);
@@ -149,7 +149,7 @@ public sealed class GamepadTests
         host.Step(36);
         host.Scene.Input.SetGamepadButton(GamepadButton.DPadDown, false);
         host.Step();
-        Assert.Equal("QualityPrevious", Focused(game));
+        Assert.Equal("SfxVolumeSlider", Focused(game));
     }
 
     [Theory]

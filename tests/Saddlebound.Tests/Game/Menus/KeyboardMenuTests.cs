@@ -92,12 +92,15 @@ public sealed class KeyboardMenuTests
         Assert.True(host.Find<UiToggle>("FpsCounterToggle").IsOn);
         Assert.Equal(1, host.Scene.Settings.GetInt(GameSettings.FpsCounterKey));
         host.Tap(Key.Tab);
+        Assert.Equal("MasterVolumeSlider", Focused(game));
+        host.Tap(Key.Tab);
         Assert.Equal("MusicVolumeSlider", Focused(game));
         float before = host.Find<UiSlider>("MusicVolumeSlider").Value;
         host.Tap(Key.Right);
         Assert.Equal(before + 0.1f, host.Scene.Settings.GetFloat(GameSettings.MusicVolumeKey, -1), 3);
 
         // Shift+Tab from the first widget wraps round to the last: Back.
+        host.Tap(Key.Up);
         host.Tap(Key.Up);
         host.Tap(Key.LeftShift, Key.Tab);
         Assert.Equal("OptionsBackButton", Focused(game));
