@@ -57,6 +57,7 @@ public sealed partial class StatsSaver : Component, ISaveAdapter
     {
         if (SaveSystem.DeserializeInto(s, StatsJson.Default.StatsData, m_data, (from, to) => to.stats = from.stats) is not { } data) return;
         if (data.stats == null || m_target == null) return;
+        var check = new RecordCheck(Log, key);
         foreach (var entry in data.stats)
         {
             if (entry == null) continue;
@@ -66,9 +67,12 @@ public sealed partial class StatsSaver : Component, ISaveAdapter
                 continue;
             }
             // Flag, then maximum, then value, so the value lands on a stat whose flag and range are already restored.
+            // A maximum below nothing and a value outside none to the maximum are damage, mended with a warning.
+            float max = check.Number($"the maximum of stat {entry.statID}", entry.maxValue, 0, float.MaxValue, stat.Max);
+            float value = check.Number($"the value of stat {entry.statID}", entry.value, 0, max, max);
             stat.Active = entry.active;
-            stat.SetMax(entry.maxValue);
-            stat.SetValue(entry.value);
+            stat.SetMax(max);
+            stat.SetValue(value);
         }
     }
 

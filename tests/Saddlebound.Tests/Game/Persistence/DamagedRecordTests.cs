@@ -144,6 +144,39 @@ public sealed class DamagedRecordTests
         });
     }
 
+    /// <summary>A quest state the game does not know: mended to the quest's starting state, with one warning.</summary>
+    [Theory]
+    [InlineData("\"bogus\"", "\"bogus\"")]
+    [InlineData("7", "7")]
+    [InlineData("true", "true")]
+    public void A_quest_state_the_game_does_not_know_is_mended_to_the_quests_start(string json, string shown)
+    {
+        var quest = Saddlebound.Dialogue.Database.DialogueDatabase.Load(TestGame.ContentRoot).Quests[0];
+        string key = Saddlebound.Dialogue.Quests.QuestKeys.State(quest.Name);
+        WithDamagedSave(slot => slot["variables"]![key] = JsonNode.Parse(json), game =>
+        {
+            var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The saved record", StringComparison.Ordinal));
+            Assert.Equal($"The saved record 'variables' has {key} {shown}, which is not a quest state; it was mended to \"{quest.InitialState}\".", warning.Message);
+            Assert.Equal(quest.InitialState, game.World.Dialogue.Quests.GetState(quest.Name));
+        });
+    }
+
+    /// <summary>The knight's stat record with a value beyond its maximum, or a maximum below nothing.</summary>
+    [Theory]
+    [InlineData("value", "1e30", "the value of stat", "which is outside 0 to")]
+    [InlineData("value", "-4", "the value of stat", "-4, which is outside 0 to")]
+    [InlineData("maxValue", "-10", "the maximum of stat", "-10, which is outside 0 to")]
+    public void A_damaged_stat_is_mended_with_one_warning_naming_record_and_field(string field, string json, string named, string why)
+    {
+        WithDamagedSave(slot => EditRecord(slot, StatsSaver.PlayerKey, r => r["stats"]![0]![field] = JsonNode.Parse(json)), game =>
+        {
+            var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"The saved record '{StatsSaver.PlayerKey}' has {named}", StringComparison.Ordinal));
+            Assert.Contains(why, warning.Message, StringComparison.Ordinal);
+            var stat = game.World.Player.GetComponent<Saddlebound.Creatures.Stats.StatSet>()!.Stats[0];
+            Assert.InRange(stat.Value, 0, stat.Max);
+        });
+    }
+
     /// <summary>An items record that cannot be read: the starting kit is in play, and said so; the file it came from is kept.</summary>
     [Theory]
     [InlineData("null")]
