@@ -49,7 +49,11 @@ public sealed partial class AIControllerSaver : Component, ISaveAdapter
             {
                 to.targetCurrentKey = from.targetCurrentKey ?? "";
                 to.targetNextKey = from.targetNextKey ?? "";
-            }) is not { } data) return;
+            }) is not { } data)
+        {
+            UnreadableRecord.Report(saves, Log, SaveKey, "the creature keeps the targets it has");
+            return;
+        }
         StartRoutine(SetAIControlData(data));
     }
 

@@ -38,7 +38,11 @@ public sealed partial class ItemShopSaver : Component, ISaveAdapter
 
     public void ApplyData(string s)
     {
-        if (SaveSystem.DeserializeInto(s, ShopJson.Default.ItemShopData, m_data, (from, to) => to.isItemSold = from.isItemSold) is not { } data) return;
+        if (SaveSystem.DeserializeInto(s, ShopJson.Default.ItemShopData, m_data, (from, to) => to.isItemSold = from.isItemSold) is not { } data)
+        {
+            UnreadableRecord.Report(saves, Log, SaveKey, "the shop's offers stay as they are");
+            return;
+        }
         target?.SetItemsSoldStatus(data.isItemSold ?? []);
     }
 

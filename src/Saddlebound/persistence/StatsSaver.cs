@@ -55,7 +55,11 @@ public sealed partial class StatsSaver : Component, ISaveAdapter
 
     public void ApplyData(string s)
     {
-        if (SaveSystem.DeserializeInto(s, StatsJson.Default.StatsData, m_data, (from, to) => to.stats = from.stats) is not { } data) return;
+        if (SaveSystem.DeserializeInto(s, StatsJson.Default.StatsData, m_data, (from, to) => to.stats = from.stats) is not { } data)
+        {
+            UnreadableRecord.Report(saves, Log, SaveKey, "the stats stay as they are");
+            return;
+        }
         if (data.stats == null || m_target == null) return;
         var check = new RecordCheck(Log, key);
         foreach (var entry in data.stats)

@@ -194,6 +194,30 @@ public sealed class DamagedRecordTests
         });
     }
 
+    /// <summary>Any other record that cannot be read: one warning naming it, and the file it came from kept whole.</summary>
+    [Theory]
+    [InlineData("playerStats", "not json")]
+    [InlineData("horseStats", "[1,2]")]
+    [InlineData("mount", "{\"isMounted\":\"yes\"}")]
+    [InlineData("timer.horseHurt", "{\"remainingTime\":\"soon\"}")]
+    [InlineData("shop.", "7")]
+    [InlineData("wolf.Grey.state", "{")]
+    [InlineData("wolf.Grey.ai", "{\"targetCurrentKey\":5}")]
+    public void Any_record_that_cannot_be_read_is_warned_and_its_file_kept(string keyOrPrefix, string record)
+    {
+        string key = keyOrPrefix;
+        WithDamagedSave(slot =>
+        {
+            key = slot["records"]!.AsObject().Select(p => p.Key).First(k => k == keyOrPrefix || (keyOrPrefix.EndsWith('.') && k.StartsWith(keyOrPrefix, StringComparison.Ordinal)));
+            slot["records"]![key] = record;
+        }, game =>
+        {
+            var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"The saved record '{key}' cannot be read, so ", StringComparison.Ordinal));
+            Assert.Contains("; the save it came from is kept as ", warning.Message, StringComparison.Ordinal);
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(game.SlotPath)!, "slot0.unread-*.json"));
+        });
+    }
+
     /// <summary>
     /// The rewards waiting at the quit are named by quest: each is paid from the quest's own reward in content,
     /// whatever numbers a save holds, and a name no quest has is dropped with a warning.
