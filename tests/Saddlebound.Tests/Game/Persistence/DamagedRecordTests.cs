@@ -81,6 +81,8 @@ public sealed class DamagedRecordTests
     [InlineData("Stats.Gold", "\"NaN\"", Read.Gold, "\"NaN\", which is not a number", "100", "100")]
     [InlineData("Stats.Gold", "\"lots\"", Read.Gold, "\"lots\", which is not a number", "100", "100")]
     [InlineData("Stats.Gold", "true", Read.Gold, "\"true\", which is not a number", "100", "100")]
+    [InlineData("Stats.Gold", "1e400", Read.Gold, "infinity, which is outside 0 to 2147483647", "2147483647", "2147483647")]
+    [InlineData("Stats.Gold", "3e9", Read.Gold, "3000000000, which is outside 0 to 2147483647", "2147483647", "2147483647")]
     [InlineData("Stats.Arrows", "-5", Read.Arrows, "-5, which is outside 0 to 2147483647", "0", "0")]
     [InlineData("Stats.Level", "0", Read.Level, "0, which is outside 1 to 2147483647", "1", "1")]
     [InlineData("Stats.MaxHP", "0", Read.MaxHP, "0, which is outside 1 to 2147483647", "1", "1")]
