@@ -188,7 +188,7 @@ public sealed partial class CharacterMountController : Component, ISaveAdapter
             if (horse.Owned) _owned.Add(horse.ID);
     }
 
-    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(MountData))]
     internal sealed partial class MountJson : JsonSerializerContext;
 }

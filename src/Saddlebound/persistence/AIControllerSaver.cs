@@ -69,6 +69,8 @@ public sealed partial class AIControllerSaver : Component, ISaveAdapter
 
     private static string KeyOf(Transform? target) => target?.Owner.GetComponent<AITarget>()?.TargetName ?? "";
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(AIData))]
     internal sealed partial class AIJson : JsonSerializerContext;
 }

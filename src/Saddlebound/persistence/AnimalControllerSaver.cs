@@ -72,6 +72,8 @@ public sealed partial class AnimalControllerSaver : Component, ISaveAdapter
             Log.Warning(string.Format("Tried activating state {0} while loading game for {1}", id, GameObject.Name));
     }
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(AnimalData))]
     internal sealed partial class AnimalJson : JsonSerializerContext;
 }

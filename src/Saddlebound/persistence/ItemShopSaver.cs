@@ -46,6 +46,8 @@ public sealed partial class ItemShopSaver : Component, ISaveAdapter
         target?.SetItemsSoldStatus(data.isItemSold ?? []);
     }
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(ItemShopData))]
     internal sealed partial class ShopJson : JsonSerializerContext;
 }

@@ -80,6 +80,8 @@ public sealed partial class StatsSaver : Component, ISaveAdapter
         }
     }
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(StatsData))]
     internal sealed partial class StatsJson : JsonSerializerContext;
 }

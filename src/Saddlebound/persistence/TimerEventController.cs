@@ -132,7 +132,7 @@ public sealed partial class TimerEventController : Component, ISaveAdapter
         m_data.IsRunning = IsRunning = loaded.IsRunning;
     }
 
-    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals, AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(TimerData))]
     internal sealed partial class TimerJson : JsonSerializerContext;
 }

@@ -124,7 +124,7 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
     private static string Describe(PlaceData? p) => p == null ? "no place"
         : string.Create(CultureInfo.InvariantCulture, $"x {p.X}, z {p.Z}");
 
-    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, RespectRequiredConstructorParameters = true)]
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, RespectRequiredConstructorParameters = true, AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(PlaceData))]
     internal sealed partial class PlaceJson : JsonSerializerContext;
 }

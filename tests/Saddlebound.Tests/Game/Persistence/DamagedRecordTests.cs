@@ -205,6 +205,8 @@ public sealed class DamagedRecordTests
     [InlineData("shop.", "7")]
     [InlineData("wolf.Grey.state", "{")]
     [InlineData("wolf.Grey.ai", "{\"targetCurrentKey\":5}")]
+    [InlineData("mount", "{\"isMounted\":false,\"ownedMounts\":[\"chestnut\"],\"ownedMounts\":[]}")]
+    [InlineData("playerStats", "{\"stats\":[],\"stats\":[]}")]
     public void Any_record_that_cannot_be_read_is_warned_and_its_file_kept(string keyOrPrefix, string record)
     {
         string key = keyOrPrefix;
