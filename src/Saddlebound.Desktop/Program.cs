@@ -151,7 +151,7 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"The log file {logFile} could not be opened, so this run keeps no log: {ex.Message}");
+            log.Warning($"The log file {logFile} could not be opened ({ex.Message.TrimEnd('.')}), so this run keeps no log.");
         }
         return true;
     }

@@ -163,6 +163,8 @@ public sealed class DialogueSystem : Component
 
     private void DeliverSavedDataApplied()
     {
+        // The saved story is checked before anything reads it: quest states the game does not know are mended.
+        Quests.MendSavedStates();
         foreach (var registry in _registries.ToArray())
             if (registry.IsAlive) registry.NotifyUpdate();
     }

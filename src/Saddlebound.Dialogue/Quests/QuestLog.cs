@@ -91,6 +91,22 @@ public sealed class QuestLog
         }
     }
 
+    /// <summary>
+    /// After a load: every quest and entry state the save holds must be one of the states a quest can be in. One
+    /// that is not (an edited "bogus", a number) is mended to the quest's starting state with one warning.
+    /// </summary>
+    public void MendSavedStates()
+    {
+        var check = new Saving.RecordCheck(_store.Log, "variables");
+        foreach (var (key, initial) in InitialStates(_database))
+        {
+            if (!_store.TryGet(key, out var value)) continue;
+            if (value.Kind == VariableKind.Text && QuestStates.IsKnown(value.Text!)) continue;
+            check.Warn(key, value.Kind == VariableKind.Text ? $"\"{value}\"" : value.ToString(), "is not a quest state", $"\"{initial.Text}\"");
+            _store.Set(key, initial);
+        }
+    }
+
     private string? SetStateFromLua(string quest, string state)
     {
         if (quest.Length == 0) return "SetQuestState needs a quest name";

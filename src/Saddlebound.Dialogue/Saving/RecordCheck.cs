@@ -16,9 +16,6 @@ public sealed class RecordCheck(Log log, string record)
 
     public string Record { get; } = record;
 
-    /// <summary>How many fields were mended so far.</summary>
-    public int Mended { get; private set; }
-
     /// <summary>The range content gives the property <paramref name="property"/> of <typeparamref name="T"/>: the same bounds for a saved value.</summary>
     public static (double Min, double Max) RangeOf<T>(string property) =>
         typeof(T).GetProperty(property, BindingFlags.Public | BindingFlags.Instance)?.GetCustomAttribute<ContentRangeAttribute>() is { } range
@@ -63,7 +60,6 @@ public sealed class RecordCheck(Log log, string record)
     /// <summary>One warning for a field whose value had to be replaced; a field is named once however often it is met.</summary>
     public void Warn(string field, string value, string why, string mended)
     {
-        Mended++;
         if (!_warned.Add(field)) return;
         log.Warning($"The saved record '{Record}' has {field} {value}, which {why}; it was mended to {mended}.");
     }
@@ -71,7 +67,6 @@ public sealed class RecordCheck(Log log, string record)
     /// <summary>One warning for a field that was dropped or could not be mended to a value.</summary>
     public void Drop(string field, string why)
     {
-        Mended++;
         if (!_warned.Add(field)) return;
         log.Warning($"The saved record '{Record}' has {field}, which {why}; it was left out.");
     }

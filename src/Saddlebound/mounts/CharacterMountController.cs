@@ -120,7 +120,11 @@ public sealed partial class CharacterMountController : Component, ISaveAdapter
     public void ApplyData(string data)
     {
         var loaded = SaveSystem.Deserialize(data, MountJson.Default.MountData);
-        if (loaded == null) return;
+        if (loaded == null)
+        {
+            Persistence.UnreadableRecord.Report(saves, Log, SaveKey, "the horses stay as a new game has them");
+            return;
+        }
         m_data = loaded;
         HorseSO? active = null;
         if (!string.IsNullOrEmpty(loaded.ActiveMount))
@@ -184,7 +188,7 @@ public sealed partial class CharacterMountController : Component, ISaveAdapter
             if (horse.Owned) _owned.Add(horse.ID);
     }
 
-    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(MountData))]
     internal sealed partial class MountJson : JsonSerializerContext;
 }

@@ -49,7 +49,11 @@ public sealed partial class AIControllerSaver : Component, ISaveAdapter
             {
                 to.targetCurrentKey = from.targetCurrentKey ?? "";
                 to.targetNextKey = from.targetNextKey ?? "";
-            }) is not { } data) return;
+            }) is not { } data)
+        {
+            UnreadableRecord.Report(saves, Log, SaveKey, "the creature keeps the targets it has");
+            return;
+        }
         StartRoutine(SetAIControlData(data));
     }
 
@@ -65,6 +69,8 @@ public sealed partial class AIControllerSaver : Component, ISaveAdapter
 
     private static string KeyOf(Transform? target) => target?.Owner.GetComponent<AITarget>()?.TargetName ?? "";
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(AIData))]
     internal sealed partial class AIJson : JsonSerializerContext;
 }

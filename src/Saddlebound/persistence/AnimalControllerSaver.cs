@@ -46,7 +46,11 @@ public sealed partial class AnimalControllerSaver : Component, ISaveAdapter
 
     public void ApplyData(string s)
     {
-        if (SaveSystem.DeserializeInto(s, AnimalJson.Default.AnimalData, m_data, (from, to) => to.activeState = from.activeState) is not { } data) return;
+        if (SaveSystem.DeserializeInto(s, AnimalJson.Default.AnimalData, m_data, (from, to) => to.activeState = from.activeState) is not { } data)
+        {
+            UnreadableRecord.Report(saves, Log, SaveKey, "the creature stays in its state");
+            return;
+        }
         if (dieStateID is { } die && deadStateID is { } dead && data.activeState == die) SetAnimalControllerData(dead);
         else SetAnimalControllerData(data.activeState);
     }
@@ -68,6 +72,8 @@ public sealed partial class AnimalControllerSaver : Component, ISaveAdapter
             Log.Warning(string.Format("Tried activating state {0} while loading game for {1}", id, GameObject.Name));
     }
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(AnimalData))]
     internal sealed partial class AnimalJson : JsonSerializerContext;
 }

@@ -38,10 +38,16 @@ public sealed partial class ItemShopSaver : Component, ISaveAdapter
 
     public void ApplyData(string s)
     {
-        if (SaveSystem.DeserializeInto(s, ShopJson.Default.ItemShopData, m_data, (from, to) => to.isItemSold = from.isItemSold) is not { } data) return;
+        if (SaveSystem.DeserializeInto(s, ShopJson.Default.ItemShopData, m_data, (from, to) => to.isItemSold = from.isItemSold) is not { } data)
+        {
+            UnreadableRecord.Report(saves, Log, SaveKey, "the shop's offers stay as they are");
+            return;
+        }
         target?.SetItemsSoldStatus(data.isItemSold ?? []);
     }
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(ItemShopData))]
     internal sealed partial class ShopJson : JsonSerializerContext;
 }

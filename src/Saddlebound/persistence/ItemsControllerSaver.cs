@@ -123,6 +123,8 @@ public sealed partial class ItemsControllerSaver : Component, ISaveAdapter
     /// <summary>The capacity of a new game, below which a load never goes.</summary>
     public int defaultInventorySize = 1;
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(ItemsControllerData))]
     internal sealed partial class ItemsJson : JsonSerializerContext;
 }

@@ -55,8 +55,13 @@ public sealed partial class StatsSaver : Component, ISaveAdapter
 
     public void ApplyData(string s)
     {
-        if (SaveSystem.DeserializeInto(s, StatsJson.Default.StatsData, m_data, (from, to) => to.stats = from.stats) is not { } data) return;
+        if (SaveSystem.DeserializeInto(s, StatsJson.Default.StatsData, m_data, (from, to) => to.stats = from.stats) is not { } data)
+        {
+            UnreadableRecord.Report(saves, Log, SaveKey, "the stats stay as they are");
+            return;
+        }
         if (data.stats == null || m_target == null) return;
+        var check = new RecordCheck(Log, key);
         foreach (var entry in data.stats)
         {
             if (entry == null) continue;
@@ -66,12 +71,17 @@ public sealed partial class StatsSaver : Component, ISaveAdapter
                 continue;
             }
             // Flag, then maximum, then value, so the value lands on a stat whose flag and range are already restored.
+            // A maximum below nothing and a value outside none to the maximum are damage, mended with a warning.
+            float max = check.Number($"the maximum of stat {entry.statID}", entry.maxValue, 0, float.MaxValue, stat.Max);
+            float value = check.Number($"the value of stat {entry.statID}", entry.value, 0, max, max);
             stat.Active = entry.active;
-            stat.SetMax(entry.maxValue);
-            stat.SetValue(entry.value);
+            stat.SetMax(max);
+            stat.SetValue(value);
         }
     }
 
+    // A field written twice is a damaged record, not a choice of the last.
+    [JsonSourceGenerationOptions(AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(StatsData))]
     internal sealed partial class StatsJson : JsonSerializerContext;
 }

@@ -111,7 +111,11 @@ public sealed partial class TimerEventController : Component, ISaveAdapter
     public void ApplyData(string data)
     {
         if (!saveTimerProgress) return;
-        if (SaveSystem.Deserialize(data, TimerJson.Default.TimerData) is not { } loaded) return;
+        if (SaveSystem.Deserialize(data, TimerJson.Default.TimerData) is not { } loaded)
+        {
+            UnreadableRecord.Report(saves, Log, SaveKey, "the countdown stays as it was");
+            return;
+        }
         // An edited save could hold a count that never ends or never moves; the countdown stays as it was.
         if (!float.IsFinite(loaded.RemainingTime) || !float.IsFinite(loaded.SecondTimer) || loaded.SecondTimer < 0)
         {
@@ -128,7 +132,7 @@ public sealed partial class TimerEventController : Component, ISaveAdapter
         m_data.IsRunning = IsRunning = loaded.IsRunning;
     }
 
-    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals, AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(TimerData))]
     internal sealed partial class TimerJson : JsonSerializerContext;
 }

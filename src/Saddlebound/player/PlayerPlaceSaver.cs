@@ -10,9 +10,10 @@ namespace Saddlebound.Player;
 
 /// <summary>
 /// Keeps the knight's place in the saved game as its own record: where the knight stands, which way it faces and
-/// how the camera orbits it. A saved place inside an obstacle is taken back at the nearest free spot; one that is
-/// not a number, lies outside the world or deeper inside an obstacle than the body's radius is not used: the knight starts at the spawn and
-/// the log says why. The knight is always put on the ground.
+/// how the camera orbits it. The place saved is one where the body stands clear, and a saved place a little inside
+/// an obstacle is taken back at the nearest free spot; one that is not a number, lies outside the world or deeper
+/// inside an obstacle than the body's radius is not used: the knight starts at the spawn and the log says why. The
+/// knight is always put on the ground.
 /// </summary>
 public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
 {
@@ -124,7 +125,7 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
     private static string Describe(PlaceData? p) => p == null ? "no place"
         : string.Create(CultureInfo.InvariantCulture, $"x {p.X}, z {p.Z}");
 
-    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, RespectRequiredConstructorParameters = true)]
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, RespectRequiredConstructorParameters = true, AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(PlaceData))]
     internal sealed partial class PlaceJson : JsonSerializerContext;
 }

@@ -223,6 +223,33 @@ public sealed partial class ProgramRunTests(WindowedRun window) : IClassFixture<
         AssertPlayerReadable(run);
     }
 
+    /// <summary>
+    /// A data folder that cannot be written at all (a read-only disk): the game plays and exits normally, and the
+    /// log says at the start that nothing will be saved, with the truth about an earlier save.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false, "there is no earlier save")]
+    [InlineData(true, "the save already there is kept as it is")]
+    public void A_data_folder_that_cannot_be_written_is_told_at_the_start_and_the_game_plays_on(bool earlierSave, string kept)
+    {
+        using var temp = new TempFolder();
+        using var disk = Tests.Dialogue.SmallDisk.MountOrSkip(temp.Path);
+        string[] arguments = ["--headless", "--frames", "30", "--data-dir", temp.Path];
+        if (earlierSave) Assert.Equal(0, ProgramRun.Start(arguments).ExitCode);
+        byte[]? before = earlierSave ? File.ReadAllBytes(SlotIn(temp)) : null;
+        disk.MakeReadOnly();
+
+        var run = ProgramRun.Start(arguments);
+
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"frames 30: median", run.Output);
+        Assert.Contains($"so nothing of this run will be saved; {kept}.", run.Error);
+        Assert.DoesNotContain("previous save", run.Output + run.Error);
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(SlotIn(temp)));
+        AssertPlayerReadable(run);
+    }
+
     [Theory]
     [InlineData("--frames", "0", "--frames must be a positive number")]
     [InlineData("--frames", "many", "many")]

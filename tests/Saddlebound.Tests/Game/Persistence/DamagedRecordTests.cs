@@ -81,6 +81,8 @@ public sealed class DamagedRecordTests
     [InlineData("Stats.Gold", "\"NaN\"", Read.Gold, "\"NaN\", which is not a number", "100", "100")]
     [InlineData("Stats.Gold", "\"lots\"", Read.Gold, "\"lots\", which is not a number", "100", "100")]
     [InlineData("Stats.Gold", "true", Read.Gold, "\"true\", which is not a number", "100", "100")]
+    [InlineData("Stats.Gold", "1e400", Read.Gold, "infinity, which is outside 0 to 2147483647", "2147483647", "2147483647")]
+    [InlineData("Stats.Gold", "3e9", Read.Gold, "3000000000, which is outside 0 to 2147483647", "2147483647", "2147483647")]
     [InlineData("Stats.Arrows", "-5", Read.Arrows, "-5, which is outside 0 to 2147483647", "0", "0")]
     [InlineData("Stats.Level", "0", Read.Level, "0, which is outside 1 to 2147483647", "1", "1")]
     [InlineData("Stats.MaxHP", "0", Read.MaxHP, "0, which is outside 1 to 2147483647", "1", "1")]
@@ -144,6 +146,39 @@ public sealed class DamagedRecordTests
         });
     }
 
+    /// <summary>A quest state the game does not know: mended to the quest's starting state, with one warning.</summary>
+    [Theory]
+    [InlineData("\"bogus\"", "\"bogus\"")]
+    [InlineData("7", "7")]
+    [InlineData("true", "true")]
+    public void A_quest_state_the_game_does_not_know_is_mended_to_the_quests_start(string json, string shown)
+    {
+        var quest = Saddlebound.Dialogue.Database.DialogueDatabase.Load(TestGame.ContentRoot).Quests[0];
+        string key = Saddlebound.Dialogue.Quests.QuestKeys.State(quest.Name);
+        WithDamagedSave(slot => slot["variables"]![key] = JsonNode.Parse(json), game =>
+        {
+            var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The saved record", StringComparison.Ordinal));
+            Assert.Equal($"The saved record 'variables' has {key} {shown}, which is not a quest state; it was mended to \"{quest.InitialState}\".", warning.Message);
+            Assert.Equal(quest.InitialState, game.World.Dialogue.Quests.GetState(quest.Name));
+        });
+    }
+
+    /// <summary>The knight's stat record with a value beyond its maximum, or a maximum below nothing.</summary>
+    [Theory]
+    [InlineData("value", "1e30", "the value of stat", "which is outside 0 to")]
+    [InlineData("value", "-4", "the value of stat", "-4, which is outside 0 to")]
+    [InlineData("maxValue", "-10", "the maximum of stat", "-10, which is outside 0 to")]
+    public void A_damaged_stat_is_mended_with_one_warning_naming_record_and_field(string field, string json, string named, string why)
+    {
+        WithDamagedSave(slot => EditRecord(slot, StatsSaver.PlayerKey, r => r["stats"]![0]![field] = JsonNode.Parse(json)), game =>
+        {
+            var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"The saved record '{StatsSaver.PlayerKey}' has {named}", StringComparison.Ordinal));
+            Assert.Contains(why, warning.Message, StringComparison.Ordinal);
+            var stat = game.World.Player.GetComponent<Saddlebound.Creatures.Stats.StatSet>()!.Stats[0];
+            Assert.InRange(stat.Value, 0, stat.Max);
+        });
+    }
+
     /// <summary>An items record that cannot be read: the starting kit is in play, and said so; the file it came from is kept.</summary>
     [Theory]
     [InlineData("null")]
@@ -158,6 +193,32 @@ public sealed class DamagedRecordTests
             Assert.Contains("the items of a new game are in play; the save it came from is kept as ", warning.Message, StringComparison.Ordinal);
             string kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(game.SlotPath)!, "slot0.unread-*.json"));
             Assert.Contains(record, JsonNode.Parse(File.ReadAllText(kept))!["records"]![ItemsControllerSaver.Key]!.GetValue<string>(), StringComparison.Ordinal);
+        });
+    }
+
+    /// <summary>Any other record that cannot be read: one warning naming it, and the file it came from kept whole.</summary>
+    [Theory]
+    [InlineData("playerStats", "not json")]
+    [InlineData("horseStats", "[1,2]")]
+    [InlineData("mount", "{\"isMounted\":\"yes\"}")]
+    [InlineData("timer.horseHurt", "{\"remainingTime\":\"soon\"}")]
+    [InlineData("shop.", "7")]
+    [InlineData("wolf.Grey.state", "{")]
+    [InlineData("wolf.Grey.ai", "{\"targetCurrentKey\":5}")]
+    [InlineData("mount", "{\"isMounted\":false,\"ownedMounts\":[\"chestnut\"],\"ownedMounts\":[]}")]
+    [InlineData("playerStats", "{\"stats\":[],\"stats\":[]}")]
+    public void Any_record_that_cannot_be_read_is_warned_and_its_file_kept(string keyOrPrefix, string record)
+    {
+        string key = keyOrPrefix;
+        WithDamagedSave(slot =>
+        {
+            key = slot["records"]!.AsObject().Select(p => p.Key).First(k => k == keyOrPrefix || (keyOrPrefix.EndsWith('.') && k.StartsWith(keyOrPrefix, StringComparison.Ordinal)));
+            slot["records"]![key] = record;
+        }, game =>
+        {
+            var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"The saved record '{key}' cannot be read, so ", StringComparison.Ordinal));
+            Assert.Contains("; the save it came from is kept as ", warning.Message, StringComparison.Ordinal);
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(game.SlotPath)!, "slot0.unread-*.json"));
         });
     }
 

@@ -65,6 +65,8 @@ public sealed class QuestRewardTests
     [InlineData(24, 25, "QUEST_COMPLETE_25")]
     [InlineData(25, 26, null)]
     [InlineData(29, 30, "QUEST_COMPLETE_30")]
+    // The count saturates at the largest whole number: it never wraps to below nothing.
+    [InlineData(int.MaxValue, int.MaxValue, null)]
     public void Completions_are_counted_and_sent_to_analytics_up_to_20_then_every_fifth(int? before, int after, string? sent)
     {
         using var game = QuestGame.Start();

@@ -93,6 +93,17 @@ public sealed class StartUpServicesTests : IDisposable
         Assert.Single(_s.Log.Entries, e => e.Message.StartsWith("The social platform started", StringComparison.Ordinal));
     }
 
+    /// <summary>An activation count at the largest whole number stays there: a counter saturates, it never wraps to below nothing.</summary>
+    [Fact]
+    public void The_activation_count_saturates_at_its_largest_value()
+    {
+        File.WriteAllText(RecordPath, $"{{\"InstallId\":\"abc\",\"Activations\":{int.MaxValue}}}");
+        var social = Social("saddlebound-test", offline: false);
+        _s.Step(30);
+        Assert.Equal(int.MaxValue, social.Activations);
+        Assert.Contains($"\"Activations\":{int.MaxValue}", File.ReadAllText(RecordPath), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_damaged_record_is_kept_aside_and_the_activations_are_counted_afresh()
     {
