@@ -690,7 +690,7 @@ public sealed class VariableStore : IDisposable
     // the clock costs about as much as the whole test).
     private void BeginCall(bool counted)
     {
-        _slicesLeft = (InstructionBudget + Slice - 1) / Slice;
+        _slicesLeft = (int)(((long)InstructionBudget + Slice - 1) / Slice);
         _work = 0;
         _allocatedThisCall = 0;
         _stop = StopReason.None;

@@ -47,6 +47,31 @@ public sealed class ContentLuaLimitsTests
         Assert.True(condition.Test(), name);
     }
 
+    [Theory]
+    [InlineData("while true do end", false)]
+    [InlineData("local s, t = string.rep('a', 60000), string.rep('a', 60000) local n = 0 while true do if s == t then n = n + 1 end end", false)]
+    [InlineData("(function() while true do end end)()", true)]
+    public void A_call_past_its_time_is_stopped_like_a_spent_budget(string code, bool asCondition)
+    {
+        var log = Log.Quiet();
+        // An instruction budget that would take seconds to spend: only the clock can stop these in time.
+        using var store = new VariableStore(log, instructionBudget: int.MaxValue, timeLimitMilliseconds: 20);
+
+        if (asCondition)
+        {
+            using var condition = store.CompileCondition(code, "the clock");
+            Assert.False(condition.Test());
+        }
+        else
+        {
+            Assert.False(store.Run(code, "the clock"));
+        }
+
+        Assert.True(log.Contains(LogLevel.Error, "ran too long (more than 20 ms)"), string.Join(" | ", log.Entries.Select(e => e.Message)));
+        Assert.True(store.Run("local n = 0 for i = 1, 1000 do n = n + i end Variable['n'] = n", "after"));
+        Assert.Equal(500500, store.GetInt("n"));
+    }
+
     [Fact]
     public void A_condition_reads_the_game_but_cannot_change_it()
     {
