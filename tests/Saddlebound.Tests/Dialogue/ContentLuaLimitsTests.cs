@@ -121,6 +121,23 @@ public sealed class ContentLuaLimitsTests
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("for i = 1, 1e9 do OpenItemShop('nope') end", 20_000)]
+    [InlineData("local s = string.rep('x', 60000) for i = 1, 1e9 do OpenItemShop(s) end", 300)]
+    public void The_game_s_functions_are_charged_by_the_text_they_are_given(string code, int mostCalls)
+    {
+        var log = Log.Quiet();
+        var shops = new List<string>();
+        // A roomy clock: here the work charged is what stops the script.
+        using var store = new VariableStore(log, timeLimitMilliseconds: 60_000);
+        store.RegisterFunction("OpenItemShop", shops.Add);
+
+        Assert.False(store.Run(code, "the flood"));
+
+        Assert.True(log.Contains(LogLevel.Error, "ran too long (more work"), string.Join(" | ", log.Entries.Select(e => e.Message)));
+        Assert.InRange(shops.Count, 1, mostCalls);
+    }
+
     [Fact]
     public void Lines_the_game_writes_for_content_are_cut_and_repeats_counted()
     {
