@@ -222,6 +222,8 @@ safeString.gsub = function(s, p, repl, n)
   if tr ~= "string" and tr ~= "number" and tr ~= "table" and tr ~= "function" then
     argError(3, "gsub", "string/function/table expected, got " .. (repl == nil and "no value" or tr))
   end
+  -- A function or table replacement is called for every match, and a library function called so runs no instruction.
+  if tr ~= "string" and tr ~= "number" then charge((#s + 1) * 16) end
   chargeMatch(s, p)
   return cGsub(s, p, repl, n)
 end
