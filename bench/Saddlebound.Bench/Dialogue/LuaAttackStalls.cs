@@ -32,11 +32,15 @@ public static class LuaAttackStalls
                 held = LuaAttacks.RunOnce(store, attack);
                 worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
+            string stop = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).LastOrDefault() ?? "";
+            int colon = stop.IndexOf(" failed: ", StringComparison.Ordinal);
+            if (colon >= 0) stop = stop[(colon + 9)..];
+            if (stop.Length > 90) stop = stop[..90];
             log.Dispose();
             long logBytes = new FileInfo(logPath).Length;
             File.Delete(logPath);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{worst,10:F1} ms  {logBytes,12:N0} B of log  {(held ? "held" : "stopped"),-7}  {attack.Name}"));
+                $"{worst,10:F1} ms  {logBytes,12:N0} B of log  {(held ? "held" : "stopped"),-7}  {attack.Name}{(held ? "" : ": " + stop)}"));
             if (worst > longest)
             {
                 longest = worst;

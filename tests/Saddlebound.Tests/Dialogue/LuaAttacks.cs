@@ -37,6 +37,9 @@ public static class LuaAttacks
         end
         """;
 
+    private const string SingleTableChain =
+        "for i = 1, 60000 do local nk = {} e[k] = nk k = nk end for i = 1, 1500 do local g = string.rep('x', 10000) .. i end";
+
     public static IReadOnlyList<LuaAttack> All { get; } =
     [
         new("weak-keyed chain", WeakChain.Replace("MODE", "{ __mode = 'k' }", StringComparison.Ordinal), "__mode"),
@@ -44,14 +47,14 @@ public static class LuaAttacks
             "local mt = {}\n" + WeakChain.Replace("MODE", "mt", StringComparison.Ordinal).Replace("200000", "3000", StringComparison.Ordinal) +
             "\nmt.__mode = 'k' for i = 1, 100 do local garbage = {} for j = 1, 100 do garbage[j] = {} end end Variable['chain'] = first",
             "Variable holds only|ran too long"),
-        new("weak chain kept in a global across scripts",
-            "local mt = {} chain = chain or { key = {}, tables = { setmetatable({}, mt) } } mt.__mode = 'k' " +
-            "local keep = chain.tables local t, key = keep[#keep], chain.key " +
-            "for i = 1, 25000 do local nk, nt = {}, setmetatable({}, mt) t[key] = { nk, nt } keep[#keep + 1] = nt t, key = nt, nk end " +
-            "chain.key = key Variable['chain'] = chain " +
-            "for i = 1, 300 do local garbage = {} for j = 1, 100 do garbage[j] = {} end end",
-            "__mode", Runs: 4),
+        // One weak-keyed table whose keys chain each to the next: every pass of the collector finds one more link alive.
+        new("weak chain kept in globals across scripts",
+            "chain = chain or setmetatable({}, { __mode = 'k' }) local e, k = chain, last or {} " + SingleTableChain + " last = k", "__mode", Runs: 3),
+        new("weak mode added later to a chain kept in globals",
+            "mt = mt or {} chain = chain or setmetatable({}, mt) mt.__mode = 'k' local e, k = chain, last or {} " + SingleTableChain + " last = k Variable['chain'] = e",
+            "Variable holds only|ran too long", Runs: 3),
         new("table.sort of one long text", $"local s = {LongText} local t = {{}} for i = 1, 20000 do t[i] = s end table.sort(t)", "ran too long (more work"),
+        new("table.sort of 100,000 references to one long text", $"local s = {LongText} local t = {{}} for i = 1, 100000 do t[i] = s end table.sort(t)", "ran too long"),
         new("comparing long texts in a loop", $"local a, b = {LongText}, {LongText} local n = 0 while true do if a <= b then n = n + 1 end end", "ran too long"),
         new("equal long texts in a loop", $"local a, b = {LongText}, {LongText} local n = 0 while true do if a == b then n = n + 1 end end", "ran too long"),
         new("find in a long text just under the old work limit", $"local s = {LongText} for i = 1, 1000 do s:find('a-b') end", "ran too long (more work"),
