@@ -32,6 +32,9 @@ public sealed class LuaCondition : IDisposable
 
     internal bool AlwaysTrue { get; }
 
+    /// <summary>Short, with no loop and no function of its own: it runs without the instruction hook.</summary>
+    internal bool Straight { get; init; }
+
     /// <summary>A failing condition is reported once, not every frame it is tested.</summary>
     internal bool FailureReported { get; set; }
 

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Saddlebound.Dialogue.Lua;
 
 /// <summary>
-/// Calls the binding does not offer. The two hook calls let the host re-arm the count hook that the sandbox
-/// installed with debug.sethook (its Lua function still raises the error inside Lua) without a Lua call per test;
-/// pushing a string from bytes the caller holds lets a name be pushed without a managed copy.
+/// Calls the binding does not offer. The two hook calls let the host run its own counting hook while content runs
+/// and, to stop a call, hand the hook back to the function the sandbox installed with debug.sethook (which raises the
+/// error inside Lua); pushing a string from bytes the caller holds lets a name be pushed without a managed copy.
 /// </summary>
 internal static class LuaNative
 {

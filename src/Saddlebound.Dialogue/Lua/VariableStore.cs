@@ -1,5 +1,5 @@
 using System.Buffers;
-using System.Globalization;
+using System.Diagnostics;
 using System.Text;
 using System.Runtime.InteropServices;
 using KeraLua;
@@ -10,8 +10,10 @@ namespace Saddlebound.Dialogue.Lua;
 
 /// <summary>
 /// The dialogue system's table of named variables, <c>Variable</c>, on a real Lua 5.4 state. Content scripts run in a
-/// sandbox (no files, processes, modules, debug or bytecode) under an instruction budget and a memory ceiling; content
-/// is untrusted, so whatever a script does, it ends within its budget and leaves the store usable. Reads go through the raw
+/// sandbox (no files, processes, modules, debug or bytecode) under an instruction budget, a time limit, a work budget
+/// for library and game functions and a memory ceiling; content is untrusted, so whatever a script does, it ends
+/// within its budget and leaves the store usable. Conditions only read: they cannot write variables, set quest
+/// states or call the game's functions. Every script has globals of its own, gone when it ends. Reads go through the raw
 /// stack API with cached key references, so the hot paths allocate nothing on the managed heap. Keys are taken
 /// whole: "Stats.Gold" is one key, not a path.
 /// </summary>
@@ -31,6 +33,27 @@ public sealed class VariableStore : IDisposable
     // Work units (bytes or elements handled in C) a script may spend per instruction of its budget.
     private const int WorkPerInstruction = 16;
 
+    /// <summary>Longest a content call may run, in milliseconds, before it is stopped like a spent budget.</summary>
+    public const int DefaultTimeLimitMilliseconds = 50;
+
+    // Instructions between two looks at the budget and the clock: rare enough to cost nothing, often enough that
+    // even instructions that each compare two long texts are stopped within a few milliseconds of the limit.
+    private const int Slice = 1000;
+
+    // Past this much allocated in one script, its garbage is collected before the game goes on.
+    private const long CollectAfterBytes = 4L * 1024 * 1024;
+
+    // The longest piece of a content error put in the log.
+    private const int LongestLoggedProblem = 300;
+
+    // A compiled condition at most this long with no loop and no function of its own runs every instruction at most
+    // once: a few hundred instructions at most, its library work charged up front. It runs without the instruction
+    // hook, which would otherwise make Lua stop at every instruction to count it (the quest marks test conditions
+    // every frame).
+    private const int LongestStraightCondition = 256;
+
+    private static readonly string[] RepeatingWords = ["while", "for", "repeat", "goto", "function"];
+
     private static readonly string[] RemovedGlobals =
         ["io", "os", "package", "debug", "require", "dofile", "loadfile", "load", "collectgarbage", "coroutine", "print"];
 
@@ -41,15 +64,29 @@ public sealed class VariableStore : IDisposable
     // The delegates must live as long as the Lua state that holds pointers to them.
     private readonly LuaFunction _setQuestStateCallback;
     private readonly LuaFunction _functionDispatcher;
+    private readonly LuaFunction _chargeCallback;
+    private readonly LuaHookFunction _sliceHook;
     private readonly LuaAlloc _allocator;
 
-    private readonly int _baseRef;
+    private readonly int _registerRef;
     private readonly int _variableRef;
-    private readonly int _compileRef;
-    private readonly int _meterRef;
+    private readonly int _compileScriptRef;
+    private readonly int _compileConditionRef;
     private readonly IntPtr _budgetHook;
+    private readonly IntPtr _sliceHookPointer;
+    private readonly long _timeLimitTicks;
+    private readonly double _workBudget;
     private int _depth;
+    private int _conditionDepth;
     private bool _disposed;
+
+    // The accounts of the running top-level call, set when it starts.
+    private long _deadline;
+    private int _slicesLeft;
+    private double _work;
+    private StopReason _stop;
+    private bool _hookArmed;
+    private bool _contentLogged;
 
     // The allocator's accounts. Content allocations are refused past the ceiling, past the allowance of one
     // top-level call, or for a text longer than a script may build; the host's own calls are never refused,
@@ -58,41 +95,44 @@ public sealed class VariableStore : IDisposable
     private long _allocatedThisCall;
     private bool _limitsOn;
 
-    public VariableStore(Log log, int instructionBudget = 1_000_000, long memoryLimitBytes = DefaultMemoryLimitBytes)
+    public VariableStore(Log log, int instructionBudget = 1_000_000, long memoryLimitBytes = DefaultMemoryLimitBytes,
+        int timeLimitMilliseconds = DefaultTimeLimitMilliseconds)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(instructionBudget, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(memoryLimitBytes, 1024 * 1024);
+        ArgumentOutOfRangeException.ThrowIfLessThan(timeLimitMilliseconds, 1);
         Log = log;
         InstructionBudget = instructionBudget;
         MemoryLimitBytes = memoryLimitBytes;
+        TimeLimitMilliseconds = timeLimitMilliseconds;
+        _timeLimitTicks = Stopwatch.Frequency * timeLimitMilliseconds / 1000;
+        _workBudget = (double)instructionBudget * WorkPerInstruction;
         _setQuestStateCallback = OnSetQuestStateFromLua;
         _functionDispatcher = OnRegisteredFunctionFromLua;
+        _chargeCallback = OnChargeFromLua;
+        _sliceHook = OnSlice;
+        _sliceHookPointer = Marshal.GetFunctionPointerForDelegate(_sliceHook);
         _allocator = Allocate;
 
         // Content is UTF-8 (Polish letters); the binding would otherwise turn them into '?'.
         _lua = new LuaState(_allocator, IntPtr.Zero) { Encoding = System.Text.Encoding.UTF8 };
         _lua.OpenLibs();
-        _lua.PushCFunction(_setQuestStateCallback);
-        _lua.SetGlobal(LuaSandbox.HostSetQuestState);
 
-        string bootstrap = LuaSandbox.Bootstrap
-            .Replace("LONGEST_TEXT", LuaSandbox.LongestText.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("MOST_RESULTS", LuaSandbox.MostResults.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        if (_lua.LoadString(bootstrap, "=sandbox") != LuaStatus.OK)
+        if (_lua.LoadBuffer(LuaSandbox.Code, "=sandbox", "t") != LuaStatus.OK)
             throw new InvalidOperationException("The Lua sandbox did not compile: " + _lua.ToString(-1, false));
-        _lua.PushInteger(instructionBudget);
-        _lua.PushInteger((long)instructionBudget * WorkPerInstruction);
-        if (_lua.LoadString(LuaPatterns.Source, "=patterns") != LuaStatus.OK)
-            throw new InvalidOperationException("The Lua pattern functions did not compile: " + _lua.ToString(-1, false));
-        if (_lua.PCall(3, 5, 0) != LuaStatus.OK)
+        _lua.PushString(LuaSandbox.RanTooLong);
+        _lua.PushInteger(LuaSandbox.LongestText);
+        _lua.PushInteger(LuaSandbox.MostResults);
+        _lua.PushCFunction(_chargeCallback);
+        _lua.PushCFunction(_setQuestStateCallback);
+        if (_lua.PCall(5, 4, 0) != LuaStatus.OK)
             throw new InvalidOperationException("The Lua sandbox did not start: " + _lua.ToString(-1, false));
         _budgetHook = LuaNative.GetHook(_lua.Handle);
         ClearHook();
-        _meterRef = _lua.Ref(LuaRegistry.Index);
-        _compileRef = _lua.Ref(LuaRegistry.Index);
         _variableRef = _lua.Ref(LuaRegistry.Index);
-        _baseRef = _lua.Ref(LuaRegistry.Index);
-        _lua.Pop(1); // the environment itself is reached through the chunks' _ENV
+        _registerRef = _lua.Ref(LuaRegistry.Index);
+        _compileConditionRef = _lua.Ref(LuaRegistry.Index);
+        _compileScriptRef = _lua.Ref(LuaRegistry.Index);
 
         foreach (string name in RemovedGlobals)
         {
@@ -104,6 +144,9 @@ public sealed class VariableStore : IDisposable
     public Log Log { get; }
 
     public int InstructionBudget { get; }
+
+    /// <summary>Longest one content call (a script or a condition test) may run before it is stopped.</summary>
+    public int TimeLimitMilliseconds { get; }
 
     /// <summary>The memory ceiling of the Lua state; a script that would go past it fails with a logged error.</summary>
     public long MemoryLimitBytes { get; }
@@ -232,20 +275,27 @@ public sealed class VariableStore : IDisposable
 
     // ---- Lua -----------------------------------------------------------------------------------------------
 
-    /// <summary>Runs Lua statements; a compile error, run error or spent budget is logged (naming the context) and answers false.</summary>
+    /// <summary>
+    /// Runs Lua statements with globals of their own; a compile error, run error or spent budget is logged (naming the
+    /// context) and answers false.
+    /// </summary>
     public bool Run(string code, string context)
     {
         ArgumentNullException.ThrowIfNull(code);
         if (_disposed) return false;
         int top = _lua.GetTop();
+        // While a script runs the collector rests: whatever tables it builds (weak ones included) are garbage once it
+        // ends, so the collector never walks them while they live.
+        bool outermost = _depth == 0;
+        if (outermost) _lua.GarbageCollector(LuaGC.Stop, 0);
         try
         {
-            if (!TryCompile(code, context, out string? problem))
+            if (!TryCompile(_compileScriptRef, code, context, ownEnvironment: false, out string? problem))
             {
-                Log.Error($"Lua in {context} did not compile: {problem}");
+                Log.Error($"Lua in {context} did not compile: {Shorten(problem)}");
                 return false;
             }
-            if (!CallTop(out problem))
+            if (!CallTop(condition: false, counted: true, out problem))
             {
                 Log.Error($"Lua in {context} failed: {problem}");
                 return false;
@@ -255,12 +305,17 @@ public sealed class VariableStore : IDisposable
         finally
         {
             _lua.SetTop(top);
+            if (outermost)
+            {
+                _lua.GarbageCollector(LuaGC.Restart, 0);
+                if (_allocatedThisCall > CollectAfterBytes) _lua.GarbageCollector(LuaGC.Collect, 0);
+            }
         }
     }
 
     /// <summary>
-    /// Runs Lua text and reads its result by the boolean rule: the text is tried as an expression first
-    /// ("return &lt;code&gt;"), then as statements. Errors answer false and are logged.
+    /// Tests Lua text as a condition and reads its result by the boolean rule: the text is tried as an expression
+    /// first ("return &lt;code&gt;"), then as statements. Errors answer false and are logged.
     /// </summary>
     public bool Evaluate(string code, string context)
     {
@@ -269,12 +324,13 @@ public sealed class VariableStore : IDisposable
         int top = _lua.GetTop();
         try
         {
-            if (!TryCompile("return " + code, context, out _) && !TryCompile(code, context, out string? problem))
+            if (!TryCompile(_compileConditionRef, "return " + code, context, ownEnvironment: false, out _)
+                && !TryCompile(_compileConditionRef, code, context, ownEnvironment: false, out string? problem))
             {
-                Log.Error($"Lua in {context} did not compile: {problem}");
+                Log.Error($"Lua in {context} did not compile: {Shorten(problem)}");
                 return false;
             }
-            if (!CallTop(out string? runProblem))
+            if (!CallTop(condition: true, counted: true, out string? runProblem))
             {
                 Log.Error($"Lua in {context} failed: {runProblem}");
                 return false;
@@ -295,13 +351,14 @@ public sealed class VariableStore : IDisposable
         int top = _lua.GetTop();
         try
         {
-            if (!TryCompile("return " + condition, context, out _) && !TryCompile(condition, context, out string? problem))
+            if (!TryCompile(_compileConditionRef, "return " + condition, context, ownEnvironment: true, out _)
+                && !TryCompile(_compileConditionRef, condition, context, ownEnvironment: true, out string? problem))
             {
-                Log.Error($"Lua condition in {context} did not compile: {problem}");
+                Log.Error($"Lua condition in {context} did not compile: {Shorten(problem)}");
                 return new LuaCondition(this, condition, context, LuaCondition.NoChunk, alwaysTrue: false);
             }
             int chunk = _lua.Ref(LuaRegistry.Index);
-            return new LuaCondition(this, condition, context, chunk, alwaysTrue: false);
+            return new LuaCondition(this, condition, context, chunk, alwaysTrue: false) { Straight = IsStraight(condition) };
         }
         finally
         {
@@ -315,7 +372,7 @@ public sealed class VariableStore : IDisposable
         int top = _lua.GetTop();
         _lua.RawGetInteger(LuaRegistry.Index, condition.ChunkRef);
         bool result;
-        if (CallTop(out string? problem))
+        if (CallTop(condition: true, counted: !condition.Straight, out string? problem))
         {
             result = ReadTopAsBool();
         }
@@ -351,32 +408,28 @@ public sealed class VariableStore : IDisposable
             return;
         }
         int top = _lua.GetTop();
-        _lua.RawGetInteger(LuaRegistry.Index, _baseRef);
-        _lua.PushString(name);
-        bool taken = _lua.RawGet(-2) != LuaType.Nil;
-        _lua.Pop(1);
-        if (taken && !_functions.ContainsKey(name))
-        {
-            Log.Error($"The Lua function '{name}' was not registered: the name belongs to the game.");
-            _lua.SetTop(top);
-            return;
-        }
-        _functions[name] = handler;
+        _lua.RawGetInteger(LuaRegistry.Index, _registerRef);
         _lua.PushString(name);
         _lua.PushString(name);
         _lua.PushCClosure(_functionDispatcher, 1);
-        _lua.RawSet(-3);
+        bool registered = _lua.PCall(2, 1, 0) == LuaStatus.OK && _lua.ToBoolean(-1);
         _lua.SetTop(top);
+        if (!registered)
+        {
+            Log.Error($"The Lua function '{name}' was not registered: the name belongs to the game.");
+            return;
+        }
+        _functions[name] = handler;
     }
 
     public void UnregisterFunction(string name)
     {
         if (_disposed || !_functions.Remove(name)) return;
         int top = _lua.GetTop();
-        _lua.RawGetInteger(LuaRegistry.Index, _baseRef);
+        _lua.RawGetInteger(LuaRegistry.Index, _registerRef);
         _lua.PushString(name);
         _lua.PushNil();
-        _lua.RawSet(-3);
+        _lua.PCall(2, 1, 0);
         _lua.SetTop(top);
     }
 
@@ -546,19 +599,20 @@ public sealed class VariableStore : IDisposable
     }
 
     /// <summary>Leaves the compiled chunk on the stack, or nothing and a problem text.</summary>
-    private bool TryCompile(string code, string context, out string? problem)
+    private bool TryCompile(int compileRef, string code, string context, bool ownEnvironment, out string? problem)
     {
         int top = _lua.GetTop();
-        _lua.RawGetInteger(LuaRegistry.Index, _compileRef);
+        _lua.RawGetInteger(LuaRegistry.Index, compileRef);
         _lua.PushString(code);
         _lua.PushString("=" + context);
+        _lua.PushBoolean(ownEnvironment);
         bool limitsWereOn = _limitsOn;
         if (_depth == 0) _allocatedThisCall = 0;
         _limitsOn = true;
         LuaStatus status;
         try
         {
-            status = _lua.PCall(2, 2, 0);
+            status = _lua.PCall(3, 2, 0);
         }
         finally
         {
@@ -581,20 +635,18 @@ public sealed class VariableStore : IDisposable
         return true;
     }
 
-    /// <summary>Calls the function on top of the stack, leaving one result. The outermost call runs under the instruction budget.</summary>
-    private bool CallTop(out string? problem)
+    /// <summary>
+    /// Calls the function on top of the stack, leaving one result. The outermost call runs under the budgets; a script
+    /// started from inside another (through a notification) shares the outer script's.
+    /// </summary>
+    private bool CallTop(bool condition, bool counted, out string? problem)
     {
-        // The outermost call gets a fresh count; a script started from inside another (through a notification)
-        // shares the outer script's budget.
-        if (_depth == 0)
-        {
-            LuaNative.SetHook(_lua.Handle, _budgetHook, LuaNative.CountMask, InstructionBudget);
-            ResetWorkMeter();
-            _allocatedThisCall = 0;
-        }
+        bool outermost = _depth == 0;
+        if (outermost) BeginCall(counted);
         bool limitsWereOn = _limitsOn;
         LuaStatus status;
         _depth++;
+        if (condition) _conditionDepth++;
         _limitsOn = true;
         try
         {
@@ -603,16 +655,27 @@ public sealed class VariableStore : IDisposable
         finally
         {
             _limitsOn = limitsWereOn;
+            if (condition) _conditionDepth--;
             _depth--;
-            if (_depth == 0) ClearHook();
         }
+        StopReason stop = _stop;
+        if (outermost) EndCall();
         if (status == LuaStatus.OK)
         {
             problem = null;
             return true;
         }
-        problem = _lua.ToString(-1, false) ?? status.ToString();
-        if (status == LuaStatus.ErrMem || problem == OutOfMemoryMessage)
+        problem = Shorten(_lua.ToString(-1, false) ?? status.ToString());
+        if (problem == LuaSandbox.RanTooLong)
+        {
+            problem += stop switch
+            {
+                StopReason.Time => $" (more than {TimeLimitMilliseconds} ms)",
+                StopReason.Work => " (more work in the game's and the library's functions than its budget allows)",
+                _ => $" (more than {InstructionBudget} instructions)",
+            };
+        }
+        else if (status == LuaStatus.ErrMem || problem == OutOfMemoryMessage)
         {
             problem += $" (a script may hold at most {MemoryLimitBytes / (1024 * 1024)} MB, build at most {LuaSandbox.LongestText / 1024} KB of text at once and allocate at most {MemoryLimitBytes / (1024 * 1024)} MB in one run)";
             // What the failed script built is garbage now; collecting it at once keeps the next script from failing too.
@@ -623,12 +686,90 @@ public sealed class VariableStore : IDisposable
 
     private const string OutOfMemoryMessage = "not enough memory";
 
-    private void ResetWorkMeter()
+    // A fresh account for a top-level call. A straight condition's clock starts at its first charged work (reading
+    // the clock costs about as much as the whole test).
+    private void BeginCall(bool counted)
     {
-        _lua.RawGetInteger(LuaRegistry.Index, _meterRef);
-        _lua.PushInteger(0);
-        _lua.RawSetInteger(-2, 1);
-        _lua.Pop(1);
+        _slicesLeft = (int)(((long)InstructionBudget + Slice - 1) / Slice);
+        _work = 0;
+        _allocatedThisCall = 0;
+        _stop = StopReason.None;
+        _hookArmed = counted;
+        if (counted)
+        {
+            _deadline = Stopwatch.GetTimestamp() + _timeLimitTicks;
+            LuaNative.SetHook(_lua.Handle, _sliceHookPointer, LuaNative.CountMask, Slice);
+        }
+        else
+        {
+            _deadline = 0;
+        }
+    }
+
+    private void EndCall()
+    {
+        // Off between calls, so the host's own Lua and straight conditions run at full speed.
+        if (_hookArmed || _stop != StopReason.None) ClearHook();
+        if (_contentLogged)
+        {
+            _contentLogged = false;
+            Log.FlushRepeatedLines();
+        }
+    }
+
+    // Clearing from C# runs no Lua instruction, so a spent budget cannot fire here; it only resets the hook fields.
+    private void ClearHook() => LuaNative.SetHook(_lua.Handle, IntPtr.Zero, 0, 0);
+
+    private static bool IsStraight(string condition)
+    {
+        if (condition.Length > LongestStraightCondition) return false;
+        // Any of these words anywhere (even inside a text) sends the condition the counted way: a false alarm only costs speed.
+        foreach (string word in RepeatingWords)
+            if (condition.Contains(word, StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    // Called from Lua every Slice instructions. Nothing may throw here, and a Lua error may not be raised from C#:
+    // a spent call hands the hook to the sandbox's Lua function, which raises the error at the next instruction.
+    private void OnSlice(IntPtr state, IntPtr debugInfo)
+    {
+        if (_depth == 0 || _stop != StopReason.None) return;
+        if (--_slicesLeft <= 0) Stop(state, StopReason.Instructions);
+        else if (Stopwatch.GetTimestamp() > _deadline) Stop(state, StopReason.Time);
+    }
+
+    private void Stop(IntPtr state, StopReason reason)
+    {
+        _stop = reason;
+        LuaNative.SetHook(state, _budgetHook, LuaNative.CountMask, 1);
+    }
+
+    /// <summary>Charges work done outside the instruction count; false once the call's work or time is spent.</summary>
+    private bool Charge(IntPtr state, double units)
+    {
+        if (_depth == 0) return true;
+        if (_stop != StopReason.None) return false;
+        _work += units;
+        if (!(_work <= _workBudget))
+        {
+            Stop(state, StopReason.Work);
+            return false;
+        }
+        long now = Stopwatch.GetTimestamp();
+        if (_deadline == 0) _deadline = now + _timeLimitTicks;
+        else if (now > _deadline)
+        {
+            Stop(state, StopReason.Time);
+            return false;
+        }
+        return true;
+    }
+
+    private static string Shorten(string? problem)
+    {
+        if (problem == null || problem.Length <= LongestLoggedProblem) return problem ?? "";
+        int cut = char.IsHighSurrogate(problem[LongestLoggedProblem - 1]) ? LongestLoggedProblem - 1 : LongestLoggedProblem;
+        return string.Concat(problem.AsSpan(0, cut), "…");
     }
 
     // Lua's allocator (realloc semantics). Called from native code: nothing may throw here.
@@ -659,12 +800,18 @@ public sealed class VariableStore : IDisposable
         return (IntPtr)block;
     }
 
-    // Clearing from C# runs no Lua instruction, so a spent budget cannot fire here; it only resets the hook fields.
-    private void ClearHook() => LuaNative.SetHook(_lua.Handle, IntPtr.Zero, 0, 0);
-
     private LuaState StateOf(IntPtr state) => state == _lua.Handle ? _lua : LuaState.FromIntPtr(state);
 
-    // Called from Lua. Nothing may escape: an exception or a Lua error here would cross native frames.
+    // Called from Lua (the sandbox's charge). Nothing may throw here.
+    private int OnChargeFromLua(IntPtr state)
+    {
+        var lua = StateOf(state);
+        lua.PushBoolean(Charge(state, lua.ToNumber(1)));
+        return 1;
+    }
+
+    // Called from Lua. Nothing may escape: an exception or a Lua error here would cross native frames. Answers true,
+    // or false and a problem the sandbox raises as a Lua error.
     private int OnSetQuestStateFromLua(IntPtr state)
     {
         var lua = StateOf(state);
@@ -673,29 +820,47 @@ public sealed class VariableStore : IDisposable
         _limitsOn = false;
         try
         {
+            if (_conditionDepth > 0) return Refuse(lua, "'SetQuestState' changes the game and cannot be called from a condition");
+            if (!Charge(state, GameCallWork + lua.RawLen(1) + lua.RawLen(2))) return Refuse(lua, LuaSandbox.RanTooLong);
             string quest = lua.ToString(1, false) ?? "";
             string text = lua.ToString(2, false) ?? "";
-            string? problem = QuestStateWriter is { } writer ? writer(quest, text) : WriteQuestStateDirectly(quest, text);
+            string? problem;
+            Log.BeginContentLines();
+            _contentLogged = true;
+            try
+            {
+                problem = QuestStateWriter is { } writer ? writer(quest, text) : WriteQuestStateDirectly(quest, text);
+            }
+            finally
+            {
+                Log.EndContentLines();
+            }
             if (problem == null)
             {
                 lua.PushBoolean(true);
                 return 1;
             }
-            lua.PushBoolean(false);
-            lua.PushString(problem);
-            return 2;
+            return Refuse(lua, problem);
         }
         catch (Exception ex)
         {
             Log.Error($"SetQuestState failed: {ex.Message}");
-            lua.PushBoolean(false);
-            lua.PushString("SetQuestState failed: " + ex.Message);
-            return 2;
+            return Refuse(lua, "SetQuestState failed: " + ex.Message);
         }
         finally
         {
             _limitsOn = limitsWereOn;
         }
+    }
+
+    // What one call into the game is charged besides its text: about what reading that many bytes costs.
+    private const int GameCallWork = 1024;
+
+    private static int Refuse(LuaState lua, string problem)
+    {
+        lua.PushBoolean(false);
+        lua.PushString(problem);
+        return 2;
     }
 
     private string? WriteQuestStateDirectly(string quest, string state)
@@ -713,8 +878,24 @@ public sealed class VariableStore : IDisposable
         try
         {
             name = lua.ToString(LuaState.UpValueIndex(1), false) ?? "";
+            if (_conditionDepth > 0) return Refuse(lua, $"'{name}' changes the game and cannot be called from a condition");
+            // The game's work grows with the text it is handed (it may log it, look it up, compare it).
+            if (!Charge(state, GameCallWork + lua.RawLen(1))) return Refuse(lua, LuaSandbox.RanTooLong);
             string argument = lua.ToString(1, false) ?? "";
-            if (_functions.TryGetValue(name, out var handler)) handler(argument);
+            if (_functions.TryGetValue(name, out var handler))
+            {
+                // What the game logs for content is cut short, and the same line again is counted, not written.
+                Log.BeginContentLines();
+                _contentLogged = true;
+                try
+                {
+                    handler(argument);
+                }
+                finally
+                {
+                    Log.EndContentLines();
+                }
+            }
         }
         catch (Exception ex)
         {
@@ -724,6 +905,15 @@ public sealed class VariableStore : IDisposable
         {
             _limitsOn = limitsWereOn;
         }
-        return 0;
+        lua.PushBoolean(true);
+        return 1;
+    }
+
+    private enum StopReason
+    {
+        None,
+        Instructions,
+        Time,
+        Work,
     }
 }

@@ -10,6 +10,15 @@ public sealed class Log : IDisposable
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private StreamWriter? _file;
 
+    // Lines written while content runs the game's code: the last one, and how often it came again unwritten.
+    private int _contentDepth;
+    private string? _lastContentLine;
+    private LogLevel _lastContentLevel;
+    private int _contentRepeats;
+
+    /// <summary>Longest line content can make the game write; the rest is cut and its length given.</summary>
+    public const int LongestContentLine = 240;
+
     public bool WriteToConsole { get; set; } = true;
 
     /// <summary>The lowest level the console shows; debug lines stay in the file unless this is lowered.</summary>
@@ -79,7 +88,56 @@ public sealed class Log : IDisposable
         Write(LogLevel.Debug, exception.ToString());
     }
 
+    /// <summary>
+    /// From here to <see cref="EndContentLines"/> the game runs for content (a script called one of its functions):
+    /// lines are cut to <see cref="LongestContentLine"/> and the same line again is only counted, so a script cannot
+    /// flood the log.
+    /// </summary>
+    public void BeginContentLines() => _contentDepth++;
+
+    public void EndContentLines()
+    {
+        if (_contentDepth > 0) _contentDepth--;
+    }
+
+    /// <summary>Writes how many times the last content line came again, if it did; content's run is over.</summary>
+    public void FlushRepeatedLines()
+    {
+        if (_contentRepeats > 0)
+        {
+            var (level, repeats) = (_lastContentLevel, _contentRepeats);
+            _contentRepeats = 0;
+            WriteLine(level, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"(the line above came {repeats} more times)"));
+        }
+        _lastContentLine = null;
+    }
+
     public void Write(LogLevel level, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (_contentDepth == 0)
+        {
+            if (_lastContentLine != null) FlushRepeatedLines();
+            WriteLine(level, message);
+            return;
+        }
+        if (message.Length > LongestContentLine)
+        {
+            int cut = char.IsHighSurrogate(message[LongestContentLine - 1]) ? LongestContentLine - 1 : LongestContentLine;
+            message = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{message.AsSpan(0, cut)}… ({message.Length} characters)");
+        }
+        if (level == _lastContentLevel && string.Equals(message, _lastContentLine, StringComparison.Ordinal))
+        {
+            if (_contentRepeats < int.MaxValue) _contentRepeats++;
+            return;
+        }
+        FlushRepeatedLines();
+        _lastContentLine = message;
+        _lastContentLevel = level;
+        WriteLine(level, message);
+    }
+
+    private void WriteLine(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, _clock.Elapsed.TotalSeconds);
         if (_entries.Count >= MemoryLimit)
@@ -137,6 +195,7 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
+        FlushRepeatedLines();
         var file = _file;
         _file = null;
         try

@@ -22,7 +22,6 @@ public sealed class VariableStoreReadTests
     [InlineData("1", 1, 1.0, false, "1")]
     [InlineData("1e12", int.MaxValue, 1e12, false, "1000000000000.0")]
     [InlineData("-1e12", int.MinValue, -1e12, false, "-1000000000000.0")]
-    [InlineData("{}", 0, 0.0, false, "")]
     [InlineData("nil", 0, 0.0, false, "")]
     public void Reads_follow_the_store_rules(string luaValue, int asInt, double asNumber, bool asBool, string asText)
     {
@@ -88,9 +87,12 @@ public sealed class VariableStoreReadTests
     {
         using var store = new VariableStore(Log.Quiet());
         Assert.True(store.Run("""
-            Variable["n"] = 3.25; Variable["b"] = true; Variable["t"] = "ó"; Variable["tbl"] = {}
-            Variable["f"] = function() end; Variable[5] = "numeric key"; Variable["nan"] = 0/0
+            Variable["n"] = 3.25; Variable["b"] = true; Variable["t"] = "ó"
+            Variable[5] = "numeric key"; Variable["nan"] = 0/0
             """, "test"));
+        // A table or function kept in Variable would carry a script's own world on; only plain values go in.
+        Assert.False(store.Run("Variable['tbl'] = {}", "test"));
+        Assert.False(store.Run("Variable['f'] = function() end", "test"));
 
         var snapshot = store.Snapshot();
 
@@ -171,7 +173,11 @@ public sealed class VariableStoreReadTests
         Assert.False(store.Run("CurrentQuestState = nil", "test"));
         store.SetInt("x", 1);
         Assert.Equal(1, store.GetInt("x"));
-        Assert.True(store.Run("myGlobal = 5", "test"));
-        Assert.True(store.Evaluate("myGlobal == 5", "test"));
+        // A script's globals are its own: gone when it ends, never seen by a condition.
+        Assert.True(store.Run("myGlobal = 5 Variable['seen'] = myGlobal", "test"));
+        Assert.Equal(5, store.GetInt("seen"));
+        Assert.True(store.Evaluate("myGlobal == nil", "test"));
+        Assert.True(store.Run("Variable['later'] = myGlobal == nil", "test"));
+        Assert.True(store.GetBool("later"));
     }
 }

@@ -19,8 +19,6 @@ namespace Saddlebound.Ui;
 /// </summary>
 public sealed class UIHeroMenu : UIScreenBase
 {
-    public const string CharacterCreatedStatement = $"Variable[\"{CharacterData.CharacterCreatedLuaField}\"] = true";
-
     public const float delayToReturnToPosition = 5;
     public const float rotationReturnToDefaultSpeed = 500;
     public const float zoomSpeed = 0.25f;
@@ -229,7 +227,7 @@ public sealed class UIHeroMenu : UIScreenBase
     public void OnStartButtonClicked()
     {
         characterCreation = false;
-        DialogueSystem.Instance?.Store.Run(CharacterCreatedStatement, nameof(UIHeroMenu));
+        DialogueSystem.Instance?.Store.SetBool(CharacterData.CharacterCreatedLuaField, true);
         UIController.Instance?.ShowUIScreen(typeof(UIGameScreen), true, null, true);
     }
 
