@@ -46,6 +46,9 @@ public sealed class GameContent
     /// <summary>The grass, flowers and stones on the ground.</summary>
     public DetailsDefinition Details { get; init; } = new();
 
+    /// <summary>The quests' next steps, the hints and the notices (guide.yaml).</summary>
+    public Quests.GuideDefinition Guide { get; init; } = new();
+
     /// <summary>Loads and checks every content file; a bad one is a <see cref="ContentException"/> naming file and line.</summary>
     public static GameContent Load(string root, IProgress<float>? progress = null)
     {
@@ -117,8 +120,10 @@ public sealed class GameContent
             if (place.At != null && !villagePlaces.ContainsKey(place.At))
                 throw mapText.Error(place, "at", $"the place '{place.Name}' stands at '{place.At}', which is none of the village's places (its structures, its people, the stalls and the smithy)");
         }
+        var guide = YamlContent.Load<Quests.GuideDefinition>(root, Saddlebound.Quests.GuideDefinition.FileName, out var guideText);
+        guide.Validate(guideText, dialogue, villagePlaces.Keys.ToHashSet(StringComparer.Ordinal));
         progress?.Report(0.6f);
-        return new GameContent { Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Details = details, Map = map, Wolves = wolves };
+        return new GameContent { Guide = guide,  Root = root, Game = game, World = world, Ui = ui, Dialogue = dialogue, Options = options, Village = village, Quests = quests, Adverts = adverts, Social = social, Items = items, Audio = audio, Horses = horses, Appearance = appearance, Details = details, Map = map, Wolves = wolves };
     }
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>

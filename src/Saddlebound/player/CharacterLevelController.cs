@@ -52,14 +52,22 @@ public sealed class CharacterLevelController : Component
         return (int)Math.Clamp(reached, level, int.MaxValue);
     }
 
+    /// <summary>Heard after a level-up: the level before, the level now, and how much the maximum health grew.</summary>
+    public event Action<int, int, int>? LevelledUp;
+
     public void LevelUP() => LevelUp(1);
 
     /// <summary>Raises the level by <paramref name="levels"/> and the maximum health by as many increases, as that many single level-ups would.</summary>
     private void LevelUp(int levels)
     {
+        int before = level;
         level += levels;
         var data = CharacterData.Instance;
-        if (data == null) return;
+        if (data == null)
+        {
+            LevelledUp?.Invoke(before, level, 0);
+            return;
+        }
         // The proportional mode keeps the share of health the knight had before the raise.
         float health = data.CurrentHP, oldMax = data.maxHP;
         data.MaxHP = oldMax + (float)maxHPIncrease * levels;
@@ -75,5 +83,6 @@ public sealed class CharacterLevelController : Component
                 data.SetCharacterHP(1);
                 break;
         }
+        LevelledUp?.Invoke(before, level, (int)Math.Min(int.MaxValue, (long)maxHPIncrease * levels));
     }
 }

@@ -417,6 +417,7 @@ public static class GameComposer
         dialogue.ConversationEnded += _ => CharacterData.Instance?.RefreshGold();
         // No grass grows through a floor or the road, whoever built them.
         if (quality.terrainDetails is { } details) DetailClearing.ClearUnder(scene, details, field);
+        GuideComposer.Compose(scene, content, factory, messages, coins, levels, player);
         composed(new GameWorld(scene, dialogue, autoSave, character, levels, player, camera, screens, messages, coins, arrows));
     }
 }

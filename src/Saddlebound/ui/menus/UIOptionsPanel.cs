@@ -25,6 +25,10 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     /// <summary>Play offline: adverts fail as they would without a network.</summary>
     public UiToggle? offlineToggle;
+    public UiToggle? hintsToggle;
+
+    /// <summary>Heard when the player switches the hints on or off (after the setting is stored).</summary>
+    public SceneEvent<bool> HintsChanged { get; } = new();
     public UiLabel? touchControlsLabel;
 
     /// <summary>Text fields of the touch-control choices, in the order of <see cref="TouchControlsMode"/>.</summary>
@@ -93,7 +97,13 @@ public sealed class UIOptionsPanel : UIMenuWindow
         _touchNext.Clicked.Add(() => OnTouchControlsChanged(_touchControls + 1));
 
         offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 528));
+        offlineToggle.Size = new(320, 44);
         offlineToggle.Changed.Add(OnOfflineChanged);
+        // The first minute's hint line, all of it on or off: beside the offline switch, the last of the rows.
+        hintsToggle = box.Add(Toggle("HintsToggle", "ui.hints", 528));
+        hintsToggle.Offset = new(380, 528);
+        hintsToggle.Size = new(320, 44);
+        hintsToggle.Changed.Add(OnHintsChanged);
 
         var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
         back.Clicked.Add(Close);
@@ -155,6 +165,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
         OnQualityChanged(stored.Quality);
 
         offlineToggle?.SetWithoutNotify(stored.Offline);
+        hintsToggle?.SetWithoutNotify(stored.Hints);
         bool recenter = stored.CameraRecenter;
         cameraRecenterToggle?.SetWithoutNotify(recenter);
         OnCameraRecenterChanged(recenter);
@@ -170,6 +181,12 @@ public sealed class UIOptionsPanel : UIMenuWindow
     {
         if (_texts != null) _texts.LanguageChanged -= ShowLanguageState;
         _texts = null;
+    }
+
+    public void OnHintsChanged(bool on)
+    {
+        Settings.SetHints(on);
+        HintsChanged.Invoke(on);
     }
 
     public void OnFpsCounterToggleChanged(bool on)

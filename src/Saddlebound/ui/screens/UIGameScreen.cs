@@ -146,9 +146,9 @@ public sealed class UIGameScreen : UIScreenBase
         _arrowLabel = hud.Add(Ui.Label("ArrowLabel", null, Anchor.TopLeft, new(228, 10), new(140, 34), theme.TextSize * 0.8f));
         _healthFill = AddBar(hud, "HealthBar", "ui.health", 54, theme.Health);
         _staminaFill = AddBar(hud, "StaminaBar", "ui.stamina", 86, theme.Stamina);
-        FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 142), new(200, 30), theme.TextSize * 0.8f));
+        FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 166), new(200, 30), theme.TextSize * 0.8f));
         FPSCounter.Visible = false;
-        FrameCostLabel = panel.Add(Ui.Label("FrameCostLabel", null, Anchor.TopLeft, new(24, 170), new(900, 26), theme.TextSize * 0.6f));
+        FrameCostLabel = panel.Add(Ui.Label("FrameCostLabel", null, Anchor.TopLeft, new(24, 194), new(900, 26), theme.TextSize * 0.6f));
         FrameCostLabel.Visible = false;
 
         var menu = panel.Add(new UiStack("MenuButtons") { Anchor = Anchor.TopRight, Offset = new(-16, 16), Size = new(4 * 158, 60), Horizontal = true, Spacing = 8 });

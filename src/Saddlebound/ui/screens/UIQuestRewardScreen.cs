@@ -26,6 +26,9 @@ public sealed class UIQuestRewardScreen : UIScreenBase
     /// <summary>Raised after the plain reward was taken with OK.</summary>
     public SceneEvent PaidWithoutAdvert { get; } = new();
 
+    /// <summary>Runs after a reward was paid twice over, its advert watched to the end.</summary>
+    public SceneEvent PaidDoubled { get; } = new();
+
     protected override UiPanel CreatePanel()
     {
         var panel = Ui.ScreenPanel(nameof(UIQuestRewardScreen), background: true);
@@ -97,7 +100,9 @@ public sealed class UIQuestRewardScreen : UIScreenBase
         int gold = goldReward, xp = xpReward;
         AdsController.PlayRewardedVideoAd(() =>
         {
-            if (Panel.Visible) AddReward(Doubled(gold), Doubled(xp));
+            if (!Panel.Visible) return;
+            AddReward(Doubled(gold), Doubled(xp));
+            PaidDoubled.Invoke();
         });
     }
 

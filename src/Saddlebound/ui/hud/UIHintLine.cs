@@ -1,0 +1,121 @@
+using System.Numerics;
+using Saddlebound.Creatures;
+using Saddlebound.Creatures.Riding;
+using Saddlebound.Dialogue;
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Engine.Ui;
+using Saddlebound.Player;
+using Saddlebound.Quests;
+
+namespace Saddlebound.Ui;
+
+/// <summary>
+/// The hint line of the first minute, low in the middle of the screen: the first hint the player has not yet acted on
+/// (walk, run, talk, ride, the map), gone as soon as he has done it, the next one after it. What is learnt is kept in
+/// the stored settings ("hints.done.ID"), so it never comes back; the "Hints" option switches the line off.
+/// </summary>
+public sealed class UIHintLine : Component
+{
+    public const string DonePrefix = "hints.done.";
+
+    /// <summary>Metres the knight walks before the walking hint counts as learnt.</summary>
+    public const float MoveDistance = 2.5f;
+
+    public UiFactory? factory;
+    /// <summary>The "Hints" option; the options panel keeps it up to date.</summary>
+    public bool HintsOn { get; set; } = true;
+    public IReadOnlyList<GuideHintDefinition> hints = [];
+    public UIScreen? hostScreen;
+    public UIScreen? mapScreen;
+    public Transform? player;
+    public Locomotion? locomotion;
+    public Rider? rider;
+
+    private UiPanel? _panel;
+    private UiLabel? _label;
+    private int _current = -1;
+    private Vector3 _startedAt;
+    private bool _hasStart;
+    private string? _language, _shownId;
+    private bool[] _done = [];
+
+    /// <summary>The id of the hint on screen, if any.</summary>
+    public string? ShownHint => _panel is { Visible: true } && _current >= 0 ? hints[_current].Id : null;
+
+    public string Text => _label?.Text ?? "";
+
+    protected override void OnCreated()
+    {
+        var theme = (factory ?? throw new InvalidOperationException($"{nameof(UIHintLine)} needs a UI factory.")).Theme;
+        _panel = new UiPanel("HintLine") { Anchor = Anchor.Bottom, Offset = new(0, -150), Size = new(700, 40), Colour = theme.BarBack, Roundness = 0.5f, Visible = false };
+        _label = _panel.Add(new UiLabel("HintText") { Anchor = Anchor.Stretch, FontSize = theme.TextSize * 0.8f, TextColour = theme.Text, Align = TextAlign.Center });
+        (hostScreen?.Panel ?? Scene.Ui).Add(_panel);
+        // Read once: the line asks every frame, and a stored key built each time would be garbage.
+        _done = hints.Select(h => Scene.Settings.GetInt(DonePrefix + h.Id) == 1).ToArray();
+    }
+
+    protected override void OnDestroyed() => _panel?.Parent?.Remove(_panel);
+
+    public bool IsDone(string id) => Scene.Settings.GetInt(DonePrefix + id) == 1;
+
+    private bool IsDone(int i) => _done[i];
+
+    protected override void OnFrame()
+    {
+        if (_panel == null || _label == null) return;
+        bool on = HintsOn;
+        var dialogue = Scene.GetSingleton<DialogueSystem>();
+        // What the player has done counts whether or not the line is on screen.
+        if (_current < 0 || IsDone(_current)) Next();
+        if (_current >= 0 && Done(hints[_current].DoneBy, dialogue))
+        {
+            _done[_current] = true;
+            Scene.Settings.SetInt(DonePrefix + hints[_current].Id, 1);
+            Scene.Settings.Save();
+            Next();
+        }
+        bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
+        _panel.Visible = on && _current >= 0 && screenOn && dialogue is not { IsConversationActive: true } && CharacterData.Instance is { SavedDataInPlay: true };
+        if (!_panel.Visible) return;
+        string language = factory!.Texts.CurrentLanguage;
+        if (_language == language && _shownId == hints[_current].Id) return;
+        _language = language;
+        _shownId = hints[_current].Id;
+        _label.Text = factory.Texts[hints[_current].Text];
+    }
+
+    /// <summary>The first hint not yet learnt; -1 when every one is.</summary>
+    private void Next()
+    {
+        _current = -1;
+        _hasStart = false;
+        for (int i = 0; i < hints.Count; i++)
+            if (!IsDone(i))
+            {
+                _current = i;
+                return;
+            }
+    }
+
+    private bool Done(HintAction action, DialogueSystem? dialogue)
+    {
+        switch (action)
+        {
+            case HintAction.Move:
+                if (player == null) return false;
+                if (!_hasStart)
+                {
+                    _startedAt = player.Position;
+                    _hasStart = CharacterData.Instance is { SavedDataInPlay: true };
+                    return false;
+                }
+                var moved = player.Position - _startedAt;
+                return moved.X * moved.X + moved.Z * moved.Z >= MoveDistance * MoveDistance;
+            case HintAction.Run: return locomotion is { IsRunning: true } || rider is { IsMounted: true };
+            case HintAction.Talk: return dialogue is { IsConversationActive: true };
+            case HintAction.Mount: return rider is { IsMounted: true };
+            case HintAction.Map: return mapScreen != null && mapScreen.Panel.VisibleInHierarchy;
+            default: return false;
+        }
+    }
+}
