@@ -66,16 +66,19 @@ public sealed class UIHintLine : Component
         bool on = HintsOn;
         var dialogue = Scene.GetSingleton<DialogueSystem>();
         // What the player has done counts whether or not the line is on screen.
-        if (_current < 0 || IsDone(_current)) Next();
-        if (_current >= 0 && Done(hints[_current].DoneBy, dialogue))
+        // Whatever the player does counts, whether its hint is on screen yet or not (a knight who rides first has learnt to ride).
+        bool inPlay = CharacterData.Instance is { SavedDataInPlay: true };
+        for (int i = 0; i < hints.Count && inPlay; i++)
         {
-            _done[_current] = true;
-            Scene.Settings.SetInt(DonePrefix + hints[_current].Id, 1);
+            if (_done[i] || !Done(hints[i].DoneBy, dialogue)) continue;
+            _done[i] = true;
+            Scene.Settings.SetInt(DonePrefix + hints[i].Id, 1);
             Scene.Settings.Save();
-            Next();
+            if (i == _current) _current = -1;
         }
+        if (_current < 0 || IsDone(_current)) Next();
         bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
-        _panel.Visible = on && _current >= 0 && screenOn && dialogue is not { IsConversationActive: true } && CharacterData.Instance is { SavedDataInPlay: true };
+        _panel.Visible = on && _current >= 0 && screenOn && dialogue is not { IsConversationActive: true } && inPlay;
         if (!_panel.Visible) return;
         string language = factory!.Texts.CurrentLanguage;
         if (_language == language && _shownId == hints[_current].Id) return;
@@ -88,7 +91,6 @@ public sealed class UIHintLine : Component
     private void Next()
     {
         _current = -1;
-        _hasStart = false;
         for (int i = 0; i < hints.Count; i++)
             if (!IsDone(i))
             {
@@ -106,7 +108,7 @@ public sealed class UIHintLine : Component
                 if (!_hasStart)
                 {
                     _startedAt = player.Position;
-                    _hasStart = CharacterData.Instance is { SavedDataInPlay: true };
+                    _hasStart = true;
                     return false;
                 }
                 var moved = player.Position - _startedAt;

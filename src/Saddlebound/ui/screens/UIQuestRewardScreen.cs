@@ -26,7 +26,7 @@ public sealed class UIQuestRewardScreen : UIScreenBase
     /// <summary>Raised after the plain reward was taken with OK.</summary>
     public SceneEvent PaidWithoutAdvert { get; } = new();
 
-    /// <summary>Runs after a reward was paid twice over, its advert watched to the end.</summary>
+    /// <summary>Runs as a reward is paid twice over, its advert watched to the end: just before the payment, so what it tells comes before a level the payment brings.</summary>
     public SceneEvent PaidDoubled { get; } = new();
 
     protected override UiPanel CreatePanel()
@@ -101,8 +101,8 @@ public sealed class UIQuestRewardScreen : UIScreenBase
         AdsController.PlayRewardedVideoAd(() =>
         {
             if (!Panel.Visible) return;
-            AddReward(Doubled(gold), Doubled(xp));
             PaidDoubled.Invoke();
+            AddReward(Doubled(gold), Doubled(xp));
         });
     }
 
