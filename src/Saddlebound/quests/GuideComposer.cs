@@ -18,6 +18,8 @@ namespace Saddlebound.Quests;
 /// </summary>
 public static class GuideComposer
 {
+    public const string StatsLegendField = "ui.stats_legend";
+
     public static NoticeQueue Compose(Scene scene, GameContent content, UiFactory factory, MessageBanner messages, SharedInt coins, CharacterLevelController levels, SceneObject player)
     {
         var guide = content.Guide;
@@ -101,6 +103,14 @@ public static class GuideComposer
             h.rider = player.GetComponent<Rider>();
         });
         scene.FindComponent<UIOptionsPanel>(includeInactive: true)?.HintsChanged.Add(on => hints.HintsOn = on);
+
+        // What the short names of the items' bonuses stand for, under the equipment and the shop.
+        foreach (var screen in new UIScreen?[] { scene.FindComponent<UIEquipmentMenu>(includeInactive: true), scene.FindComponent<UIItemsShopMenu>(includeInactive: true) })
+        {
+            if (screen == null) continue;
+            var legend = screen.Panel.Add(factory.Label(screen.GetType().Name + "StatsLegend", StatsLegendField, Engine.Ui.Anchor.Bottom, new(0, -6), new(900, 26), factory.Theme.TextSize * 0.6f, Engine.Ui.TextAlign.Center));
+            legend.TextColour = factory.Theme.MutedText;
+        }
         return notices;
     }
 }
