@@ -49,7 +49,14 @@ public sealed class QuestMark : Component
             TextColour = theme.Coin,
             Visible = false,
         };
-        (layer ?? Scene.Ui).Add(_label);
+        var parent = layer ?? Scene.Ui;
+        parent.Add(_label);
+        // The use prompt stays over every mark: one made after it (a mark is made when it first shows) goes under it.
+        if (parent.Find("UsePrompt") is { } prompt && prompt.Parent == parent)
+        {
+            parent.Remove(prompt);
+            parent.Add(prompt);
+        }
     }
 
     protected override void OnDisabled()

@@ -49,4 +49,15 @@ public sealed class QuestMarkPlacementTests
         var head = camera.WorldToScreen(game.Host.Scene.Find("Halina")!.Transform.Position + new Vector3(0, 1.9f, 0), game.Host.Ui.WindowSize)!.Value;
         Assert.InRange(near.ScreenRect.Bottom - head.Y, -60, 0);
     }
+
+    [Fact]
+    public void The_use_prompt_is_drawn_over_every_mark()
+    {
+        using var game = QuestGame.Start();
+        var layer = game.Host.Ui.Find(Saddlebound.World.GameComposer.WorldMarksLayer)!;
+        var children = layer.Children.Select(c => c.Name).ToList();
+        int prompt = children.IndexOf("UsePrompt");
+        Assert.True(prompt >= 0);
+        Assert.All(children.Select((n, i) => (n, i)).Where(c => c.n.StartsWith("QuestMark ", StringComparison.Ordinal)), c => Assert.True(c.i < prompt, $"{c.n} is drawn over the use prompt."));
+    }
 }
