@@ -47,8 +47,9 @@ public sealed class UIHintLine : Component
     protected override void OnCreated()
     {
         var theme = (factory ?? throw new InvalidOperationException($"{nameof(UIHintLine)} needs a UI factory.")).Theme;
-        _panel = new UiPanel("HintLine") { Anchor = Anchor.Bottom, Offset = new(0, -150), Size = new(700, 40), Colour = theme.BarBack, Roundness = 0.5f, Visible = false };
-        _label = _panel.Add(new UiLabel("HintText") { Anchor = Anchor.Stretch, FontSize = theme.TextSize * 0.8f, TextColour = theme.Text, Align = TextAlign.Center });
+        // Narrow enough to stay clear of the touch buttons at the bottom right (the Draw button starts 422 units right of the centre); a long hint takes two lines.
+        _panel = new UiPanel("HintLine") { Anchor = Anchor.Bottom, Offset = new(0, -150), Size = new(430, 58), Colour = theme.BarBack, Roundness = 0.3f, Visible = false };
+        _label = _panel.Add(new UiLabel("HintText") { Anchor = Anchor.Stretch, Margin = new(10, 4, 10, 4), FontSize = theme.TextSize * 0.72f, TextColour = theme.Text, Align = TextAlign.Center, Wrap = true });
         (hostScreen?.Panel ?? Scene.Ui).Add(_panel);
         // Read once: the line asks every frame, and a stored key built each time would be garbage.
         _done = hints.Select(h => Scene.Settings.GetInt(DonePrefix + h.Id) == 1).ToArray();

@@ -184,4 +184,24 @@ public sealed class FeedbackTests
         Assert.True(hints.IsDone("map"));
         Assert.False(hints.IsDone("talk"));
     }
+
+    [Fact]
+    public void The_hint_line_keeps_clear_of_the_touch_controls_and_the_bars()
+    {
+        using var game = QuestGame.Start();
+        var host = game.Host;
+        host.Step(2);
+        Assert.True(host.IsShown("MobileInputs"), "The touch controls are not on in a headless game.");
+        Assert.True(host.IsShown("HintLine"));
+        host.Ui.Layout();
+        var hint = host.Find<global::Saddlebound.Engine.Ui.UiElement>("HintLine").ScreenRect;
+        var others = host.Find<global::Saddlebound.Engine.Ui.UiElement>("MobileInputs").Children
+            .Concat([host.Find<global::Saddlebound.Engine.Ui.UiElement>("Hud"), host.Find<global::Saddlebound.Engine.Ui.UiElement>("ExperienceBar")])
+            .Where(e => e.VisibleInHierarchy && e is global::Saddlebound.Engine.Ui.UiButton or global::Saddlebound.Engine.Ui.UiPanel { Name: "Hud" or "ExperienceBar" });
+        foreach (var other in others)
+        {
+            var r = other.ScreenRect;
+            Assert.False(hint.X < r.Right && r.X < hint.Right && hint.Y < r.Bottom && r.Y < hint.Bottom, $"The hint line {hint} covers {other.Name} {r}.");
+        }
+    }
 }
