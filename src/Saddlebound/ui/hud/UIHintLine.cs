@@ -48,8 +48,8 @@ public sealed class UIHintLine : Component
     {
         var theme = (factory ?? throw new InvalidOperationException($"{nameof(UIHintLine)} needs a UI factory.")).Theme;
         // Narrow enough to stay clear of the touch buttons at the bottom right (the Draw button starts 422 units right of the centre); a long hint takes two lines.
-        _panel = new UiPanel("HintLine") { Anchor = Anchor.Bottom, Offset = new(0, -150), Size = new(430, 58), Colour = theme.BarBack, Roundness = 0.3f, Visible = false };
-        _label = _panel.Add(new UiLabel("HintText") { Anchor = Anchor.Stretch, Margin = new(10, 4, 10, 4), FontSize = theme.TextSize * 0.72f, TextColour = theme.Text, Align = TextAlign.Center, Wrap = true });
+        _panel = new UiPanel("HintLine") { Anchor = Anchor.Bottom, Offset = new(0, -150), Size = new(430, 36), Colour = theme.BarBack, Roundness = 0.3f, Visible = false };
+        _label = _panel.Add(new UiLabel("HintText") { Anchor = Anchor.Stretch, Margin = new(10, 6, 10, 6), FontSize = theme.TextSize * 0.72f, TextColour = theme.Text, Align = TextAlign.Center, Wrap = true });
         (hostScreen?.Panel ?? Scene.Ui).Add(_panel);
         // Read once: the line asks every frame, and a stored key built each time would be garbage.
         _done = hints.Select(h => Scene.Settings.GetInt(DonePrefix + h.Id) == 1).ToArray();
@@ -86,7 +86,14 @@ public sealed class UIHintLine : Component
         _language = language;
         _shownId = hints[_current].Id;
         _label.Text = factory.Texts[hints[_current].Text];
+        // One line or two, as the renderer breaks it; the strip is as tall as its lines.
+        var root = Scene.Ui;
+        float size = _label.FontSize, scale = root.Scale > 0 ? root.Scale : 1;
+        TextWrap.Lines(_label.Text, (_panel.Size.X - 20) * scale, l => root.TextWidth(l, _label.Font, size * scale), _lines);
+        _panel.Size = new(_panel.Size.X, Math.Max(1, _lines.Count) * size * TextWrap.LineSpacing + 12);
     }
+
+    private readonly List<string> _lines = [];
 
     /// <summary>The first hint not yet learnt; -1 when every one is.</summary>
     private void Next()
