@@ -86,14 +86,12 @@ public sealed class UIHintLine : Component
         _language = language;
         _shownId = hints[_current].Id;
         _label.Text = factory.Texts[hints[_current].Text];
-        // One line or two, as the renderer breaks it; the strip is as tall as its lines.
+        // One line or two (the hints are short): the strip is as tall as its lines. Measured whole, so nothing is made while the knight walks.
         var root = Scene.Ui;
         float size = _label.FontSize, scale = root.Scale > 0 ? root.Scale : 1;
-        TextWrap.Lines(_label.Text, (_panel.Size.X - 20) * scale, l => root.TextWidth(l, _label.Font, size * scale), _lines);
-        _panel.Size = new(_panel.Size.X, Math.Max(1, _lines.Count) * size * TextWrap.LineSpacing + 12);
+        int lines = root.TextWidth(_label.Text, _label.Font, size * scale) > (_panel.Size.X - 20) * scale ? 2 : 1;
+        _panel.Size = new(_panel.Size.X, lines * size * TextWrap.LineSpacing + 12);
     }
-
-    private readonly List<string> _lines = [];
 
     /// <summary>The first hint not yet learnt; -1 when every one is.</summary>
     private void Next()
