@@ -299,8 +299,26 @@ public static class ItemMeshes
     }
 
     /// <summary>The picture of an empty slot: the slot's first style as a grey silhouette.</summary>
-    public static IconPicture Placeholder(ItemSlot slot) =>
-        Icon(slot, Styles(slot)[0], new Colour(150, 150, 150), new Colour(120, 120, 120)).Tinted(new Colour(255, 255, 255, 46));
+    /// <summary>
+    /// An empty place: four faint corner marks round nothing, so it never reads as a faded item. Every category has
+    /// the same one; the place's text says it is empty.
+    /// </summary>
+    public static IconPicture Placeholder(ItemSlot slot) => EmptyPlace;
+
+    private static readonly IconPicture EmptyPlace = new(EmptyPlaceShapes());
+
+    private static IconShape[] EmptyPlaceShapes()
+    {
+        var c = new Colour(255, 255, 255, 70);
+        const float near = 0.12f, far = 0.88f, arm = 0.2f, w = 0.035f;
+        return
+        [
+            new(IconShapeKind.Line, c, new(near, near), new(near + arm, near), Width: w), new(IconShapeKind.Line, c, new(near, near), new(near, near + arm), Width: w),
+            new(IconShapeKind.Line, c, new(far, near), new(far - arm, near), Width: w), new(IconShapeKind.Line, c, new(far, near), new(far, near + arm), Width: w),
+            new(IconShapeKind.Line, c, new(near, far), new(near + arm, far), Width: w), new(IconShapeKind.Line, c, new(near, far), new(near, far - arm), Width: w),
+            new(IconShapeKind.Line, c, new(far, far), new(far - arm, far), Width: w), new(IconShapeKind.Line, c, new(far, far), new(far, far - arm), Width: w),
+        ];
+    }
 
     public static Colour Shade(Colour c, float factor) =>
         new((byte)Math.Clamp(c.R * factor, 0, 255), (byte)Math.Clamp(c.G * factor, 0, 255), (byte)Math.Clamp(c.B * factor, 0, 255), c.A);

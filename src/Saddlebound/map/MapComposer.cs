@@ -69,6 +69,15 @@ public static class MapComposer
             s.characterMarkerColour = MapDefinition.Parse(screen.PlayerColour);
             s.questMarkerScale = new Vector3(screen.QuestMarkerScale);
             s.questMarkerSize = new Vector2(screen.QuestMarkerSize);
+            s.openZoom = screen.OpenZoom;
+            s.legend =
+            [
+                ("arrow", MapDefinition.Parse(screen.PlayerColour), "ui.map_legend_you"),
+                (map.People.Sprite, MapDefinition.Parse(map.People.Colour), "ui.map_legend_people"),
+                ("exclamation", factory.Theme.Coin, "ui.map_legend_quest"),
+                (content.Guide.Tracker.TargetSprite, MapDefinition.Parse(content.Guide.Tracker.TargetColour), "ui.map_legend_step"),
+                (map.Horse.Sprite, MapDefinition.Parse(map.Horse.Colour), "ui.map_legend_horse"),
+            ];
         });
     }
 

@@ -100,6 +100,10 @@ public sealed class MapScreenDefinition : IHasSourceLine
     [ContentRange(50, 720)]
     public float WindowSize { get; init; } = 580;
 
+    /// <summary>The zoom the map opens at until the player zooms it: the village round the knight fills the window.</summary>
+    [ContentRange(1, 15)]
+    public float OpenZoom { get; init; } = 4;
+
     public string WindowColour { get; init; } = "#10151AFF";
 
     [ContentRange(0, 100, MinExclusive = true)]

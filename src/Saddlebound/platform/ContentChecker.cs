@@ -53,6 +53,7 @@ public static class ContentChecker
         var wolves = Load<Wolves.WolvesDefinition>(Wolves.WolvesDefinition.FileName, (d, t) => d.Validate(t));
         var map = Load<MapDefinition>(MapDefinition.FileName, (d, t) => d.Validate(t));
         var controls = Load<ControlsDefinition>(ControlsDefinition.FileName);
+        var guide = Load<Quests.GuideDefinition>(Quests.GuideDefinition.FileName);
         errors.Try(() => Engine.Logging.LogFileDefinition.Load(root));
 
         var references = new ContentReferences(errors, dialogue);
@@ -91,6 +92,8 @@ public static class ContentChecker
                 ? VillagePlaces.Of(world.Value, village.Value, items.Value, horses.Value)
                 : null;
             references.MapFile(map.Text, map.Value, places);
+            if (guide != null && dialogue != null && places != null)
+                errors.Try(() => guide.Value.Validate(guide.Text, dialogue, places.Keys.ToHashSet(StringComparer.Ordinal)));
         }
         progress?.Report(0.6f);
 
@@ -101,7 +104,7 @@ public static class ContentChecker
             Root = root, Game = game.Value, World = world.Value, Ui = ui.Value, Dialogue = dialogue, Options = options!.Value,
             Village = village!.Value, Quests = quests!.Value, Adverts = adverts!.Value, Social = social!.Value, Items = items!.Value,
             Audio = audio!.Value, Horses = horses!.Value, Appearance = appearance!.Value, Details = details!.Value, Map = map!.Value,
-            Wolves = wolves!.Value, Controls = controls!.Value,
+            Wolves = wolves!.Value, Controls = controls!.Value, Guide = guide!.Value,
         };
         return new ContentCheckResult(content, errors.All);
     }

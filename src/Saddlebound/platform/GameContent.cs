@@ -48,6 +48,9 @@ public sealed record GameContent
     /// <summary>The grass, flowers and stones on the ground.</summary>
     public DetailsDefinition Details { get; init; } = new();
 
+    /// <summary>The quests' next steps, the hints and the notices (guide.yaml).</summary>
+    public Quests.GuideDefinition Guide { get; init; } = new();
+
     /// <summary>
     /// Loads and checks every content file (<see cref="ContentChecker"/>); a bad one is a <see cref="ContentException"/>
     /// naming the file and line of the first fault found, its message saying how many more there are.

@@ -22,6 +22,7 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public const string FullscreenKey = "options.fullscreen";
     public const string TouchControlsKey = "options.touchControls";
     public const string OfflineKey = "options.offline";
+    public const string HintsKey = "options.hints";
     public const string DevPasswordKey = "dev.password";
     public const string SocialAppIdKey = "social.appId";
     public const string AutosaveSecondsKey = "saves.autosaveSeconds";
@@ -89,6 +90,11 @@ public sealed class GameSettings(StoredSettings stored, Log log, OptionsDefiniti
     public bool Offline => ReadSwitch(OfflineKey, defaultOn: false);
 
     public void SetOffline(bool on) => WriteInt(OfflineKey, on ? 1 : 0);
+
+    /// <summary>The hint line of the first minute; on unless 0 is stored.</summary>
+    public bool Hints => ReadSwitch(HintsKey, defaultOn: true);
+
+    public void SetHints(bool on) => WriteInt(HintsKey, on ? 1 : 0);
 
     /// <summary>The social platform's app id: the stored one, else <paramref name="fallback"/> from the platform's own settings.</summary>
     public string SocialAppId(string fallback) => Stored.HasKey(SocialAppIdKey) ? Stored.GetString(SocialAppIdKey, "") : fallback;

@@ -24,7 +24,7 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Villager) StandBeforeFirstVillager();
         else if (scenario == Scenarios.Border) StandAtTheBorder();
         else if (scenario is Scenarios.Walk or Scenarios.Run) WalkAcrossTheView();
-        else if (scenario is Scenarios.Reward or Scenarios.GameOver or Scenarios.Advert or Scenarios.Quests) StartRoutine(QuestScenario());
+        else if (scenario is Scenarios.Reward or Scenarios.GameOver or Scenarios.Advert or Scenarios.Quests or Scenarios.LevelUp) StartRoutine(QuestScenario());
         else if (scenario is Scenarios.Ride or Scenarios.Gallop) RideAcrossTheView();
         else if (scenario == Scenarios.Stable) StandBeforeTheStable();
         else if (scenario == Scenarios.HorseMenu) StartRoutine(OpenHorseMenu());
@@ -39,8 +39,8 @@ public sealed class ScenarioDirector : Component
 
     public const int FramesBeforeTheMap = 5;
 
-    /// <summary>Zoom steps the map scenario takes in.</summary>
-    public const int MapScenarioZoomSteps = 24;
+    /// <summary>Zoom steps the map scenario takes in from the zoom the map opens at (about four times the whole land).</summary>
+    public const int MapScenarioZoomSteps = 2;
 
     /// <summary>South of the village, turned north-east (east is -X), so the strip shows N, E and the village's tick left of centre.</summary>
     private void StandSouthOfTheVillage()
@@ -78,6 +78,13 @@ public sealed class ScenarioDirector : Component
                 if (Scene.FindComponent<Services.Adverts.AdvertService>() is { } service) service.advertSeconds = 3600;
                 while (GameServices.AdsController.instance is not { rewardedAdLoaded: true }) yield return Engine.Routines.Wait.NextFrame;
                 GameServices.AdsController.PlayRewardedVideoAd(() => { });
+                break;
+            case Scenarios.LevelUp:
+                // Once the saved game is in play, so the gain counts as earned.
+                while (CharacterData.Instance is not { SavedDataInPlay: true }) yield return Engine.Routines.Wait.NextFrame;
+                // Long enough to stay on screen however slowly the frames of a measured run go.
+                if (Scene.FindComponent<NoticeQueue>() is { } notices) notices.bannerSeconds = 3600;
+                if (CharacterData.Instance is { } knight) knight.GainXP(knight.XPToLevelUp + 10);
                 break;
             case Scenarios.Quests:
                 dialogue.Quests.SetEntryState("inn_firewood", 1, Dialogue.Quests.QuestState.Active);

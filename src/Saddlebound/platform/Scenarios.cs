@@ -82,7 +82,10 @@ public static class Scenarios
     /// <summary>The hero screen opened from the game: the hero's figure and his level, experience, health, stamina and gold.</summary>
     public const string Hero = "hero";
 
-    public static IReadOnlyList<string> Names { get; } = [Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
+    /// <summary>The in-game screen just after the knight gained a level: its banner, the experience bar and the floating gain.</summary>
+    public const string LevelUp = "level-up";
+
+    public static IReadOnlyList<string> Names { get; } = [Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap, LevelUp];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;

@@ -34,9 +34,12 @@ public sealed class CharacterLevelController : Component
             // (the proportional mode cuts health to a whole number before every raise). A huge total would take
             // millions of rounds: past the last SingleLevelUpsAtMost, the rest are raised together first.
             if (LevelsReachedFrom(xp) - level is not (> 0 and var gained)) return;
+            int before = level;
             int together = Math.Max(0, gained - SingleLevelUpsAtMost);
-            if (together > 0) LevelUp(together);
-            for (int i = together; i < gained; i++) LevelUp(1);
+            if (together > 0) Raise(together);
+            for (int i = together; i < gained; i++) Raise(1);
+            // One write is told as one level-up, from the level before it to the level it reached.
+            Announce(before, gained);
         }
     }
 
@@ -60,10 +63,21 @@ public sealed class CharacterLevelController : Component
         return (int)Math.Clamp(reached, level, int.MaxValue);
     }
 
-    public void LevelUP() => LevelUp(1);
+    /// <summary>Heard after a level-up: the level before, the level now, and how much the maximum health grew.</summary>
+    public event Action<int, int, int>? LevelledUp;
+
+    public void LevelUP()
+    {
+        int before = level;
+        Raise(1);
+        Announce(before, 1);
+    }
+
+    private void Announce(int before, int levels) =>
+        LevelledUp?.Invoke(before, level, CharacterData.Instance == null ? 0 : (int)Math.Min(int.MaxValue, (long)maxHPIncrease * levels));
 
     /// <summary>Raises the level by <paramref name="levels"/> and the maximum health by as many increases, as that many single level-ups would.</summary>
-    private void LevelUp(int levels)
+    private void Raise(int levels)
     {
         level += levels;
         var data = CharacterData.Instance;

@@ -70,7 +70,12 @@ public static class QuestComposer
             {
                 l.defaultIndicatorLevel = giver.DefaultLevel;
                 l._questStateIndicator = indicator;
-                l.conditionalIndicators = giver.Conditions.Select(c => new IndicatorCondition { questConditions = c.ToCondition(), indicatorLevel = c.Level }).ToArray();
+                l.conditionalIndicators = giver.Conditions.Select(c => new IndicatorCondition
+                {
+                    questConditions = c.ToCondition(),
+                    indicatorLevel = c.Level,
+                    luaCondition = c.When.Length > 0 ? dialogue.Store.CompileCondition(c.When, $"the mark of '{giver.Villager}'") : null,
+                }).ToArray();
             });
         }
     }

@@ -8,12 +8,16 @@ using Saddlebound.Ui;
 namespace Saddlebound.Quests;
 
 /// <summary>
-/// The "!" or "?" floating over a quest giver's head, as the camera sees it; it bobs gently. It is one level's
-/// display object of the giver's quest indicator: it shows while its object is on and the game screen is up.
+/// The "!" or "?" floating just over a quest giver's head, as the camera sees it; it bobs gently, grows smaller with
+/// distance as the head does, and hides while a building (any collider) stands between the camera and it. It is one
+/// level's display object of the giver's quest indicator: it shows while its object is on and the game screen is up.
 /// </summary>
 public sealed class QuestMark : Component
 {
-    public const float AboveHead = 0.9f;
+    public const float AboveHead = 0.3f;
+
+    /// <summary>The mark's size in UI units at <see cref="FullSizeDistance"/> metres and nearer, and the smallest it gets far off.</summary>
+    public const float FullSize = 60, SmallestSize = 20, FullSizeDistance = 6;
 
     /// <summary>Beyond this many metres the mark is not drawn.</summary>
     public const float MaxDistance = 60f;
@@ -37,15 +41,22 @@ public sealed class QuestMark : Component
         _label = new UiLabel("QuestMark " + (figure?.Name ?? GameObject.Name))
         {
             Anchor = Anchor.TopLeft,
-            Size = new(60, 70),
+            Size = new(FullSize, FullSize * 1.1f),
             Text = mark,
-            FontSize = 64,
+            FontSize = FullSize,
             Font = "bold",
             Align = TextAlign.Center,
             TextColour = theme.Coin,
             Visible = false,
         };
-        (layer ?? Scene.Ui).Add(_label);
+        var parent = layer ?? Scene.Ui;
+        parent.Add(_label);
+        // The use prompt stays over every mark: one made after it (a mark is made when it first shows) goes under it.
+        if (parent.Find("UsePrompt") is { } prompt && prompt.Parent == parent)
+        {
+            parent.Remove(prompt);
+            parent.Add(prompt);
+        }
     }
 
     protected override void OnDisabled()
@@ -68,8 +79,15 @@ public sealed class QuestMark : Component
         var top = figure.Transform.Position + new Vector3(0, height + AboveHead + bob, 0);
         var window = Scene.Ui.WindowSize;
         Vector2? at = _camera != null && Vector3.Distance(_camera.Transform.Position, top) <= MaxDistance ? _camera.WorldToScreen(top, window) : null;
-        _label.Visible = screenOn && at != null;
-        if (at is not { } p) return;
+        bool shown = screenOn && at != null;
+        float distance = _camera != null ? Vector3.Distance(_camera.Transform.Position, top) : 0;
+        // Hidden behind a wall: the view's line to the mark meets a collider short of it (the giver's own is passed through).
+        if (shown && distance > 0.5f && ColliderCast.SphereCast(Scene, _camera!.Transform.Position, top, 0.05f, null, figure) < distance - 0.3f) shown = false;
+        _label.Visible = shown;
+        if (!shown || at is not { } p) return;
+        float size = Math.Clamp(FullSize * FullSizeDistance / MathF.Max(distance, 0.01f), SmallestSize, FullSize);
+        _label.FontSize = size;
+        _label.Size = new(size, size * 1.1f);
         float scale = Scene.Ui.Scale;
         _label.Offset = new(p.X / scale - _label.Size.X / 2, p.Y / scale - _label.Size.Y);
     }

@@ -82,7 +82,7 @@ public sealed class QuestStateIndicatorListener : Component, IQuestListener
         {
             foreach (var condition in conditionalIndicators)
             {
-                if (condition.questConditions is { } test && test.IsTrue(quests))
+                if (condition.questConditions is { } test && test.IsTrue(quests) && (condition.luaCondition?.Test() ?? true))
                 {
                     level = condition.indicatorLevel;
                     break;

@@ -128,6 +128,9 @@ public sealed class IndicatorDefinition : IHasSourceLine
 
     public List<string> EntryStates { get; init; } = [];
 
+    /// <summary>A Lua condition that must hold as well; empty for none.</summary>
+    public string When { get; init; } = "";
+
     /// <summary>0 shows nothing, 1 "!" (a quest to take), 2 "?" (a quest to hand in).</summary>
     [ContentRange(0, 2)]
     public int Level { get; init; }

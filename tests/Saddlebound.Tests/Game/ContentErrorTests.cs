@@ -150,7 +150,7 @@ public sealed class ContentErrorTests : IDisposable
     // the world map
     [InlineData("map.yaml", "  - x: -180\n    z: -180\n", "  - x: -180\n    z: -180\n  - x: 0\n    z: 5\n", "corners:", "corners must be exactly 2")]
     [InlineData("map.yaml", "  - x: -180\n", "  - x: 180\n", "  - x: 180\n    z: -180", "must differ in both x and z")]
-    [InlineData("map.yaml", "pixels: 512", "pixels: 8", "pixels", "picture.pixels is 8; it must be a whole number from 16 to 4,096")]
+    [InlineData("map.yaml", "pixels: 1024", "pixels: 8", "pixels", "picture.pixels is 8; it must be a whole number from 16 to 4,096")]
     [InlineData("map.yaml", "nameField: map.inn", "nameField: map.nowhere", "nameField", "the text field 'map.nowhere', which text/en.yaml and text/pl.yaml do not have")]
     [InlineData("map.yaml", "tickColour: \"#F08A3C\"", "tickColour: orange", "tickColour", "tickColour 'orange' is not a colour")]
     [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places")]
@@ -169,6 +169,12 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("audio.yaml", "{ event: knight.roll, effect: roll }", "{ event: knight.rol, effect: roll }", "knight.rol,", "the event 'knight.rol' is none the game raises")]
     [InlineData("dialogue/conversations.yaml", "links: [6, 10, 12, 1, 2, 3]", "links: [6, 10, 12, 1, 2, 399]", "links: [6, 10, 12, 1, 2, 399]", "links to the entry 399, which does not exist")]
     [InlineData("text/pl.yaml", "ui.back: Wstecz\n", "", "ui.hero: Bohater", "the field 'ui.back' has no text: it belongs after this line (text/en.yaml has it on line 5)")]
+    // the guide: the quests' next steps, the hints
+    [InlineData("guide.yaml", "target: Woodpile", "target: Castle", "target: Castle", "'Castle' is none of the village's people or structures")]
+    [InlineData("guide.yaml", "text: guide.inn_firewood.logs", "text: guide.nowhere", "text: guide.nowhere", "'guide.nowhere' is missing from a text table")]
+    [InlineData("guide.yaml", "quest: inn_firewood\n    when: 'CurrentQuestState(\"inn_firewood\") == \"active\"'", "quest: no_such_quest\n    when: 'true'", "no_such_quest", "'no_such_quest' is not in the dialogue database")]
+    [InlineData("guide.yaml", "{ id: run, text: hint.run, doneBy: run }", "{ id: run, text: hint.run, doneBy: fly }", "doneBy: fly", "'fly' is not one of")]
+    [InlineData("guide.yaml", "  width: 250", "  width: 600", "width", "tracker.width is 600")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);

@@ -28,7 +28,7 @@ public sealed partial class PlayThroughTests
 
             // He buys the kettle hat at Greta's stall.
             ShopTests.OpenShop(game);
-            Assert.Equal("Kettle hat\n(HP +6DEF +3)", game.Host.LabelText("ShopOffer0ItemDescription"));
+            Assert.Equal("Kettle hat\nHP +6   DEF +3", game.Host.LabelText("ShopOffer0ItemDescription"));
             game.Host.Click("ShopOffer0Buy");
             Assert.Equal(280, game.World.Character.Gold);
             game.Host.Click("ShopBackButton");
@@ -44,7 +44,7 @@ public sealed partial class PlayThroughTests
             game.Host.Click("InventoryCell1");
             game.Host.Click("UpgradeItemButton");
             Assert.Equal(180, game.World.Character.Gold);
-            Assert.Equal("Kettle hat\n(HP +8DEF +5)", game.Host.LabelText("EquippedPreviewDescription"));
+            Assert.Equal("Kettle hat\nHP +8   DEF +5", game.Host.LabelText("EquippedPreviewDescription"));
             Assert.False(game.World.Player.FindDeep("Hair")!.ActiveSelf);
             // And buys one more place in every pack.
             game.Host.Click("UpgradeInventoryButton");
@@ -69,13 +69,13 @@ public sealed partial class PlayThroughTests
                 Assert.Equal("Head kettle", items.itemSlotsMeshRenderers[ItemSlot.Head].CharacterRenderer.Mesh!.Name);
 
                 again.Host.Tap(Key.I);
-                Assert.Equal("Kettle hat\n(HP +8DEF +5)", again.Host.LabelText("HeadSlotDescription"));
+                Assert.Equal("Kettle hat\nHP +8   DEF +5", again.Host.LabelText("HeadSlotDescription"));
                 again.Host.Tap(Key.Escape);
 
                 // The hat is gone from Greta's stall.
                 ShopTests.OpenShop(again);
                 Assert.True(MenuGame.Component<ItemShop>(again).soldItems[0].isPurchased);
-                Assert.Equal("Mail hauberk\n(HP +12DEF +5)", again.Host.LabelText("ShopOffer0ItemDescription"));
+                Assert.Equal("Mail hauberk\nHP +12   DEF +5", again.Host.LabelText("ShopOffer0ItemDescription"));
             }
             finally
             {

@@ -33,8 +33,18 @@ public sealed class MessageBanner : Component
         Scene.Ui.Add(_panel);
     }
 
-    /// <summary>Shows the message; it stays for the theme's time in real seconds, whatever the game clock does.</summary>
+    /// <summary>The game's one queue of notices, through which every message goes so two never overlap; none: shown at once.</summary>
+    public NoticeQueue? queue;
+
+    /// <summary>Tells the player the message, after the notices before it.</summary>
     public void Show(string message)
+    {
+        if (queue is { IsAlive: true } q) q.PostText(message);
+        else Display(message);
+    }
+
+    /// <summary>Shows the message now; it stays for the theme's time in real seconds, whatever the game clock does.</summary>
+    public void Display(string message)
     {
         if (_panel == null || _label == null) return;
         _label.Text = message;

@@ -8,15 +8,45 @@ using Saddlebound.Engine.Ui;
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// The quest tracker at the top right of the game: each quest under way (active, or to be handed in) with its
-/// open entries, in the current language. It shows while the game screen is on and no conversation runs.
+/// The quest tracker at the top right of the game: each quest under way (active, or to be handed in) on one line
+/// with its next step and where that is under it (the guide's step; without one, the quest's open entries), in the
+/// current language. Narrow, so the centre of the view stays clear; J folds it to one small line and back (kept in
+/// the settings). It shows while the game screen is on and no conversation runs.
 /// </summary>
 public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
 {
     public const string EntryFieldFormat = "quest.{0}.entry.{1}";
     public const string ReturnFieldFormat = "quest.{0}.return";
 
-    private const float Width = 400, LineHeight = 30;
+    /// <summary>The stored setting that keeps the tracker folded from one run to the next.</summary>
+    public const string FoldedKey = "hud.trackerFolded";
+
+    public const string FoldedField = "ui.tracker_folded";
+
+    private const float LineHeight = 24;
+
+    /// <summary>UI units across; at most a fifth of the 1280-unit screen.</summary>
+    public float Width { get; set; } = 250;
+
+    /// <summary>The next steps the tracker shows; none: the quests' open entries.</summary>
+    public Saddlebound.Quests.QuestGuide? guide;
+
+    private int _guideVersion = -1;
+    private bool _folded, _foldedRead;
+
+    /// <summary>Whether the tracker is folded to its one small line.</summary>
+    public bool IsFolded
+    {
+        get => _folded;
+        set
+        {
+            if (_folded == value) return;
+            _folded = value;
+            Scene.Settings.SetInt(FoldedKey, value ? 1 : 0);
+            Scene.Settings.Save();
+            _dirty = true;
+        }
+    }
 
     private UiStack? _stack;
     private DialogueSystem? _dialogue;
@@ -51,7 +81,7 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
 
     protected override void OnCreated()
     {
-        _stack = new UiStack("QuestTracker") { Anchor = Anchor.TopRight, Offset = new(-16, 88), Size = new(Width, 400), Spacing = 2, Visible = false };
+        _stack = new UiStack("QuestTracker") { Anchor = Anchor.TopRight, Offset = new(-16, 88), Size = new(Width, 400), Spacing = 1, Visible = false };
         (layer ?? Scene.Ui).Add(_stack);
     }
 
@@ -90,8 +120,16 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
     protected override void OnLateFrame()
     {
         if (_stack == null || _dialogue is not { IsAlive: true } d) return;
-        if (_dirty) Rebuild(d);
+        if (!_foldedRead)
+        {
+            _foldedRead = true;
+            _folded = Scene.Settings.GetInt(FoldedKey) == 1;
+        }
         bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
+        // J folds and unfolds it while the player walks (no menu has the keys).
+        if (screenOn && !d.IsConversationActive && Scene.Ui.FocusScope == null && Scene.Input.TakePress(Engine.Input.Key.J)) IsFolded = !IsFolded;
+        if (guide != null && guide.Version != _guideVersion) _dirty = true;
+        if (_dirty) Rebuild(d);
         _stack.Visible = !_hidden && screenOn && !d.IsConversationActive && _lines.Count > 0;
     }
 
@@ -107,13 +145,19 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
             return table != null && table.TryGet(field, out string? text) ? text : null;
         }
         int row = 0;
+        if (guide != null) _guideVersion = guide.Version;
+        bool any = false;
         foreach (string quest in d.Quests.QuestNames)
         {
             string state = d.Quests.GetState(quest);
             if (state != QuestState.Active && state != QuestState.ReturnToNpc) continue;
+            any = true;
+            if (_folded) continue;
             string title = Text(UIQuestLogWindow.TitleFieldFormat, quest) ?? d.Quests.GetField(quest, "Title") ?? quest;
             Line(title, header: true);
-            if (state == QuestState.ReturnToNpc && Text(ReturnFieldFormat, quest) is { } back) Line("- " + back, header: false);
+            if (guide?.StepOf(quest) is { } step)
+                Line("- " + step.Text + (step.Where is { } where ? " (" + where + ")" : ""), header: false);
+            else if (state == QuestState.ReturnToNpc && Text(ReturnFieldFormat, quest) is { } back) Line("- " + back, header: false);
             else
             {
                 int entries = d.Quests.EntryCount(quest);
@@ -122,17 +166,19 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
                         Line("- " + line, header: false);
             }
         }
+        // Folded, one small line says there are quests and which key brings them back.
+        if (_folded && any && table != null && table.TryGet(FoldedField, out string? folded)) Line(folded, header: true);
 
         void Line(string text, bool header)
         {
             _lines.Add(text);
-            float size = Ui.Theme.TextSize * (header ? 0.8f : 0.7f), width = Width - (header ? 24 : 38);
+            float size = Ui.Theme.TextSize * (header ? 0.72f : 0.62f), width = Width - (header ? 16 : 24);
             // A long step is broken over lines, as the renderer breaks it, and its row grows to hold them.
             var root = Scene.Ui;
             TextWrap.Lines(text, width, l => root.TextWidth(l, "regular", size), _wrapped);
-            float height = Math.Max(LineHeight, _wrapped.Count * size * TextWrap.LineSpacing + 8);
+            float height = Math.Max(LineHeight, _wrapped.Count * size * TextWrap.LineSpacing + 6);
             var back = _stack.Add(new UiPanel("QuestTrackerRow" + row) { Size = new(Width, height), Colour = Ui.Theme.BarBack, Roundness = 0.2f });
-            var label = back.Add(Ui.Label("QuestTrackerLine" + row, null, Anchor.Left, new(header ? 12 : 26, 0), new(width, height - 4), size));
+            var label = back.Add(Ui.Label("QuestTrackerLine" + row, null, Anchor.Left, new(header ? 8 : 16, 0), new(width, height - 4), size));
             label.Wrap = true;
             label.Text = text;
             label.TextColour = header ? Ui.Theme.Header : Ui.Theme.Text;

@@ -61,7 +61,7 @@ public sealed class UIEquipmentSlot
         if (item.BaseItem.Category != slotCategory) return false;
         ShownItem = item;
         icon.Picture = item.BaseItem.Icon;
-        itemDescription.Text = Describe(item);
+        itemDescription.Text = DescribeForPlayer(item);
         return true;
     }
 
@@ -75,12 +75,20 @@ public sealed class UIEquipmentSlot
     /// <summary>The item's name, a line break and its bonuses above 0 in parentheses, with nothing between them: "Name\n(HP +5DEF +3)".</summary>
     public static string Describe(Item item) => ItemsController.LocalizeItemName(item.BaseItem.LocalizationID) + "\n(" + BonusText(item) + ")";
 
-    public static string BonusText(Item item)
+    /// <summary>What the player reads: the name, a line break and the bonuses above 0 spaced apart: "Name\nHP +5   DEF +3".</summary>
+    public static string DescribeForPlayer(Item item) => ItemsController.LocalizeItemName(item.BaseItem.LocalizationID) + "\n" + BonusText(item, "   ");
+
+    public static string BonusText(Item item) => BonusText(item, "");
+
+    /// <summary>The bonuses above 0, each as "HP +5", with <paramref name="between"/> between them.</summary>
+    public static string BonusText(Item item, string between)
     {
         var text = new StringBuilder();
         void Part(string prefix, int value)
         {
-            if (value > 0) text.Append(prefix).Append(value.ToString(CultureInfo.InvariantCulture));
+            if (value <= 0) return;
+            if (text.Length > 0) text.Append(between);
+            text.Append(prefix).Append(value.ToString(CultureInfo.InvariantCulture));
         }
         Part("HP +", item.HPBonus);
         Part("S +", item.StaminaBonus);

@@ -38,6 +38,10 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     /// <summary>The content packs' switches, opened from here.</summary>
     public UIContentPacksWindow? packsWindow;
+    public UiToggle? hintsToggle;
+
+    /// <summary>Heard when the player switches the hints on or off (after the setting is stored).</summary>
+    public SceneEvent<bool> HintsChanged { get; } = new();
     public UiLabel? touchControlsLabel;
 
     /// <summary>Text fields of the touch-control choices, in the order of <see cref="TouchControlsMode"/>.</summary>
@@ -115,8 +119,14 @@ public sealed class UIOptionsPanel : UIMenuWindow
         _touchNext.Text = ">";
         _touchNext.Clicked.Add(() => OnTouchControlsChanged(_touchControls + 1));
 
-        offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 536));
+        offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 528));
+        offlineToggle.Size = new(320, 44);
         offlineToggle.Changed.Add(OnOfflineChanged);
+        // The first minute's hint line, all of it on or off: beside the offline switch, the last of the rows.
+        hintsToggle = box.Add(Toggle("HintsToggle", "ui.hints", 528));
+        hintsToggle.Offset = new(380, 528);
+        hintsToggle.Size = new(320, 44);
+        hintsToggle.Changed.Add(OnHintsChanged);
 
         // The windows of more options and the way back share the bottom row, in the body's text size.
         var display = box.Add(Ui.Button("DisplayOptionsButton", "ui.display_options", Anchor.BottomLeft, new(30, -20), new(166, 60)));
@@ -191,6 +201,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
         OnQualityChanged(stored.Quality);
 
         offlineToggle?.SetWithoutNotify(stored.Offline);
+        hintsToggle?.SetWithoutNotify(stored.Hints);
         bool recenter = stored.CameraRecenter;
         cameraRecenterToggle?.SetWithoutNotify(recenter);
         OnCameraRecenterChanged(recenter);
@@ -208,6 +219,12 @@ public sealed class UIOptionsPanel : UIMenuWindow
         controlsWindow?.Close();
         if (_texts != null) _texts.LanguageChanged -= ShowLanguageState;
         _texts = null;
+    }
+
+    public void OnHintsChanged(bool on)
+    {
+        Settings.SetHints(on);
+        HintsChanged.Invoke(on);
     }
 
     public void OnFpsCounterToggleChanged(bool on)

@@ -19,6 +19,17 @@ public sealed class UIQuestLogWindow : UIMenuWindow, IQuestLogWindow
 
     public DialogueSystem? dialogue;
 
+    /// <summary>The next step of each quest in progress, shown under its finished ones; none: its open entries.</summary>
+    public Saddlebound.Quests.QuestGuide? guide;
+
+    /// <summary>The quest that ends the line; once it is completed the log says the line is complete.</summary>
+    public Saddlebound.Quests.GuideFinaleDefinition? finale;
+
+    public const string NextField = "ui.quest_next", NextWhereField = "ui.quest_next_where";
+
+    /// <summary>The line that says the quest line is complete, when the log shows it.</summary>
+    public string? LineCompleteText { get; private set; }
+
     private UiStack? _list;
     private UiLabel? _emptyLabel;
     private DialogueSystem? _subscribed;
@@ -87,17 +98,35 @@ public sealed class UIQuestLogWindow : UIMenuWindow, IQuestLogWindow
                 _rows.Add((Title(d, quest), StateText(d, state)));
                 var steps = new List<(string, bool)>();
                 if (state is QuestState.Active or QuestState.ReturnToNpc)
+                {
+                    // What is done stays listed; the guide's next step (with where it is) follows, else the open entries.
+                    var next = guide?.StepOf(quest);
                     for (int e = 1; e <= d.Quests.EntryCount(quest); e++)
                     {
                         string entryState = d.Quests.GetEntryState(quest, e);
                         bool done = QuestStates.Matches(entryState, QuestState.SuccessFlag);
-                        if ((done || entryState == QuestState.Active) && Field(d, string.Format(System.Globalization.CultureInfo.InvariantCulture, UIQuestTracker.EntryFieldFormat, quest, e)) is { } step)
+                        if ((done || (next == null && entryState == QuestState.Active)) && Field(d, string.Format(System.Globalization.CultureInfo.InvariantCulture, UIQuestTracker.EntryFieldFormat, quest, e)) is { } step)
                             steps.Add((step, done));
                     }
+                    if (next != null)
+                    {
+                        string format = Field(d, next.Where == null ? NextField : NextWhereField) ?? "{0}";
+                        steps.Add((string.Format(System.Globalization.CultureInfo.InvariantCulture, format, next.Text, next.Where), false));
+                    }
+                }
                 _steps.Add(steps);
             }
         }
         _entryRows.Clear();
+        LineCompleteText = null;
+        if (finale != null && Dialogue is { } dl && QuestStates.Matches(dl.Quests.GetState(finale.Quest), QuestState.SuccessFlag) && Field(dl, finale.LogLine) is { } complete && _list != null)
+        {
+            LineCompleteText = complete;
+            var banner = _list.Add(new UiPanel("QuestLineComplete") { Size = new(740, 44), Colour = Ui.Theme.Accent with { A = 90 }, Roundness = 0.2f });
+            var text = banner.Add(Ui.Label("QuestLineCompleteText", null, Anchor.Center, Vector2Zero, new(720, 40), align: TextAlign.Center));
+            text.Text = complete;
+            text.TextColour = Ui.Theme.Header;
+        }
         for (int i = 0; i < _rows.Count && _list != null; i++)
         {
             var row = _list.Add(new UiPanel("QuestRow" + i) { Size = new(740, 44), Colour = Ui.Theme.BarBack, Roundness = 0.2f });

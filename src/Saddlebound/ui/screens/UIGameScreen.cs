@@ -146,13 +146,14 @@ public sealed class UIGameScreen : UIScreenBase
         hud.Add(new UiImage("CoinIcon") { Sprite = "circle", Colour = theme.Coin, Offset = new(14, 12), Size = new(30, 30) });
         _coinLabel = hud.Add(Ui.Label("CoinLabel", null, Anchor.TopLeft, new(54, 8), new(150, 38), theme.TextSize * 1.2f));
         // The arrows left, beside the coins: a marker and the count.
-        hud.Add(new UiImage("ArrowIcon") { Sprite = "circle", Colour = theme.Stamina, Offset = new(212, 20), Size = new(10, 10) });
+        // An arrow, pointing up as it flies, so the count beside it reads as the arrows left.
+        hud.Add(new UiImage("ArrowIcon") { Sprite = "arrow", Colour = theme.Text, Offset = new(210, 14), Size = new(14, 24) });
         _arrowLabel = hud.Add(Ui.Label("ArrowLabel", null, Anchor.TopLeft, new(228, 10), new(140, 34), theme.TextSize * 0.8f));
         _healthFill = AddBar(hud, "HealthBar", "ui.health", 54, theme.Health);
         _staminaFill = AddBar(hud, "StaminaBar", "ui.stamina", 86, theme.Stamina);
-        FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 142), new(200, 30), theme.TextSize * 0.8f));
+        FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 166), new(200, 30), theme.TextSize * 0.8f));
         FPSCounter.Visible = false;
-        FrameCostLabel = panel.Add(Ui.Label("FrameCostLabel", null, Anchor.TopLeft, new(24, 170), new(900, 26), theme.TextSize * 0.6f));
+        FrameCostLabel = panel.Add(Ui.Label("FrameCostLabel", null, Anchor.TopLeft, new(24, 194), new(900, 26), theme.TextSize * 0.6f));
         FrameCostLabel.Visible = false;
 
         var menu = panel.Add(new UiStack("MenuButtons") { Anchor = Anchor.TopRight, Offset = new(-16, 16), Size = new(4 * 158, 60), Horizontal = true, Spacing = 8 });

@@ -38,7 +38,13 @@ public sealed class UIMapScreen : UIScreenBase
     public Vector2 questMarkerSize = new(20, 20);
     public Colour characterMarkerColour = Colour.White;
 
-    /// <summary>UI units across the map's window, which the picture fills at scale 1.</summary>
+    /// <summary>The zoom the map first opens at (until the player zooms): the village filling the window round the knight.</summary>
+    public float openZoom = 4;
+
+    /// <summary>The legend's rows: a marker's sprite and colour and the text field that says what it is.</summary>
+    public IReadOnlyList<(string Sprite, Colour Colour, string Field)> legend = [];
+
+        /// <summary>UI units across the map's window, which the picture fills at scale 1.</summary>
     public float windowSize = 580;
     public Colour windowColour = new(16, 21, 26);
     public float keyScrollPixelsPerSecond = 500;
@@ -131,13 +137,42 @@ public sealed class UIMapScreen : UIScreenBase
         mapButton.Clicked.Add(OnBackButtonClicked);
         var back = panel.Add(Ui.Button("MapBackButton", "ui.back", Anchor.BottomLeft, new(40, -40), new(220, 72)));
         back.Clicked.Add(OnBackButtonClicked);
+        // Centre on me: the knight back in the middle of the window (C does the same).
+        var centreButton = panel.Add(Ui.Button("MapCentreButton", "ui.map_centre", Anchor.Center, new(windowSize / 2 + 56, 128), new(72, 72)));
+        centreButton.FontSize = theme.TextSize * 0.8f;
+        centreButton.Clicked.Add(CentreOnKnight);
+        BuildLegend(panel);
         var hint = panel.Add(Ui.Label("MapHint", "ui.map_hint", Anchor.BottomRight, new(-30, -40), new(300, 120), theme.TextSize * 0.7f));
         hint.Wrap = true;
         hint.TextColour = theme.MutedText;
         return panel;
     }
 
-    /// <summary>Stored settings that keep the zoom and scroll from one run to the next.</summary>
+    /// <summary>What each kind of marker means, left of the window.</summary>
+    private void BuildLegend(UiPanel panel)
+    {
+        if (legend.Count == 0) return;
+        var theme = Ui.Theme;
+        var box = panel.Add(new UiPanel("MapLegend") { Anchor = Anchor.Center, Offset = new(-windowSize / 2 - 170, 22), Size = new(220, 24 + 34 * legend.Count), Colour = theme.BarBack, Roundness = 0.15f });
+        for (int i = 0; i < legend.Count; i++)
+        {
+            var (sprite, colour, field) = legend[i];
+            box.Add(new UiImage("MapLegendMark" + i) { Anchor = Anchor.TopLeft, Offset = new(16, 16 + 34 * i), Size = new(20, 20), Sprite = sprite, Colour = colour });
+            box.Add(Ui.Label("MapLegendText" + i, field, Anchor.TopLeft, new(48, 10 + 34 * i), new(164, 32), theme.TextSize * 0.7f));
+        }
+    }
+
+    /// <summary>Scrolls the picture so the knight stands in the middle of the window, as near as the picture's edges allow.</summary>
+    public void CentreOnKnight()
+    {
+        var position = CharacterData.Instance?.CharecterRef?.Transform.Position ?? Vector3.Zero;
+        var uv = MapController.MapRectOf(Scene).Normalize(position);
+        var offset = (PointInLayer(uv) - new Vector2(0.5f)) * MapView.PictureSize * View.Scale;
+        View.Set(View.Scale, -offset);
+        View.Scroll(Vector2.Zero);
+    }
+
+        /// <summary>Stored settings that keep the zoom and scroll from one run to the next.</summary>
     public const string ZoomSetting = "map.zoom", ScrollXSetting = "map.scrollX", ScrollYSetting = "map.scrollY";
 
     protected override void OnCreated()
@@ -190,7 +225,10 @@ public sealed class UIMapScreen : UIScreenBase
         SetUpCharacterMarker();
         SetUpQuestMarkers();
         SetUpMobileMarkers();
+        // It opens on the knight: at the zoom the player chose last, or showing the village round him until he has chosen one.
+        if (!Scene.Settings.HasKey(ZoomSetting)) View.Set(openZoom, View.Position);
         ZoomMap(0);
+        CentreOnKnight();
         OnShown?.Invoke();
     }
 
@@ -359,6 +397,7 @@ public sealed class UIMapScreen : UIScreenBase
             OnBackButtonClicked();
             return;
         }
+        if (input.TakePress(Key.C)) CentreOnKnight();
         if (input.TakePress(Key.Equal) | input.TakePress(Key.KeypadAdd)) ZoomMapByKey(ButtonZoomSteps);
         if (input.TakePress(Key.Minus) | input.TakePress(Key.KeypadSubtract)) ZoomMapByKey(-ButtonZoomSteps);
         var direction = Vector2.Zero;
@@ -378,10 +417,11 @@ public sealed class UIMapScreen : UIScreenBase
         picture.Size = new Vector2(windowSize * s, windowSize * s);
         picture.Offset = View.Position * unitsToUi;
         Arrange(_locationMarkers, s);
-        LayOutCaptions();
         Arrange(_mobileMarkers, s);
         Arrange(_questMarkers, s);
         Arrange(_playerMarkers, s);
+        // After every marker is placed, so no caption lies under a person's, a quest's or the knight's marker.
+        LayOutCaptions();
     }
 
     private void Arrange(List<PlacedMarker> markers, float s)
@@ -415,6 +455,9 @@ public sealed class UIMapScreen : UIScreenBase
         }
         _takenByPlaces.Clear();
         foreach (var m in _locationMarkers) _takenByPlaces.Add(new UiRect(m.Image.Offset.X, m.Image.Offset.Y, m.Image.Size.X, m.Image.Size.Y));
+        AddTaken(_mobileMarkers);
+        AddTaken(_questMarkers);
+        AddTaken(_playerMarkers);
         foreach (var m in _locationMarkers)
         {
             if (m.Caption is not { } caption) continue;
@@ -439,6 +482,15 @@ public sealed class UIMapScreen : UIScreenBase
             }
             caption.Offset = new Vector2(best.X, best.Y);
             _takenByPlaces.Add(best);
+        }
+    }
+
+    private void AddTaken(List<PlacedMarker> markers)
+    {
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var image = markers[i].Image;
+            _takenByPlaces.Add(new UiRect(image.Offset.X, image.Offset.Y, image.Size.X, image.Size.Y));
         }
     }
 

@@ -26,6 +26,9 @@ public sealed class UIQuestRewardScreen : UIScreenBase
     /// <summary>Raised after the plain reward was taken with OK.</summary>
     public SceneEvent PaidWithoutAdvert { get; } = new();
 
+    /// <summary>Runs as a reward is paid twice over, its advert watched to the end: just before the payment, so what it tells comes before a level the payment brings.</summary>
+    public SceneEvent PaidDoubled { get; } = new();
+
     protected override UiPanel CreatePanel()
     {
         var panel = Ui.ScreenPanel(nameof(UIQuestRewardScreen), background: true);
@@ -97,7 +100,9 @@ public sealed class UIQuestRewardScreen : UIScreenBase
         int gold = goldReward, xp = xpReward;
         AdsController.PlayRewardedVideoAd(() =>
         {
-            if (Panel.Visible) AddReward(Doubled(gold), Doubled(xp));
+            if (!Panel.Visible) return;
+            PaidDoubled.Invoke();
+            AddReward(Doubled(gold), Doubled(xp));
         });
     }
 

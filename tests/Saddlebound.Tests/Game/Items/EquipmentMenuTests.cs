@@ -56,10 +56,10 @@ public sealed class EquipmentMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en", "HeadSlot", "Head:", "Leather cap\n(HP +3DEF +1)")]
-    [InlineData("en", "WeaponSlot", "Sword:", "Iron sword\n(ATK1 +5)")]
-    [InlineData("pl", "ShieldSlot", "Tarcza:", "Okrągła tarcza\n(HP +3DEF +3)")]
-    [InlineData("pl", "HandsSlot", "Dłonie:", "Skórzane rękawice\n(S +4DEF +1)")]
+    [InlineData("en", "HeadSlot", "Head:", "Leather cap\nHP +3   DEF +1")]
+    [InlineData("en", "WeaponSlot", "Sword:", "Iron sword\nATK1 +5")]
+    [InlineData("pl", "ShieldSlot", "Tarcza:", "Okrągła tarcza\nHP +3   DEF +3")]
+    [InlineData("pl", "HandsSlot", "Dłonie:", "Skórzane rękawice\nS +4   DEF +1")]
     public void The_main_tab_shows_each_slots_name_icon_and_worn_item_in_the_players_language(string language, string slot, string name, string description)
     {
         _game.World.Dialogue.Text.SetLanguage(language);
@@ -86,7 +86,7 @@ public sealed class EquipmentMenuTests : IDisposable
 
         _game.Host.Click("InventoryCell1");
         Assert.Same(hunting, Items.GetEquippedItem(ItemSlot.Bow));
-        Assert.Equal("Hunting bow\n(ATK2 +7)", Text("EquippedPreviewDescription"));
+        Assert.Equal("Hunting bow\nATK2 +7", Text("EquippedPreviewDescription"));
         Assert.Equal("Ranged attack: 7", Text("EquipmentStatsRangedAttackText"));
 
         _game.Host.Click("InventoryCell1");
@@ -132,7 +132,7 @@ public sealed class EquipmentMenuTests : IDisposable
         Assert.Equal(160, _game.World.Character.Gold);
         Assert.Equal(2, Items.GetEquippedItem(ItemSlot.Weapon)!.CurrentLevel);
         Assert.Equal("150", Text("UpgradeItemCost"));
-        Assert.Equal("Iron sword\n(ATK1 +7)", Text("EquippedPreviewDescription"));
+        Assert.Equal("Iron sword\nATK1 +7", Text("EquippedPreviewDescription"));
         Assert.Equal("Coins: 160", Text("EquipmentStatsCoinsText"));
 
         _game.Host.Click("UpgradeItemButton");
@@ -213,7 +213,7 @@ public sealed class EquipmentMenuTests : IDisposable
         _game.World.Dialogue.Text.SetLanguage("pl");
 
         Assert.Equal("Nogi", Text("CategoryHeader"));
-        Assert.Equal("Wełniane nogawice\n(S +5DEF +1)", Text("EquippedPreviewDescription"));
+        Assert.Equal("Wełniane nogawice\nS +5   DEF +1", Text("EquippedPreviewDescription"));
         _game.Host.Tap(Key.Escape);
         Assert.Equal("Miecz:", Text("WeaponSlotName"));
     }

@@ -54,7 +54,7 @@ public sealed class ShopTests : IDisposable
         Assert.False(_game.World.Dialogue.IsConversationActive);
         Assert.Equal(0, _game.Host.Scene.Clock.TimeScale);
         Assert.Equal(Shop.soldItems.Count, Screen._currentlyShownItems);
-        Assert.Equal("Kettle hat\n(HP +6DEF +3)", _game.Host.LabelText("ShopOffer0ItemDescription"));
+        Assert.Equal("Kettle hat\nHP +6   DEF +3", _game.Host.LabelText("ShopOffer0ItemDescription"));
         Assert.Equal("Head:", _game.Host.LabelText("ShopOffer0ItemName"));
         Assert.Equal("120", _game.Host.LabelText("ShopOffer0Price"));
         Assert.False(_game.Host.IsShown("ShopSoldOut"));
@@ -77,7 +77,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(hat.isPurchased);
         Assert.Contains(Items.GetOwnedItems(ItemSlot.Head), i => i.BaseItem == hat.Item && i.CurrentLevel == 1);
         Assert.Equal("leather_cap", Items.GetEquippedItem(ItemSlot.Head)!.BaseItem.Name);
-        Assert.Equal("Mail hauberk\n(HP +12DEF +5)", _game.Host.LabelText("ShopOffer0ItemDescription"));
+        Assert.Equal("Mail hauberk\nHP +12   DEF +5", _game.Host.LabelText("ShopOffer0ItemDescription"));
         Assert.Equal("380", _game.Host.LabelText("ShopCoins"));
         Assert.Contains(_game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/coin");
     }

@@ -20,6 +20,8 @@ public sealed class MapScreenTests : IDisposable
     {
         _game.Host.Step();
         _game.Host.Click("StartButton");
+        // As a player who has zoomed all the way out before: these cases start from the whole land.
+        _game.Host.Scene.Settings.SetFloat(MapScreen.ZoomSetting, 1);
     }
 
     public void Dispose() => _game.Dispose();
@@ -169,9 +171,17 @@ public sealed class MapScreenTests : IDisposable
                 Assert.False(Overlap(caption, other.Caption!.ScreenRect), $"at scale {Map.View.Scale:0.0} the captions of {place.Image.Name} {caption} and {other.Image.Name} {other.Caption.ScreenRect} overlap");
                 Assert.False(Overlap(caption, other.Image.ScreenRect), $"at scale {Map.View.Scale:0.0} the caption of {place.Image.Name} covers {other.Image.Name}");
             }
-            if (allRight) Assert.True(caption.X > place.Image.ScreenRect.Right, $"{place.Image.Name}'s caption is not right of it at scale {Map.View.Scale:0.0}");
+            // No caption lies under a person's, a quest's or the knight's marker either.
+            foreach (var marker in Map.MobileMarkers.Concat(Map.QuestMarkers).Concat(Map.PlayerMarkers))
+                Assert.False(Overlap(caption, marker.Image.ScreenRect), $"at scale {Map.View.Scale:0.0} the caption of {place.Image.Name} lies under {marker.Image.Name}");
+            // Its first choice, right of it, wherever no marker stands there.
+            if (allRight && !Map.MobileMarkers.Concat(Map.QuestMarkers).Concat(Map.PlayerMarkers).Any(m => Overlap(RightOf(place.Image.ScreenRect, caption), m.Image.ScreenRect)))
+                Assert.True(caption.X > place.Image.ScreenRect.Right, $"{place.Image.Name}'s caption is not right of it at scale {Map.View.Scale:0.0}");
         }
     }
+
+    private static UiRect RightOf(UiRect place, UiRect caption) =>
+        new(place.Right, place.Y + place.Height / 2 - caption.Height / 2, caption.Width + 8, caption.Height);
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 

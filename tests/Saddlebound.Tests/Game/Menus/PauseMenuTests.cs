@@ -113,7 +113,7 @@ public sealed class PauseMenuTests
         Assert.False(host.IsShown("QuestLogEmpty"));
         Assert.Equal("Firewood for the inn", host.LabelText("QuestTitle0"));
         Assert.Equal("In progress", host.LabelText("QuestState0"));
-        Assert.EndsWith("- Take an armful of logs from the woodpile behind Ewa's hut.", host.LabelText("QuestEntry0"));
+        Assert.EndsWith("- Next: Take logs from the woodpile (behind Ewa's hut)", host.LabelText("QuestEntry0"));
         Assert.False(host.IsShown("QuestRow1"));
 
         MenuGame.Component<Saddlebound.Ui.LanguageChanger>(game).SetLanguage(1);

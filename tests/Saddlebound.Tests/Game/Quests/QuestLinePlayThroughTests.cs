@@ -108,7 +108,7 @@ public sealed class QuestLinePlayThroughTests
                 Say(game, "The hearth is cold. Can I help?");
                 Say(game, "I will bring the logs.");
                 Finish(game);
-                Assert.Contains("- Take an armful of logs from the woodpile behind Ewa's hut.", MenuQuestTracker(game));
+                Assert.Contains("- Take logs from the woodpile (behind Ewa's hut)", MenuQuestTracker(game));
                 Talk(game, "Woodpile");
                 Say(game, "Take an armful for Halina.");
                 Finish(game);
