@@ -325,6 +325,7 @@ public static class GameComposer
         });
 
         horseMenu.mountController = HorseComposer.Wire(horseParts, content.Horses, dialogue, gameScreen, factory, messages, selector, field);
+        TalkComposer.Compose(selector, cameraObject.GetComponent<CameraView>()!, gameScreen, messages, dialogue);
 
         var gameObject = scene.CreateObject("Game");
         var levels = gameObject.AddComponent<CharacterLevelController>(l =>

@@ -60,6 +60,8 @@ public static class VillageBuilder
                 u.displayNameField = use.NameField;
                 u.useActionField = use.ActionField;
                 u.maxUseDistance = use.UseDistance;
+                u.edgeRadius = template.ColliderRadius * def.Scale;
+                if (template.Footprint.Count == 2) u.halfExtents = new Vector2(template.Footprint[0], template.Footprint[1]) * (def.Scale / 2);
             });
             obj.AddComponent<DialogueSystemTrigger>(t => t.conversation = use.Conversation);
         }

@@ -98,6 +98,12 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>Runs when the use button (or its key) is pressed: using what is in front of the player.</summary>
     public SceneEvent UsePressed { get; } = new();
 
+    /// <summary>Runs with the window pixel of a click or tap on the world (a press let go where it started, not a drag).</summary>
+    public SceneEvent<Vector2> WorldTapped { get; } = new();
+
+    /// <summary>Reference pixels a press may wander and still count as a tap rather than a drag.</summary>
+    public const float TapSlop = 12;
+
     /// <summary>The stick's deflection: x right, y forward, length at most 1.</summary>
     public Vector2 MoveStick { get; private set; }
 
@@ -114,8 +120,12 @@ public sealed class UIGameScreen : UIScreenBase
         var theme = Ui.Theme;
         var panel = Ui.ScreenPanel(nameof(UIGameScreen), background: false);
 
+        // Under everything else: a click on the world where no control takes it (the left half, with the touch controls hidden).
+        var tapArea = panel.Add(new UiDragArea("WorldTapArea") { Anchor = Anchor.Stretch });
+        tapArea.DragEnded.Add(() => ReportTap(tapArea));
         _orbitArea = panel.Add(new UiDragArea("CameraOrbitArea") { Anchor = Anchor.Stretch, Region = new(0.5f, 0, 1, 1) });
         _orbitArea.Dragged.Add(d => _orbitDelta += d);
+        _orbitArea.DragEnded.Add(() => ReportTap(_orbitArea));
 
         var controls = panel.Add(new UiPanel("MobileInputs") { Anchor = Anchor.Stretch });
         mobileInputs = controls;
@@ -123,6 +133,7 @@ public sealed class UIGameScreen : UIScreenBase
         _stickArea.Dragged.Add(_ => UpdateStick());
         _stickArea.DragStarted.Add(_ => UpdateStick());
         _stickArea.DragEnded.Add(ReleaseStick);
+        _stickArea.DragEnded.Add(() => ReportTap(_stickArea));
         // A resting stick shows where to put the thumb; it follows the thumb while held.
         _stickBase = controls.Add(new UiImage("StickBase") { Sprite = "ring", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = StickRestOffset, Size = new(StickRadius * 2, StickRadius * 2) });
         _stickKnob = controls.Add(new UiImage("StickKnob") { Sprite = "circle", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = KnobRestOffset, Size = new(KnobSize, KnobSize) });
@@ -398,6 +409,11 @@ public sealed class UIGameScreen : UIScreenBase
     }
 
     private static void Press(UiButton? button) => button?.Click();
+
+    private void ReportTap(UiDragArea area)
+    {
+        if (Vector2.Distance(area.DragPosition, area.DragStart) <= TapSlop * Scene.Ui.Scale) WorldTapped.Invoke(area.DragStart);
+    }
 
     private static void SetFill(UiPanel? fill, float fraction)
     {

@@ -1,0 +1,23 @@
+using Saddlebound.Dialogue;
+using Saddlebound.Dialogue.Usables;
+using Saddlebound.Engine.Rendering;
+using Saddlebound.Ui;
+
+namespace Saddlebound.World;
+
+/// <summary>Wires how the player picks whom to talk to: the selector weighs the view's middle, and a click on someone talks to them.</summary>
+public static class TalkComposer
+{
+    public static PointAndTalk Compose(ProximitySelector selector, CameraView view, UIGameScreen gameScreen, MessageBanner messages, DialogueSystem dialogue)
+    {
+        selector.view = view;
+        return selector.GameObject.AddComponent<PointAndTalk>(p =>
+        {
+            p.selector = selector;
+            p.view = view;
+            p.gameScreen = gameScreen;
+            p.messages = messages;
+            p.texts = dialogue.Text;
+        });
+    }
+}
