@@ -298,6 +298,9 @@ public static class GameComposer
             c.recenterTime = cameraDef.RecenterTime;
             c.recenterMaxAngle = cameraDef.RecenterMaxAngle;
             c.stickTurnSpeed = cameraDef.StickTurnSpeed;
+            c.recenterMaxSideSteer = cameraDef.RecenterMaxSideSteer;
+            c.liftBelowDistance = cameraDef.LiftBelowDistance;
+            c.liftMaxPitch = cameraDef.LiftMaxPitch;
             c.rider = horseParts.Rider;
             c.mountedDistance = content.Horses.Riding.MountedCameraDistance;
             c.mountedHeight = content.Horses.Riding.MountedCameraHeight;
@@ -326,6 +329,7 @@ public static class GameComposer
 
         horseMenu.mountController = HorseComposer.Wire(horseParts, content.Horses, dialogue, gameScreen, factory, messages, selector, field);
         TalkComposer.Compose(selector, cameraObject.GetComponent<CameraView>()!, gameScreen, messages, dialogue);
+        CameraComposer.Compose(camera, player, cameraDef);
 
         var gameObject = scene.CreateObject("Game");
         var levels = gameObject.AddComponent<CharacterLevelController>(l =>

@@ -7,7 +7,8 @@ using Saddlebound.Ui;
 namespace Saddlebound.World;
 
 /// <summary>
-/// The third-person camera: orbits the player with a drag on the right half of the screen and follows the
+/// The third-person camera: orbits the player with a drag on the right half of the screen (or the right mouse
+/// button held and moved, or J and L) and follows the
 /// player smoothly. Whatever stands between the knight's head and the camera's spot (a tree, a villager, a hill)
 /// pulls the camera in at once, in front of it; it eases back out when the way is clear. It never ends inside a
 /// collider or below the ground. With recentring on it swings back behind the moving knight (or his horse) a
@@ -41,8 +42,25 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>Metres a second the target must move for the camera to follow its heading.</summary>
     public float recenterMinSpeed = 0.5f;
 
-    /// <summary>Degrees a second the camera turns with a gamepad's right stick pushed fully.</summary>
+    /// <summary>Degrees a second the camera turns with a gamepad's right stick pushed fully (and with J and L held).</summary>
     public float stickTurnSpeed = 150;
+
+    /// <summary>The keys that turn the camera left and right; free of every other key of the world.</summary>
+    public const Engine.Input.Key TurnLeftKey = Engine.Input.Key.J, TurnRightKey = Engine.Input.Key.L;
+
+    /// <summary>Share of the steer to the side (or any backwards) beyond which recentring waits: strafing never walks a circle.</summary>
+    public float recenterMaxSideSteer = 0.3f;
+
+    private CreatureInput? _steer;
+
+    /// <summary>Pulled in closer than this (metres) by something behind, the camera rises over the target's head instead.</summary>
+    public float liftBelowDistance = 1.6f;
+
+    /// <summary>Degrees above the horizon the camera may rise to when it lifts.</summary>
+    public float liftMaxPitch = 80;
+
+    /// <summary>The pitch the camera is drawn at now: the player's, or higher while it lifts over a wall behind.</summary>
+    public float ShownPitch { get; private set; }
 
     /// <summary>While the target rides: the camera stands farther back, so the whole horse shows, and aims from the rider.</summary>
     public Creatures.Riding.Rider? rider;
@@ -82,7 +100,12 @@ public sealed class ThirdPersonCamera : Component
         {
             var turn = gameScreen.TakeOrbitDelta() * orbitSensitivity;
             // The right stick turns at a steady rate, down on the stick looking from higher up, as a drag does.
-            if (Scene.Ui.FocusScope == null) turn += Scene.Input.RightStick * new Vector2(1, -1) * stickTurnSpeed * Clock.UnscaledDeltaTime;
+            if (Scene.Ui.FocusScope == null && Scene.Ui.FocusedField == null)
+            {
+                turn += Scene.Input.RightStick * new Vector2(1, -1) * stickTurnSpeed * Clock.UnscaledDeltaTime;
+                float keys = (Scene.Input.IsDown(TurnRightKey) ? 1 : 0) - (Scene.Input.IsDown(TurnLeftKey) ? 1 : 0);
+                turn.X += keys * stickTurnSpeed * Clock.UnscaledDeltaTime;
+            }
             if (turn != Vector2.Zero)
             {
                 // Right is -X in this right-handed, Y-up world, so a drag to the right lowers the yaw.
@@ -113,6 +136,13 @@ public sealed class ThirdPersonCamera : Component
         _lastTargetPosition = position;
         if (!recenterToTargetHeading || _sinceTurned < recenterWaitTime || dt <= 0) return;
         if (moved.Length() < recenterMinSpeed * dt) return;
+        // Steering to the side or back is relative to where the camera looks: swinging the camera then would turn the way itself.
+        _steer = _steer is { IsAlive: true } ? _steer : target.GetComponent<CreatureInput>();
+        if (_steer is { } steer && steer.Move != Vector2.Zero)
+        {
+            var way = Vector2.Normalize(steer.Move);
+            if (MathF.Abs(way.X) > recenterMaxSideSteer || way.Y < 0) return;
+        }
         var forward = target.Transform.Forward;
         if (forward.X * forward.X + forward.Z * forward.Z < 1e-6f) return;
         float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
@@ -160,12 +190,31 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>How far the camera now sits from the focus (less than <see cref="distance"/> while something is in the way).</summary>
     public float CurrentDistance => _reach < 0 ? WantedDistance : _reach;
 
+    private const float LiftStep = 10;
+
+    private static Vector3 Back(float yawDegrees, float pitchDegrees)
+    {
+        float yaw = yawDegrees * MathF.PI / 180f, pitch = pitchDegrees * MathF.PI / 180f;
+        return new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+    }
+
     private void Place(float ease)
     {
         if (_view == null) return;
-        float yaw = Yaw * MathF.PI / 180f, pitch = Pitch * MathF.PI / 180f;
-        var back = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+        float shown = Pitch;
+        var back = Back(Yaw, shown);
         float clear = ColliderCast.SphereCast(Scene, _focus, _focus + back * WantedDistance, collisionRadius, ground, Ignored);
+        // Backed against a wall the camera would end inside the knight: it looks down over his head instead, as
+        // little higher as clears the wall (the cast is only repeated in that case).
+        float wantedClear = MathF.Min(liftBelowDistance, WantedDistance);
+        for (float lifted = Pitch + LiftStep; clear < wantedClear && lifted <= liftMaxPitch + 0.01f; lifted += LiftStep)
+        {
+            var higher = Back(Yaw, lifted);
+            float reach = ColliderCast.SphereCast(Scene, _focus, _focus + higher * WantedDistance, collisionRadius, ground, Ignored);
+            if (reach <= clear) continue;
+            (shown, back, clear) = (lifted, higher, reach);
+        }
+        ShownPitch = shown;
         // In at once so nothing shows from inside an obstacle; out gently so the view does not jump.
         _reach = _reach < 0 || clear < _reach ? clear : float.Lerp(_reach, clear, ease);
         var position = _focus + back * _reach;

@@ -336,6 +336,7 @@ public sealed class UIGameScreen : UIScreenBase
         if (!Panel.Visible) return;
         if (mobileInputs != null && mobileInputs.Visible != (_mobileInputsActive && TouchControlsShown)) SetMobileInputsActive(_mobileInputsActive);
         UpdateFPSTracker();
+        TrackRightDrag(Scene.Input);
         HandleShortcuts();
         UpdateArrowLabel();
         UpdateDrawButton();
@@ -404,11 +405,39 @@ public sealed class UIGameScreen : UIScreenBase
         if (input.WasPressed(Key.LeftControl) | input.WasPressed(GamepadButton.East)) Actions?.Roll();
         if (input.WasPressed(Key.F) | input.WasPressed(GamepadButton.West)) Actions?.Attack();
         if (input.TakePress(Key.R) | input.TakePress(GamepadButton.LeftBumper)) Actions?.ToggleWeapons();
-        if (input.TakePress(Key.Q) | input.WasPressed(MouseButton.Right) | input.TakePress(GamepadButton.RightTrigger)) Combat?.Shoot();
+        if (input.TakePress(Key.Q) | RightClicked(input) | input.TakePress(GamepadButton.RightTrigger)) Combat?.Shoot();
         if (input.TakePress(Key.E) | input.TakePress(GamepadButton.North)) UsePressed.Invoke();
     }
 
     private static void Press(UiButton? button) => button?.Click();
+
+    /// <summary>
+    /// The right mouse button held and moved turns the camera; let go without moving (a click) it shoots. Read
+    /// every frame the game screen is on, so a drag that began elsewhere ends cleanly.
+    /// </summary>
+    private void TrackRightDrag(InputState input)
+    {
+        if (input.WasPressed(MouseButton.Right))
+        {
+            _rightHeld = true;
+            _rightDragged = 0;
+        }
+        if (!_rightHeld || !input.IsDown(MouseButton.Right)) return;
+        var delta = input.MouseDelta;
+        _rightDragged += delta.Length();
+        // Only once it is plainly a drag, so a click's small wobble turns nothing.
+        if (_rightDragged > TapSlop * Scene.Ui.Scale) _orbitDelta += delta;
+    }
+
+    private bool RightClicked(InputState input)
+    {
+        if (!input.WasReleased(MouseButton.Right) || !_rightHeld) return false;
+        _rightHeld = false;
+        return _rightDragged <= TapSlop * Scene.Ui.Scale;
+    }
+
+    private bool _rightHeld;
+    private float _rightDragged;
 
     private void ReportTap(UiDragArea area)
     {
