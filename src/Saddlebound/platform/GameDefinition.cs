@@ -120,13 +120,16 @@ public sealed class CameraDefinition : IHasSourceLine
     [ContentRange(0, 1)]
     public float RecenterMaxSideSteer { get; init; } = 0.3f;
 
-    /// <summary>Metres: pulled in closer than this by something behind, the camera rises over the knight's head instead.</summary>
+    /// <summary>Metres: pulled in closer than this by something behind, the camera steps over the knight's shoulder.</summary>
     [ContentRange(0, 50)]
-    public float LiftBelowDistance { get; init; } = 1.6f;
+    public float ShoulderBelowDistance { get; init; } = 1.6f;
 
-    /// <summary>Degrees above the horizon the camera may rise to when it lifts over the knight.</summary>
-    [ContentRange(0, 89)]
-    public float LiftMaxPitch { get; init; } = 80;
+    /// <summary>Metres to the side and up the camera steps, at most, over the knight's shoulder.</summary>
+    [ContentRange(0, 5)]
+    public float ShoulderSide { get; init; } = 1.4f;
+
+    [ContentRange(0, 5)]
+    public float ShoulderUp { get; init; } = 0.6f;
 
     /// <summary>How much of a building between the camera and the knight still shows (0 to 1).</summary>
     [ContentRange(0, 1)]

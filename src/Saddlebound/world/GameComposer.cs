@@ -299,8 +299,9 @@ public static class GameComposer
             c.recenterMaxAngle = cameraDef.RecenterMaxAngle;
             c.stickTurnSpeed = cameraDef.StickTurnSpeed;
             c.recenterMaxSideSteer = cameraDef.RecenterMaxSideSteer;
-            c.liftBelowDistance = cameraDef.LiftBelowDistance;
-            c.liftMaxPitch = cameraDef.LiftMaxPitch;
+            c.shoulderBelowDistance = cameraDef.ShoulderBelowDistance;
+            c.shoulderSide = cameraDef.ShoulderSide;
+            c.shoulderUp = cameraDef.ShoulderUp;
             c.rider = horseParts.Rider;
             c.mountedDistance = content.Horses.Riding.MountedCameraDistance;
             c.mountedHeight = content.Horses.Riding.MountedCameraHeight;

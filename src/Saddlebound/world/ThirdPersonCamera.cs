@@ -53,14 +53,17 @@ public sealed class ThirdPersonCamera : Component
 
     private CreatureInput? _steer;
 
-    /// <summary>Pulled in closer than this (metres) by something behind, the camera rises over the target's head instead.</summary>
-    public float liftBelowDistance = 1.6f;
+    /// <summary>Pulled in closer than this (metres) by something behind, the camera steps over the target's shoulder.</summary>
+    public float shoulderBelowDistance = 1.6f;
 
-    /// <summary>Degrees above the horizon the camera may rise to when it lifts.</summary>
-    public float liftMaxPitch = 80;
+    /// <summary>Metres to the side and up the camera steps, at most, right against the target.</summary>
+    public float shoulderSide = 1.4f, shoulderUp = 0.6f;
 
-    /// <summary>The pitch the camera is drawn at now: the player's, or higher while it lifts over a wall behind.</summary>
-    public float ShownPitch { get; private set; }
+    /// <summary>How far over the shoulder the camera is now: 0 behind the target, 1 right against something.</summary>
+    public float ShoulderShare { get; private set; }
+
+    // Which shoulder: kept while it has room, so the view does not flick from side to side.
+    private float _shoulderSide = 1;
 
     /// <summary>While the target rides: the camera stands farther back, so the whole horse shows, and aims from the rider.</summary>
     public Creatures.Riding.Rider? rider;
@@ -190,8 +193,6 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>How far the camera now sits from the focus (less than <see cref="distance"/> while something is in the way).</summary>
     public float CurrentDistance => _reach < 0 ? WantedDistance : _reach;
 
-    private const float LiftStep = 10;
-
     private static Vector3 Back(float yawDegrees, float pitchDegrees)
     {
         float yaw = yawDegrees * MathF.PI / 180f, pitch = pitchDegrees * MathF.PI / 180f;
@@ -201,23 +202,34 @@ public sealed class ThirdPersonCamera : Component
     private void Place(float ease)
     {
         if (_view == null) return;
-        float shown = Pitch;
-        var back = Back(Yaw, shown);
+        var back = Back(Yaw, Pitch);
         float clear = ColliderCast.SphereCast(Scene, _focus, _focus + back * WantedDistance, collisionRadius, ground, Ignored);
-        // Backed against a wall the camera would end inside the knight: it looks down over his head instead, as
-        // little higher as clears the wall (the cast is only repeated in that case).
-        float wantedClear = MathF.Min(liftBelowDistance, WantedDistance);
-        for (float lifted = Pitch + LiftStep; clear < wantedClear && lifted <= liftMaxPitch + 0.01f; lifted += LiftStep)
-        {
-            var higher = Back(Yaw, lifted);
-            float reach = ColliderCast.SphereCast(Scene, _focus, _focus + higher * WantedDistance, collisionRadius, ground, Ignored);
-            if (reach <= clear) continue;
-            (shown, back, clear) = (lifted, higher, reach);
-        }
-        ShownPitch = shown;
         // In at once so nothing shows from inside an obstacle; out gently so the view does not jump.
         _reach = _reach < 0 || clear < _reach ? clear : float.Lerp(_reach, clear, ease);
         var position = _focus + back * _reach;
+        // Backed against a wall the camera would end inside the knight: the closer it is pushed, the further it
+        // steps aside along the wall and up over his shoulder, still looking at him (the casts are only made then).
+        float share = shoulderBelowDistance > 0 ? Math.Clamp((shoulderBelowDistance - _reach) / shoulderBelowDistance, 0, 1) : 0;
+        ShoulderShare = share;
+        if (share > 0)
+        {
+            float yaw = Yaw * MathF.PI / 180f;
+            // Right is -X when looking along +Z in this right-handed, Y-up world.
+            var right = new Vector3(-MathF.Cos(yaw), 0, MathF.Sin(yaw));
+            var step = new Vector3(0, shoulderUp * share, 0);
+            var aside = right * (shoulderSide * share);
+            float length = (aside + step).Length();
+            float here = ShoulderRoom(_focus, aside * _shoulderSide + step, length);
+            float there = ShoulderRoom(_focus, -aside * _shoulderSide + step, length);
+            if (there > here + 0.05f)
+            {
+                _shoulderSide = -_shoulderSide;
+                here = there;
+            }
+            var shoulder = _focus + (aside * _shoulderSide + step) * (length > 0 ? here / length : 0);
+            float behind = ColliderCast.SphereCast(Scene, shoulder, shoulder + back * _reach, collisionRadius, ground, Ignored);
+            position = shoulder + back * behind;
+        }
         if (ground != null)
         {
             float floor = ground.SampleHeight(position.X, position.Z) + collisionRadius;
@@ -226,4 +238,7 @@ public sealed class ThirdPersonCamera : Component
         Transform.Position = position;
         _view.Target = _focus;
     }
+
+    private float ShoulderRoom(Vector3 from, Vector3 offset, float length) =>
+        length <= 0 ? 0 : ColliderCast.SphereCast(Scene, from, from + offset, collisionRadius, ground, Ignored);
 }

@@ -25,6 +25,11 @@ internal static class Xdotool
     /// </summary>
     public static void Key(string window, params string[] keys) => Run(["windowfocus", window, "key", .. keys]);
 
+    /// <summary>Presses a key and keeps it held (until <see cref="KeyUp"/>), as a player holding W to walk.</summary>
+    public static void KeyDown(string window, string key) => Run("windowfocus", window, "keydown", key);
+
+    public static void KeyUp(string window, string key) => Run("windowfocus", window, "keyup", key);
+
     /// <summary>Raises the window, moves the pointer to a point of it and clicks the left button (press and release at once).</summary>
     public static void ClickAt(string window, int x, int y) =>
         Run("windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture),
