@@ -30,8 +30,6 @@ public sealed class CameraOcclusion : Component
     public float fadeSeconds = 0.2f;
 
     private CameraOccluder[] _occluders = [];
-    private MeshRenderer[] _knightParts = [];
-    private int _knightPartsCount = -1;
     private float _knightShown = 1;
 
     /// <summary>How much of the knight shows now.</summary>
@@ -63,15 +61,19 @@ public sealed class CameraOcclusion : Component
 
     private void SetKnightOpacity(float opacity)
     {
-        if (MathF.Abs(opacity - _knightShown) < 0.004f && (opacity >= 1 || _knightPartsCount >= 0)) return;
-        // Looked up when a fade begins: his equipment may have changed the shapes he is made of since the last one.
-        if (_knightShown >= 1 || _knightPartsCount < 0)
-        {
-            _knightParts = [.. knight!.GetComponentsInChildren<MeshRenderer>()];
-            _knightPartsCount = _knightParts.Length;
-        }
+        if (MathF.Abs(opacity - _knightShown) < 0.004f) return;
         _knightShown = opacity;
-        for (int i = 0; i < _knightParts.Length; i++)
-            if (_knightParts[i].IsAlive) _knightParts[i].Colour = _knightParts[i].Colour.WithAlpha(opacity);
+        // Every shape under him, looked up as it is written: his equipment may have changed what he is made of.
+        // By index over the scene's list, so a fade allocates nothing.
+        var components = Scene.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer m && m.IsAlive && IsUnder(m.GameObject, knight!)) m.Colour = m.Colour.WithAlpha(opacity);
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
     }
 }

@@ -1,5 +1,6 @@
 using Saddlebound.Dialogue;
 using Saddlebound.Dialogue.Usables;
+using Saddlebound.Engine.Logging;
 using Saddlebound.Engine.Rendering;
 using Saddlebound.Ui;
 
@@ -11,12 +12,14 @@ public static class TalkComposer
     public static PointAndTalk Compose(ProximitySelector selector, CameraView view, UIGameScreen gameScreen, MessageBanner messages, DialogueSystem dialogue)
     {
         selector.view = view;
-        // What E would use, and each conversation as it starts, go to the log: a run can be followed from it.
+        // Each conversation as it starts goes to the log, and in a verbose run what E would use too (a line per
+        // change of it would cost the walking frame its freedom from allocation), so a run can be followed from it.
         var log = selector.Scene.Log;
-        selector.SelectionChanged.Add(u =>
-        {
-            if (u != null) log.Info($"Use offered: {u.GameObject.Name}");
-        });
+        if (log.ConsoleLevel <= LogLevel.Debug)
+            selector.SelectionChanged.Add(u =>
+            {
+                if (u != null) log.Debug($"Use offered: {u.GameObject.Name}");
+            });
         dialogue.ConversationStarted += _ => log.Info($"Conversation started: {dialogue.Conversations.Current?.Title}");
         return selector.GameObject.AddComponent<PointAndTalk>(p =>
         {

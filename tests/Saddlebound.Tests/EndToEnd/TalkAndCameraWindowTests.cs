@@ -53,7 +53,7 @@ public sealed class TalkAndCameraWindowTests(WindowedRun window) : IClassFixture
 
         // The stable scenario stands him some steps off her, the camera looking past her at the stable, with her
         // about 45° to the right: W and D held walk him straight at her. The run ends on her conversation.
-        var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--scenario", "stable", "--width", "1280", "--height", "720"],
+        var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--scenario", "stable", "--width", "1280", "--height", "720", "--verbose"],
             signal: 15, signalAfter: "Conversation started: HorseTrader", whileRunning: pid =>
             {
                 string window = Xdotool.GameWindow(pid);

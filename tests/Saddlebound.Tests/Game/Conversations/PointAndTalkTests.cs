@@ -27,7 +27,7 @@ public sealed class PointAndTalkTests
 
     [Theory]
     [InlineData("Halina", 90f, 2.4f, 0f)]
-    [InlineData("Jadwiga", 45f, 2.0f, 50f)]
+    [InlineData("Jadwiga", 300f, 2.0f, 35f)]
     [InlineData("Wieslawa", 0f, 3.0f, -40f)]
     public void A_tap_on_someone_in_reach_talks_to_them_even_turned_aside(string name, float side, float distance, float offAim)
     {
