@@ -97,6 +97,10 @@ public class UiElement
     /// <summary>What Esc does while this is the topmost focus scope (close it, go back); none leaves Esc to the game.</summary>
     public Action? Back { get; set; }
 
+    /// <summary>On a focus scope: what Enter does there whatever is focused (a form's one way on, as a new hero's
+    /// Start); Space still presses the focused button. None: Enter presses the focused element.</summary>
+    public Action? Submit { get; set; }
+
     internal virtual void Arrange(UiRect parentRect, float scale)
     {
         ScreenRect = Place(parentRect, scale);

@@ -71,10 +71,13 @@ public sealed class UIOptionsPanel : UIMenuWindow
         _qualityPrevious = box.Add(Ui.Button("QualityPrevious", null, Anchor.TopLeft, new(360, 280), new(56, 48)));
         _qualityPrevious.Text = "<";
         _qualityPrevious.Clicked.Add(() => OnQualityChanged(_quality - 1));
+        _qualityPrevious.SkipInFocusOrder = true;
+        AddRowStepper(box, "QualityRow", 280, d => OnQualityChanged(_quality + d));
         qualityLabel = box.Add(Ui.Label("QualityValue", null, Anchor.TopLeft, new(420, 284), new(224, 40), align: TextAlign.Center));
         _qualityNext = box.Add(Ui.Button("QualityNext", null, Anchor.TopLeft, new(648, 280), new(56, 48)));
         _qualityNext.Text = ">";
         _qualityNext.Clicked.Add(() => OnQualityChanged(_quality + 1));
+        _qualityNext.SkipInFocusOrder = true;
 
         cameraRecenterToggle = box.Add(Toggle("CameraRecenterToggle", "ui.camera_recenter", 350));
         cameraRecenterToggle.Changed.Add(OnCameraRecenterChanged);
@@ -87,10 +90,13 @@ public sealed class UIOptionsPanel : UIMenuWindow
         _touchPrevious = box.Add(Ui.Button("TouchControlsPrevious", null, Anchor.TopLeft, new(360, 470), new(56, 48)));
         _touchPrevious.Text = "<";
         _touchPrevious.Clicked.Add(() => OnTouchControlsChanged(_touchControls - 1));
+        _touchPrevious.SkipInFocusOrder = true;
+        AddRowStepper(box, "TouchControlsRow", 470, d => OnTouchControlsChanged(_touchControls + d));
         touchControlsLabel = box.Add(Ui.Label("TouchControlsValue", null, Anchor.TopLeft, new(420, 474), new(224, 40), align: TextAlign.Center));
         _touchNext = box.Add(Ui.Button("TouchControlsNext", null, Anchor.TopLeft, new(648, 470), new(56, 48)));
         _touchNext.Text = ">";
         _touchNext.Clicked.Add(() => OnTouchControlsChanged(_touchControls + 1));
+        _touchNext.SkipInFocusOrder = true;
 
         offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 528));
         offlineToggle.Changed.Add(OnOfflineChanged);
@@ -98,6 +104,17 @@ public sealed class UIOptionsPanel : UIMenuWindow
         var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
         back.Clicked.Add(Close);
         return panel;
+    }
+
+    /// <summary>
+    /// What the keyboard focuses on a "&lt; value &gt;" row: Left and Right step the value, which shows at once; Enter
+    /// and Space on it change nothing, so moving down onto the row and pressing Enter cannot switch it unseen. The
+    /// arrows either side are for the pointer. It lies under the row's value, drawn as the row's focus frame.
+    /// </summary>
+    private void AddRowStepper(UiPanel box, string name, float y, Action<int> step)
+    {
+        var row = box.Add(new UiStepper(name) { Anchor = Anchor.TopLeft, Offset = new(420, y), Size = new(224, 48), Colour = Ui.Theme.Panel });
+        row.Stepped.Add(d => step(d));
     }
 
     private UiToggle Toggle(string name, string field, float y)

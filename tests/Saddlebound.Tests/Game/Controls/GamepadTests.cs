@@ -149,7 +149,7 @@ public sealed class GamepadTests
         host.Step(36);
         host.Scene.Input.SetGamepadButton(GamepadButton.DPadDown, false);
         host.Step();
-        Assert.Equal("QualityPrevious", Focused(game));
+        Assert.Equal("QualityRow", Focused(game));
     }
 
     [Theory]
