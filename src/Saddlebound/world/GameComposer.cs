@@ -331,6 +331,7 @@ public static class GameComposer
         horseMenu.mountController = HorseComposer.Wire(horseParts, content.Horses, dialogue, gameScreen, factory, messages, selector, field);
         TalkComposer.Compose(selector, cameraObject.GetComponent<CameraView>()!, gameScreen, messages, dialogue);
         CameraComposer.Compose(camera, player, cameraDef);
+        FaceComposer.Compose(scene, content.World.Faces, content.Appearance, player, dummy);
 
         var gameObject = scene.CreateObject("Game");
         var levels = gameObject.AddComponent<CharacterLevelController>(l =>
