@@ -17,6 +17,23 @@ public sealed class CameraView : Component
     /// <summary>Where a world point shows in a window of the given pixel size (y down), or none when it is behind the camera.</summary>
     public Vector2? WorldToScreen(Vector3 point, Vector2 viewport) => Project(Transform.Position, Target, FieldOfView, point, viewport);
 
+    /// <summary>The ray from the eye through a pixel of a window of the given size (y down): its start and unit direction; none without a view direction.</summary>
+    public (Vector3 Origin, Vector3 Direction)? ScreenRay(Vector2 pixel, Vector2 viewport)
+    {
+        var eye = Transform.Position;
+        var forward = Target - eye;
+        if (forward.LengthSquared() < 1e-12f || viewport.X <= 0 || viewport.Y <= 0) return null;
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(forward, Vector3.UnitY);
+        if (right.LengthSquared() < 1e-12f) return null;
+        right = Vector3.Normalize(right);
+        var up = Vector3.Cross(right, forward);
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float x = (pixel.X / viewport.X * 2 - 1) * tanHalf * viewport.X / viewport.Y;
+        float y = (1 - pixel.Y / viewport.Y * 2) * tanHalf;
+        return (eye, Vector3.Normalize(forward + right * x + up * y));
+    }
+
     /// <summary>
     /// Perspective projection of a point for an eye looking at a target with the world's up as up, as the host
     /// draws: none when the point is behind the eye (or the eye has no direction); off-window points come back

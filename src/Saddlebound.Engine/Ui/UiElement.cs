@@ -106,6 +106,10 @@ public class UiElement
     /// <summary>Reference pixels to window pixels for this element and its contents, as of the last layout.</summary>
     public float LayoutScale { get; private set; } = 1;
 
+    /// <summary>On a focus scope: what Enter does there whatever is focused (a form's one way on, as a new hero's
+    /// Start); Space still presses the focused button. None: Enter presses the focused element.</summary>
+    public Action? Submit { get; set; }
+
     internal virtual void Arrange(UiRect parentRect, float scale)
     {
         if ((FitsInParent || Parent is { IsFocusScope: true }) && Anchor != Anchor.Stretch && Size.X > 0 && Size.Y > 0)

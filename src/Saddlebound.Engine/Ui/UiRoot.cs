@@ -352,6 +352,11 @@ public sealed class UiRoot : UiElement
         }
         // Alt+Enter belongs to the window (full screen), not to the focused button.
         bool alt = input.IsHeld(Key.LeftAlt, Key.RightAlt);
+        if (!alt && _scope.Submit != null && input.TakePress(Key.Enter))
+        {
+            _scope.Submit();
+            return;
+        }
         if ((!alt && input.TakePress(Key.Enter)) | input.TakePress(Key.Space)) Activate(FocusedElement);
     }
 

@@ -55,12 +55,12 @@ public sealed class HorseRidingControls : Component
         selector?.UseCurrentSelection();
     }
 
-    /// <summary>The mount button: gets off while riding, whoever stands near; on foot it mounts the horse in front.</summary>
+    /// <summary>The mount button: gets off while riding, whoever stands near; on foot it mounts the horse in reach, even with someone beside it chosen for E.</summary>
     public void MountOrDismount()
     {
         if (rider == null) return;
         if (rider.State == RiderState.Seated) Dismount();
-        else if (rider.State == RiderState.OnFoot && horseUsable != null && selector?.CurrentUsable == horseUsable) horseUsable.Use(selector.GameObject);
+        else if (rider.State == RiderState.OnFoot && horseUsable != null && selector != null && selector.InReach(horseUsable)) horseUsable.Use(selector.GameObject);
     }
 
     private void Dismount()
@@ -82,7 +82,7 @@ public sealed class HorseRidingControls : Component
         if (horseUsable != null && horseUsable.Enabled != onFoot) horseUsable.Enabled = onFoot;
         UpdateHorseBar();
         if (mountButton == null) return;
-        bool nearHorse = onFoot && horseUsable != null && selector?.CurrentUsable == horseUsable;
+        bool nearHorse = onFoot && horseUsable != null && selector != null && selector.InReach(horseUsable);
         bool shown = nearHorse || rider.State == RiderState.Seated;
         if (mountButton.Visible != shown) mountButton.Visible = shown;
         string field = onFoot ? MountField : DismountField;

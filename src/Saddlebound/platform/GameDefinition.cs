@@ -115,6 +115,32 @@ public sealed class CameraDefinition : IHasSourceLine
     /// <summary>Degrees a second a gamepad's right stick turns the camera, pushed fully.</summary>
     [ContentRange(0, 2000)]
     public float StickTurnSpeed { get; init; } = 150;
+
+    /// <summary>With recentring on: the share of the steer to the side (or any backwards) beyond which the camera waits.</summary>
+    [ContentRange(0, 1)]
+    public float RecenterMaxSideSteer { get; init; } = 0.3f;
+
+    /// <summary>Metres: pulled in closer than this by something behind, the camera steps over the knight's shoulder.</summary>
+    [ContentRange(0, 50)]
+    public float ShoulderBelowDistance { get; init; } = 1.6f;
+
+    /// <summary>Metres to the side and up the camera steps, at most, over the knight's shoulder.</summary>
+    [ContentRange(0, 5)]
+    public float ShoulderSide { get; init; } = 1.4f;
+
+    [ContentRange(0, 5)]
+    public float ShoulderUp { get; init; } = 0.6f;
+
+    /// <summary>How much of a building between the camera and the knight still shows (0 to 1).</summary>
+    [ContentRange(0, 1)]
+    public float OccludedOpacity { get; init; } = 0.2f;
+
+    /// <summary>Metres from the camera to the knight's middle below which he fades, and how much of him still shows then.</summary>
+    [ContentRange(0, 10)]
+    public float KnightFadeDistance { get; init; } = 1.6f;
+
+    [ContentRange(0, 1)]
+    public float KnightMinOpacity { get; init; } = 0.3f;
     public int SourceLine { get; set; }
 }
 

@@ -32,6 +32,29 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
         else if (scenario == Scenarios.Wolves) StandBeforeTheDen();
         else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
+        else if (scenario == Scenarios.BackToTheWall) BackIntoTheLaneHouse();
+    }
+
+    /// <summary>Where the knight starts backing towards the lane house's front wall (x -9.5), facing away from it, and the camera's pitch.</summary>
+    public static readonly Vector2 BackToTheWallStart = new(-5.5f, 5f);
+
+    public const float BackToTheWallPitch = 18;
+
+    /// <summary>Takes the knight from the keys and backs him (as S does) into the house behind the camera.</summary>
+    private void BackIntoTheLaneHouse()
+    {
+        if (Scene.Find("Player") is not { } player || player.GetComponent<CreatureInput>() is not { } input || player.GetComponent<KinematicBody>() is not { } body) return;
+        if (player.GetComponent<PlayerInputController>() is { } keys) keys.Enabled = false;
+        var start = new Vector3(BackToTheWallStart.X, 0, BackToTheWallStart.Y);
+        start.Y = body.GroundHeightAt(start.X, start.Z);
+        PlaceKnight(start, yaw: 90);
+        if (Scene.FindComponent<ThirdPersonCamera>() is { } camera)
+        {
+            camera.Pitch = BackToTheWallPitch;
+            camera.SnapToTarget();
+        }
+        input.CameraYaw = 90;
+        input.Move = -Vector2.UnitY;
     }
 
     /// <summary>Metres south of the village the compass scenario puts the knight.</summary>

@@ -85,13 +85,16 @@ public static class Scenarios
     /// <summary>The in-game screen just after the knight gained a level: its banner, the experience bar and the floating gain.</summary>
     public const string LevelUp = "level-up";
 
-    public static IReadOnlyList<string> Names { get; } = [Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap, LevelUp];
+    /// <summary>The in-game screen with the knight walking backwards (S held) into the lane house's front wall, seen over his back.</summary>
+    public const string BackToTheWall = "back-to-the-wall";
+
+    public static IReadOnlyList<string> Names { get; } = [BackToTheWall, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap, LevelUp];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
 
     /// <summary>The frame's delta the scenario runs on: the real one, or the fixed one of a walking scenario.</summary>
-    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop ? ScriptedFrameDelta : realDelta;
+    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop or BackToTheWall ? ScriptedFrameDelta : realDelta;
 
     /// <summary>Sets the world up for the scenario before its first frame.</summary>
     internal static void Prepare(GameWorld world, string? scenario)

@@ -184,6 +184,8 @@ public static class EquipmentComposer
             u.displayNameField = def.NameField;
             u.useActionField = VillagerBuilder.TalkActionField;
             u.maxUseDistance = def.UseDistance;
+            u.isPerson = true;
+            u.edgeRadius = def.ColliderRadius;
         });
         obj.AddComponent<DialogueSystemTrigger>(t => t.conversation = def.Conversation);
         var sparksObject = obj.CreateChild("Hit Effects");

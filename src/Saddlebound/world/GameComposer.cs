@@ -50,6 +50,9 @@ public static class GameComposer
 
         ViewComposer.Compose(w);
         w.HorseMenu.mountController = HorseComposer.Wire(w.Horse, content.Horses, w.Dialogue, w.GameScreen, w.Factory, w.Messages, w.Selector, w.Field);
+        TalkComposer.Compose(w.Selector, w.CameraObject.GetComponent<Engine.Rendering.CameraView>()!, w.GameScreen, w.Messages, w.Dialogue);
+        CameraComposer.Compose(w.Camera, w.Player, content.Game.Camera);
+        FaceComposer.Compose(scene, content.World.Faces, content.Appearance, w.Player, w.Dummy);
         CharacterComposer.Compose(w);
         CombatComposer.Compose(w);
         Audio.AudioComposer.Compose(scene, content.Audio, w.Settings, w.Dialogue, w.HeroMenu, w.Player, w.CameraObject, w.Coins, w.Character);

@@ -7,7 +7,8 @@ using Saddlebound.Ui;
 namespace Saddlebound.World;
 
 /// <summary>
-/// The third-person camera: orbits the player with a drag on the right half of the screen and follows the
+/// The third-person camera: orbits the player with a drag on the right half of the screen (or the right mouse
+/// button held and moved, or J and L) and follows the
 /// player smoothly. Whatever stands between the knight's head and the camera's spot (a tree, a villager, a hill)
 /// pulls the camera in at once, in front of it; it eases back out when the way is clear. It never ends inside a
 /// collider or below the ground. With recentring on it swings back behind the moving knight (or his horse) a
@@ -47,8 +48,41 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>Metres a second the target must move for the camera to follow its heading.</summary>
     public float recenterMinSpeed = 0.5f;
 
-    /// <summary>Degrees a second the camera turns with a gamepad's right stick pushed fully.</summary>
+    /// <summary>Degrees a second the camera turns with a gamepad's right stick pushed fully (and with J and L held).</summary>
     public float stickTurnSpeed = 150;
+
+    /// <summary>The keys that turn the camera left and right where no bindings are in the scene (the player may rebind them).</summary>
+    public const Engine.Input.Key TurnLeftKey = Engine.Input.Key.J, TurnRightKey = Engine.Input.Key.L;
+
+    private Platform.ControlBindings? _bindings;
+    private bool _bindingsLooked;
+
+    private bool TurnKeyDown(string action, Engine.Input.Key fallback)
+    {
+        if (!_bindingsLooked)
+        {
+            _bindings = Scene.FindComponent<Platform.ControlBindings>();
+            _bindingsLooked = true;
+        }
+        return _bindings != null ? _bindings.IsDown(Scene.Input, action) : Scene.Input.IsDown(fallback);
+    }
+
+    /// <summary>Share of the steer to the side (or any backwards) beyond which recentring waits: strafing never walks a circle.</summary>
+    public float recenterMaxSideSteer = 0.3f;
+
+    private CreatureInput? _steer;
+
+    /// <summary>Pulled in closer than this (metres) by something behind, the camera steps over the target's shoulder.</summary>
+    public float shoulderBelowDistance = 1.6f;
+
+    /// <summary>Metres to the side and up the camera steps, at most, right against the target.</summary>
+    public float shoulderSide = 1.4f, shoulderUp = 0.6f;
+
+    /// <summary>How far over the shoulder the camera is now: 0 behind the target, 1 right against something.</summary>
+    public float ShoulderShare { get; private set; }
+
+    // Which shoulder: kept while it has room, so the view does not flick from side to side.
+    private float _shoulderSide = 1;
 
     /// <summary>While the target rides: the camera stands farther back, so the whole horse shows, and aims from the rider.</summary>
     public Creatures.Riding.Rider? rider;
@@ -88,7 +122,12 @@ public sealed class ThirdPersonCamera : Component
         {
             var turn = gameScreen.TakeOrbitDelta() * orbitSensitivity;
             // The right stick turns at a steady rate, down on the stick looking from higher up, as a drag does.
-            if (Scene.Ui.FocusScope == null) turn += Scene.Input.RightStick * new Vector2(1, -1) * stickTurnSpeed * Clock.UnscaledDeltaTime;
+            if (Scene.Ui.FocusScope == null && Scene.Ui.FocusedField == null)
+            {
+                turn += Scene.Input.RightStick * new Vector2(1, -1) * stickTurnSpeed * Clock.UnscaledDeltaTime;
+                float keys = (TurnKeyDown("turnRight", TurnRightKey) ? 1 : 0) - (TurnKeyDown("turnLeft", TurnLeftKey) ? 1 : 0);
+                turn.X += keys * stickTurnSpeed * Clock.UnscaledDeltaTime;
+            }
             if (turn != Vector2.Zero)
             {
                 turn *= new Vector2(invertX ? -sensitivityScale : sensitivityScale, invertY ? -sensitivityScale : sensitivityScale);
@@ -120,6 +159,13 @@ public sealed class ThirdPersonCamera : Component
         _lastTargetPosition = position;
         if (!recenterToTargetHeading || _sinceTurned < recenterWaitTime || dt <= 0) return;
         if (moved.Length() < recenterMinSpeed * dt) return;
+        // Steering to the side or back is relative to where the camera looks: swinging the camera then would turn the way itself.
+        _steer = _steer is { IsAlive: true } ? _steer : target.GetComponent<CreatureInput>();
+        if (_steer is { } steer && steer.Move != Vector2.Zero)
+        {
+            var way = Vector2.Normalize(steer.Move);
+            if (MathF.Abs(way.X) > recenterMaxSideSteer || way.Y < 0) return;
+        }
         var forward = target.Transform.Forward;
         if (forward.X * forward.X + forward.Z * forward.Z < 1e-6f) return;
         float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
@@ -167,15 +213,43 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>How far the camera now sits from the focus (less than <see cref="distance"/> while something is in the way).</summary>
     public float CurrentDistance => _reach < 0 ? WantedDistance : _reach;
 
+    private static Vector3 Back(float yawDegrees, float pitchDegrees)
+    {
+        float yaw = yawDegrees * MathF.PI / 180f, pitch = pitchDegrees * MathF.PI / 180f;
+        return new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+    }
+
     private void Place(float ease)
     {
         if (_view == null) return;
-        float yaw = Yaw * MathF.PI / 180f, pitch = Pitch * MathF.PI / 180f;
-        var back = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+        var back = Back(Yaw, Pitch);
         float clear = ColliderCast.SphereCast(Scene, _focus, _focus + back * WantedDistance, collisionRadius, ground, Ignored);
         // In at once so nothing shows from inside an obstacle; out gently so the view does not jump.
         _reach = _reach < 0 || clear < _reach ? clear : float.Lerp(_reach, clear, ease);
         var position = _focus + back * _reach;
+        // Backed against a wall the camera would end inside the knight: the closer it is pushed, the further it
+        // steps aside along the wall and up over his shoulder, still looking at him (the casts are only made then).
+        float share = shoulderBelowDistance > 0 ? Math.Clamp((shoulderBelowDistance - _reach) / shoulderBelowDistance, 0, 1) : 0;
+        ShoulderShare = share;
+        if (share > 0)
+        {
+            float yaw = Yaw * MathF.PI / 180f;
+            // Right is -X when looking along +Z in this right-handed, Y-up world.
+            var right = new Vector3(-MathF.Cos(yaw), 0, MathF.Sin(yaw));
+            var step = new Vector3(0, shoulderUp * share, 0);
+            var aside = right * (shoulderSide * share);
+            float length = (aside + step).Length();
+            float here = ShoulderRoom(_focus, aside * _shoulderSide + step, length);
+            float there = ShoulderRoom(_focus, -aside * _shoulderSide + step, length);
+            if (there > here + 0.05f)
+            {
+                _shoulderSide = -_shoulderSide;
+                here = there;
+            }
+            var shoulder = _focus + (aside * _shoulderSide + step) * (length > 0 ? here / length : 0);
+            float behind = ColliderCast.SphereCast(Scene, shoulder, shoulder + back * _reach, collisionRadius, ground, Ignored);
+            position = shoulder + back * behind;
+        }
         if (ground != null)
         {
             float floor = ground.SampleHeight(position.X, position.Z) + collisionRadius;
@@ -184,4 +258,7 @@ public sealed class ThirdPersonCamera : Component
         Transform.Position = position;
         _view.Target = _focus;
     }
+
+    private float ShoulderRoom(Vector3 from, Vector3 offset, float length) =>
+        length <= 0 ? 0 : ColliderCast.SphereCast(Scene, from, from + offset, collisionRadius, ground, Ignored);
 }

@@ -35,7 +35,9 @@ public static class VillageBuilder
         obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, def.Yaw * MathF.PI / 180f);
         obj.Transform.LocalScale = new Vector3(def.Scale);
         // What the quests may hide is drawn on its own; the rest never moves and is baked with the trees.
-        bool still = def.VisibleWhen.Length == 0 && def.HideWhenTrue.Length == 0;
+        // A building tall enough to hide the knight is drawn on its own too: it fades while it stands in the camera's way.
+        bool hides = Top(template) > OccluderMinHeight;
+        bool still = def.VisibleWhen.Length == 0 && def.HideWhenTrue.Length == 0 && !hides;
         int i = 0;
         foreach (var part in template.Parts)
         {
@@ -52,6 +54,7 @@ public static class VillageBuilder
             });
         }
         AddColliders(obj, template, def.Scale);
+        if (hides) obj.AddComponent<CameraOccluder>(o => (o.min, o.max) = Bounds(template));
         if (def.ClearsProps) WorldBuilder.ClearProps(parent.Scene, obj.Transform.Position, Reach(template) * def.Scale + PropClearance);
         if (def.Use is { } use)
         {
@@ -60,6 +63,8 @@ public static class VillageBuilder
                 u.displayNameField = use.NameField;
                 u.useActionField = use.ActionField;
                 u.maxUseDistance = use.UseDistance;
+                u.edgeRadius = template.ColliderRadius * def.Scale;
+                if (template.Footprint.Count == 2) u.halfExtents = new Vector2(template.Footprint[0], template.Footprint[1]) * (def.Scale / 2);
             });
             obj.AddComponent<DialogueSystemTrigger>(t => t.conversation = use.Conversation);
         }
@@ -103,6 +108,32 @@ public static class VillageBuilder
         foreach (var part in template.Parts)
             reach = MathF.Max(reach, new Vector2(part.At[0], part.At[2]).Length() + 0.5f * new Vector2(part.Size[0], part.Size[2]).Length());
         return reach;
+    }
+
+    /// <summary>Metres a building must rise above its foot to hide a standing knight.</summary>
+    public const float OccluderMinHeight = 2.2f;
+
+    private static float Top(StructureTemplate template) => template.Parts.Count == 0 ? 0 : template.Parts.Max(p => p.At[1] + p.Size[1] / 2);
+
+    /// <summary>The box the template's shapes fill, in its own units (a turned part by the box round its turned corners).</summary>
+    private static (Vector3 Min, Vector3 Max) Bounds(StructureTemplate template)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in template.Parts)
+        {
+            var at = new Vector3(part.At[0], part.At[1], part.At[2]);
+            var size = new Vector3(part.Size[0], part.Size[1], part.Size[2]);
+            var turn = Quaternion.CreateFromYawPitchRoll(Radians(part.Turn[1]), Radians(part.Turn[0]), Radians(part.Turn[2]));
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var offset = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f) * size;
+                var p = at + Vector3.Transform(offset, turn);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        return (min, max);
     }
 
     private static float Radians(float degrees) => degrees * MathF.PI / 180f;

@@ -24,6 +24,8 @@ public static class VillagerBuilder
             u.displayNameField = villager.NameField;
             u.useActionField = TalkActionField;
             u.maxUseDistance = villager.UseDistance;
+            u.isPerson = true;
+            u.edgeRadius = villager.ColliderRadius;
         });
         obj.AddComponent<DialogueSystemTrigger>(t => t.conversation = villager.Conversation);
         return obj;

@@ -23,7 +23,7 @@ public sealed class VillagerDefinition : IHasSourceLine
     [ContentRange(-360, 360)]
     public float Yaw { get; init; }
 
-    /// <summary>Metres along the ground from which she can be talked to.</summary>
+    /// <summary>Metres along the ground, from the edge of her collider, from which she can be talked to.</summary>
     [ContentRange(0, 100, MinExclusive = true)]
     public float UseDistance { get; init; } = 2.5f;
 

@@ -26,6 +26,9 @@ public sealed class WorldDefinition
     /// <summary>The people standing in the world who can be talked to.</summary>
     public List<VillagerDefinition> Villagers { get; init; } = [];
 
+    /// <summary>The eyes, brows and mouth on every person's head.</summary>
+    public FaceDefinition Faces { get; init; } = new();
+
     /// <summary>What the ranges on the properties cannot say: names that must match, colours, values that must agree.</summary>
     internal void Validate(ContentText text)
     {
@@ -51,6 +54,8 @@ public sealed class WorldDefinition
         CheckRising(text, Environment, Environment.TerrainDetailDistances, "terrainDetailDistances");
         foreach (var (key, value) in Knight.Colours)
             CheckColour(text, Knight, value, key);
+        foreach (var (key, value) in Faces.Colours)
+            CheckColour(text, Faces, value, key);
         foreach (var villager in Villagers)
         {
             if (string.IsNullOrWhiteSpace(villager.Conversation))

@@ -29,6 +29,11 @@ internal static class Xdotool
     public static void Hold(string window, string key, TimeSpan duration) =>
         Run("windowfocus", window, "keydown", key, "sleep", duration.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), "keyup", key);
 
+    /// <summary>Presses a key and keeps it held (until <see cref="KeyUp"/>), as a player holding W to walk.</summary>
+    public static void KeyDown(string window, string key) => Run("windowfocus", window, "keydown", key);
+
+    public static void KeyUp(string window, string key) => Run("windowfocus", window, "keyup", key);
+
     /// <summary>Raises the window, moves the pointer to a point of it and clicks the left button (press and release at once).</summary>
     public static void ClickAt(string window, int x, int y) =>
         Run("windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture),

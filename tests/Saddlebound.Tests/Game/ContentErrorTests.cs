@@ -50,7 +50,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("world.yaml", "hillScale: 90", "hillScale: 0", "hillScale", "terrain.hillScale is 0; it must be a number above 0")]
     [InlineData("world.yaml", "bumpScale: 14", "bumpScale: -14", "bumpScale", "terrain.bumpScale is -14; it must be a number above 0")]
     [InlineData("world.yaml", "count: 140", "count: 200000", "count: 200000", "scatter[1].count is 200,000; it must be a whole number from 0 to 10,000")]
-    [InlineData("world.yaml", "useDistance: 2.6", "useDistance: .inf", "useDistance", "villagers[1].useDistance is infinite")]
+    [InlineData("world.yaml", "useDistance: 3\n", "useDistance: .inf\n", "useDistance", "villagers[1].useDistance is infinite")]
     [InlineData("ui.yaml", "textSize: 26", "textSize: .nan", "textSize", "theme.textSize is not a number (NaN); it must be a number from 4 to 400")]
     [InlineData("options.yaml", "defaultAutosaveSeconds: 60", "defaultAutosaveSeconds: -60", "defaultAutosaveSeconds", "defaultAutosaveSeconds is -60; it must be a number from 0 to 86,400")]
     [InlineData("options.yaml", "defaultVolume: 0.5", "defaultVolume: .NaN", "defaultVolume", "defaultVolume is not a number (NaN)")]

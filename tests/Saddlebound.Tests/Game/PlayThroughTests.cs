@@ -106,9 +106,13 @@ public sealed partial class PlayThroughTests
 
             var details = game.Host.Scene.FindComponent<Saddlebound.Engine.Rendering.TerrainDetails>()!;
             int high = details.CountDrawnAt(details.AppliedDensity);
-            FocusOn(game, "QualityPrevious");
+            // On the quality's row A changes nothing; left on the pad steps it down, showing each level.
+            FocusOn(game, "QualityRow");
+            float density = details.AppliedDensity;
             game.Host.Press(GamepadButton.South);
-            game.Host.Press(GamepadButton.South);
+            Assert.Equal(density, details.AppliedDensity);
+            game.Host.Press(GamepadButton.DPadLeft);
+            game.Host.Press(GamepadButton.DPadLeft);
             Assert.Equal("Low", game.Host.LabelText("QualityValue"));
             Assert.Equal(0.2f, details.AppliedDensity);
             Assert.True(details.CountDrawnAt(details.AppliedDensity) < high / 2);

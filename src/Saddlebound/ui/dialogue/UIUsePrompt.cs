@@ -10,10 +10,11 @@ using Saddlebound.Engine.Ui;
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// The use prompt ("Talk [E]", or "Talk [Y]" while the player plays with a gamepad, with the name of who or what is in front), floating above the heads of both the
-/// usable and the player, as the camera sees them, so it covers neither figure nor the touch controls below. It
-/// shows while the player's selector has a usable and the game screen is on. Its own object is what hiders switch off during
-/// conversations; while that object is off the prompt stays hidden whatever the selector has.
+/// The use prompt ("Talk [E]", or "Talk [Y]" while the player plays with a gamepad) at one fixed place, the bottom
+/// centre, clear of the knight, the touch controls and the HUD; the name of who or what would be used floats just
+/// over it where it stands, so the player sees whom E picks. It shows while the player's selector has a usable and
+/// the game screen is on. Its own object is what hiders switch off during conversations; while that object is off
+/// the prompt stays hidden whatever the selector has.
 /// </summary>
 public sealed class UIUsePrompt : Component, IUsePromptDisplay
 {
@@ -23,14 +24,18 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
     /// <summary>The button named instead while the player plays with a gamepad.</summary>
     public const string PadHint = "Y";
 
-    /// <summary>Metres from the top of a figure's collider to the top of its head, with a little air above.</summary>
-    public const float AboveHead = 0.45f;
+    /// <summary>Metres from the top of a figure's collider to the foot of the name over it (quest marks float higher).</summary>
+    public const float AboveHead = 0.2f;
 
-    // Reference pixels: the gap under the prompt, and the band at the top kept for the menu buttons.
-    private const float Gap = 10, TopBand = 84;
-    private static readonly Vector2 PromptSize = new(340, 84);
+    /// <summary>Metres from the knight's feet to the top of his plume, with a hand's width of air.</summary>
+    public const float KnightTop = 2.5f;
 
-    private UiPanel? _panel;
+    /// <summary>Reference pixels from the bottom of the screen to the foot of the prompt: above the bottom edge, under the horse's bar.</summary>
+    public const float FromBottom = 40;
+
+    private static readonly Vector2 PromptSize = new(300, 56), MarkSize = new(260, 34);
+
+    private UiPanel? _panel, _mark;
     private UiLabel? _action, _name;
     private Usable? _shownFor;
     private string _shownLanguage = "";
@@ -60,17 +65,21 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         var theme = Ui.Theme;
         _panel = new UiPanel("UsePrompt")
         {
-            Anchor = Anchor.TopLeft,
+            Anchor = Anchor.Bottom,
+            Offset = new(0, -FromBottom),
             Size = PromptSize,
             Colour = theme.BarBack,
             Roundness = 0.4f,
             Visible = false,
         };
-        _name = _panel.Add(Ui.Label("UsePromptName", null, Anchor.Top, new(0, 6), new(320, 30), theme.TextSize * 0.8f, TextAlign.Center));
-        _name.TextColour = theme.MutedText;
-        _action = _panel.Add(Ui.Label("UsePromptText", null, Anchor.Top, new(0, 36), new(320, 40), theme.TextSize, TextAlign.Center));
+        _action = _panel.Add(Ui.Label("UsePromptText", null, Anchor.Center, Vector2.Zero, new(PromptSize.X - 20, 40), theme.TextSize, TextAlign.Center));
         _action.TextColour = theme.Header;
         _action.Font = "bold";
+        // The name over the chosen one: a small plate that marks it where it stands.
+        _mark = new UiPanel("UseTargetMark") { Anchor = Anchor.TopLeft, Size = MarkSize, Colour = theme.BarBack, Roundness = 0.5f, Visible = false };
+        _name = _mark.Add(Ui.Label("UsePromptName", null, Anchor.Center, Vector2.Zero, new(MarkSize.X - 12, 30), theme.TextSize * 0.75f, TextAlign.Center));
+        _name.TextColour = theme.Header;
+        (layer ?? Scene.Ui).Add(_mark);
         (layer ?? Scene.Ui).Add(_panel);
     }
 
@@ -79,12 +88,17 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
     protected override void OnDisabled()
     {
         if (_panel != null) _panel.Visible = false;
+        if (_mark != null) _mark.Visible = false;
     }
 
     protected override void OnDestroyed()
     {
         _panel?.Parent?.Remove(_panel);
+        _mark?.Parent?.Remove(_mark);
     }
+
+    /// <summary>Whether the name over the chosen one shows (it needs the camera to see that place).</summary>
+    public bool IsMarkShown => _mark is { Visible: true };
 
     private readonly Dictionary<(string Action, string Hint), string> _actionTexts = [];
     private Platform.ControlBindings? _bindings;
@@ -93,10 +107,11 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
 
     private void UpdatePrompt()
     {
-        if (_panel == null || _action == null || _name == null) return;
+        if (_panel == null || _mark == null || _action == null || _name == null) return;
         var usable = selector is { IsAlive: true } s ? s.CurrentUsable : null;
         bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
         _panel.Visible = usable != null && screenOn && GameObject.ActiveInHierarchy;
+        _mark.Visible = _panel.Visible && PlaceMark(usable!);
         if (usable == null)
         {
             // Nothing selected: the hidden prompt keeps no stale "Mount [E]" for whoever reads it.
@@ -106,7 +121,6 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
             _name.Text = "";
             return;
         }
-        if (_panel.Visible) Place(usable);
         var texts = Scene.GetSingleton<DialogueSystem>()?.Text;
         string language = texts?.CurrentLanguage ?? "";
         // The hint names the key or button the player bound to use.
@@ -125,24 +139,19 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         _name.Text = string.IsNullOrEmpty(usable.displayNameField) ? "" : texts?.Get(usable.displayNameField) ?? usable.displayNameField;
     }
 
-    /// <summary>Puts the prompt just above whichever head shows higher on the screen, centred over the usable; without a camera view of it, at the top centre.</summary>
-    private void Place(Usable usable)
+    /// <summary>Puts the name just over the usable's top as the camera sees it; answers false when the camera does not see it.</summary>
+    private bool PlaceMark(Usable usable)
     {
         var root = Scene.Ui;
         var window = root.WindowSize;
-        float scale = root.Scale;
-        var reference = window / scale;
         _camera = _camera is { IsAlive: true } ? _camera : Scene.FindComponent<CameraView>();
-        var over = _camera?.WorldToScreen(HeadTop(usable.GameObject), window);
-        if (over is not { } head)
-        {
-            _panel!.Offset = new((reference.X - PromptSize.X) / 2, TopBand);
-            return;
-        }
-        float bottom = head.Y;
-        if (selector != null && _camera!.WorldToScreen(HeadTop(selector.GameObject), window) is { } playerHead) bottom = MathF.Min(bottom, playerHead.Y);
-        var at = new Vector2(head.X / scale - PromptSize.X / 2, bottom / scale - Gap - PromptSize.Y);
-        _panel!.Offset = new(Math.Clamp(at.X, 0, Math.Max(0, reference.X - PromptSize.X)), Math.Clamp(at.Y, TopBand, Math.Max(TopBand, reference.Y - PromptSize.Y)));
+        if (_camera?.WorldToScreen(HeadTop(usable.GameObject), window) is not { } over) return false;
+        if (over.X < 0 || over.Y < 0 || over.X > window.X || over.Y > window.Y) return false;
+        // Over whichever shows higher, her head or the knight's plume, so the name never covers him when she stands before him.
+        float bottom = over.Y;
+        if (selector != null && _camera.WorldToScreen(selector.Transform.Position + new Vector3(0, KnightTop, 0), window) is { } plume) bottom = MathF.Min(bottom, plume.Y);
+        _mark!.Offset = new Vector2(over.X, bottom) / root.Scale - new Vector2(MarkSize.X / 2, MarkSize.Y);
+        return true;
     }
 
     private static Vector3 HeadTop(SceneObject figure)

@@ -127,7 +127,7 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
         }
         bool screenOn = hostScreen == null || hostScreen.Panel.VisibleInHierarchy;
         // J folds and unfolds it while the player walks (no menu has the keys).
-        if (screenOn && !d.IsConversationActive && Scene.Ui.FocusScope == null && Scene.Input.TakePress(Engine.Input.Key.J)) IsFolded = !IsFolded;
+        if (screenOn && !d.IsConversationActive && Scene.Ui.FocusScope == null && FoldPressed()) IsFolded = !IsFolded;
         if (guide != null && guide.Version != _guideVersion) _dirty = true;
         if (_dirty) Rebuild(d);
         _stack.Visible = !_hidden && screenOn && !d.IsConversationActive && _lines.Count > 0;
@@ -167,7 +167,8 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
             }
         }
         // Folded, one small line says there are quests and which key brings them back.
-        if (_folded && any && table != null && table.TryGet(FoldedField, out string? folded)) Line(folded, header: true);
+        if (_folded && any && table != null && table.TryGet(FoldedField, out string? folded))
+            Line(string.Format(System.Globalization.CultureInfo.InvariantCulture, folded, FoldKeyName()), header: true);
 
         void Line(string text, bool header)
         {
@@ -184,5 +185,28 @@ public sealed class UIQuestTracker : Component, IQuestTrackerDisplay
             label.TextColour = header ? Ui.Theme.Header : Ui.Theme.Text;
             row++;
         }
+    }
+
+    private Platform.ControlBindings? _bindings;
+    private bool _bindingsLooked;
+
+    private string FoldKeyName()
+    {
+        FoldPressedLookup();
+        return _bindings != null ? Platform.ControlBindings.KeyName(_bindings.KeyOf("tracker")) : nameof(Engine.Input.Key.T);
+    }
+
+    private void FoldPressedLookup()
+    {
+        if (_bindingsLooked) return;
+        _bindings = Scene.FindComponent<Platform.ControlBindings>();
+        _bindingsLooked = true;
+    }
+
+    /// <summary>The fold key (T unless the player bound another), read once a frame.</summary>
+    private bool FoldPressed()
+    {
+        FoldPressedLookup();
+        return _bindings != null ? _bindings.TakePress(Scene.Input, "tracker") : Scene.Input.TakePress(Engine.Input.Key.T);
     }
 }

@@ -96,10 +96,14 @@ public sealed class UIOptionsPanel : UIMenuWindow
         _qualityPrevious = box.Add(Ui.Button("QualityPrevious", null, Anchor.TopLeft, new(360, 270), new(56, 48)));
         _qualityPrevious.Text = "<";
         _qualityPrevious.Clicked.Add(() => OnQualityChanged(_quality - 1));
-        qualityLabel = box.Add(Ui.Label("QualityValue", null, Anchor.TopLeft, new(420, 274), new(224, 40), align: TextAlign.Center));
+        _qualityPrevious.SkipInFocusOrder = true;
+        // The value is drawn on its row, which takes the focus and Left/Right.
+        var qualityRow = AddRowStepper(box, "QualityRow", 270, d => OnQualityChanged(_quality + d));
+        qualityLabel = qualityRow.Add(Ui.Label("QualityValue", null, Anchor.TopLeft, new(0, 4), new(224, 40), align: TextAlign.Center));
         _qualityNext = box.Add(Ui.Button("QualityNext", null, Anchor.TopLeft, new(648, 270), new(56, 48)));
         _qualityNext.Text = ">";
         _qualityNext.Clicked.Add(() => OnQualityChanged(_quality + 1));
+        _qualityNext.SkipInFocusOrder = true;
 
         cameraRecenterToggle = box.Add(Toggle("CameraRecenterToggle", "ui.camera_recenter", 326));
         cameraRecenterToggle.Changed.Add(OnCameraRecenterChanged);
@@ -114,10 +118,13 @@ public sealed class UIOptionsPanel : UIMenuWindow
         _touchPrevious = box.Add(Ui.Button("TouchControlsPrevious", null, Anchor.TopLeft, new(360, 480), new(56, 48)));
         _touchPrevious.Text = "<";
         _touchPrevious.Clicked.Add(() => OnTouchControlsChanged(_touchControls - 1));
-        touchControlsLabel = box.Add(Ui.Label("TouchControlsValue", null, Anchor.TopLeft, new(420, 484), new(224, 40), align: TextAlign.Center));
+        _touchPrevious.SkipInFocusOrder = true;
+        var touchRow = AddRowStepper(box, "TouchControlsRow", 480, d => OnTouchControlsChanged(_touchControls + d));
+        touchControlsLabel = touchRow.Add(Ui.Label("TouchControlsValue", null, Anchor.TopLeft, new(0, 4), new(224, 40), align: TextAlign.Center));
         _touchNext = box.Add(Ui.Button("TouchControlsNext", null, Anchor.TopLeft, new(648, 480), new(56, 48)));
         _touchNext.Text = ">";
         _touchNext.Clicked.Add(() => OnTouchControlsChanged(_touchControls + 1));
+        _touchNext.SkipInFocusOrder = true;
 
         offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 528));
         offlineToggle.Size = new(320, 44);
@@ -139,6 +146,18 @@ public sealed class UIOptionsPanel : UIMenuWindow
         foreach (var button in new[] { display, controls, packs, back }) button.FontSize = Ui.Theme.TextSize;
         back.Clicked.Add(Close);
         return panel;
+    }
+
+    /// <summary>
+    /// What the keyboard focuses on a "&lt; value &gt;" row: Left and Right step the value, which shows at once; Enter
+    /// and Space on it change nothing, so moving down onto the row and pressing Enter cannot switch it unseen. The
+    /// arrows either side are for the pointer. It lies under the row's value, drawn as the row's focus frame.
+    /// </summary>
+    private UiStepper AddRowStepper(UiPanel box, string name, float y, Action<int> step)
+    {
+        var row = box.Add(new UiStepper(name) { Anchor = Anchor.TopLeft, Offset = new(420, y), Size = new(224, 48), Colour = Ui.Theme.Panel });
+        row.Stepped.Add(d => step(d));
+        return row;
     }
 
     private UiToggle Toggle(string name, string field, float y)

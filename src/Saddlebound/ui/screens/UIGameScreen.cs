@@ -102,6 +102,12 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>Runs when the use button (or its key) is pressed: using what is in front of the player.</summary>
     public SceneEvent UsePressed { get; } = new();
 
+    /// <summary>Runs with the window pixel of a click or tap on the world (a press let go where it started, not a drag).</summary>
+    public SceneEvent<Vector2> WorldTapped { get; } = new();
+
+    /// <summary>Reference pixels a press may wander and still count as a tap rather than a drag.</summary>
+    public const float TapSlop = 12;
+
     /// <summary>The stick's deflection: x right, y forward, length at most 1.</summary>
     public Vector2 MoveStick { get; private set; }
 
@@ -118,8 +124,12 @@ public sealed class UIGameScreen : UIScreenBase
         var theme = Ui.Theme;
         var panel = Ui.ScreenPanel(nameof(UIGameScreen), background: false);
 
+        // Under everything else: a click on the world where no control takes it (the left half, with the touch controls hidden).
+        var tapArea = panel.Add(new UiDragArea("WorldTapArea") { Anchor = Anchor.Stretch });
+        tapArea.DragEnded.Add(() => ReportTap(tapArea));
         _orbitArea = panel.Add(new UiDragArea("CameraOrbitArea") { Anchor = Anchor.Stretch, Region = new(0.5f, 0, 1, 1) });
         _orbitArea.Dragged.Add(d => _orbitDelta += d);
+        _orbitArea.DragEnded.Add(() => ReportTap(_orbitArea));
 
         var controls = panel.Add(new UiPanel("MobileInputs") { Anchor = Anchor.Stretch });
         mobileInputs = controls;
@@ -127,6 +137,7 @@ public sealed class UIGameScreen : UIScreenBase
         _stickArea.Dragged.Add(_ => UpdateStick());
         _stickArea.DragStarted.Add(_ => UpdateStick());
         _stickArea.DragEnded.Add(ReleaseStick);
+        _stickArea.DragEnded.Add(() => ReportTap(_stickArea));
         // A resting stick shows where to put the thumb; it follows the thumb while held.
         _stickBase = controls.Add(new UiImage("StickBase") { Sprite = "ring", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = StickRestOffset, Size = new(StickRadius * 2, StickRadius * 2) });
         _stickKnob = controls.Add(new UiImage("StickKnob") { Sprite = "circle", Colour = theme.Stick, Anchor = Anchor.BottomLeft, Offset = KnobRestOffset, Size = new(KnobSize, KnobSize) });
@@ -333,6 +344,7 @@ public sealed class UIGameScreen : UIScreenBase
         if (!Panel.Visible) return;
         if (mobileInputs != null && mobileInputs.Visible != (_mobileInputsActive && TouchControlsShown)) SetMobileInputsActive(_mobileInputsActive);
         UpdateFPSTracker();
+        TrackRightDrag(Scene.Input);
         HandleShortcuts();
         UpdateArrowLabel();
         UpdateDrawButton();
@@ -413,7 +425,7 @@ public sealed class UIGameScreen : UIScreenBase
         if (b.WasPressed(input, "roll")) Actions?.Roll();
         if (b.WasPressed(input, "attack")) Actions?.Attack();
         if (b.TakePress(input, "weapons")) Actions?.ToggleWeapons();
-        if (b.TakePress(input, "shoot") | input.WasPressed(MouseButton.Right)) Combat?.Shoot();
+        if (b.TakePress(input, "shoot") | RightClicked(input)) Combat?.Shoot();
         if (b.TakePress(input, "use")) UsePressed.Invoke();
     }
 
@@ -423,6 +435,39 @@ public sealed class UIGameScreen : UIScreenBase
 
     /// <summary>The player's keys and buttons for the world's actions.</summary>
     private Platform.ControlBindings? Bindings => _bindings ??= Scene.FindComponent<Platform.ControlBindings>();
+
+    /// <summary>
+    /// The right mouse button held and moved turns the camera; let go without moving (a click) it shoots. Read
+    /// every frame the game screen is on, so a drag that began elsewhere ends cleanly.
+    /// </summary>
+    private void TrackRightDrag(InputState input)
+    {
+        if (input.WasPressed(MouseButton.Right))
+        {
+            _rightHeld = true;
+            _rightDragged = 0;
+        }
+        if (!_rightHeld || !input.IsDown(MouseButton.Right)) return;
+        var delta = input.MouseDelta;
+        _rightDragged += delta.Length();
+        // Only once it is plainly a drag, so a click's small wobble turns nothing.
+        if (_rightDragged > TapSlop * Scene.Ui.Scale) _orbitDelta += delta;
+    }
+
+    private bool RightClicked(InputState input)
+    {
+        if (!input.WasReleased(MouseButton.Right) || !_rightHeld) return false;
+        _rightHeld = false;
+        return _rightDragged <= TapSlop * Scene.Ui.Scale;
+    }
+
+    private bool _rightHeld;
+    private float _rightDragged;
+
+    private void ReportTap(UiDragArea area)
+    {
+        if (Vector2.Distance(area.DragPosition, area.DragStart) <= TapSlop * Scene.Ui.Scale) WorldTapped.Invoke(area.DragStart);
+    }
 
     private static void SetFill(UiPanel? fill, float fraction)
     {

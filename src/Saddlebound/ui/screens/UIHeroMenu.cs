@@ -154,6 +154,8 @@ public sealed class UIHeroMenu : UIScreenBase
         SetShown(statsDisplay, !characterCreation);
         // Esc goes back to the game, except for a new hero, who has no game to go back to.
         Panel.Back = characterCreation ? null : OnBackButtonClicked;
+        // Enter starts a new hero from any row, Randomise's too (Space presses it); the preview has nothing to start.
+        Panel.Submit = characterCreation ? OnStartButtonClicked : null;
         if (!characterCreation) stats?.Show();
         ShowDummy(true);
         // A new hero starts on the first part of the look, so the arrows step it at once; the preview on its way back.

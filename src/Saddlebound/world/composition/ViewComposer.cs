@@ -36,6 +36,10 @@ internal static class ViewComposer
             c.recenterTime = cameraDef.RecenterTime;
             c.recenterMaxAngle = cameraDef.RecenterMaxAngle;
             c.stickTurnSpeed = cameraDef.StickTurnSpeed;
+            c.recenterMaxSideSteer = cameraDef.RecenterMaxSideSteer;
+            c.shoulderBelowDistance = cameraDef.ShoulderBelowDistance;
+            c.shoulderSide = cameraDef.ShoulderSide;
+            c.shoulderUp = cameraDef.ShoulderUp;
             c.rider = w.Horse.Rider;
             c.mountedDistance = content.Horses.Riding.MountedCameraDistance;
             c.mountedHeight = content.Horses.Riding.MountedCameraHeight;

@@ -18,12 +18,20 @@ public sealed class ThirdPersonCameraTests
         return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
     }
 
-    public enum Walk { Sideways, StandStill }
+    /// <summary>Sideways: D held (a strafe); leaning: the stick pushed forward and a little to the right.</summary>
+    public enum Walk { Sideways, LeaningForward, StandStill }
+
+    private static void Steer(TestGame game, Walk walk, bool on)
+    {
+        if (walk == Walk.Sideways) game.Host.Scene.Input.SetKey(Key.D, on);
+        if (walk == Walk.LeaningForward) game.Host.Scene.Input.SetGamepadSticks(on ? Vector2.Normalize(new Vector2(0.25f, 1)) : Vector2.Zero, Vector2.Zero);
+    }
 
     [Theory]
-    [InlineData(true, Walk.Sideways, true)]
+    [InlineData(true, Walk.LeaningForward, true)]
+    [InlineData(true, Walk.Sideways, false)]
     [InlineData(true, Walk.StandStill, false)]
-    [InlineData(false, Walk.Sideways, false)]
+    [InlineData(false, Walk.LeaningForward, false)]
     public void After_a_pause_in_turning_the_camera_swings_behind_the_moving_knight_when_recentring_is_on(bool recenter, Walk walk, bool swings)
     {
         string dir = Directory.CreateTempSubdirectory("sb-recenter-").FullName;
@@ -37,7 +45,7 @@ public sealed class ThirdPersonCameraTests
             // A turn of the camera by a drag on the right half starts the pause.
             host.Drag(new Vector2(1000, 360), new Vector2(960, 360), 5);
             float turnedTo = camera.Yaw;
-            host.Scene.Input.SetKey(Key.D, walk == Walk.Sideways);
+            Steer(game, walk, true);
 
             // Within the pause the camera stays where the player put it, whichever way the knight goes.
             host.Step(60);
@@ -45,11 +53,11 @@ public sealed class ThirdPersonCameraTests
             float before = MathF.Abs(Turn(camera.Yaw, Heading(game)));
 
             host.Step(90);
-            host.Scene.Input.SetKey(Key.D, false);
+            Steer(game, walk, false);
             float after = MathF.Abs(Turn(camera.Yaw, Heading(game)));
             if (swings)
             {
-                Assert.True(MathF.Abs(Turn(turnedTo, camera.Yaw)) > 20, $"The camera turned only from {turnedTo} to {camera.Yaw}.");
+                Assert.True(MathF.Abs(Turn(turnedTo, camera.Yaw)) > 5, $"The camera turned only from {turnedTo} to {camera.Yaw}.");
                 Assert.True(after < before, $"The camera is {after}° off the knight's heading, {before}° before the swing.");
             }
             else Assert.Equal(turnedTo, camera.Yaw, 3);

@@ -159,13 +159,13 @@ public sealed class QuestGuideTests
                 Assert.True(stack.ScreenRect.X > game.Host.Ui.WindowSize.X * 0.7f);
                 Assert.Equal(4, TrackerLines(game).Count);
 
-                game.Host.Press(global::Saddlebound.Engine.Input.Key.J);
-                Assert.Equal(["Quests [J]"], TrackerLines(game));
+                game.Host.Press(global::Saddlebound.Engine.Input.Key.T);
+                Assert.Equal(["Quests [T]"], TrackerLines(game));
             }
             using (var again = QuestGame.Start(new TestGame(dir)))
             {
-                Assert.Equal(["Quests [J]"], TrackerLines(again));
-                again.Host.Press(global::Saddlebound.Engine.Input.Key.J);
+                Assert.Equal(["Quests [T]"], TrackerLines(again));
+                again.Host.Press(global::Saddlebound.Engine.Input.Key.T);
                 Assert.Equal(4, TrackerLines(again).Count);
             }
         }

@@ -109,10 +109,10 @@ public sealed class PlayerOptionsTests
         var host = game.Host;
         host.Click("ControlsButton");
         StartRebinding(game, "forward", keyboard: true);
-        host.Tap(Key.T);
+        host.Tap(Key.K);
         Assert.Null(MenuGame.Component<UIControlsWindow>(game).Waiting);
-        Assert.Equal("T", host.Find<UiButton>("ActionKey0").Text);
-        Assert.Equal("T", host.Scene.Settings.GetString(ControlBindings.KeyPrefix + "forward"));
+        Assert.Equal("K", host.Find<UiButton>("ActionKey0").Text);
+        Assert.Equal("K", host.Scene.Settings.GetString(ControlBindings.KeyPrefix + "forward"));
 
         host.Press(Key.Escape);
         host.Press(Key.Escape);
@@ -121,12 +121,12 @@ public sealed class PlayerOptionsTests
         var start = game.World.Player.Transform.Position;
         host.Hold(Key.W, 30);
         Assert.True(Vector3.Distance(start, game.World.Player.Transform.Position) < 0.05f, "W still walks.");
-        host.Hold(Key.T, 30);
-        Assert.True(Vector3.Distance(start, game.World.Player.Transform.Position) > 0.5f, "T does not walk.");
+        host.Hold(Key.K, 30);
+        Assert.True(Vector3.Distance(start, game.World.Player.Transform.Position) > 0.5f, "K does not walk.");
 
         using var again = game.Restart();
         MenuGame.EnterWorld(again);
-        Assert.Equal(Key.T, Bindings(again).KeyOf("forward"));
+        Assert.Equal(Key.K, Bindings(again).KeyOf("forward"));
     }
 
     [Fact]

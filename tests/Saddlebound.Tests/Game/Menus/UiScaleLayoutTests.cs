@@ -34,6 +34,13 @@ public sealed class UiScaleLayoutTests
         Math.Min(a.Right, b.Right) - Math.Max(a.X, b.X) > 0.5f && Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Y, b.Y) > 0.5f;
 
     /// <summary>What the player sees as one widget: a button, toggle, slider, or a label with text.</summary>
+    private static bool Within(UiElement inner, UiElement outer)
+    {
+        for (var e = inner.Parent; e != null; e = e.Parent)
+            if (e == outer) return true;
+        return false;
+    }
+
     private static bool IsWidget(UiElement e) => e is UiButton or UiToggle or UiSlider || e is UiLabel { Text.Length: > 0 };
 
     private static IEnumerable<UiElement> Shown(UiElement root)
@@ -73,7 +80,9 @@ public sealed class UiScaleLayoutTests
             var widgets = shown.Where(IsWidget).ToList();
             for (int i = 0; i < widgets.Count; i++)
                 for (int j = i + 1; j < widgets.Count; j++)
-                    if (Overlap(widgets[i].ScreenRect, widgets[j].ScreenRect)) problems.Add($"{window}: {widgets[i].Name} overlaps {widgets[j].Name}");
+                    // A widget's own contents (the value drawn on a stepper row) lie in it, not over another.
+                    if (Overlap(widgets[i].ScreenRect, widgets[j].ScreenRect) && !Within(widgets[i], widgets[j]) && !Within(widgets[j], widgets[i]))
+                        problems.Add($"{window}: {widgets[i].Name} overlaps {widgets[j].Name}");
             // The scale reaches the menus unless the window is too small for it.
             float fitted = panel.Children[0].LayoutScale;
             Assert.True(fitted <= host.Ui.Scale + 1e-4f, $"{window} drawn larger than the UI scale");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Saddlebound.Creatures;
 using Saddlebound.Creatures.Stats;
 using Saddlebound.Dialogue.Quests;
 using Saddlebound.Dialogue.Usables;
@@ -12,23 +13,59 @@ using Saddlebound.World;
 namespace Saddlebound.Tests.Game.Quests;
 
 /// <summary>
-/// The village's whole quest line played headless as a player would: walk up to each villager, talk, take and hand
+/// The village's whole quest line played headless as a player would: walk up to each villager (W held from some
+/// steps off, let go 2 to 3 m before her) and talk with one E, take and hand
 /// in every quest, take the rewards (OK and 2x), fall in the brambles, heal for gold and at Ewa's, then quit and
 /// start again and find everything as it was.
 /// </summary>
 public sealed class QuestLinePlayThroughTests
 {
+    /// <summary>Metres off the person's middle the walk starts, and where the player lets go of W.</summary>
+    private const float WalkFrom = 6.5f, StopAt = 2.6f;
+
+    /// <summary>
+    /// Walks up to someone (or something) as a player does: from some steps off, on the first side round her
+    /// (hers first) with a clear way in, turned to her with the camera behind, W held until she is a little over
+    /// two metres away, then let go; he stops 2 to 3 m off.
+    /// </summary>
     private static void Approach(TestGame game, string name)
     {
         var target = game.Host.Scene.Find(name) ?? game.Host.Scene.Find("Village")!.Find(name) ?? throw new InvalidOperationException($"No '{name}'.");
-        var forward = Vector3.Transform(Vector3.UnitZ, target.Transform.Rotation);
-        var at = target.Transform.Position + Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)) * 1.6f;
+        var player = game.World.Player;
+        var body = player.GetComponent<KinematicBody>()!;
+        var centre = target.Transform.Position;
+        var facing = Vector3.Transform(Vector3.UnitZ, target.Transform.Rotation);
+        float front = MathF.Atan2(facing.X, facing.Z);
+        Vector3? start = null;
+        for (int k = 0; k < 16 && start == null; k++)
+        {
+            // Her front first, then alternately either side of it.
+            float side = front + (k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * MathF.PI / 8;
+            var way = new Vector3(MathF.Sin(side), 0, MathF.Cos(side));
+            bool clear = true;
+            for (float d = WalkFrom; d >= StopAt - 0.4f && clear; d -= 0.25f)
+            {
+                var p = centre + way * d;
+                clear = body.IsFreeAt(p with { Y = body.GroundHeightAt(p.X, p.Z) });
+            }
+            if (clear) start = centre + way * WalkFrom;
+        }
+        Assert.True(start != null, $"No clear way up to {name}.");
+        var at = start!.Value with { Y = body.GroundHeightAt(start.Value.X, start.Value.Z) };
         game.World.Character.SetCharacterPosition(at);
-        float yaw = MathF.Atan2(target.Transform.Position.X - at.X, target.Transform.Position.Z - at.Z);
-        game.World.Player.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        game.Host.Step(3);
-        var selected = game.World.Player.GetComponent<ProximitySelector>()!.CurrentUsable;
-        Assert.True(selected?.GameObject == target, $"Standing before {name}, the knight has {selected?.GameObject.Name ?? "nothing"} in front.");
+        float yaw = MathF.Atan2(centre.X - at.X, centre.Z - at.Z);
+        player.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        game.World.Camera.Yaw = yaw * 180f / MathF.PI;
+        game.World.Camera.SnapToTarget();
+        game.Host.Step(2);
+        float Distance() => Vector2.Distance(new(player.Transform.Position.X, player.Transform.Position.Z), new(centre.X, centre.Z));
+        game.Host.Scene.Input.SetKey(Key.W, true);
+        game.Host.StepUntil(() => Distance() <= StopAt, 600);
+        game.Host.Scene.Input.SetKey(Key.W, false);
+        game.Host.Step(20);
+        Assert.InRange(Distance(), 2f, 3f);
+        var selected = player.GetComponent<ProximitySelector>()!.CurrentUsable;
+        Assert.True(selected?.GameObject == target, $"Walked up to {name}, the knight has {selected?.GameObject.Name ?? "nothing"} in front.");
     }
 
     private static void Talk(TestGame game, string name)
