@@ -54,6 +54,8 @@ public static class FloorProgram
 
     private static int Measure(DesktopOptions options, Log log, int frames, string? screenshot, bool merged)
     {
+        // The merged floor reads the drawn meshes back from memory.
+        MeshUpload.KeepMemoryCopies = merged;
         using var renderer = new SceneRenderer(log);
         using var multisample = new MultisampleTarget(log);
         var drawn = new List<DrawnMesh>();
