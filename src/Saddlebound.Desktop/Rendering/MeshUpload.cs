@@ -5,8 +5,8 @@ namespace Saddlebound.Desktop;
 
 /// <summary>
 /// Puts a built mesh on the GPU once: positions, normals, colours and 16-bit indices in static buffers. The
-/// copy in memory goes once uploaded: nothing reads it again, and where the processor draws (a software
-/// renderer) the driver's own buffers already hold the mesh in memory once more.
+/// vertices' copy in memory goes once uploaded: nothing reads it again, and where the processor draws (a
+/// software renderer) the driver's own buffers already hold the mesh in memory once more.
 /// </summary>
 public static unsafe class MeshUpload
 {
@@ -36,14 +36,13 @@ public static unsafe class MeshUpload
         for (int i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
         if (KeepMemoryCopies) return mesh;
+        // The indices stay: raylib's own mesh call (the preview figure, an unlit world) draws indexed only while it sees them.
         Raylib.MemFree(mesh.Vertices);
         Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
-        mesh.Indices = null;
         return mesh;
     }
 }
