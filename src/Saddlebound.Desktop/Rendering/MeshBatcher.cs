@@ -156,9 +156,6 @@ public sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
-    /// <summary>The instances gathered this frame of one shape and level, for the drawing floor's replay.</summary>
-    internal (Mesh Mesh, int Count, float[] Data) Gathered(int kind, int level) => (_batches[kind, level].Mesh, _batches[kind, level].Count, _batches[kind, level].Data);
-
     private void Use(uint program)
     {
         Rlgl.EnableShader(program);
