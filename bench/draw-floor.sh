@@ -3,11 +3,12 @@
 # window, world, renderer, shader, camera and multisampling, drawing only the meshes the game drew, with no logic
 # and no UI) outside the repository, then alternates uncapped runs of the two under one virtual screen at
 # 1280x720 (default quality). Prints each run's lines, the median of each kind's medians and the ratio
-# game / floor (target: 1.1).
-#   bench/draw-floor.sh [frames] [rounds]
+# game / floor (target: 1.1). The floor's mode: merged (default; the same triangles merged into the fewest
+# meshes raylib allows, one material) or replay (the game's own mesh list, one raylib call per mesh).
+#   bench/draw-floor.sh [frames] [rounds] [merged|replay]
 set -euo pipefail
 cd "$(dirname "$0")/.."
-frames="${1:-600}"; rounds="${2:-5}"
+frames="${1:-600}"; rounds="${2:-5}"; mode="${3:-merged}"
 command -v Xvfb >/dev/null || { echo "Needs Xvfb." >&2; exit 1; }
 work="$(mktemp -d "${TMPDIR:-/tmp}/saddlebound-floor.XXXXXX")"
 xvfb=""
@@ -25,7 +26,7 @@ run() { # kind round -> prints "median p99"
   if [ "$1" = game ]; then
     out="$("$work/game/Saddlebound.Desktop" --data-dir "$work/data-game-$2" --new-game --scenario ingame --frames "$frames" 2>&1)"
   else
-    out="$("$work/floor/Saddlebound.DrawFloor" --data-dir "$work/data-floor-$2" --frames "$frames" 2>&1)"
+    out="$("$work/floor/Saddlebound.DrawFloor" --data-dir "$work/data-floor-$2" --frames "$frames" --mode "$mode" 2>&1)"
   fi
   echo "$1: $(echo "$out" | grep -E 'frames [0-9]+: median|median frame:' | sed -E 's/^\[INFO\] //' | paste -sd ';' -)" >&2
   local times

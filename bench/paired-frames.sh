@@ -64,8 +64,9 @@ run() { # label folder round -> appends "label round median p99 cpu_per_frame pe
   median="$(echo "$line" | sed -E 's/.*median ([0-9.]+) ms.*/\1/')"; p99="$(echo "$line" | sed -E 's/.*p99 ([0-9.]+) ms.*/\1/')"
   cpu="$(awk -v a="${cpu_first:-0}" -v b="${cpu_last:-0}" -v t="$ticks" -v f="$counted" 'BEGIN { printf "%.3f", (b - a) * 1000 / t / f }')"
   peak="$(awk '/^TIME / { printf "%.0f", $4 / 1024 }' "$out.time")"
-  echo "$1 $3 $median $p99 $cpu $peak" >>"$work/results"
-  printf 'round %d %s: median %s ms, p99 %s ms, CPU %s ms a frame, peak %s MB | %s\n' "$3" "$1" "$median" "$p99" "$cpu" "$peak" \
+  local start; start="$(grep -oE 'first frame of the world was drawn [0-9]+ ms' "$out" | grep -oE '[0-9]+' | head -1)"
+  echo "$1 $3 $median $p99 $cpu $peak ${start:-0}" >>"$work/results"
+  printf 'round %d %s: median %s ms, p99 %s ms, CPU %s ms a frame, peak %s MB, first world frame %s ms after the start | %s\n' "$3" "$1" "$median" "$p99" "$cpu" "$peak" "${start:-?}" \
     "$(grep -E 'median frame:' "$out" | sed -E 's/^\[INFO\] median frame: //')" >&2
 }
 
@@ -77,7 +78,7 @@ done
 
 echo "A = $a_arg, B = $b_arg; scenario $scenario, $frames frames, quality $quality, $rounds rounds, $(nproc) processors, load $(cut -d' ' -f1-3 /proc/loadavg)"
 awk '
-  { v[$1, $2, 3] = $3; v[$1, $2, 4] = $4; v[$1, $2, 5] = $5; v[$1, $2, 6] = $6; if ($2 > n) n = $2 }
+  { v[$1, $2, 3] = $3; v[$1, $2, 4] = $4; v[$1, $2, 5] = $5; v[$1, $2, 6] = $6; v[$1, $2, 7] = $7; if ($2 > n) n = $2 }
   function med(arr, k,   i, j, t) { for (i = 1; i <= k; i++) for (j = i + 1; j <= k; j++) if (arr[j] < arr[i]) { t = arr[i]; arr[i] = arr[j]; arr[j] = t }
     return (k % 2) ? arr[(k + 1) / 2] : (arr[k / 2] + arr[k / 2 + 1]) / 2 }
   END {
@@ -85,7 +86,8 @@ awk '
       m[r] = v["B", r, 3] / v["A", r, 3]; p[r] = v["B", r, 4] / v["A", r, 4]; c[r] = v["B", r, 5] / v["A", r, 5]
       printf "round %d  B/A: median %.3f, p99 %.3f, CPU %.3f\n", r, m[r], p[r], c[r]
       am[r] = v["A", r, 3]; bm[r] = v["B", r, 3]; ap[r] = v["A", r, 4]; bp[r] = v["B", r, 4]; ar[r] = v["A", r, 6]; br[r] = v["B", r, 6]
+      as[r] = v["A", r, 7]; bs[r] = v["B", r, 7]
     }
     printf "median of the rounds: A %.2f ms (p99 %.2f, p99/median %.2f), B %.2f ms (p99 %.2f, p99/median %.2f)\n", med(am, n), med(ap, n), med(ap, n) / med(am, n), med(bm, n), med(bp, n), med(bp, n) / med(bm, n)
-    printf "paired B/A, median of %d rounds: median frame %.3f, p99 %.3f, CPU per frame %.3f; peak resident A %d MB, B %d MB (B/A %.2f)\n", n, med(m, n), med(p, n), med(c, n), med(ar, n), med(br, n), med(br, n) / med(ar, n)
+    printf "paired B/A, median of %d rounds: median frame %.3f, p99 %.3f, CPU per frame %.3f; peak resident A %d MB, B %d MB (B/A %.2f); first world frame A %d ms, B %d ms after the start\n", n, med(m, n), med(p, n), med(c, n), med(ar, n), med(br, n), med(br, n) / med(ar, n), med(as, n), med(bs, n)
   }' "$work/results"

@@ -13,7 +13,9 @@ namespace Saddlebound.DrawFloor;
 /// shows, lets the game's own renderer draw it for a moment and notes every mesh it hands to the driver, then
 /// for N frames draws only those meshes with the same shader, material, camera and multisampling, with no game
 /// logic and no UI in between. What the game spends above this is the cost of its own loop, UI and culling.
-///   Saddlebound.DrawFloor [--frames N] [--data-dir DIR] [--width W] [--height H] [--screenshot PATH]
+/// With --mode merged the same triangles are merged into the fewest meshes raylib allows (one material, as many
+/// meshes as 16-bit indices need) and drawn so: the floor of any way of drawing this picture through raylib.
+///   Saddlebound.DrawFloor [--mode replay|merged] [--frames N] [--data-dir DIR] [--width W] [--height H] [--screenshot PATH]
 /// </summary>
 public static class FloorProgram
 {
@@ -22,10 +24,10 @@ public static class FloorProgram
 
     public static int Main(string[] args)
     {
-        if (!TryRead(args, out int frames, out string dataDir, out int width, out int height, out string? screenshot, out string problem))
+        if (!TryRead(args, out int frames, out string dataDir, out int width, out int height, out string? screenshot, out bool merged, out string problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Saddlebound.DrawFloor [--frames N] [--data-dir DIR] [--width W] [--height H] [--screenshot PATH]");
+            Console.Error.WriteLine("usage: Saddlebound.DrawFloor [--mode replay|merged] [--frames N] [--data-dir DIR] [--width W] [--height H] [--screenshot PATH]");
             return 1;
         }
         var options = new DesktopOptions
@@ -42,7 +44,7 @@ public static class FloorProgram
         Raylib.InitWindow(width, height, "Saddlebound drawing floor");
         try
         {
-            return Measure(options, log, frames, screenshot);
+            return Measure(options, log, frames, screenshot, merged);
         }
         finally
         {
@@ -50,8 +52,10 @@ public static class FloorProgram
         }
     }
 
-    private static int Measure(DesktopOptions options, Log log, int frames, string? screenshot)
+    private static int Measure(DesktopOptions options, Log log, int frames, string? screenshot, bool merged)
     {
+        // The merged floor reads the drawn meshes back from memory.
+        MeshUpload.KeepMemoryCopies = merged;
         using var renderer = new SceneRenderer(log);
         using var multisample = new MultisampleTarget(log);
         var drawn = new List<DrawnMesh>();
@@ -84,6 +88,12 @@ public static class FloorProgram
 
         var material = renderer.Material;
         var shader = renderer.Shader;
+        using var floor = merged ? MergedFloor.Build(drawn.Select(d => (d.Mesh, d.Colour, d.Transform))) : null;
+        if (floor != null)
+        {
+            drawn.Clear();
+            foreach (var mesh in floor.Meshes) drawn.Add(new DrawnMesh(mesh, Color.White, Matrix4x4.Identity));
+        }
         var horizon = SceneRenderer.ToRaylib(environment.HorizonColour);
         var sky = SceneRenderer.ToRaylib(environment.SkyColour);
         var stats = new FrameTimeStats(frames);
@@ -115,7 +125,7 @@ public static class FloorProgram
             stats.EndFrame(cost);
         }
         Console.WriteLine(stats.Summary());
-        Console.WriteLine(stats.MedianFrameSummary() + $" ({multisample.Samples} samples; UI is the resolve alone)");
+        Console.WriteLine(stats.MedianFrameSummary() + $" ({multisample.Samples} samples; UI is the resolve alone; {(merged ? "merged" : "replayed")})");
         return 0;
     }
 
@@ -136,9 +146,9 @@ public static class FloorProgram
         }
     }
 
-    private static bool TryRead(string[] args, out int frames, out string dataDir, out int width, out int height, out string? screenshot, out string problem)
+    private static bool TryRead(string[] args, out int frames, out string dataDir, out int width, out int height, out string? screenshot, out bool merged, out string problem)
     {
-        (frames, width, height, screenshot, problem) = (600, 1280, 720, null, "");
+        (frames, width, height, screenshot, merged, problem) = (600, 1280, 720, null, false, "");
         dataDir = Path.Combine(Path.GetTempPath(), "saddlebound-draw-floor");
         for (int i = 0; i < args.Length; i++)
         {
@@ -157,6 +167,7 @@ public static class FloorProgram
                 case "--height" when whole && n >= 240: height = n; break;
                 case "--data-dir" when !string.IsNullOrWhiteSpace(value): dataDir = value; break;
                 case "--screenshot" when !string.IsNullOrWhiteSpace(value): screenshot = value; break;
+                case "--mode" when value is "replay" or "merged": merged = value == "merged"; break;
                 default:
                     problem = $"Unknown option or bad value: {name} {value}";
                     return false;

@@ -197,14 +197,17 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Once the world is built but not yet shown, it waits while the renderer puts its ground, grass and props on
-    /// the GPU a part a frame, so its first frame draws as every later one does instead of building them.
+    /// Once the world is built but not yet shown, the renderer puts its ground, grass and props on the GPU, in
+    /// the loading's last frame, so the world's first frame draws as every later one does instead of building them.
     /// </summary>
     private void PrepareLoadingWorld()
     {
-        if (_session!.Scenes.PendingLoad is not { IsReady: true, Scene: { } world } load || _sceneRenderer == null) return;
-        load.AllowSceneActivation = _sceneRenderer.PrepareStep(world);
+        if (_session!.Scenes.PendingLoad is not { IsReady: true, Scene: { } world } || world == _preparedWorld || _sceneRenderer == null) return;
+        _preparedWorld = world;
+        _sceneRenderer.Prepare(world);
     }
+
+    private Engine.Scenes.Scene? _preparedWorld;
 
     /// <summary>
     /// The window's size and place kept from the last run, read before the content (the window opens first). Only

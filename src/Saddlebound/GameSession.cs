@@ -131,9 +131,8 @@ public sealed class GameSession : IDisposable
         var world = composed ?? throw new InvalidOperationException("The world's composition ended without a world.");
         ContentPacksComposer.Compose(world, Packs, Options.Folders.PacksDirectory);
         yield return 0.9f;
-        // The map is painted under the loading bar, as its own stage, not in the world's first frame.
+        // The map is painted under the loading bar, not in the world's first frame.
         world.Scene.FindComponent<UIMapScreen>(includeInactive: true)?.PaintPicture();
-        yield return 0.93f;
         // The stored language applied during composition; a language given at start overrides it for this run only.
         if (Options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
 

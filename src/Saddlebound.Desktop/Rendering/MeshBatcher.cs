@@ -23,9 +23,6 @@ public sealed unsafe class MeshBatcher : IDisposable
     private readonly LitShader _shader;
     private readonly Batch[,] _batches;
     private Matrix4x4 _view, _projection;
-    private Matrix4x4 _model;
-    private bool _modelSet;
-    private bool _plainBound;
 
     /// <param name="shapes">The unit shapes by kind and level, already on the GPU; their vertex arrays gain the instance buffers.</param>
     public MeshBatcher(LitShader shader, Mesh[,] shapes, int[,] triangles)
@@ -52,35 +49,58 @@ public sealed unsafe class MeshBatcher : IDisposable
         Rlgl.DrawRenderBatchActive();
         _view = Rlgl.GetMatrixModelview();
         _projection = Rlgl.GetMatrixProjection();
-        DrawCalls = ProgramSwitches = Triangles = 0;
-        _modelSet = _plainBound = false;
+        DrawCalls = ProgramSwitches = Triangles = _stillCount = 0;
         for (int k = 0; k < _batches.GetLength(0); k++)
             for (int l = 0; l < _batches.GetLength(1); l++) _batches[k, l].Count = 0;
     }
 
-    /// <summary>Draws a mesh that keeps its own colours, under a System.Numerics model matrix, at once.</summary>
-    public void DrawStill(Mesh mesh, in Matrix4x4 model, int triangles)
+    /// <summary>
+    /// Takes a mesh that keeps its own colours, under a System.Numerics model matrix, to be drawn in
+    /// <see cref="End"/> nearest first (<paramref name="distance"/>: from the eye to its box), so the depth test
+    /// spares the pixels hidden behind the houses and figures in front.
+    /// </summary>
+    public void DrawStill(Mesh mesh, in Matrix4x4 model, int triangles, float distance)
     {
         if (triangles <= 0) return;
-        if (!_plainBound)
+        if (_stillCount == _stills.Length) Array.Resize(ref _stills, _stills.Length * 2);
+        _stills[_stillCount++] = new Still(mesh, model, triangles, distance);
+    }
+
+    private void DrawStills()
+    {
+        if (_stillCount == 0) return;
+        Array.Sort(_stills, 0, _stillCount, NearestFirst.Instance);
+        Use(_shader.Shader.Id);
+        _shader.ApplyFrame(_shader.Shader);
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(_shader.Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        bool modelSet = false;
+        var last = Matrix4x4.Identity;
+        for (int i = 0; i < _stillCount; i++)
         {
-            Use(_shader.Shader.Id);
-            _shader.ApplyFrame(_shader.Shader);
-            var white = new Vector4(1, 1, 1, 1);
-            Rlgl.SetUniform(_shader.Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-            _plainBound = true;
-            _modelSet = false;
+            ref var still = ref _stills[i];
+            if (!modelSet || still.Model != last)
+            {
+                SetModel(still.Model);
+                (last, modelSet) = (still.Model, true);
+            }
+            Rlgl.EnableVertexArray(still.Mesh.VaoId);
+            Rlgl.DrawVertexArrayElements(0, still.Triangles * 3, null);
+            DrawCalls++;
+            Triangles += still.Triangles;
         }
-        if (!_modelSet || model != _model)
-        {
-            SetModel(model);
-            _model = model;
-            _modelSet = true;
-        }
-        Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
-        DrawCalls++;
-        Triangles += triangles;
+    }
+
+    private Still[] _stills = new Still[256];
+    private int _stillCount;
+
+    private readonly record struct Still(Mesh Mesh, Matrix4x4 Model, int Triangles, float Distance);
+
+    private sealed class NearestFirst : IComparer<Still>
+    {
+        public static readonly NearestFirst Instance = new();
+
+        public int Compare(Still a, Still b) => a.Distance.CompareTo(b.Distance);
     }
 
     /// <summary>Gathers one part of a moving figure; it is drawn with the rest of its kind in <see cref="End"/>.</summary>
@@ -102,7 +122,10 @@ public sealed unsafe class MeshBatcher : IDisposable
         batch.Count++;
     }
 
-    /// <summary>Draws the gathered figures, one instanced draw per shape and level, and gives the drawing back to raylib.</summary>
+    /// <summary>
+    /// Draws the gathered figures, one instanced draw per shape and level (near the camera, in front of most of
+    /// the world), then the still meshes nearest first, and gives the drawing back to raylib.
+    /// </summary>
     public void End()
     {
         bool bound = false;
@@ -120,21 +143,18 @@ public sealed unsafe class MeshBatcher : IDisposable
                     bound = true;
                 }
                 batch.Upload();
-                Rlgl.EnableVertexArray(batch.Mesh.VaoId);
                 Rlgl.DrawVertexArrayElementsInstanced(0, batch.Triangles * 3, null, batch.Count);
                 DrawCalls++;
                 Triangles += batch.Triangles * batch.Count;
             }
+        DrawStills();
         Rlgl.DisableVertexArray();
-        if (_plainBound || bound)
+        if (_stillCount > 0 || bound)
         {
             Rlgl.DisableShader();
             ProgramSwitches++;
         }
     }
-
-    /// <summary>The instances gathered this frame of one shape and level, for the drawing floor's replay.</summary>
-    internal (Mesh Mesh, int Count, float[] Data) Gathered(int kind, int level) => (_batches[kind, level].Mesh, _batches[kind, level].Count, _batches[kind, level].Data);
 
     private void Use(uint program)
     {
@@ -158,11 +178,16 @@ public sealed unsafe class MeshBatcher : IDisposable
         foreach (var batch in _batches) batch.Dispose();
     }
 
-    /// <summary>One shape at one level: its mesh, this frame's instances and the buffer they go to.</summary>
+    /// <summary>
+    /// One shape at one level: its mesh, this frame's instances and the buffers they go to. The buffers take
+    /// turns frame by frame: a driver still drawing the last frame from one is not made to wait for it.
+    /// </summary>
     private sealed class Batch(Mesh mesh, int triangles) : IDisposable
     {
-        private uint _buffer;
-        private int _bufferCapacity;
+        private const int Buffers = 3;
+        private readonly uint[] _buffers = new uint[Buffers];
+        private readonly int[] _capacities = new int[Buffers];
+        private int _turn;
 
         public Mesh Mesh { get; } = mesh;
 
@@ -181,26 +206,26 @@ public sealed unsafe class MeshBatcher : IDisposable
             Data = grown;
         }
 
+        /// <summary>Fills the next buffer in turn and points the shape's vertex array's instance attributes at it.</summary>
         public void Upload()
         {
+            _turn = (_turn + 1) % Buffers;
             int capacity = Data.Length / FloatsPerInstance;
-            if (_buffer == 0 || _bufferCapacity < capacity) Create(capacity);
-            fixed (float* p = Data) Rlgl.UpdateVertexBuffer(_buffer, p, Count * Stride, 0);
-        }
-
-        /// <summary>A dynamic buffer on the shape's vertex array, its attributes advancing once per instance.</summary>
-        private void Create(int capacity)
-        {
-            if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+            if (_buffers[_turn] == 0 || _capacities[_turn] < capacity)
+            {
+                if (_buffers[_turn] != 0) Rlgl.UnloadVertexBuffer(_buffers[_turn]);
+                _buffers[_turn] = Rlgl.LoadVertexBuffer(null, capacity * Stride, true);
+                _capacities[_turn] = capacity;
+            }
+            fixed (float* p = Data) Rlgl.UpdateVertexBuffer(_buffers[_turn], p, Count * Stride, 0);
             Rlgl.EnableVertexArray(Mesh.VaoId);
-            _buffer = Rlgl.LoadVertexBuffer(null, capacity * Stride, true);
-            _bufferCapacity = capacity;
+            Rlgl.EnableVertexBuffer(_buffers[_turn]);
             for (int i = 0; i < 4; i++) Attribute(LitShader.InstanceModelLocation + i, 4, i * 16);
             for (int i = 0; i < 3; i++) Attribute(LitShader.InstanceNormalLocation + i, 3, 64 + i * 16);
             Attribute(LitShader.InstanceColourLocation, 4, 112);
-            Rlgl.DisableVertexArray();
         }
 
+        /// <summary>An attribute of the bound buffer, advancing once per instance.</summary>
         private static void Attribute(int location, int size, int offset)
         {
             Rlgl.SetVertexAttribute((uint)location, size, GlFloat, false, Stride, offset);
@@ -210,8 +235,9 @@ public sealed unsafe class MeshBatcher : IDisposable
 
         public void Dispose()
         {
-            if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
-            _buffer = 0;
+            for (int i = 0; i < Buffers; i++)
+                if (_buffers[i] != 0) Rlgl.UnloadVertexBuffer(_buffers[i]);
+            Array.Clear(_buffers);
         }
     }
 }

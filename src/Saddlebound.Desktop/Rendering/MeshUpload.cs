@@ -3,9 +3,16 @@ using Saddlebound.Engine.Rendering;
 
 namespace Saddlebound.Desktop;
 
-/// <summary>Puts a built mesh on the GPU once: positions, normals, colours and 16-bit indices in static buffers.</summary>
-public static class MeshUpload
+/// <summary>
+/// Puts a built mesh on the GPU once: positions, normals, colours and 16-bit indices in static buffers. The
+/// vertices' copy in memory goes once uploaded: nothing reads it again, and where the processor draws (a
+/// software renderer) the driver's own buffers already hold the mesh in memory once more.
+/// </summary>
+public static unsafe class MeshUpload
 {
+    /// <summary>Keeps the copies in memory after uploading, for a tool that reads the drawn meshes back (the drawing floor).</summary>
+    internal static bool KeepMemoryCopies { get; set; }
+
     public static Mesh Upload(MeshBuilder data)
     {
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
@@ -28,6 +35,14 @@ public static class MeshUpload
         var indices = mesh.IndicesAs<ushort>();
         for (int i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        if (KeepMemoryCopies) return mesh;
+        // The indices stay: raylib's own mesh call (the preview figure, an unlit world) draws indexed only while it sees them.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
         return mesh;
     }
 }

@@ -131,44 +131,30 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Builds one more part of what a scene's first frame would otherwise build (the ground's chunks, the grass
-    /// meshes, the props' bake), so a world still loading is ready to draw when it shows; true once all is built.
-    /// Called once a frame, each call does one part, and the loading screen goes on drawing in between.
+    /// Builds what a scene's first frame would otherwise build (the ground's chunks, the grass meshes, the props'
+    /// bake), so a world still loading is ready to draw when it shows. Done in the loading's last frame, so the
+    /// world shows at the same frame as without it.
     /// </summary>
-    public bool PrepareStep(Scene scene)
+    public void Prepare(Scene scene)
     {
-        if (_preparedScene != scene) (_preparedScene, _preparedParts) = (scene, 0);
         var components = scene.Components;
-        switch (_preparedParts++)
+        _staticRenderers.Clear();
+        for (int i = 0; i < components.Count; i++)
         {
-            case 0:
-                for (int i = 0; i < components.Count; i++)
-                    if (components[i] is TerrainRenderer { Enabled: true, IsAlive: true, Field: { } field } t && t.GameObject.ActiveInHierarchy && !_terrains.ContainsKey(t))
-                        _terrains[t] = new TerrainChunks(field, t.LowColour, t.HighColour, IsLit ? null : scene.Environment.SunDirection);
-                return false;
-            case 1:
-                for (int i = 0; i < components.Count; i++)
-                    if (components[i] is TerrainDetails { Enabled: true, IsAlive: true } d && d.GameObject.ActiveInHierarchy
-                        && d.AppliedDensity > 0 && d.Instances.Count > 0 && !_details.ContainsKey(d))
-                        _details[d] = new DetailBatches(d);
-                return false;
-            case 2:
-                _staticRenderers.Clear();
-                for (int i = 0; i < components.Count; i++)
-                    if (components[i] is MeshRenderer { Enabled: true, IsAlive: true, IsStatic: true } m && m.GameObject.ActiveInHierarchy) _staticRenderers.Add(m);
-                _statics.Build(_staticRenderers, _shapeData);
-                _baked.Clear();
-                _baked.UnionWith(_staticRenderers);
-                _bakedScene = scene;
-                _staticRenderers.Clear();
-                return true;
-            default:
-                return true;
+            var c = components[i];
+            if (!c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            if (c is TerrainRenderer { Field: { } field } t && !_terrains.ContainsKey(t))
+                _terrains[t] = new TerrainChunks(field, t.LowColour, t.HighColour, IsLit ? null : scene.Environment.SunDirection);
+            else if (c is TerrainDetails d && d.AppliedDensity > 0 && d.Instances.Count > 0 && !_details.ContainsKey(d))
+                _details[d] = new DetailBatches(d);
+            else if (c is MeshRenderer { IsStatic: true } m) _staticRenderers.Add(m);
         }
+        _statics.Build(_staticRenderers, _shapeData);
+        _baked.Clear();
+        _baked.UnionWith(_staticRenderers);
+        _bakedScene = scene;
+        _staticRenderers.Clear();
     }
-
-    private Scene? _preparedScene;
-    private int _preparedParts;
 
     /// <summary>The first enabled camera on an active object.</summary>
     private static CameraView? FindCamera(Scene scene)
@@ -223,10 +209,11 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            int level = DetailLevels.LevelAt(DistanceToBox(_eye, cell.Min, cell.Max), _propLevels, _drawDistance);
+            float distance = DistanceToBox(_eye, cell.Min, cell.Max);
+            int level = DetailLevels.LevelAt(distance, _propLevels, _drawDistance);
             if (level == DetailLevels.None || _frustum.Classify(cell.Min, cell.Max) == FrustumTest.Outside) continue;
             var meshes = cell.Level(level);
-            for (int m = 0; m < meshes.Count; m++) DrawMesh(meshes[m], Matrix4x4.Identity, meshes[m].TriangleCount);
+            for (int m = 0; m < meshes.Count; m++) DrawMesh(meshes[m], Matrix4x4.Identity, meshes[m].TriangleCount, distance);
         }
     }
 
@@ -255,9 +242,10 @@ public sealed class SceneRenderer : IDisposable
             // The ground is not turned or scaled in this game; its box moves with it.
             var min = chunk.Min + world.Translation;
             var max = chunk.Max + world.Translation;
-            int level = DetailLevels.LevelAt(DistanceToBox(_eye, min, max), env.TerrainDetailDistances, _drawDistance);
+            float distance = DistanceToBox(_eye, min, max);
+            int level = DetailLevels.LevelAt(distance, env.TerrainDetailDistances, _drawDistance);
             if (level == DetailLevels.None || _frustum.Classify(min, max) == FrustumTest.Outside) continue;
-            DrawMesh(chunk.Levels[Math.Min(level, chunk.Levels.Length - 1)], world, chunk.Triangles[Math.Min(level, chunk.Levels.Length - 1)]);
+            DrawMesh(chunk.Levels[Math.Min(level, chunk.Levels.Length - 1)], world, chunk.Triangles[Math.Min(level, chunk.Levels.Length - 1)], distance);
         }
     }
 
@@ -278,14 +266,15 @@ public sealed class SceneRenderer : IDisposable
         for (int c = 0; c < cells.Count; c++)
         {
             var cell = cells[c];
-            if (DistanceToBox(_eye, cell.Min, cell.Max) > reach || _frustum.Classify(cell.Min, cell.Max) == FrustumTest.Outside) continue;
+            float distance = DistanceToBox(_eye, cell.Min, cell.Max);
+            if (distance > reach || _frustum.Classify(cell.Min, cell.Max) == FrustumTest.Outside) continue;
             int triangles = cell.TrianglesAt(density);
             for (int m = 0; m < cell.MeshCount && triangles > cell.FirstTriangle(m); m++)
             {
                 // The same buffers, drawn only as far as the density reaches into them.
                 var mesh = batches.MeshOf(c, m);
                 mesh.TriangleCount = cell.TrianglesInMesh(m, triangles);
-                DrawMesh(mesh, Matrix4x4.Identity, mesh.TriangleCount);
+                DrawMesh(mesh, Matrix4x4.Identity, mesh.TriangleCount, distance);
             }
         }
     }
@@ -323,11 +312,11 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void SetColour(EngineColour colour) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
 
     /// <summary>The window library's matrices are column-major: the transpose of System.Numerics' row-vector form.</summary>
-    private unsafe void DrawMesh(Mesh mesh, Matrix4x4 transform, int triangles)
+    private unsafe void DrawMesh(Mesh mesh, Matrix4x4 transform, int triangles, float distance = 0)
     {
         if (_batcher != null)
         {
-            _batcher.DrawStill(mesh, transform, triangles);
+            _batcher.DrawStill(mesh, transform, triangles, distance);
             if (MeshDrawn != null) MeshDrawn(mesh, _material.Maps[(int)MaterialMapIndex.Albedo].Color, Matrix4x4.Transpose(transform));
             return;
         }
