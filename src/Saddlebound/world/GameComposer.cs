@@ -173,11 +173,8 @@ public static class GameComposer
         });
         var horseMenu = uiRoot.CreateChild(nameof(UIHorseMenu)).AddComponent<UIHorseMenu>(s => s.Factory = factory);
         var mapScreen = MapComposer.ComposeMap(scene, content, field, uiRoot, factory);
-        var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
-        {
-            s.Factory = factory;
-            s.respawnPosition = spawnPoint.Transform;
-        });
+        EconomyComposer.Compose(player, content, spawnPoint.Transform);
+        var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s => s.Factory = factory);
         var rewardScreen = uiRoot.CreateChild(nameof(UIQuestRewardScreen)).AddComponent<UIQuestRewardScreen>(s => s.Factory = factory);
         var messages = uiRoot.AddComponent<MessageBanner>(m => m.factory = factory);
         player.AddComponent<WorldBorderWarning>(w =>

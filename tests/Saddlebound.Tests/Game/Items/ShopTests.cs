@@ -80,6 +80,22 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("Mail hauberk\n(HP +12DEF +5)", _game.Host.LabelText("ShopOffer0ItemDescription"));
         Assert.Equal("380", _game.Host.LabelText("ShopCoins"));
         Assert.Contains(_game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/coin");
+        Assert.Equal("Bought: Kettle hat", _game.Host.LabelText("ShopFeedback"));
+    }
+
+    [Fact]
+    public void After_a_purchase_by_keys_the_focus_stays_on_the_place_of_the_bought_offer()
+    {
+        _game.World.Character.Gold = 2000;
+        OpenShop(_game);
+        _game.Host.Ui.SetFocus(_game.Host.Find<UiButton>("ShopOffer1Buy"));
+        _game.Host.Step();
+
+        _game.Host.Press(Key.Enter);
+
+        Assert.True(Shop.soldItems[1].isPurchased);
+        Assert.Equal("ShopOffer1Buy", _game.Host.Ui.FocusedElement?.Name);
+        Assert.Equal("Bought: Mail hauberk", _game.Host.LabelText("ShopFeedback"));
     }
 
     [Fact]
@@ -92,6 +108,10 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(119, Gold);
         Assert.False(Shop.soldItems[0].isPurchased);
         Assert.Single(Items.GetOwnedItems(ItemSlot.Head));
+        Assert.Equal("Not enough gold (you have 119, it costs 120)", _game.Host.LabelText("ShopFeedback"));
+        // What he cannot pay for is greyed; a cheaper offer is not.
+        Assert.False(Screen.Elements[0].IsAffordable);
+        Assert.True(Screen.Elements.Single(e => e.Offer!.Price == 90).IsAffordable);
     }
 
     [Fact]

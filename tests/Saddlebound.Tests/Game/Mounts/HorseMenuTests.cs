@@ -59,13 +59,13 @@ public sealed class HorseMenuTests
         var look = game.World.Scene.Find("Horse")!.FindDeep("Barrel")!.GetComponent<Saddlebound.Engine.Rendering.MeshRenderer>()!;
         OpenThroughTheTrader(game);
 
-        // 100 gold is too little for the grey at 400: nothing changes.
+        // 100 gold is too little for the grey at 300: nothing changes.
         host.Click("HorseBuy1");
         Assert.Equal("chestnut", mounts.ActiveMount);
         Assert.False(mounts.IsOwned(mounts.Horses[1]));
         Assert.Equal(100, game.World.Character.Gold);
 
-        game.World.Character.Gold = 500;
+        game.World.Character.Gold = 400;
         host.Click("HorseBuy1");
         Assert.Equal("grey", mounts.ActiveMount);
         Assert.Equal(100, game.World.Character.Gold);

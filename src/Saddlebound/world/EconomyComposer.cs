@@ -1,0 +1,16 @@
+using Saddlebound.Engine.Scenes;
+using Saddlebound.Platform;
+using Saddlebound.Player;
+
+namespace Saddlebound.World;
+
+/// <summary>Puts the knight's purse (what gold buys, and the ways back from a fall) on the player.</summary>
+public static class EconomyComposer
+{
+    public static PlayerEconomy Compose(SceneObject player, GameContent content, Transform respawnPoint) =>
+        player.AddComponent<PlayerEconomy>(e =>
+        {
+            e.revival = content.Game.Revival;
+            e.respawnPosition = respawnPoint;
+        });
+}
