@@ -128,6 +128,11 @@ public sealed class FightDefinition : IHasSourceLine
     /// <summary>Degrees the neck (the spine joint of a four-legged figure) dips forward at the bite's middle.</summary>
     [ContentRange(-90, 90)]
     public float BiteNeckDip { get; init; }
+    /// <summary>Metres the body sinks in the crouch before a bite, and degrees the neck dips there.</summary>
+    [ContentRange(0, 2)]
+    public float CrouchDrop { get; init; }
+    [ContentRange(-90, 90)]
+    public float CrouchNeckDip { get; init; }
     [ContentRange(0, 90)]
     public float FlinchRear { get; init; }
     /// <summary>Degrees the body tips onto its side when it falls; 90 lies flat.</summary>

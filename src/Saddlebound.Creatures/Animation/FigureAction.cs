@@ -7,6 +7,9 @@ public enum FigureAction
     Roll,
     Swing,
 
+    /// <summary>Low on the haunches, head down: a wolf about to spring (the warning before its bite).</summary>
+    Crouch,
+
     /// <summary>A lunge of the head and jaws (a wolf's bite).</summary>
     Bite,
 

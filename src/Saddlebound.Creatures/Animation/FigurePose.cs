@@ -113,6 +113,12 @@ public readonly struct FigurePose
         pose = motion.Action switch
         {
             FigureAction.Swing => WithSwing(pose, tuning.Swing, progress),
+            // Down into the crouch fast, held, and up again only into the bite.
+            FigureAction.Crouch => pose with
+            {
+                BodyLift = pose.BodyLift - tuning.Fight.CrouchDrop * MathF.Min(1, progress * 4),
+                SpineLean = pose.SpineLean + tuning.Fight.CrouchNeckDip * MathF.Min(1, progress * 4),
+            },
             FigureAction.Bite => pose with { SpineLean = pose.SpineLean + tuning.Fight.BiteNeckDip * MathF.Sin(MathF.PI * progress) },
             // Rears back: the body turns against its forward roll and comes back.
             FigureAction.Flinch => pose with { BodyRoll = -tuning.Fight.FlinchRear * MathF.Sin(MathF.PI * progress) },

@@ -32,6 +32,7 @@ public sealed class RaylibInput
         (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt), (Key.F11, KeyboardKey.F11),
         (Key.RightControl, KeyboardKey.RightControl),
         (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.KeypadAdd, KeyboardKey.KpAdd), (Key.KeypadSubtract, KeyboardKey.KpSubtract),
+        (Key.B, KeyboardKey.B),
     ];
 
     /// <summary>The window library's gamepad buttons as the game's: its right face buttons are the game's four by compass point.</summary>

@@ -12,4 +12,6 @@ public enum Key
     LeftAlt, RightAlt, F11, RightControl,
     /// <summary>The key with minus and underscore; Equal carries plus.</summary>
     Minus, Equal, KeypadAdd, KeypadSubtract,
+    /// <summary>Held, the knight's shield is up.</summary>
+    B,
 }

@@ -75,6 +75,8 @@ public sealed class PlayerActions : Component
     {
         if (!CanAct || IsAttacking || IsRolling || !Spend(definition!.AttackStaminaCost)) return false;
         if (GetComponent<Creatures.Weapons.WeaponManager>() is { AnyDrawn: false } weapons) DrawMeleeWeapons(weapons);
+        // The blade goes where the player means: to the nearest wolf roughly in front.
+        if (OnFoot) GetComponent<Wolves.PlayerCombat>()?.TurnToSoftLock();
         StartRoutine(Swinging());
         return true;
     }

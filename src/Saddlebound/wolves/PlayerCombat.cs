@@ -13,8 +13,9 @@ namespace Saddlebound.Wolves;
 
 /// <summary>
 /// The knight's side of a fight: his attack and defence (his base values plus his items' bonuses; the swing lands
-/// the melee attack), and the bow (Q, the right mouse button, the Shoot button) draws and looses an arrow along
-/// the camera's heading, one of his arrows each.
+/// the melee attack), the bow (Q, the right mouse button, the Shoot button) that draws and looses an arrow along
+/// the camera's heading, one of his arrows each, and how a bite reaches him: not at all through a roll, and only in
+/// part through the raised shield (B held, or the gamepad's left trigger), which costs stamina.
 /// </summary>
 public sealed class PlayerCombat : Component
 {
@@ -26,8 +27,112 @@ public sealed class PlayerCombat : Component
     public ThirdPersonCamera? cameraRig;
     public HeightField? ground;
 
+    public StatSet? stats;
+    public int staminaID = -1;
+
     private Creature? _creature;
+    private Creatures.Riding.Rider? _rider;
     private double _nextShot = double.NegativeInfinity;
+
+    /// <summary>Whether the shield is up this frame.</summary>
+    public bool IsBlocking { get; private set; }
+
+    /// <summary>Game time of the last bite that hurt him, and its damage (the screen's red edge and his stagger follow it).</summary>
+    public double LastBittenTime { get; private set; } = double.NegativeInfinity;
+
+    public float LastBiteDamage { get; private set; }
+
+    /// <summary>Raised with the health a bite takes, after the roll and the shield had their say.</summary>
+    public event Action<float>? Bitten;
+
+    /// <summary>
+    /// Holds the shield up or lowers it; it goes up only on foot, with a shield carried and nothing else under way
+    /// (a roll, a swing). Raising it draws it.
+    /// </summary>
+    public void Guard(bool raised)
+    {
+        bool can = raised && _creature is not { IsDead: true } && Clock.TimeScale > 0 && _rider is not { IsMounted: true }
+            && actions is not { IsRolling: true } and not { IsAttacking: true };
+        if (can && !IsBlocking)
+        {
+            if (weapons?.FindHolster(ItemMeshes.ShieldHolster) is not { Weapon: not null }) can = false;
+            else weapons.DrawWeapon(ItemMeshes.ShieldHolster);
+        }
+        IsBlocking = can;
+    }
+
+    /// <summary>
+    /// What a bite of <paramref name="damage"/> from <paramref name="from"/> takes from him: nothing in a roll; with
+    /// the shield up towards it and the stamina to hold it, the bite less the shield's share.
+    /// </summary>
+    public float TakeBite(float damage, Vector3 from)
+    {
+        if (actions is { IsRolling: true }) return 0;
+        if (IsBlocking && Faces(from, definition.BlockDegrees) && stats?.GetStat(staminaID) is { } stamina && stamina.Value >= definition.BlockStaminaCost)
+        {
+            stamina.ChangeBy(-definition.BlockStaminaCost);
+            damage *= 1 - definition.BlockShare;
+            SoundEventPlayer.Instance?.Play(WolfSounds.ShieldBlock);
+        }
+        if (damage > 0)
+        {
+            LastBittenTime = Clock.Time;
+            LastBiteDamage = damage;
+            Bitten?.Invoke(damage);
+        }
+        return damage;
+    }
+
+    private bool Faces(Vector3 point, float degrees)
+    {
+        var to = point - Transform.Position;
+        to.Y = 0;
+        if (to.LengthSquared() < 1e-6f) return true;
+        var forward = Transform.Forward with { Y = 0 };
+        if (forward.LengthSquared() < 1e-6f) return true;
+        return Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward)) >= MathF.Cos(degrees * MathF.PI / 180f);
+    }
+
+    /// <summary>
+    /// The wolf a swing should turn him to: the nearest living one within the soft lock's reach and its angle of
+    /// his facing; none when there is none.
+    /// </summary>
+    public CombatBody? SoftLockTarget()
+    {
+        CombatBody? best = null;
+        float bestDistance = definition.SoftLockReach;
+        float cosLock = MathF.Cos(definition.SoftLockDegrees * MathF.PI / 180f);
+        var forward = Transform.Forward with { Y = 0 };
+        if (forward.LengthSquared() < 1e-6f) return null;
+        forward = Vector3.Normalize(forward);
+        var bodies = CombatBody.All;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.GameObject == GameObject || body.Scene != Scene || body.IsDown) continue;
+            var to = body.Transform.Position - Transform.Position;
+            to.Y = 0;
+            float d = to.Length() - body.radius;
+            if (d > bestDistance) continue;
+            if (to.Length() > 0.01f && Vector3.Dot(to / to.Length(), forward) < cosLock) continue;
+            best = body;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    /// <summary>Turns him to face the soft lock's wolf, if there is one; answers it.</summary>
+    public CombatBody? TurnToSoftLock()
+    {
+        if (SoftLockTarget() is not { } target) return null;
+        var to = target.Transform.Position - Transform.Position;
+        if (to.X * to.X + to.Z * to.Z > 1e-6f) Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
+        Target = target;
+        return target;
+    }
+
+    /// <summary>The wolf he last aimed a swing or an arrow at (marked over it while it lives).</summary>
+    public CombatBody? Target { get; set; }
 
     public float MeleeAttack => definition.MeleeAttack + (ItemsController.Instance?.GetInventoryAtk1Bonus() ?? 0);
 
@@ -79,7 +184,11 @@ public sealed class PlayerCombat : Component
     /// <summary>Raised with each arrow as it leaves the bow.</summary>
     public event Action<Arrow>? Shot;
 
-    protected override void OnCreated() => _creature = GetComponent<Creature>();
+    protected override void OnCreated()
+    {
+        _creature = GetComponent<Creature>();
+        _rider = GetComponent<Creatures.Riding.Rider>();
+    }
 
     /// <summary>Looses an arrow when he has a bow and an arrow left and the last shot is far enough behind.</summary>
     public Arrow? Shoot()

@@ -366,6 +366,7 @@ public static class GameComposer
                 h.healthID = HealthStatId;
                 h.radius = hazard.Radius;
                 h.damagePerSecond = hazard.DamagePerSecond;
+                h.healthSharePerSecond = hazard.HealthSharePerSecond;
             });
         if (content.Quests.Healer is { } healerDef)
             villagers[healerDef.Villager].AddComponent<Healer>(h =>
@@ -389,6 +390,8 @@ public static class GameComposer
             c.arrows = arrows;
             c.cameraRig = camera;
             c.ground = field;
+            c.stats = stats;
+            c.staminaID = StaminaStatId;
         });
         gameScreen.Combat = combat;
         actions.meleeAttack = () => combat.MeleeAttack;
@@ -403,6 +406,7 @@ public static class GameComposer
             p.preyStats = stats;
             p.preyHealthID = HealthStatId;
             p.preyDefence = () => combat.Defence;
+            p.preyCombat = combat;
             p.villageCentre = new Vector2(spawn.X, spawn.Z);
             p.viewer = cameraObject.Transform;
         }).Populate();

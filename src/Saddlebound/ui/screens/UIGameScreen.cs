@@ -60,7 +60,15 @@ public sealed class UIGameScreen : UIScreenBase
     private UiLabel? _coinLabel, _arrowLabel;
     private int _arrowsShown = -1;
     private string? _arrowsLanguage;
-    private UiPanel? _healthFill, _staminaFill;
+    private UiPanel? _healthFill, _staminaFill, _healthTrail;
+
+    /// <summary>The health a bite just took stays on the bar as a pale segment for a moment, then drains away.</summary>
+    private float _trailFraction;
+    private double _trailHoldUntil;
+    private bool _guardHeld;
+
+    /// <summary>Seconds the lost health's segment holds, and the share of the bar a second it then drains.</summary>
+    public const float TrailHoldSeconds = 0.5f, TrailDrainPerSecond = 0.5f;
     private UiDragArea? _stickArea, _orbitArea;
     private UiImage? _stickBase, _stickKnob;
     private UiButton? _pauseButton, _mapButton, _heroButton, _equipmentButton;
@@ -145,6 +153,10 @@ public sealed class UIGameScreen : UIScreenBase
         hud.Add(new UiImage("ArrowIcon") { Sprite = "circle", Colour = theme.Stamina, Offset = new(212, 20), Size = new(10, 10) });
         _arrowLabel = hud.Add(Ui.Label("ArrowLabel", null, Anchor.TopLeft, new(228, 10), new(140, 34), theme.TextSize * 0.8f));
         _healthFill = AddBar(hud, "HealthBar", "ui.health", 54, theme.Health);
+        _healthTrail = _healthFill.Parent!.Add(new UiPanel("HealthBarTrail") { Anchor = Anchor.TopLeft, Size = new(BarWidth, 22), Colour = theme.Text with { A = 170 }, Roundness = 0.5f, Visible = false });
+        // Drawn under the fill: the trail shows only where the fill has gone.
+        _healthFill.Parent.Remove(_healthFill);
+        _healthTrail.Parent!.Add(_healthFill);
         _staminaFill = AddBar(hud, "StaminaBar", "ui.stamina", 86, theme.Stamina);
         FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 142), new(200, 30), theme.TextSize * 0.8f));
         FPSCounter.Visible = false;
@@ -329,7 +341,10 @@ public sealed class UIGameScreen : UIScreenBase
         UpdateArrowLabel();
         UpdateDrawButton();
         if (CharacterData.Instance is not { } data) return;
-        SetFill(_healthFill, data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0);
+        Combat?.Guard(_guardHeld);
+        float health = data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0;
+        SetFill(_healthFill, health);
+        UpdateHealthTrail(health);
         SetFill(_staminaFill, data.maxStamina > 0 ? (data.characterStats?.GetStat(data.staminaID)?.Value ?? 0) / data.maxStamina : 0);
     }
 
@@ -375,12 +390,13 @@ public sealed class UIGameScreen : UIScreenBase
 
     /// <summary>
     /// Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes,
-    /// Q or the right mouse button shoots, E uses. On a gamepad Start pauses, Back opens the hero screen, the d-pad's up and down the map and the
-    /// equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes, the right trigger shoots and Y uses.
+    /// Q or the right mouse button shoots, E uses, B held raises the shield. On a gamepad Start pauses, Back opens the hero screen, the d-pad's up and down the map and the
+    /// equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes, the right trigger shoots, the left trigger held raises the shield and Y uses.
     /// </summary>
     private void HandleShortcuts()
     {
         var input = Scene.Input;
+        _guardHeld = false;
         if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
         bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
         if (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.Start)) Press(_pauseButton);
@@ -395,9 +411,24 @@ public sealed class UIGameScreen : UIScreenBase
         if (input.TakePress(Key.R) | input.TakePress(GamepadButton.LeftBumper)) Actions?.ToggleWeapons();
         if (input.TakePress(Key.Q) | input.WasPressed(MouseButton.Right) | input.TakePress(GamepadButton.RightTrigger)) Combat?.Shoot();
         if (input.TakePress(Key.E) | input.TakePress(GamepadButton.North)) UsePressed.Invoke();
+        _guardHeld = input.IsDown(Key.B) || input.IsDown(GamepadButton.LeftTrigger);
     }
 
     private static void Press(UiButton? button) => button?.Click();
+
+    private void UpdateHealthTrail(float health)
+    {
+        if (health >= _trailFraction)
+        {
+            _trailFraction = health;
+            _trailHoldUntil = Clock.Time + TrailHoldSeconds;
+        }
+        else if (Clock.Time >= _trailHoldUntil) _trailFraction = MathF.Max(health, _trailFraction - TrailDrainPerSecond * Clock.DeltaTime);
+        SetFill(_healthTrail, _trailFraction > health + 0.001f ? _trailFraction : 0);
+    }
+
+    /// <summary>The lost health's pale segment, as a share of the bar (the health itself when nothing was lost lately).</summary>
+    public float HealthTrail => _trailFraction;
 
     private static void SetFill(UiPanel? fill, float fraction)
     {
