@@ -82,13 +82,22 @@ public static class Scenarios
     /// <summary>The hero screen opened from the game: the hero's figure and his level, experience, health, stamina and gold.</summary>
     public const string Hero = "hero";
 
-    public static IReadOnlyList<string> Names { get; } = [Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
+    /// <summary>A wolf before the knight held in the crouch that announces its bite.</summary>
+    public const string WolfWarning = "wolf-warning";
+
+    /// <summary>A wolf held at the moment the knight's sword hits it: the flash, its health bar and the damage.</summary>
+    public const string WolfHit = "wolf-hit";
+
+    /// <summary>A wolf lying where the knight's sword felled it.</summary>
+    public const string WolfFallen = "wolf-fallen";
+
+    public static IReadOnlyList<string> Names { get; } = [WolfWarning, WolfHit, WolfFallen, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
 
     /// <summary>The frame's delta the scenario runs on: the real one, or the fixed one of a walking scenario.</summary>
-    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop ? ScriptedFrameDelta : realDelta;
+    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop or WolfWarning or WolfHit or WolfFallen ? ScriptedFrameDelta : realDelta;
 
     /// <summary>Sets the world up for the scenario before its first frame.</summary>
     internal static void Prepare(GameWorld world, string? scenario)

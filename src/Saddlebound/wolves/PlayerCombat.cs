@@ -164,6 +164,7 @@ public sealed class PlayerCombat : Component
             best = body;
             bestDistance = d;
         }
+        AimedAt = best;
         if (best != null)
         {
             var to = best.Centre - start;
@@ -180,6 +181,9 @@ public sealed class PlayerCombat : Component
         }
         return (heading * MathF.Cos(loft) + Vector3.UnitY * MathF.Sin(loft)) * speed;
     }
+
+    /// <summary>The body the last <see cref="Aim"/> aimed at; none when it shot along the heading.</summary>
+    public CombatBody? AimedAt { get; private set; }
 
     /// <summary>Raised with each arrow as it leaves the bow.</summary>
     public event Action<Arrow>? Shot;
@@ -203,6 +207,7 @@ public sealed class PlayerCombat : Component
         float yaw = cameraRig?.Yaw ?? Transform.Yaw;
         var start = Transform.Position + new Vector3(0, 1.35f, 0) + CreatureInput.YawToForward(yaw) * 0.6f;
         var velocity = Aim(start, yaw);
+        if (AimedAt != null) Target = AimedAt;
         float flatYaw = MathF.Atan2(velocity.X, velocity.Z);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, flatYaw);
         var arrow = Arrow.Launch(Scene, start, velocity, arrowDefinition, RangedAttack, GameObject, ground);

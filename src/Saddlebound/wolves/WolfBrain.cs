@@ -57,6 +57,9 @@ public sealed class WolfBrain : Component
     /// <summary>Game time of the last hit it took (its flash and health bar follow it).</summary>
     public double LastHitTime { get; private set; } = double.NegativeInfinity;
 
+    /// <summary>The health its last hit took.</summary>
+    public float LastHitDamage { get; private set; }
+
     /// <summary>Game time it fell dead; infinite while alive.</summary>
     public double DiedAt { get; private set; } = double.PositiveInfinity;
 
@@ -180,6 +183,7 @@ public sealed class WolfBrain : Component
         if (_creature is null or { IsDead: true } || _falling) return;
         SoundEventPlayer.Instance?.PlayAt(WolfSounds.Yelp, Transform.Position);
         LastHitTime = Clock.Time;
+        LastHitDamage = damage;
         if (body.IsDown)
         {
             _creature.ForceState(DyingStateId);

@@ -49,6 +49,8 @@ public sealed class WolfCombatTests : IDisposable
 
         // The warning: a crouch and a snarl, and nothing taken yet.
         Assert.Equal(FigureAction.Crouch, CurrentAction(wolf));
+        // Over it, where the camera sees it, the red warning.
+        Assert.Equal(answer != Answer.ShieldFacingAway, _game.Host.IsShown("Wolf_Howler_Warning"));
         Assert.Contains(_game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/snarl");
         int warned = 0;
         switch (answer)
@@ -74,6 +76,10 @@ public sealed class WolfCombatTests : IDisposable
 
         float bite = CombatRules.Damage(Definition.Wolf.BiteAttack, Combat(_game).Defence, Definition.Knight.MinimumDamage);
         Assert.Equal(before - bite * share, health.Value, 2);
+        // A bite that hurt flashes the screen's edges red and staggers him.
+        var marks = _game.Host.Scene.FindComponent<UIFightMarks>()!;
+        Assert.Equal(share > 0, marks.EdgeAlpha > 0);
+        Assert.Equal(share > 0, _game.Host.IsShown("HurtEdgeTop"));
         if (costsStamina) Assert.True(Stamina.Value <= stamina - Definition.Knight.BlockStaminaCost + 0.5f, $"stamina {stamina} -> {Stamina.Value}");
     }
 
@@ -123,14 +129,20 @@ public sealed class WolfCombatTests : IDisposable
     [Fact]
     public void A_hit_flashes_the_wolf_knocks_it_back_and_its_death_pays_the_bounty_once_and_its_body_fades_later()
     {
-        var wolf = Alone(_game, "Howler", Clearing + new Vector3(0, 0, 1.6f));
+        var wolf = Alone(_game, "Howler", Clearing + new Vector3(0, 0, 1.6f), still: true);
         PlaceKnight(_game, Clearing, yaw: 0);
-        _game.Host.Step(2);
+        // The camera catches up with him, then the wolf wakes.
+        _game.Host.Step(60);
+        wolf.Enabled = true;
         var look = wolf.GetComponent<WolfLook>()!;
         var start = wolf.Transform.Position;
         Actions.Strike();
         _game.Host.Step(2);
         Assert.True(look.IsFlashing);
+        // Over it: its health bar, now it is hurt, and the damage rising from it.
+        Assert.True(_game.Host.IsShown("Wolf_Howler_HealthBar"));
+        Assert.Equal("-" + wolf.LastHitDamage.ToString(System.Globalization.CultureInfo.InvariantCulture), _game.Host.LabelText("Wolf_Howler_Damage"));
+        Assert.True(_game.Host.IsShown("Wolf_Howler_Damage"));
         _game.Host.Step(15);
         Assert.False(look.IsFlashing);
         Assert.True(Vector3.Distance(wolf.Transform.Position, _game.World.Player.Transform.Position) > Vector3.Distance(start, _game.World.Player.Transform.Position),
