@@ -19,6 +19,25 @@ internal static class FightScenario
     /// <summary>Frames the camera has to settle behind the knight before the fight starts.</summary>
     public const int SettleFrames = 40;
 
+    /// <summary>The pack's first two wolves a few strides ahead of the knight, hunting him; the others sent away.</summary>
+    public static void FaceTwoWolves(Component director)
+    {
+        var scene = director.Scene;
+        if (scene.FindComponent<WolfPack>() is not { Wolves: [var first, var second, ..] } pack || scene.Find("Player") is not { } player) return;
+        foreach (var other in pack.Wolves)
+            if (other != first && other != second) other.GameObject.SetActive(false);
+        var body = player.GetComponent<KinematicBody>()!;
+        var at = first.Transform.Position + new Vector3(0, 0, -4);
+        at.Y = body.GroundHeightAt(at.X, at.Z);
+        body.Teleport(at);
+        player.Transform.LocalRotation = Quaternion.Identity;
+        if (scene.FindComponent<ThirdPersonCamera>() is { } camera) camera.Yaw = 0;
+        var secondBody = second.GetComponent<KinematicBody>()!;
+        var place = first.Transform.Position + new Vector3(1.5f, 0, 0.5f);
+        place.Y = secondBody.GroundHeightAt(place.X, place.Z);
+        secondBody.Teleport(place);
+    }
+
     public static IEnumerable<Wait> Run(Component director, string scenario)
     {
         var scene = director.Scene;

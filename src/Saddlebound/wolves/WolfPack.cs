@@ -62,8 +62,9 @@ public sealed class WolfPack : Component
     /// <summary>The bounty of a wolf's death: its gold and experience, paid when the blow kills it.</summary>
     private void PayBounty(WolfBrain wolf)
     {
-        if (Player.CharacterData.Instance is not { } character) return;
         var kind = definition.Wolf;
+        Log.Info($"The {wolf.GameObject.Name} fell; its bounty of {kind.Bounty.ToString(System.Globalization.CultureInfo.InvariantCulture)} gold is paid.");
+        if (Player.CharacterData.Instance is not { } character) return;
         if (kind.Bounty > 0) character.GainGold(kind.Bounty);
         if (kind.Experience > 0) character.GainXP(kind.Experience);
     }
