@@ -33,6 +33,7 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Wolves) StandBeforeTheDen();
         else if (scenario is Scenarios.WolfWarning or Scenarios.WolfHit or Scenarios.WolfFallen) StartRoutine(FightScenario.Run(this, scenario));
         else if (scenario == Scenarios.Fight) FightScenario.FaceTwoWolves(this);
+        else if (scenario == Scenarios.Brambles && Scene.FindComponent<HarmfulGround>() is { } thorns) PlaceKnight(thorns.Transform.Position, yaw: 0);
         else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
     }
 

@@ -94,7 +94,10 @@ public static class Scenarios
     /// <summary>The knight in the woods with two wolves of the pack a few strides ahead, coming for him; the rest sent away.</summary>
     public const string Fight = "fight";
 
-    public static IReadOnlyList<string> Names { get; } = [Fight, WolfWarning, WolfHit, WolfFallen, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
+    /// <summary>The knight standing in the bramble thicket at full health, left there to fall.</summary>
+    public const string Brambles = "brambles";
+
+    public static IReadOnlyList<string> Names { get; } = [Brambles, Fight, WolfWarning, WolfHit, WolfFallen, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
