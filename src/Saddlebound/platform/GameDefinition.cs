@@ -142,6 +142,12 @@ public sealed class ActionsDefinition : IHasSourceLine
     /// <summary>Metres in front of the knight a swing reaches.</summary>
     [ContentRange(0, 20)]
     public float AttackReach { get; init; }
+
+    /// <summary>From the saddle the blade reaches this much farther, and down either side: degrees from the horse's heading it covers.</summary>
+    [ContentRange(0, 20)]
+    public float SaddleReach { get; init; }
+    [ContentRange(0, 180)]
+    public float SaddleArcDegrees { get; init; } = 60;
     public int SourceLine { get; set; }
 }
 

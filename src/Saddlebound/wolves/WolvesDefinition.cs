@@ -159,6 +159,11 @@ public sealed class KnightCombatDefinition : IHasSourceLine
     public float SoftLockDegrees { get; init; } = 60;
     [ContentRange(0, 50)]
     public float SoftLockReach { get; init; } = 3;
+    /// <summary>A bite on him in the saddle makes the horse shy: seconds it takes and degrees its forehand rises.</summary>
+    [ContentRange(0, 10)]
+    public float HorseShySeconds { get; init; } = 0.6f;
+    [ContentRange(0, 60)]
+    public float HorseShyDegrees { get; init; } = 16;
     public int SourceLine { get; set; }
 }
 

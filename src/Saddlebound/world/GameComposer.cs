@@ -410,7 +410,7 @@ public static class GameComposer
             p.villageCentre = new Vector2(spawn.X, spawn.Z);
             p.viewer = cameraObject.Transform;
         }).Populate();
-        CombatComposer.ComposeMarks(uiRoot, worldMarks, content.Ui.Theme, gameScreen, combat);
+        CombatComposer.Compose(uiRoot, worldMarks, content.Ui.Theme, gameScreen, combat);
         Audio.AudioComposer.Compose(scene, content.Audio, new GameSettings(scene.Settings, scene.Log, content.Options), dialogue, heroMenu, player, cameraObject, coins, character);
         MapComposer.FollowPeople(scene, content);
 

@@ -208,6 +208,29 @@ public sealed class WolfCombatTests : IDisposable
         Assert.Equal(gold + Definition.Wolf.Bounty, _game.World.Character.Gold);
     }
 
+    [Fact]
+    public void In_the_saddle_the_sword_reaches_a_wolf_at_the_horses_side_the_bow_shoots_and_a_bite_makes_the_horse_shy()
+    {
+        Mounts.RidingGameTests.StandBesideTheHorse(_game);
+        _game.Host.Press(Key.E);
+        _game.Host.StepUntil(() => Mounts.RidingGameTests.Rider(_game).State == Saddlebound.Creatures.Riding.RiderState.Seated, 60);
+        var knight = _game.World.Player.Transform;
+        var side = Vector3.Cross(Vector3.UnitY, knight.Forward with { Y = 0 });
+        var wolf = Alone(_game, "Howler", knight.Position + Vector3.Normalize(side) * 2.2f, still: true);
+        _game.Host.Step(2);
+
+        Assert.Equal(1, Actions.Strike());
+        Assert.True(Health(wolf).Value < Health(wolf).Max);
+        Assert.NotNull(Combat(_game).Shoot());
+
+        var horse = Mounts.RidingGameTests.Horse(_game).Object.GetComponent<HorseAnimator>()!;
+        Assert.False(horse.IsShying);
+        Combat(_game).TakeBite(5, wolf.Transform.Position);
+        _game.Host.Step(3);
+        Assert.True(horse.IsShying);
+        Assert.True(horse.Pose.BodyPitch < 0, "its forehand goes up");
+    }
+
     [Theory]
     [InlineData(8, false)]
     [InlineData(11, true)]
