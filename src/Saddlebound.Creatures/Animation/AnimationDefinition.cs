@@ -154,5 +154,8 @@ public sealed class SeatDefinition : IHasSourceLine
     public float ArmForward { get; init; }
     [ContentRange(-45, 45)]
     public float Lean { get; init; }
+    /// <summary>Degrees the wrist turns the drawn blade up while seated, so it rests upright clear of the horse's neck.</summary>
+    [ContentRange(-90, 120)]
+    public float Wrist { get; init; }
     public int SourceLine { get; set; }
 }

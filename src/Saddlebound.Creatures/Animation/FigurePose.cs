@@ -107,7 +107,7 @@ public readonly struct FigurePose
             BodyLift = -dip - tuning.Roll.Crouch * roll,
             SpineLean = walk * Lerp(gait.WalkLean, gait.RunLean, run) * (1 - roll) * (1 - seated) + tuning.Roll.SpineCurl * roll + tuning.Seat.Lean * seated,
             ChestRise = tuning.Idle.BreathRise * breath,
-            Wrist = tuning.Swing.GuardWrist,
+            Wrist = tuning.Swing.GuardWrist + tuning.Seat.Wrist * seated,
         };
         float progress = Math.Clamp(motion.ActionProgress, 0, 1);
         pose = motion.Action switch

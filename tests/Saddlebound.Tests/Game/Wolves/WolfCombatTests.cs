@@ -221,6 +221,13 @@ public sealed class WolfCombatTests : IDisposable
 
         Assert.Equal(1, Actions.Strike());
         Assert.True(Health(wolf).Value < Health(wolf).Max);
+        // The drawn blade rests upright at his shoulder, not forward through the horse's neck.
+        _game.Host.Step(40);
+        var shoulder = _game.World.Player.Find("Figure/Body/Spine/Shoulder R")!.Transform;
+        var hand = _game.World.Player.Find("Figure/Body/Spine/Shoulder R/Hand R")!.Transform;
+        var blade = Vector3.Transform(-Vector3.UnitY, shoulder.LocalRotation * hand.LocalRotation);
+        float angle = MathF.Atan2(blade.Z, -blade.Y) * 180 / MathF.PI;
+        Assert.True(angle > 135, $"the seated blade points {angle} degrees from down");
         Assert.NotNull(Combat(_game).Shoot());
 
         var horse = Mounts.RidingGameTests.Horse(_game).Object.GetComponent<HorseAnimator>()!;
