@@ -135,6 +135,11 @@ public sealed class FightDefinition : IHasSourceLine
     public float CrouchNeckDip { get; init; }
     [ContentRange(0, 90)]
     public float FlinchRear { get; init; }
+    /// <summary>Shooting: degrees the bow arm is raised forward from hanging, and how much lower the string hand comes up.</summary>
+    [ContentRange(0, 180)]
+    public float ShootArm { get; init; }
+    [ContentRange(-90, 180)]
+    public float ShootWrist { get; init; }
     /// <summary>Degrees the body tips onto its side when it falls; 90 lies flat.</summary>
     [ContentRange(0, 120)]
     public float FallTip { get; init; }

@@ -13,6 +13,9 @@ public enum FigureAction
     /// <summary>A lunge of the head and jaws (a wolf's bite).</summary>
     Bite,
 
+    /// <summary>The bow held out at arm's length, upright, while the arrow is loosed.</summary>
+    Shoot,
+
     /// <summary>A start back from a blow taken.</summary>
     Flinch,
 

@@ -176,7 +176,7 @@ public sealed class FigureAnimator : Component
             var arm = _arms[i];
             if (i != _weaponArm)
             {
-                arm.Set(Vector3.Zero, Swing(pose.Arm(arm.CycleOffset)));
+                arm.Set(Vector3.Zero, Swing(pose.OtherArm(arm.CycleOffset)));
                 continue;
             }
             // Across the body is toward the middle: +X for an arm on the -X side.

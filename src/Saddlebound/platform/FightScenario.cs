@@ -45,8 +45,13 @@ internal static class FightScenario
         foreach (var other in pack.Wolves)
             if (other != wolf) other.GameObject.SetActive(false);
         var body = player.GetComponent<KinematicBody>()!;
-        // For the warning it comes from the side, so it crouches beside him, not behind him.
-        var at = wolf.Transform.Position + (scenario == Scenarios.WolfWarning ? new Vector3(-2.6f, 0, -0.9f) : new Vector3(-1.3f, 0, -1.4f));
+        // For the warning it comes from the side, so it crouches beside him, not behind him; the shot is down the clearing.
+        var at = wolf.Transform.Position + scenario switch
+        {
+            Scenarios.WolfWarning => new Vector3(-2.6f, 0, -0.9f),
+            Scenarios.WolfShot => new Vector3(-1.5f, 0, -14f),
+            _ => new Vector3(-1.3f, 0, -1.4f),
+        };
         at.Y = body.GroundHeightAt(at.X, at.Z);
         body.Teleport(at);
         player.Transform.LocalRotation = Quaternion.Identity;
@@ -75,6 +80,10 @@ internal static class FightScenario
                     yield return Wait.NextFrame;
                 }
                 yield return Wait.NextFrame;
+                break;
+            case Scenarios.WolfShot:
+                player.GetComponent<PlayerCombat>()?.Shoot();
+                for (int i = 0; i < 12; i++) yield return Wait.NextFrame;
                 break;
             case Scenarios.WolfFallen:
                 wolf.GetComponent<CombatBody>()!.stats!.GetStat(WolfPack.HealthStatId)!.SetValue(1);

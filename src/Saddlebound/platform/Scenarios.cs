@@ -97,13 +97,16 @@ public static class Scenarios
     /// <summary>The knight standing in the bramble thicket at full health, left there to fall.</summary>
     public const string Brambles = "brambles";
 
-    public static IReadOnlyList<string> Names { get; } = [Brambles, Fight, WolfWarning, WolfHit, WolfFallen, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
+    /// <summary>An arrow held in flight on its way from the knight's bow to a wolf down the clearing.</summary>
+    public const string WolfShot = "wolf-shot";
+
+    public static IReadOnlyList<string> Names { get; } = [WolfShot, Brambles, Fight, WolfWarning, WolfHit, WolfFallen, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
 
     /// <summary>The frame's delta the scenario runs on: the real one, or the fixed one of a walking scenario.</summary>
-    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop or WolfWarning or WolfHit or WolfFallen ? ScriptedFrameDelta : realDelta;
+    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop or WolfWarning or WolfHit or WolfFallen or WolfShot ? ScriptedFrameDelta : realDelta;
 
     /// <summary>Sets the world up for the scenario before its first frame.</summary>
     internal static void Prepare(GameWorld world, string? scenario)

@@ -32,6 +32,14 @@ public sealed class PlayerCombat : Component
 
     private Creature? _creature;
     private Creatures.Riding.Rider? _rider;
+    private Creatures.Animation.FigureAnimator? _animator;
+
+    /// <summary>Game seconds the bow is held up at a shot.</summary>
+    public const float ShotPoseSeconds = 0.6f;
+
+    /// <summary>The bow in the hand turned upright for the shot, and when it is turned back.</summary>
+    private Transform? _raisedBow;
+    private double _bowLoweredAt;
     private double _nextShot = double.NegativeInfinity;
 
     /// <summary>Whether the shield is up this frame.</summary>
@@ -188,10 +196,18 @@ public sealed class PlayerCombat : Component
     /// <summary>Raised with each arrow as it leaves the bow.</summary>
     public event Action<Arrow>? Shot;
 
+    protected override void OnFrame()
+    {
+        if (_raisedBow == null || Clock.Time < _bowLoweredAt) return;
+        _raisedBow.LocalRotation = Quaternion.Identity;
+        _raisedBow = null;
+    }
+
     protected override void OnCreated()
     {
         _creature = GetComponent<Creature>();
         _rider = GetComponent<Creatures.Riding.Rider>();
+        _animator = GetComponent<Creatures.Animation.FigureAnimator>();
     }
 
     /// <summary>Looses an arrow when he has a bow and an arrow left and the last shot is far enough behind.</summary>
@@ -203,6 +219,15 @@ public sealed class PlayerCombat : Component
         _nextShot = Clock.Time + arrowDefinition.ShotInterval;
         arrows.Value--;
         weapons.DrawWeapon(ItemMeshes.BowHolster);
+        // The bow is seen: held up and out at arm's length as the arrow goes.
+        _animator?.Play(Creatures.Animation.FigureAction.Shoot, ShotPoseSeconds);
+        if (weapons.FindHolster(ItemMeshes.BowHolster)?.Weapon is { } bow)
+        {
+            // Upright at the end of the raised arm: its limbs along the hand's forward line.
+            _raisedBow = bow.Transform;
+            _raisedBow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            _bowLoweredAt = Clock.Time + ShotPoseSeconds;
+        }
         // He turns to where the camera looks and shoots that way, at a wolf there if there is one.
         float yaw = cameraRig?.Yaw ?? Transform.Yaw;
         var start = Transform.Position + new Vector3(0, 1.35f, 0) + CreatureInput.YawToForward(yaw) * 0.6f;

@@ -238,6 +238,27 @@ public sealed class WolfCombatTests : IDisposable
         Assert.True(horse.Pose.BodyPitch < 0, "its forehand goes up");
     }
 
+    [Fact]
+    public void A_shot_raises_the_bow_arm_with_the_bow_upright_and_lowers_it_after()
+    {
+        Alone(_game, "Howler", Clearing + new Vector3(0, 0, 14), still: true);
+        PlaceKnight(_game, Clearing, yaw: 0);
+        _game.Host.Step(5);
+        var shoulder = _game.World.Player.Find("Figure/Body/Spine/Shoulder L")!.Transform;
+        float Raised() => Vector3.Transform(-Vector3.UnitY, shoulder.LocalRotation) is var d ? MathF.Atan2(d.Z, -d.Y) * 180 / MathF.PI : 0;
+        Assert.InRange(Raised(), -20, 20);
+
+        _game.Host.Press(Key.Q);
+        _game.Host.Step(6);
+        Assert.True(Raised() > 60, $"the bow arm is up only {Raised()} degrees");
+        var bow = _game.World.Player.GetComponent<Saddlebound.Creatures.Weapons.WeaponManager>()!.FindHolster(Saddlebound.Items.ItemMeshes.BowHolster)!.Weapon!;
+        var limb = Vector3.Transform(Vector3.UnitY, bow.Transform.Rotation);
+        Assert.True(limb.Y > 0.8f || limb.Y < -0.8f, $"the bow's limbs point {limb}, not up and down");
+
+        _game.Host.Step(60);
+        Assert.InRange(Raised(), -20, 20);
+    }
+
     [Theory]
     [InlineData(8, false)]
     [InlineData(11, true)]
