@@ -10,7 +10,7 @@ namespace Saddlebound.Wolves;
 
 /// <summary>
 /// A wolf's mind on top of its AI control: it roams until the knight comes near (outside the village), then hunts
-/// him, and lets him go once he is far off or back in the village. Within reach, once its last bite is far enough
+/// him, and lets him go once he is far off or back in the village. Within reach it circles him between bites; once its last bite is far enough
 /// behind, it crouches and growls (the warning a player can roll or block on) and then bites: the jaws close at the
 /// lunge's middle. A blow makes it flinch, knocks it back a little and makes it hunt whoever is near; the blow that
 /// empties its health makes it fall, and after the fall it lies dead (and pays its bounty, once). Bites and falls are
@@ -108,6 +108,8 @@ public sealed class WolfBrain : Component
         }
         if (_creature.ActiveStateId is BiteStateId or CrouchStateId) _creature.ActivateState(Creature.IdleStateId);
         _ai.Halted = false;
+        // Between bites it circles him; when the next is due it stands and faces him to crouch.
+        _ai.Circling = IsHunting && now < _nextBite - definition.WarnSeconds * 0.5f;
         if (IsHunting && _ai.IsAtPrey && now >= _nextBite) StartBite(now);
     }
 

@@ -94,6 +94,7 @@ public sealed class WolfPack : Component
     public WolfBrain Spawn(WolfDefinition wolf)
     {
         var kind = definition.Wolf;
+        int index = _wolves.Count;
         var obj = Scene.CreateObject("Wolf " + wolf.Name);
         obj.Transform.Position = new Vector3(wolf.X, ground?.SampleHeight(wolf.X, wolf.Z) ?? 0, wolf.Z);
         obj.AddComponent<Creature>(c =>
@@ -131,6 +132,8 @@ public sealed class WolfPack : Component
             a.ArriveDistance = kind.ArriveDistance;
             a.ReachDistance = kind.BiteReach;
             a.LingerSeconds = kind.LingerSeconds;
+            // Every other wolf goes round the other way, so a pack surrounds him.
+            a.CircleSide = index % 2 == 0 ? 1 : -1;
             a.Start();
         });
         obj.AddComponent<CombatBody>(b =>

@@ -92,6 +92,22 @@ public sealed class WolfCombatTests : IDisposable
     }
 
     [Fact]
+    public void Between_bites_a_wolf_circles_the_knight_at_reach()
+    {
+        var wolf = Alone(_game, "Howler", Clearing + new Vector3(0, 0, 3));
+        PlaceKnight(_game, Clearing, yaw: 0);
+        // Its first bite, then the time until the next.
+        _game.Host.StepUntil(() => wolf.IsBiting, 60 * 5);
+        _game.Host.StepUntil(() => !wolf.IsBiting, 60);
+        float Bearing() => MathF.Atan2(wolf.Transform.Position.X - Clearing.X, wolf.Transform.Position.Z - Clearing.Z) * 180 / MathF.PI;
+        float before = Bearing();
+        _game.Host.Step(36);
+        float turned = MathF.Abs(((Bearing() - before) % 360 + 540) % 360 - 180);
+        Assert.True(turned > 15, $"it went only {turned} degrees round him");
+        Assert.InRange(Vector3.Distance(wolf.Transform.Position with { Y = 0 }, Clearing with { Y = 0 }), 0.5f, Definition.Wolf.BiteReach * 1.3f);
+    }
+
+    [Fact]
     public void Standing_still_among_three_wolves_the_knight_loses_health_within_five_seconds()
     {
         var grey = Alone(_game, "Grey", Clearing + new Vector3(4, 0, 3));
