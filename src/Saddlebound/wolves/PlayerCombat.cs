@@ -190,6 +190,39 @@ public sealed class PlayerCombat : Component
         return (heading * MathF.Cos(loft) + Vector3.UnitY * MathF.Sin(loft)) * speed;
     }
 
+    /// <summary>Whether the shoot button is held: the aim view, with the arc's landing point shown.</summary>
+    public bool IsAiming { get; private set; }
+
+    /// <summary>Where an arrow loosed now would come down (or meet the wolf it is aimed at), while aiming.</summary>
+    public Vector3 AimPoint { get; private set; }
+
+    /// <summary>Holds the bow's aim while the button is down; the shot goes when it is let go.</summary>
+    public void HoldAim(bool held)
+    {
+        bool can = held && _creature is not { IsDead: true } && Clock.TimeScale > 0 && arrows is { Value: > 0 };
+        IsAiming = can;
+        if (cameraRig != null) cameraRig.Aiming = can;
+        if (!can) return;
+        float yaw = cameraRig?.Yaw ?? Transform.Yaw;
+        var start = Transform.Position + new Vector3(0, 1.35f, 0) + CreatureInput.YawToForward(yaw) * 0.6f;
+        var velocity = Aim(start, yaw);
+        if (AimedAt is { } body)
+        {
+            AimPoint = body.Centre;
+            return;
+        }
+        // Along the arc in physics-sized steps until it meets the ground.
+        var p = start;
+        float dt = 0.02f;
+        for (float t = 0; t < arrowDefinition.LifeSeconds; t += dt)
+        {
+            velocity.Y -= arrowDefinition.Gravity * dt;
+            p += velocity * dt;
+            if (ground != null && p.Y <= ground.SampleHeight(p.X, p.Z)) break;
+        }
+        AimPoint = p;
+    }
+
     /// <summary>The body the last <see cref="Aim"/> aimed at; none when it shot along the heading.</summary>
     public CombatBody? AimedAt { get; private set; }
 

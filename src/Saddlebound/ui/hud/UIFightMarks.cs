@@ -30,6 +30,7 @@ public sealed class UIFightMarks : Component
     private WolfPack? _pack;
     private CameraView? _camera;
     private byte _edgeAlpha;
+    private UiPanel? _aimMark;
 
     private sealed class Mark
     {
@@ -71,6 +72,8 @@ public sealed class UIFightMarks : Component
             };
             _edges[i] = layer.Add(edge);
         }
+        // Where the arrow would come down while the bow is aimed.
+        _aimMark = layer.Add(new UiPanel("AimMark") { Size = new(18, 18), Colour = new Colour(255, 230, 120, 230), Roundness = 1, Visible = false });
         _pack = Scene.FindComponent<WolfPack>();
         if (_pack == null) return;
         foreach (var wolf in _pack.Wolves)
@@ -90,6 +93,7 @@ public sealed class UIFightMarks : Component
         bool on = hostScreen?.Panel.VisibleInHierarchy ?? true;
         UpdateEdges(on);
         _camera = _camera is { IsAlive: true } ? _camera : Scene.FindComponent<CameraView>();
+        UpdateAimMark(on);
         double now = Clock.Time;
         float scale = Scene.Ui.Scale;
         for (int i = 0; i < _marks.Count; i++)
@@ -145,6 +149,14 @@ public sealed class UIFightMarks : Component
         mark.Number.Offset = at - new Vector2(40, 44 + NumberRise * age / NumberSeconds);
         byte alpha = (byte)(255 * (1 - age / NumberSeconds));
         mark.Number.TextColour = mark.Number.TextColour with { A = alpha };
+    }
+
+    private void UpdateAimMark(bool on)
+    {
+        if (_aimMark == null) return;
+        Vector2? at = on && combat is { IsAiming: true } && _camera != null ? _camera.WorldToScreen(combat.AimPoint, Scene.Ui.WindowSize) : null;
+        _aimMark.Visible = at != null;
+        if (at is { } p) _aimMark.Offset = p / Scene.Ui.Scale - _aimMark.Size / 2;
     }
 
     private void UpdateEdges(bool on)

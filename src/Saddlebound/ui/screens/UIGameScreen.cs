@@ -65,7 +65,7 @@ public sealed class UIGameScreen : UIScreenBase
     /// <summary>The health a bite just took stays on the bar as a pale segment for a moment, then drains away.</summary>
     private float _trailFraction;
     private double _trailHoldUntil;
-    private bool _guardHeld;
+    private bool _guardHeld, _aimHeld, _aimNow;
 
     /// <summary>Seconds the lost health's segment holds, and the share of the bar a second it then drains.</summary>
     public const float TrailHoldSeconds = 0.5f, TrailDrainPerSecond = 0.5f;
@@ -342,6 +342,7 @@ public sealed class UIGameScreen : UIScreenBase
         UpdateDrawButton();
         if (CharacterData.Instance is not { } data) return;
         Combat?.Guard(_guardHeld);
+        Combat?.HoldAim(_aimNow);
         float health = data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0;
         SetFill(_healthFill, health);
         UpdateHealthTrail(health);
@@ -397,11 +398,21 @@ public sealed class UIGameScreen : UIScreenBase
     {
         var input = Scene.Input;
         _guardHeld = false;
-        if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
+        _aimNow = false;
+        if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0)
+        {
+            // An aim that a menu or a pause cut short is dropped, not shot.
+            _aimHeld = false;
+            return;
+        }
         bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
         if (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.Start)) Press(_pauseButton);
         // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
-        if (conversation || Scene.Ui.FocusScope != null) return;
+        if (conversation || Scene.Ui.FocusScope != null)
+        {
+            _aimHeld = false;
+            return;
+        }
         if (input.TakePress(Key.M) | input.TakePress(GamepadButton.DPadUp)) Press(_mapButton);
         if (input.TakePress(Key.H) | input.TakePress(GamepadButton.Back)) Press(_heroButton);
         if (input.TakePress(Key.I) | input.TakePress(GamepadButton.DPadDown)) Press(_equipmentButton);
@@ -409,7 +420,17 @@ public sealed class UIGameScreen : UIScreenBase
         if (input.WasPressed(Key.LeftControl) | input.WasPressed(GamepadButton.East)) Actions?.Roll();
         if (input.WasPressed(Key.F) | input.WasPressed(GamepadButton.West)) Actions?.Attack();
         if (input.TakePress(Key.R) | input.TakePress(GamepadButton.LeftBumper)) Actions?.ToggleWeapons();
-        if (input.TakePress(Key.Q) | input.WasPressed(MouseButton.Right) | input.TakePress(GamepadButton.RightTrigger)) Combat?.Shoot();
+        // A tap shoots at once; held, the bow is aimed (the camera comes in, the landing point shows) and shoots when let go.
+        bool shootPressed = input.TakePress(Key.Q) | input.WasPressed(MouseButton.Right) | input.TakePress(GamepadButton.RightTrigger);
+        bool shootHeld = input.IsDown(Key.Q) || input.IsDown(MouseButton.Right) || input.IsDown(GamepadButton.RightTrigger);
+        if (shootPressed && !shootHeld) Combat?.Shoot();
+        else if (shootPressed) _aimHeld = true;
+        if (_aimHeld && !shootHeld)
+        {
+            _aimHeld = false;
+            Combat?.Shoot();
+        }
+        _aimNow = _aimHeld;
         if (input.TakePress(Key.E) | input.TakePress(GamepadButton.North)) UsePressed.Invoke();
         _guardHeld = input.IsDown(Key.B) || input.IsDown(GamepadButton.LeftTrigger);
     }

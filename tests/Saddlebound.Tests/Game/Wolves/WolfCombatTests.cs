@@ -275,6 +275,33 @@ public sealed class WolfCombatTests : IDisposable
         Assert.InRange(Raised(), -20, 20);
     }
 
+    [Fact]
+    public void Holding_Q_aims_with_the_camera_in_and_the_landing_point_shown_and_letting_go_shoots()
+    {
+        PlaceKnight(_game, Clearing, yaw: 0);
+        foreach (var other in Pack(_game).Wolves) other.GameObject.SetActive(false);
+        _game.Host.Step(30);
+        int arrows = _game.World.Arrows.Value;
+        float far = _game.World.Camera.WantedDistance;
+        var input = _game.Host.Scene.Input;
+
+        input.SetKey(Key.Q, true);
+        _game.Host.Step(30);
+        Assert.True(Combat(_game).IsAiming);
+        Assert.Equal(arrows, _game.World.Arrows.Value);
+        Assert.True(_game.World.Camera.WantedDistance < far - 2, "the camera comes in");
+        Assert.True(_game.Host.IsShown("AimMark"));
+        // The arc comes down ahead of him, on the ground.
+        var aim = Combat(_game).AimPoint;
+        Assert.True(aim.Z > Clearing.Z + 5, $"it lands at {aim}");
+
+        input.SetKey(Key.Q, false);
+        _game.Host.Step(2);
+        Assert.Equal(arrows - 1, _game.World.Arrows.Value);
+        Assert.False(Combat(_game).IsAiming);
+        Assert.False(_game.Host.IsShown("AimMark"));
+    }
+
     [Theory]
     [InlineData(8, false)]
     [InlineData(11, true)]
