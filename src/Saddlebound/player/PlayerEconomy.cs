@@ -29,7 +29,7 @@ public readonly record struct Purchase(PurchaseResult Result, int Cost, int Gold
 }
 
 /// <summary>
-/// Everything the knight's gold pays for outside a conversation, in one place: buying a shop's offer, improving
+/// Everything the knight's gold pays for outside a conversation, in one place: buying a shop's offer or a horse, improving
 /// the worn item of a category, one more place in every category, and the game-over screen's ways back (a free
 /// restart, a heal for gold, a heal after an advert). The screens and the armorer ask it and show its answer; the
 /// prices and the health he comes back with are content.
@@ -99,6 +99,16 @@ public sealed class PlayerEconomy : Component
         return Answer(PurchaseResult.Done, cost);
     }
 
+    /// <summary>Buys a horse, which becomes the one he rides.</summary>
+    public Purchase BuyHorse(Mounts.HorseSO horse, Mounts.CharacterMountController mounts)
+    {
+        if (Character is not { } data || mounts.IsOwned(horse)) return Answer(PurchaseResult.Unavailable, horse.Price, horse.LocalizationKey);
+        if (!data.PayGold(horse.Price)) return Answer(PurchaseResult.NotEnoughGold, horse.Price, horse.LocalizationKey);
+        mounts.SetOwned(horse, true);
+        mounts.SetActiveMount(horse);
+        return Answer(PurchaseResult.Done, horse.Price, horse.LocalizationKey);
+    }
+
     /// <summary>The free way back from a fall: at the respawn point with the restart's share of his health.</summary>
     public void Restart() => Revive(revival.RestartHealth);
 
@@ -130,7 +140,7 @@ public sealed class PlayerEconomy : Component
     /// </summary>
     public static string Describe(Purchase purchase, LocalizedTexts texts, string doneField)
     {
-        string item = purchase.ItemField is { } field ? ItemsController.LocalizeItemName(field) : "";
+        string item = purchase.ItemField is { } field ? texts[field] : "";
         return purchase.Result switch
         {
             PurchaseResult.Done => string.Format(CultureInfo.InvariantCulture, texts[doneField], item),

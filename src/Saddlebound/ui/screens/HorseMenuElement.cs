@@ -20,6 +20,9 @@ public sealed class HorseMenuElement
     public UiElement? purchaseButton, selectButton, selectedButton;
     public Action? refreshAction;
 
+    /// <summary>Told what came of a press of Buy (the menu says it).</summary>
+    public Action<Purchase>? Purchased { get; set; }
+
     private readonly UiFactory _ui;
     private readonly Func<CharacterMountController?> _mounts;
 
@@ -80,11 +83,10 @@ public sealed class HorseMenuElement
 
     public void OnPurchaseClicked()
     {
-        if (slotHorse == null || _mounts() is not { } mounts || CharacterData.Instance is not { } character) return;
-        if (!character.PayGold(slotHorse.Price)) return;
-        mounts.SetOwned(slotHorse, true);
-        mounts.SetActiveMount(slotHorse);
-        refreshAction?.Invoke();
+        if (slotHorse == null || _mounts() is not { } mounts || PlayerEconomy.Instance is not { } economy) return;
+        var purchase = economy.BuyHorse(slotHorse, mounts);
+        Purchased?.Invoke(purchase);
+        if (purchase.Succeeded) refreshAction?.Invoke();
     }
 
     public void OnSelectClicked()

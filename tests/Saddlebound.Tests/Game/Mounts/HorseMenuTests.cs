@@ -64,10 +64,12 @@ public sealed class HorseMenuTests
         Assert.Equal("chestnut", mounts.ActiveMount);
         Assert.False(mounts.IsOwned(mounts.Horses[1]));
         Assert.Equal(100, game.World.Character.Gold);
+        Assert.Equal("Not enough gold (you have 100, it costs 300)", host.LabelText("HorseMenuFeedback"));
 
         game.World.Character.Gold = 400;
         host.Click("HorseBuy1");
         Assert.Equal("grey", mounts.ActiveMount);
+        Assert.Equal("Bought: Dapple grey", host.LabelText("HorseMenuFeedback"));
         Assert.Equal(100, game.World.Character.Gold);
         Assert.Equal("100", host.LabelText("HorseMenuGold"));
         Assert.True(host.IsShown("HorseActive1"));
