@@ -67,6 +67,12 @@ public sealed class PlayerCombat : Component
             else weapons.DrawWeapon(ItemMeshes.ShieldHolster);
         }
         IsBlocking = can;
+        // The shield arm comes up in front of him while it blocks.
+        if (_animator != null)
+        {
+            _animator.OffArmHoldAngle = definition.BlockArm;
+            _animator.HoldingOffArm = can;
+        }
     }
 
     /// <summary>

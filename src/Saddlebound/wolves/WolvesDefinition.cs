@@ -154,6 +154,9 @@ public sealed class KnightCombatDefinition : IHasSourceLine
     public float BlockStaminaCost { get; init; } = 12;
     [ContentRange(0, 180)]
     public float BlockDegrees { get; init; } = 100;
+    /// <summary>Degrees forward from hanging the shield arm is held up while it blocks.</summary>
+    [ContentRange(0, 180)]
+    public float BlockArm { get; init; } = 75;
     /// <summary>A swing turns him towards the nearest living wolf within this many degrees of his facing and softLockReach metres.</summary>
     [ContentRange(0, 180)]
     public float SoftLockDegrees { get; init; } = 60;

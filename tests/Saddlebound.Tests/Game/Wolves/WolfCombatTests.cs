@@ -65,8 +65,12 @@ public sealed class WolfCombatTests : IDisposable
             case Answer.ShieldFacingAway:
                 // B held: the shield goes up and stays up through the lunge.
                 _game.Host.Scene.Input.SetKey(Key.B, true);
-                _game.Host.Step(2);
+                _game.Host.Step(8);
                 Assert.True(Combat(_game).IsBlocking);
+                // The shield arm is up in front of him.
+                var shoulder = _game.World.Player.Find("Figure/Body/Spine/Shoulder L")!.Transform;
+                var arm = Vector3.Transform(-Vector3.UnitY, shoulder.LocalRotation);
+                Assert.True(MathF.Atan2(arm.Z, -arm.Y) * 180 / MathF.PI > 45, "the shield arm stays down");
                 break;
         }
         Assert.Equal(before, health.Value);
