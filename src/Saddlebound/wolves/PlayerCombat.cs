@@ -33,6 +33,7 @@ public sealed class PlayerCombat : Component
     private Creature? _creature;
     private Creatures.Riding.Rider? _rider;
     private Creatures.Animation.FigureAnimator? _animator;
+    private bool _guardRefused;
 
     /// <summary>Game seconds the bow is held up at a shot.</summary>
     public const float ShotPoseSeconds = 0.6f;
@@ -61,9 +62,16 @@ public sealed class PlayerCombat : Component
     {
         bool can = raised && _creature is not { IsDead: true } && Clock.TimeScale > 0 && _rider is not { IsMounted: true }
             && actions is not { IsRolling: true } and not { IsAttacking: true };
+        // Without a shield the key does nothing until it is let go (the holsters are not searched every frame).
+        if (!raised) _guardRefused = false;
+        if (can && _guardRefused) can = false;
         if (can && !IsBlocking)
         {
-            if (weapons?.FindHolster(ItemMeshes.ShieldHolster) is not { Weapon: not null }) can = false;
+            if (weapons?.FindHolster(ItemMeshes.ShieldHolster) is not { Weapon: not null })
+            {
+                can = false;
+                _guardRefused = true;
+            }
             else weapons.DrawWeapon(ItemMeshes.ShieldHolster);
         }
         IsBlocking = can;
