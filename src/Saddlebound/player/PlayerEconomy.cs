@@ -140,7 +140,8 @@ public sealed class PlayerEconomy : Component
     /// </summary>
     public static string Describe(Purchase purchase, LocalizedTexts texts, string doneField)
     {
-        string item = purchase.ItemField is { } field ? texts[field] : "";
+        // Item and horse names are in the items' text table.
+        string item = purchase.ItemField is not { } field ? "" : ItemsController.Instance != null ? ItemsController.LocalizeItemName(field) : texts[field];
         return purchase.Result switch
         {
             PurchaseResult.Done => string.Format(CultureInfo.InvariantCulture, texts[doneField], item),

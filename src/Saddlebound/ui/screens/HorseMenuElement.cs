@@ -76,6 +76,13 @@ public sealed class HorseMenuElement
         if (slotHorse == null || _mounts() is not { } mounts) return;
         bool owned = mounts.IsOwned(slotHorse);
         bool select = owned && slotHorse.ID != mounts.ActiveMount;
+        // A horse his gold does not reach is greyed; Buy can still be pressed, to be told what is missing.
+        if (purchaseButton is UiButton buy)
+        {
+            bool affordable = (CharacterData.Instance?.Gold ?? 0) >= slotHorse.Price;
+            buy.Colour = affordable ? _ui.Theme.Accent : _ui.Theme.Button with { A = 150 };
+            buy.TextColour = affordable ? _ui.Theme.Panel with { A = 255 } : _ui.Theme.MutedText;
+        }
         Show(purchaseButton, !owned);
         Show(selectButton, select);
         Show(selectedButton, owned && !select);
