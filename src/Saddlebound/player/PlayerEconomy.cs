@@ -109,6 +109,15 @@ public sealed class PlayerEconomy : Component
         return Answer(PurchaseResult.Done, horse.Price, horse.LocalizationKey);
     }
 
+    /// <summary>Sells pelts at a price each; answers the gold paid.</summary>
+    public int SellPelts(int pelts, int price)
+    {
+        if (Character is not { } data || pelts <= 0 || price <= 0) return 0;
+        int gold = (int)Math.Min(int.MaxValue, (long)pelts * price);
+        data.GainGold(gold);
+        return gold;
+    }
+
     /// <summary>The free way back from a fall: at the respawn point with the restart's share of his health.</summary>
     public void Restart() => Revive(revival.RestartHealth);
 

@@ -67,6 +67,9 @@ public sealed class WolfPack : Component
         if (Player.CharacterData.Instance is not { } character) return;
         if (kind.Bounty > 0) character.GainGold(kind.Bounty);
         if (kind.Experience > 0) character.GainXP(kind.Experience);
+        // And its pelt, for Greta.
+        if (Dialogue.DialogueSystem.Instance is { } dialogue)
+            dialogue.Store.SetInt(PeltTrade.PeltsVariable, dialogue.Store.GetInt(PeltTrade.PeltsVariable) + 1);
     }
 
     public IReadOnlyList<WolfBrain> Wolves => _wolves;

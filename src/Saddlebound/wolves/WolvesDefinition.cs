@@ -122,6 +122,9 @@ public sealed class WolfKindDefinition : IHasSourceLine
     public int Bounty { get; init; } = 12;
     [ContentRange(0, 100_000)]
     public int Experience { get; init; } = 30;
+    /// <summary>Each death leaves a pelt; Greta pays this much gold for each.</summary>
+    [ContentRange(0, 100_000)]
+    public int PeltPrice { get; init; } = 8;
     /// <summary>Game seconds a dead wolf lies where it fell before its body fades out, and the seconds the fade takes.</summary>
     [ContentRange(0, 3600)]
     public float BodyStaysSeconds { get; init; } = 30;

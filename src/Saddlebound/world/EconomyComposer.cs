@@ -11,6 +11,8 @@ public static class EconomyComposer
     {
         // The armorer improves at his anvil through the same purse.
         player.AddComponent<Items.ArmorerImprovement>();
+        // Greta buys the wolves' pelts through it too.
+        player.AddComponent<Wolves.PeltTrade>(p => p.peltPrice = content.Wolves.Wolf.PeltPrice);
         return player.AddComponent<PlayerEconomy>(e =>
         {
             e.revival = content.Game.Revival;
