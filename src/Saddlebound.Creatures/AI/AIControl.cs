@@ -40,6 +40,14 @@ public sealed class AIControl : Component
     /// <summary>Stops all moving for a while (a bite, a fall) without forgetting the targets.</summary>
     public bool Halted { get; set; }
 
+    /// <summary>
+    /// Within reach of its prey it walks round it instead of standing (a wolf between two bites), to the left for a
+    /// side of 1 and to the right for -1.
+    /// </summary>
+    public bool Circling { get; set; }
+
+    public float CircleSide { get; set; } = 1;
+
     /// <summary>Whether the creature is within reach of its prey this frame.</summary>
     public bool IsAtPrey { get; private set; }
 
@@ -76,7 +84,8 @@ public sealed class AIControl : Component
         {
             float distance = Flat(prey.Position - here).Length();
             IsAtPrey = distance <= ReachDistance;
-            if (IsAtPrey) FaceStill(prey.Position - here);
+            if (IsAtPrey && Circling) Circle(prey.Position - here, distance);
+            else if (IsAtPrey) FaceStill(prey.Position - here);
             else Head(prey.Position - here, run: true);
             return;
         }
@@ -120,6 +129,17 @@ public sealed class AIControl : Component
         _input!.CameraYaw = MathF.Atan2(flat.X, flat.Z) * (180f / MathF.PI);
         _input.Move = Vector2.UnitY;
         _input.Run = run;
+    }
+
+    /// <summary>A walk across the line to the prey, drawn a little in when it has drifted out, so it goes round at reach.</summary>
+    private void Circle(Vector3 way, float distance)
+    {
+        var flat = Flat(way);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var toward = flat / flat.Length();
+        var across = new Vector3(toward.Z, 0, -toward.X) * CircleSide;
+        float pull = ReachDistance > 0 ? (distance - ReachDistance * 0.75f) / ReachDistance : 0;
+        Head(across + toward * (pull * 2), run: false);
     }
 
     /// <summary>Stands, turned toward the prey.</summary>

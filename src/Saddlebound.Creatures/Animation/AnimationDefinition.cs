@@ -128,8 +128,18 @@ public sealed class FightDefinition : IHasSourceLine
     /// <summary>Degrees the neck (the spine joint of a four-legged figure) dips forward at the bite's middle.</summary>
     [ContentRange(-90, 90)]
     public float BiteNeckDip { get; init; }
+    /// <summary>Metres the body sinks in the crouch before a bite, and degrees the neck dips there.</summary>
+    [ContentRange(0, 2)]
+    public float CrouchDrop { get; init; }
+    [ContentRange(-90, 90)]
+    public float CrouchNeckDip { get; init; }
     [ContentRange(0, 90)]
     public float FlinchRear { get; init; }
+    /// <summary>Shooting: degrees the bow arm is raised forward from hanging, and how much lower the string hand comes up.</summary>
+    [ContentRange(0, 180)]
+    public float ShootArm { get; init; }
+    [ContentRange(-90, 180)]
+    public float ShootWrist { get; init; }
     /// <summary>Degrees the body tips onto its side when it falls; 90 lies flat.</summary>
     [ContentRange(0, 120)]
     public float FallTip { get; init; }
@@ -149,5 +159,8 @@ public sealed class SeatDefinition : IHasSourceLine
     public float ArmForward { get; init; }
     [ContentRange(-45, 45)]
     public float Lean { get; init; }
+    /// <summary>Degrees the wrist turns the drawn blade up while seated, so it rests upright clear of the horse's neck.</summary>
+    [ContentRange(-90, 120)]
+    public float Wrist { get; init; }
     public int SourceLine { get; set; }
 }

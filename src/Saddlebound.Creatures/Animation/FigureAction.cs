@@ -7,8 +7,14 @@ public enum FigureAction
     Roll,
     Swing,
 
+    /// <summary>Low on the haunches, head down: a wolf about to spring (the warning before its bite).</summary>
+    Crouch,
+
     /// <summary>A lunge of the head and jaws (a wolf's bite).</summary>
     Bite,
+
+    /// <summary>The bow held out at arm's length, upright, while the arrow is loosed.</summary>
+    Shoot,
 
     /// <summary>A start back from a blow taken.</summary>
     Flinch,

@@ -45,6 +45,13 @@ public sealed class FigureAnimator : Component
 
     public FigurePose Pose { get; private set; }
 
+    /// <summary>Degrees forward the other arm is held up while <see cref="HoldingOffArm"/> (a raised shield), eased in and out.</summary>
+    public float OffArmHoldAngle { get; set; } = 75;
+
+    public bool HoldingOffArm { get; set; }
+
+    private float _offArmHold;
+
     /// <summary>The joint that carries the whole figure: it dips, crouches and turns over in a roll about itself.</summary>
     public void BindBody(Transform joint) => _body = new Joint(joint, 0);
 
@@ -99,7 +106,10 @@ public sealed class FigureAnimator : Component
         float dt = _unposedSeconds;
         _unposedSeconds = 0;
         Motion = Advance(tuning, dt);
-        Pose = FigurePose.Of(tuning, Motion);
+        var pose = FigurePose.Of(tuning, Motion);
+        _offArmHold += ((HoldingOffArm ? 1 : 0) - _offArmHold) * (1 - MathF.Exp(-18 * dt));
+        if (_offArmHold > 0.001f && pose.OffArmWeight < _offArmHold) pose = pose with { OffArm = OffArmHoldAngle, OffArmWeight = _offArmHold };
+        Pose = pose;
         Apply(Pose);
     }
 
@@ -176,7 +186,7 @@ public sealed class FigureAnimator : Component
             var arm = _arms[i];
             if (i != _weaponArm)
             {
-                arm.Set(Vector3.Zero, Swing(pose.Arm(arm.CycleOffset)));
+                arm.Set(Vector3.Zero, Swing(pose.OtherArm(arm.CycleOffset)));
                 continue;
             }
             // Across the body is toward the middle: +X for an arm on the -X side.

@@ -58,6 +58,13 @@ public readonly struct FigurePose
     /// <summary>Degrees the blade points forward of the weapon arm's line.</summary>
     public float Wrist { get; init; }
 
+    /// <summary>The other arm's own angle (the bow arm at a shot), and 0 to 1 how much of that arm it has taken over from the gait.</summary>
+    public float OffArm { get; init; }
+    public float OffArmWeight { get; init; }
+
+    /// <summary>The other arm's angle forward from hanging.</summary>
+    public float OtherArm(float cycleOffset) => Lerp(Arm(cycleOffset), OffArm, OffArmWeight);
+
     public float Leg(float cycleOffset) => LegSwing * MathF.Sin(Phase + cycleOffset * MathF.Tau) + LegTuck;
 
     /// <summary>An arm swings against the leg of its own side.</summary>
@@ -107,13 +114,21 @@ public readonly struct FigurePose
             BodyLift = -dip - tuning.Roll.Crouch * roll,
             SpineLean = walk * Lerp(gait.WalkLean, gait.RunLean, run) * (1 - roll) * (1 - seated) + tuning.Roll.SpineCurl * roll + tuning.Seat.Lean * seated,
             ChestRise = tuning.Idle.BreathRise * breath,
-            Wrist = tuning.Swing.GuardWrist,
+            Wrist = tuning.Swing.GuardWrist + tuning.Seat.Wrist * seated,
         };
         float progress = Math.Clamp(motion.ActionProgress, 0, 1);
         pose = motion.Action switch
         {
             FigureAction.Swing => WithSwing(pose, tuning.Swing, progress),
+            // Down into the crouch fast, held, and up again only into the bite.
+            FigureAction.Crouch => pose with
+            {
+                BodyLift = pose.BodyLift - tuning.Fight.CrouchDrop * MathF.Min(1, progress * 4),
+                SpineLean = pose.SpineLean + tuning.Fight.CrouchNeckDip * MathF.Min(1, progress * 4),
+            },
             FigureAction.Bite => pose with { SpineLean = pose.SpineLean + tuning.Fight.BiteNeckDip * MathF.Sin(MathF.PI * progress) },
+            // The bow arm comes up fast, holds the bow upright at arm's length, and goes down again.
+            FigureAction.Shoot => WithShot(pose, tuning.Fight, progress),
             // Rears back: the body turns against its forward roll and comes back.
             FigureAction.Flinch => pose with { BodyRoll = -tuning.Fight.FlinchRear * MathF.Sin(MathF.PI * progress) },
             _ => pose,
@@ -162,6 +177,19 @@ public readonly struct FigurePose
             Wrist = Lerp(swing.GuardWrist, Lerp(swing.WindUpWrist, swing.FollowThroughWrist, stroke), weight),
             WeaponAcross = Lerp(-halfSweep, halfSweep, stroke) * weight,
             SpineTwist = Lerp(swing.Twist, -swing.Twist, stroke) * weight,
+        };
+    }
+
+    private static FigurePose WithShot(FigurePose pose, FightDefinition fight, float p)
+    {
+        float weight = Ease(MathF.Min(1, MathF.Min(p * 5, (1 - p) * 4)));
+        // The bow arm goes out towards the mark; the other hand comes up to the string.
+        return pose with
+        {
+            OffArm = fight.ShootArm,
+            OffArmWeight = weight,
+            SwingWeight = weight,
+            SwingArm = fight.ShootArm - fight.ShootWrist,
         };
     }
 

@@ -31,6 +31,20 @@ public sealed class HorseAnimator : Component
 
     public HorsePose Pose { get; private set; }
 
+    private double _shyStarted = double.NegativeInfinity;
+    private float _shySeconds, _shyDegrees;
+
+    /// <summary>Starts a shy: the horse throws its forehand up and its head high for a moment (a wolf bit its rider).</summary>
+    public void Shy(float seconds, float degrees)
+    {
+        _shyStarted = Clock.Time;
+        _shySeconds = MathF.Max(seconds, 0.01f);
+        _shyDegrees = degrees;
+    }
+
+    /// <summary>Whether a shy is under way.</summary>
+    public bool IsShying => Clock.Time - _shyStarted < _shySeconds;
+
     public void BindBody(Transform joint) => _body = new Joint(joint);
 
     public void BindNeck(Transform joint) => _neck = new Joint(joint);
@@ -50,7 +64,13 @@ public sealed class HorseAnimator : Component
     {
         if (Definition is not { } tuning) return;
         Motion = Advance(tuning, Clock.DeltaTime);
-        Pose = HorsePose.Of(tuning, Motion);
+        var pose = HorsePose.Of(tuning, Motion);
+        if (IsShying)
+        {
+            float rise = _shyDegrees * MathF.Sin(MathF.PI * (float)((Clock.Time - _shyStarted) / _shySeconds));
+            pose = pose with { BodyPitch = pose.BodyPitch - rise, NeckDip = pose.NeckDip - rise };
+        }
+        Pose = pose;
         Apply(Pose);
     }
 

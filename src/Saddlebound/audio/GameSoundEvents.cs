@@ -12,7 +12,7 @@ public static class GameSoundEvents
 
     public static IReadOnlySet<string> Raised { get; } = new HashSet<string>(
         new[] { SoundEvents.UiClick, SoundEvents.CoinsGained, SoundEvents.ConversationStarted, EquipmentComposer.ArmorerHitSound, EquipmentComposer.BoughtSound,
-            WolfSounds.Growl, WolfSounds.Bite, WolfSounds.Yelp, WolfSounds.BowShot, WolfSounds.ArrowHit, WolfSounds.SwordHit }
+            WolfSounds.Growl, WolfSounds.Bite, WolfSounds.Yelp, WolfSounds.BowShot, WolfSounds.ArrowHit, WolfSounds.SwordHit, WolfSounds.Warn, WolfSounds.ShieldBlock }
         .Concat(new[] { AudioComposer.KnightSoundPrefix, AudioComposer.HorseSoundPrefix }.SelectMany(prefix => CreatureEvents.Select(e => prefix + "." + e))),
         StringComparer.Ordinal);
 }

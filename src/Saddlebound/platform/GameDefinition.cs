@@ -22,6 +22,8 @@ public sealed class GameDefinition
 
     public AnimationDefinition Animation { get; init; } = new();
 
+    public RevivalDefinition Revival { get; init; } = new();
+
     /// <summary>What the ranges on the properties cannot say: values that must agree with each other.</summary>
     internal void Validate(ContentText text)
     {
@@ -166,6 +168,12 @@ public sealed class ActionsDefinition : IHasSourceLine
     /// <summary>Metres in front of the knight a swing reaches.</summary>
     [ContentRange(0, 20)]
     public float AttackReach { get; init; }
+
+    /// <summary>From the saddle the blade reaches this much farther, and down either side: degrees from the horse's heading it covers.</summary>
+    [ContentRange(0, 20)]
+    public float SaddleReach { get; init; }
+    [ContentRange(0, 180)]
+    public float SaddleArcDegrees { get; init; } = 60;
     public int SourceLine { get; set; }
 }
 
@@ -174,4 +182,21 @@ public sealed class SavesDefinition
     /// <summary>The slot file the game saves into (saves/slotN.json).</summary>
     [ContentRange(0, 99)]
     public int Slot { get; init; }
+}
+
+/// <summary>What the game-over screen's ways back cost and how much health each brings the knight back with.</summary>
+public sealed class RevivalDefinition : IHasSourceLine
+{
+    /// <summary>Gold for a full heal on the game-over screen.</summary>
+    [ContentRange(0, 1_000_000)]
+    public int HealPrice { get; init; } = 5;
+
+    /// <summary>The share of his maximum health a free restart gives back.</summary>
+    [ContentRange(0, 1, MinExclusive = true)]
+    public float RestartHealth { get; init; } = 0.5f;
+
+    /// <summary>The share a paid heal (gold or an advert) gives back.</summary>
+    [ContentRange(0, 1, MinExclusive = true)]
+    public float HealHealth { get; init; } = 1;
+    public int SourceLine { get; set; }
 }

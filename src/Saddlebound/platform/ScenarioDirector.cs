@@ -31,6 +31,9 @@ public sealed class ScenarioDirector : Component
         else if (scenario == Scenarios.Hero) StartRoutine(OpenHeroScreen());
         else if (scenario == Scenarios.Market) PlaceKnight(new Vector3(-0.6f, 0, 8.5f), yaw: 0);
         else if (scenario == Scenarios.Wolves) StandBeforeTheDen();
+        else if (scenario is Scenarios.WolfWarning or Scenarios.WolfHit or Scenarios.WolfFallen or Scenarios.WolfShot) StartRoutine(FightScenario.Run(this, scenario));
+        else if (scenario == Scenarios.Fight) FightScenario.FaceTwoWolves(this);
+        else if (scenario == Scenarios.Brambles && Scene.FindComponent<HarmfulGround>() is { } thorns) PlaceKnight(thorns.Transform.Position, yaw: 0);
         else if (scenario == Scenarios.Compass) StandSouthOfTheVillage();
         else if (scenario == Scenarios.BackToTheWall) BackIntoTheLaneHouse();
     }

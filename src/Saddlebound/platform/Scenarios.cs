@@ -88,13 +88,31 @@ public static class Scenarios
     /// <summary>The in-game screen with the knight walking backwards (S held) into the lane house's front wall, seen over his back.</summary>
     public const string BackToTheWall = "back-to-the-wall";
 
-    public static IReadOnlyList<string> Names { get; } = [BackToTheWall, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap, LevelUp];
+    /// <summary>A wolf before the knight held in the crouch that announces its bite.</summary>
+    public const string WolfWarning = "wolf-warning";
+
+    /// <summary>A wolf held at the moment the knight's sword hits it: the flash, its health bar and the damage.</summary>
+    public const string WolfHit = "wolf-hit";
+
+    /// <summary>A wolf lying where the knight's sword felled it.</summary>
+    public const string WolfFallen = "wolf-fallen";
+
+    /// <summary>The knight in the woods with two wolves of the pack a few strides ahead, coming for him; the rest sent away.</summary>
+    public const string Fight = "fight";
+
+    /// <summary>The knight standing in the bramble thicket at full health, left there to fall.</summary>
+    public const string Brambles = "brambles";
+
+    /// <summary>An arrow held in flight on its way from the knight's bow to a wolf down the clearing.</summary>
+    public const string WolfShot = "wolf-shot";
+
+    public static IReadOnlyList<string> Names { get; } = [BackToTheWall, WolfShot, Brambles, Fight, WolfWarning, WolfHit, WolfFallen, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap, LevelUp];
 
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
 
     /// <summary>The frame's delta the scenario runs on: the real one, or the fixed one of a walking scenario.</summary>
-    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop or BackToTheWall ? ScriptedFrameDelta : realDelta;
+    public static float FrameDelta(string? scenario, float realDelta) => scenario is Walk or Run or Ride or Gallop or BackToTheWall or WolfWarning or WolfHit or WolfFallen or WolfShot ? ScriptedFrameDelta : realDelta;
 
     /// <summary>Sets the world up for the scenario before its first frame.</summary>
     internal static void Prepare(GameWorld world, string? scenario)

@@ -75,6 +75,8 @@ public sealed class PlayerActions : Component
     {
         if (!CanAct || IsAttacking || IsRolling || !Spend(definition!.AttackStaminaCost)) return false;
         if (GetComponent<Creatures.Weapons.WeaponManager>() is { AnyDrawn: false } weapons) DrawMeleeWeapons(weapons);
+        // The blade goes where the player means: to the nearest wolf roughly in front.
+        if (OnFoot) GetComponent<Wolves.PlayerCombat>()?.TurnToSoftLock();
         StartRoutine(Swinging());
         return true;
     }
@@ -150,6 +152,10 @@ public sealed class PlayerActions : Component
                 if ((weapon = h.Weapon) != null) break;
         var here = Transform.Position;
         var forward = Transform.Forward with { Y = 0 };
+        // From the saddle the blade sweeps down the side of the wolf, whichever side it is on.
+        bool saddle = !OnFoot;
+        float reach = def.AttackReach + (saddle ? def.SaddleReach : 0);
+        float cosArc = saddle ? MathF.Cos(def.SaddleArcDegrees * MathF.PI / 180f) : 0.5f;
         int hits = 0;
         foreach (var creature in Scene.Components.OfType<Creature>().ToList())
         {
@@ -158,9 +164,9 @@ public sealed class PlayerActions : Component
             var to = creature.Transform.Position - here;
             to.Y = 0;
             float distance = to.Length();
-            if (distance > def.AttackReach) continue;
+            if (distance > reach) continue;
             // Anything the knight stands over or against counts as in front.
-            if (distance > 0.6f && Vector3.Dot(to / distance, Vector3.Normalize(forward)) < 0.5f) continue;
+            if (distance > 0.6f && Vector3.Dot(to / distance, Vector3.Normalize(forward)) < cosArc) continue;
             // A fighter (a wolf) sets its defence against the melee attack; anything else takes the blade's damage.
             if (creature.GetComponent<Wolves.CombatBody>() is { } fighter)
             {

@@ -32,13 +32,13 @@ public sealed class Arrow : Component
         obj.Transform.Position = start;
         // Shaft and head along the object's +Y, which is turned along the flight.
         var shaft = obj.CreateChild("Shaft");
-        shaft.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Colour = new Colour(0x8A, 0x6A, 0x44, 255); m.Size = new(0.035f, 0.8f, 0.035f); });
+        shaft.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Colour = new Colour(0x8A, 0x6A, 0x44, 255); m.Size = new(0.05f, 0.8f, 0.05f); });
         var head = obj.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0, 0.44f, 0);
-        head.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cone; m.Colour = new Colour(0x55, 0x58, 0x5C, 255); m.Size = new(0.07f, 0.12f, 0.07f); });
+        head.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cone; m.Colour = new Colour(0x55, 0x58, 0x5C, 255); m.Size = new(0.09f, 0.14f, 0.09f); });
         var fletch = obj.CreateChild("Fletching");
         fletch.Transform.LocalPosition = new Vector3(0, -0.34f, 0);
-        fletch.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Colour = new Colour(0xE8, 0xE0, 0xD0, 255); m.Size = new(0.1f, 0.14f, 0.01f); });
+        fletch.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Colour = new Colour(0xD8, 0x30, 0x28, 255); m.Size = new(0.14f, 0.18f, 0.015f); });
         return obj.AddComponent<Arrow>(a =>
         {
             a.velocity = velocity;

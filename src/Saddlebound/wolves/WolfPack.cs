@@ -13,6 +13,8 @@ namespace Saddlebound.Wolves;
 /// <summary>
 /// The wolves of the world and the places they roam between, made from wolves.yaml: the targets under their names,
 /// and each wolf with its figure, body, stats, AI, mind and save records ("wolf.NAME.state", ".ai", ".health").
+/// A wolf's death pays the knight its bounty and experience, once; its body lies a while and fades; some game
+/// minutes after its fall it comes back at its place, when the knight is far enough away not to see it.
 /// </summary>
 public sealed class WolfPack : Component
 {
@@ -26,6 +28,7 @@ public sealed class WolfPack : Component
     public StatSet? preyStats;
     public int preyHealthID;
     public Func<float>? preyDefence;
+    public PlayerCombat? preyCombat;
     public Vector2 villageCentre;
 
     /// <summary>The camera, so a wolf far from it is posed at half the rate.</summary>
@@ -33,6 +36,41 @@ public sealed class WolfPack : Component
 
     private readonly Dictionary<string, Transform> _targets = new(StringComparer.Ordinal);
     private readonly List<WolfBrain> _wolves = [];
+    private readonly List<Vector3> _homes = [];
+
+    /// <summary>Raised when a wolf comes back after its fall.</summary>
+    public event Action<WolfBrain>? Returned;
+
+    protected override void OnFrame()
+    {
+        var kind = definition.Wolf;
+        double now = Clock.Time;
+        double wait = kind.RespawnMinutes * 60.0;
+        for (int i = 0; i < _wolves.Count; i++)
+        {
+            var wolf = _wolves[i];
+            if (!wolf.GameObject.ActiveSelf) continue;
+            if (now - wolf.DiedAt < wait) continue;
+            var home = _homes[i];
+            if (prey != null && Vector2.Distance(new(prey.Position.X, prey.Position.Z), new(home.X, home.Z)) < kind.RespawnDistance) continue;
+            if (prey != null && Vector2.Distance(new(prey.Position.X, prey.Position.Z), new(wolf.Transform.Position.X, wolf.Transform.Position.Z)) < kind.RespawnDistance) continue;
+            wolf.Revive(home);
+            Returned?.Invoke(wolf);
+        }
+    }
+
+    /// <summary>The bounty of a wolf's death: its gold and experience, paid when the blow kills it.</summary>
+    private void PayBounty(WolfBrain wolf)
+    {
+        var kind = definition.Wolf;
+        Log.Info($"The {wolf.GameObject.Name} fell; its bounty of {kind.Bounty.ToString(System.Globalization.CultureInfo.InvariantCulture)} gold is paid.");
+        if (Player.CharacterData.Instance is not { } character) return;
+        if (kind.Bounty > 0) character.GainGold(kind.Bounty);
+        if (kind.Experience > 0) character.GainXP(kind.Experience);
+        // And its pelt, for Greta.
+        if (Dialogue.DialogueSystem.Instance is { } dialogue)
+            dialogue.Store.SetInt(PeltTrade.PeltsVariable, dialogue.Store.GetInt(PeltTrade.PeltsVariable) + 1);
+    }
 
     public IReadOnlyList<WolfBrain> Wolves => _wolves;
 
@@ -59,6 +97,7 @@ public sealed class WolfPack : Component
     public WolfBrain Spawn(WolfDefinition wolf)
     {
         var kind = definition.Wolf;
+        int index = _wolves.Count;
         var obj = Scene.CreateObject("Wolf " + wolf.Name);
         obj.Transform.Position = new Vector3(wolf.X, ground?.SampleHeight(wolf.X, wolf.Z) ?? 0, wolf.Z);
         obj.AddComponent<Creature>(c =>
@@ -66,6 +105,7 @@ public sealed class WolfPack : Component
             c.AddStandardStates();
             c.AddState(WolfBrain.DyingStateId, "Dying", StateKind.Other);
             c.AddState(WolfBrain.BiteStateId, "Bite", StateKind.Other, canReEnter: true);
+            c.AddState(WolfBrain.CrouchStateId, "Crouch", StateKind.Other, canReEnter: true);
         });
         var stats = obj.AddComponent<StatSet>(s => s.AddStat(HealthStatId, "Health", kind.MaxHealth));
         obj.AddComponent<CreatureInput>();
@@ -95,6 +135,8 @@ public sealed class WolfPack : Component
             a.ArriveDistance = kind.ArriveDistance;
             a.ReachDistance = kind.BiteReach;
             a.LingerSeconds = kind.LingerSeconds;
+            // Every other wolf goes round the other way, so a pack surrounds him.
+            a.CircleSide = index % 2 == 0 ? 1 : -1;
             a.Start();
         });
         obj.AddComponent<CombatBody>(b =>
@@ -113,6 +155,7 @@ public sealed class WolfPack : Component
             w.preyStats = preyStats;
             w.preyHealthID = preyHealthID;
             w.preyDefence = preyDefence;
+            w.preyCombat = preyCombat;
             w.minimumDamage = definition.Knight.MinimumDamage;
             w.villageCentre = villageCentre;
         });
@@ -146,7 +189,10 @@ public sealed class WolfPack : Component
             s.key = key + ".health";
             s.m_target = stats;
         });
+        brain.Killed += PayBounty;
+        obj.AddComponent<WolfLook>(l => l.definition = kind);
         _wolves.Add(brain);
+        _homes.Add(obj.Transform.Position);
         return brain;
     }
 }

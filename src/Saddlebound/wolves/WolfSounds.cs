@@ -9,4 +9,6 @@ public static class WolfSounds
     public const string BowShot = "bow.shot";
     public const string ArrowHit = "arrow.hit";
     public const string SwordHit = "sword.hit";
+    public const string Warn = "wolf.warn";
+    public const string ShieldBlock = "shield.block";
 }

@@ -94,6 +94,12 @@ public sealed class WolfKindDefinition : IHasSourceLine
     public float BiteReach { get; init; } = 1.5f;
     [ContentRange(0, 10, MinExclusive = true)]
     public float BiteSeconds { get; init; } = 0.4f;
+    /// <summary>Game seconds of the crouch and growl that announce a bite, before the lunge.</summary>
+    [ContentRange(0, 5)]
+    public float WarnSeconds { get; init; } = 0.5f;
+    /// <summary>Metres a blow pushes a wolf back over its flinch.</summary>
+    [ContentRange(0, 10)]
+    public float KnockBack { get; init; } = 0.6f;
     /// <summary>Game seconds between two bites of one wolf.</summary>
     [ContentRange(0, 60)]
     public float BiteInterval { get; init; } = 1.3f;
@@ -111,6 +117,24 @@ public sealed class WolfKindDefinition : IHasSourceLine
     /// <summary>Metres from the camera beyond which a wolf's pose is worked out every other frame.</summary>
     [ContentRange(0, 10000)]
     public float HalfRatePoseBeyond { get; init; } = 40;
+    /// <summary>Gold and experience a wolf's death pays, once per wolf each time it comes back.</summary>
+    [ContentRange(0, 100_000)]
+    public int Bounty { get; init; } = 12;
+    [ContentRange(0, 100_000)]
+    public int Experience { get; init; } = 30;
+    /// <summary>Each death leaves a pelt; Greta pays this much gold for each.</summary>
+    [ContentRange(0, 100_000)]
+    public int PeltPrice { get; init; } = 8;
+    /// <summary>Game seconds a dead wolf lies where it fell before its body fades out, and the seconds the fade takes.</summary>
+    [ContentRange(0, 3600)]
+    public float BodyStaysSeconds { get; init; } = 30;
+    [ContentRange(0, 60, MinExclusive = true)]
+    public float BodyFadeSeconds { get; init; } = 3;
+    /// <summary>Game minutes after its fall that a wolf comes back at its place, once the knight is beyond respawnDistance of it.</summary>
+    [ContentRange(0, 1000)]
+    public float RespawnMinutes { get; init; } = 4;
+    [ContentRange(0, 1000)]
+    public float RespawnDistance { get; init; } = 45;
     public int SourceLine { get; set; }
 }
 
@@ -126,6 +150,26 @@ public sealed class KnightCombatDefinition : IHasSourceLine
     /// <summary>The least a hit takes, however strong the defence.</summary>
     [ContentRange(0, 10000)]
     public float MinimumDamage { get; init; } = 1;
+    /// <summary>The share of a bite the raised shield takes, the stamina each blocked bite costs, and the degrees to each side of his facing it covers.</summary>
+    [ContentRange(0, 1)]
+    public float BlockShare { get; init; } = 0.5f;
+    [ContentRange(0, 10000)]
+    public float BlockStaminaCost { get; init; } = 12;
+    [ContentRange(0, 180)]
+    public float BlockDegrees { get; init; } = 100;
+    /// <summary>Degrees forward from hanging the shield arm is held up while it blocks.</summary>
+    [ContentRange(0, 180)]
+    public float BlockArm { get; init; } = 75;
+    /// <summary>A swing turns him towards the nearest living wolf within this many degrees of his facing and softLockReach metres.</summary>
+    [ContentRange(0, 180)]
+    public float SoftLockDegrees { get; init; } = 60;
+    [ContentRange(0, 50)]
+    public float SoftLockReach { get; init; } = 3;
+    /// <summary>A bite on him in the saddle makes the horse shy: seconds it takes and degrees its forehand rises.</summary>
+    [ContentRange(0, 10)]
+    public float HorseShySeconds { get; init; } = 0.6f;
+    [ContentRange(0, 60)]
+    public float HorseShyDegrees { get; init; } = 16;
     public int SourceLine { get; set; }
 }
 

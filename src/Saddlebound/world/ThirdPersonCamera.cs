@@ -89,7 +89,13 @@ public sealed class ThirdPersonCamera : Component
     public float mountedDistance = 10;
     public float mountedHeight = 1.2f;
 
-    private float _mountedShare;
+    private float _mountedShare, _aimShare;
+
+    /// <summary>While the knight aims the bow the camera comes in to this distance over his shoulder.</summary>
+    public float aimDistance = 3.6f;
+
+    /// <summary>Set while the shoot button is held: the short aim view.</summary>
+    public bool Aiming { get; set; }
 
     private CameraView? _view;
     private Vector3 _focus;
@@ -143,6 +149,7 @@ public sealed class ThirdPersonCamera : Component
         // Backing away for the horse and closing in again take about a second.
         float wanted = rider is { IsMounted: true } ? 1 : 0;
         _mountedShare += (wanted - _mountedShare) * (1 - MathF.Exp(-3 * Clock.UnscaledDeltaTime));
+        _aimShare += ((Aiming ? 1 : 0) - _aimShare) * (1 - MathF.Exp(-8 * Clock.UnscaledDeltaTime));
         _focus = Vector3.Lerp(_focus, FocusPoint(), t);
         Place(t);
     }
@@ -208,7 +215,7 @@ public sealed class ThirdPersonCamera : Component
     private SceneObject? Ignored => rider is { IsMounted: true, CurrentMount: { } mount } ? mount.GameObject : target;
 
     /// <summary>The distance the camera wants now: on foot, riding, or on the way between.</summary>
-    public float WantedDistance => float.Lerp(distance, mountedDistance, _mountedShare);
+    public float WantedDistance => float.Lerp(float.Lerp(distance, mountedDistance, _mountedShare), aimDistance, _aimShare);
 
     /// <summary>How far the camera now sits from the focus (less than <see cref="distance"/> while something is in the way).</summary>
     public float CurrentDistance => _reach < 0 ? WantedDistance : _reach;

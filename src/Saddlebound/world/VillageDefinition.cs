@@ -145,5 +145,9 @@ public sealed class HazardDefinition : IHasSourceLine
     [ContentRange(0, 10_000)]
     public float DamagePerSecond { get; init; } = 10;
 
+    /// <summary>The share of his maximum health it takes each second besides (0.1 fells a knight who stays in about ten seconds, however strong).</summary>
+    [ContentRange(0, 1)]
+    public float HealthSharePerSecond { get; init; }
+
     public int SourceLine { get; set; }
 }

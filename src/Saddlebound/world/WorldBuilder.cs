@@ -141,8 +141,9 @@ public static class WorldBuilder
         var handR = Joint(shoulderR, "Hand R", new(0, -0.56f, 0));
         var handL = Joint(shoulderL, "Hand L", new(0, -0.56f, 0));
         // The sword hangs at the left hip, its blade down and back; the bow and the shield ride on the back.
+        // Its blade slants out from the thigh as well, so a running leg swings inside it, not through it.
         var swordHolster = Joint(spine, "Sword Holster", new(0.32f, 0.25f, -0.06f));
-        swordHolster.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 45 * MathF.PI / 180f, 0);
+        swordHolster.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 45 * MathF.PI / 180f, 16 * MathF.PI / 180f);
         var bowHolster = Joint(spine, "Bow Holster", new(0.05f, 0.45f, -0.27f));
         bowHolster.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, 35 * MathF.PI / 180f);
         var shieldHolster = Joint(spine, "Shield Holster", new(0, 0.15f, -0.3f));

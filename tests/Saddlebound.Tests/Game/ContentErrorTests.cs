@@ -107,7 +107,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("village.yaml", "template: well", "template: castle", "template: castle", "the template 'castle', which is not under templates")]
     [InlineData("village.yaml", "conversation: Woodpile,", "conversation: Woodpiles,", "Woodpiles", "the conversation 'Woodpiles'")]
     [InlineData("village.yaml", "size: [2, 1, 2], at: [0, 0.5, 0]", "size: [2, 1], at: [0, 0.5, 0]", "size: [2, 1]", "three numbers")]
-    [InlineData("village.yaml", "damagePerSecond: 12", "damagePerSecond: -12", "damagePerSecond", "damagePerSecond is -12")]
+    [InlineData("village.yaml", "damagePerSecond: 0,", "damagePerSecond: -12,", "damagePerSecond", "damagePerSecond is -12")]
     [InlineData("village.yaml", "conversation: Halina", "conversation: Nobody", "conversation: Nobody", "Nobody")]
     // the sounds: names that must match, patterns, the music loops' folders
     // the wolves: unique names, routes over known targets, speeds and distances that agree

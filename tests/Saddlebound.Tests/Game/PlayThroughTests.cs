@@ -43,12 +43,12 @@ public sealed partial class PlayThroughTests
             game.Host.Click("HeadSlot");
             game.Host.Click("InventoryCell1");
             game.Host.Click("UpgradeItemButton");
-            Assert.Equal(180, game.World.Character.Gold);
+            Assert.Equal(220, game.World.Character.Gold);
             Assert.Equal("Kettle hat\nHP +8   DEF +5", game.Host.LabelText("EquippedPreviewDescription"));
             Assert.False(game.World.Player.FindDeep("Hair")!.ActiveSelf);
             // And buys one more place in every pack.
             game.Host.Click("UpgradeInventoryButton");
-            Assert.Equal(30, game.World.Character.Gold);
+            Assert.Equal(70, game.World.Character.Gold);
             game.Host.Tap(Key.Escape);
             game.Host.Tap(Key.Escape);
             Assert.Equal(typeof(UIGameScreen), game.World.Screens.ActiveScreen);
@@ -63,7 +63,7 @@ public sealed partial class PlayThroughTests
                 Assert.Equal(("kettle_hat", 2), (head.BaseItem.Name, head.CurrentLevel));
                 Assert.Equal(["leather_cap", "kettle_hat"], items.GetOwnedItems(ItemSlot.Head).Select(i => i.BaseItem.Name));
                 Assert.Equal("iron_sword", items.GetEquippedItem(ItemSlot.Weapon)!.BaseItem.Name);
-                Assert.Equal(30, again.World.Character.Gold);
+                Assert.Equal(70, again.World.Character.Gold);
                 Assert.Equal(5, items.InventorySize);
                 Assert.False(again.World.Player.FindDeep("Hair")!.ActiveSelf);
                 Assert.Equal("Head kettle", items.itemSlotsMeshRenderers[ItemSlot.Head].CharacterRenderer.Mesh!.Name);

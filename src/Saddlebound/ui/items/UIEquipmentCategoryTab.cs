@@ -22,6 +22,7 @@ public sealed class UIEquipmentCategoryTab
     public readonly UiButton upgradeItemButton, upgradeInventoryButton;
     public readonly UiLabel upgradeItemCost, upgradeInventoryCost;
     public readonly UIStatsDisplay statDisplay;
+    public readonly UiLabel feedback;
     public ItemSlot mySlot;
 
     private readonly UiFactory _ui;
@@ -47,6 +48,8 @@ public sealed class UIEquipmentCategoryTab
         upgradeInventoryButton.Clicked.Add(OnUpgradeInventoryButtonClicked);
         upgradeInventoryCost = Panel.Add(ui.Label("UpgradeInventoryCost", null, Anchor.TopLeft, new(370, 548), new(200, 40), theme.TextSize * 0.85f));
         upgradeInventoryCost.TextColour = theme.Coin;
+        // What came of the last Improve or More room, said on the tab itself.
+        feedback = Panel.Add(ui.Label("EquipmentFeedback", null, Anchor.TopLeft, new(60, 610), new(700, 40), theme.TextSize * 0.85f));
     }
 
     public UiPanel Panel { get; }
@@ -60,6 +63,7 @@ public sealed class UIEquipmentCategoryTab
     {
         mySlot = slot;
         Panel.Visible = true;
+        feedback.Text = "";
         header.Text = ItemsController.LocalizeItemSlot(slot);
         if (Items is { } items)
         {
@@ -79,6 +83,7 @@ public sealed class UIEquipmentCategoryTab
         upgradeItemCost.Text = item != null && Items != null
             ? Items.GetItemUpgradeCostForLevel(item.CurrentLevel).ToString(CultureInfo.InvariantCulture)
             : "";
+        ShowAffordable();
         statDisplay.Refresh();
         Changed?.Invoke();
     }
@@ -120,23 +125,48 @@ public sealed class UIEquipmentCategoryTab
         SetUpOwnedItems();
     }
 
+    /// <summary>An upgrade his gold does not reach is greyed; it can still be pressed, to be told what is missing.</summary>
+    private void ShowAffordable()
+    {
+        var theme = _ui.Theme;
+        int gold = CharacterData.Instance?.Gold ?? 0;
+        int improve = PlayerEconomy.Instance?.ImproveCost(mySlot) ?? -1;
+        Grey(upgradeItemButton, upgradeItemCost, improve >= 0 && gold >= improve);
+        Grey(upgradeInventoryButton, upgradeInventoryCost, gold >= (Items?.InventoryUpgradeCost ?? 0));
+
+        void Grey(UiButton button, UiLabel cost, bool affordable)
+        {
+            button.Colour = affordable ? theme.Button : theme.BarBack;
+            button.TextColour = affordable ? theme.ButtonText : theme.MutedText;
+            cost.TextColour = affordable ? theme.Coin : theme.MutedText;
+        }
+    }
+
+    private void Say(Purchase purchase, string doneField)
+    {
+        feedback.Text = PlayerEconomy.Describe(purchase, _ui.Texts, doneField);
+        feedback.TextColour = purchase.Succeeded ? _ui.Theme.Text : _ui.Theme.Coin;
+    }
+
     public void OnUpgradeInventoryButtonClicked()
     {
-        if (Items is not { } items || CharacterData.Instance is not { } data) return;
-        if (!data.PayGold(items.InventoryUpgradeCost)) return;
-        items.UpgradeInventorySize();
+        if (Items is not { } items || PlayerEconomy.Instance is not { } economy) return;
+        var purchase = economy.MoreRoom();
+        Say(purchase, "ui.more_room_bought");
+        if (!purchase.Succeeded) return;
         SetUpOwnedItems();
         upgradeInventoryButton.Visible = items.InventorySize < ItemsController.InventorySizeLimit;
         upgradeInventoryCost.Visible = upgradeInventoryButton.Visible;
+        ShowAffordable();
         statDisplay.Refresh();
     }
 
     public void OnItemUpgradeButtonClicked()
     {
-        if (Items is not { } items || items.GetEquippedItem(mySlot) is not { } item || CharacterData.Instance is not { } data) return;
-        if (!data.PayGold(items.GetItemUpgradeCostForLevel(item.CurrentLevel))) return;
-        item.CurrentLevel++;
-        items.NotifyChanged();
+        if (Items is not { } items || PlayerEconomy.Instance is not { } economy) return;
+        var purchase = economy.Improve(mySlot);
+        Say(purchase, "ui.improved");
+        if (!purchase.Succeeded || items.GetEquippedItem(mySlot) is not { } item) return;
         upgradeItemCost.Text = items.GetItemUpgradeCostForLevel(item.CurrentLevel).ToString(CultureInfo.InvariantCulture);
         UpdateEquippedPreview();
         SetUpOwnedItems();

@@ -16,9 +16,11 @@ public sealed class UIItemShopElement
     private UIItemsShopMenu? _myShopInstance;
     private ItemShopElement? _myItem;
     private Item? _itemInstance;
+    private readonly UiTheme? _theme;
 
     public UIItemShopElement(UiFactory ui, string name)
     {
+        _theme = ui.Theme;
         Root = new UiPanel(name) { Size = new(Width, Height) };
         equipmentSlot = new UIEquipmentSlot(ui, name + "Item", ItemSlot.Head, clickable: false);
         Root.Add(equipmentSlot.Root);
@@ -41,20 +43,28 @@ public sealed class UIItemShopElement
         _itemInstance = new Item(entry.Item);
         equipmentSlot.SetUp(_itemInstance, entry.Item.Category);
         priceLabel.Text = entry.Price.ToString(CultureInfo.InvariantCulture);
+        ShowAffordable(CharacterData.Instance?.Gold ?? 0);
     }
+
+    /// <summary>An offer his gold does not reach is greyed; it can still be pressed, to be told what is missing.</summary>
+    public void ShowAffordable(int gold)
+    {
+        if (_myItem == null || _theme == null) return;
+        bool affordable = gold >= _myItem.Price;
+        IsAffordable = affordable;
+        priceLabel.TextColour = affordable ? _theme.Coin : _theme.MutedText;
+        buyButton.Colour = affordable ? _theme.Button : _theme.BarBack;
+        buyButton.TextColour = affordable ? _theme.ButtonText : _theme.MutedText;
+    }
+
+    public bool IsAffordable { get; private set; }
 
     public void OnPurchaseButtonClicked()
     {
-        if (_myItem == null || _itemInstance == null || CharacterData.Instance is not { } data || ItemsController.Instance is not { } items) return;
-        if (!data.PayGold(_myItem.Price)) return;
-        if (items.TryAddItem(_itemInstance))
-        {
-            _myItem.isPurchased = true;
-            Audio.SoundEventPlayer.Instance?.Play(World.EquipmentComposer.BoughtSound);
-            _myShopInstance?.RefreshUI();
-            return;
-        }
-        _myShopInstance?.ShowNoSpaceInInventoryTab(_itemInstance.BaseItem.Category);
-        data.GainGold(_myItem.Price);
+        if (_myItem == null || PlayerEconomy.Instance is not { } economy) return;
+        var purchase = economy.Buy(_myItem);
+        _myShopInstance?.ShowPurchase(purchase, buyButton.Name);
+        if (purchase.Succeeded) Audio.SoundEventPlayer.Instance?.Play(World.EquipmentComposer.BoughtSound);
+        else if (purchase.Result == PurchaseResult.NoSpace) _myShopInstance?.ShowNoSpaceInInventoryTab(_myItem.Item.Category);
     }
 }

@@ -26,6 +26,7 @@ public sealed class UIItemsShopMenu : UIScreenBase
     public int _currentlyShownItems;
 
     private UiLabel? _coins;
+    private UiLabel? _feedback;
     private UiButton? _previous, _next;
     private UiLabel? _pageLabel;
     private int _page;
@@ -62,6 +63,8 @@ public sealed class UIItemsShopMenu : UIScreenBase
         _next = panel.Add(Ui.Button("ShopNextPage", null, Anchor.Bottom, new(150, -30), new(120, 60)));
         _next.Icon = "right";
         _next.Clicked.Add(() => ShowPage(_page + 1));
+        // What came of the last purchase, said where it was made.
+        _feedback = panel.Add(Ui.Label("ShopFeedback", null, Anchor.Bottom, new(0, -100), new(900, 40), align: TextAlign.Center));
         var back = panel.Add(Ui.Button("ShopBackButton", "ui.back", Anchor.BottomLeft, new(40, -24), new(220, 64)));
         back.Clicked.Add(OnBackButtonClicked);
         Ui.Texts.Tables.LanguageChanged += () =>
@@ -79,6 +82,7 @@ public sealed class UIItemsShopMenu : UIScreenBase
         Clock.TimeScale = 0;
         base.ShowScreen(parameters);
         if (noSpaceInInventoryScreen != null) noSpaceInInventoryScreen.Visible = false;
+        if (_feedback != null) _feedback.Text = "";
         _page = 0;
         var given = parameters?.FirstOrDefault(p => p.Identifier == ShopItemsParameter).Value as List<ItemShopElement>;
         if (given != null) _currentItems = given;
@@ -155,11 +159,44 @@ public sealed class UIItemsShopMenu : UIScreenBase
         UpdateCoins();
     }
 
+    /// <summary>
+    /// Says what came of a purchase under the offers and keeps the focus where it was: on the same button when it is
+    /// still there, else on the offer that took the bought one's place.
+    /// </summary>
+    public void ShowPurchase(Purchase purchase, string? focusedButton)
+    {
+        var root = Panel.Root;
+        int index = -1;
+        for (int i = 0; i < _elements.Count; i++)
+            if (_elements[i].buyButton.Name == focusedButton) index = i;
+        if (purchase.Succeeded) RefreshUI();
+        else
+        {
+            UpdateCoins();
+            foreach (var element in _elements) element.ShowAffordable(CharacterData.Instance?.Gold ?? 0);
+        }
+        SetFeedback(purchase, "ui.bought");
+        if (root != null && index >= 0 && _elements.Count > 0)
+        {
+            var button = _elements[Math.Min(index, _elements.Count - 1)].buyButton;
+            ShowPage(Math.Min(index, _elements.Count - 1) / PerPage);
+            root.SetFocus(button);
+        }
+    }
+
+    private void SetFeedback(Purchase purchase, string doneField)
+    {
+        if (_feedback == null) return;
+        _feedback.Text = PlayerEconomy.Describe(purchase, Ui.Texts, doneField);
+        _feedback.TextColour = purchase.Succeeded ? Ui.Theme.Text : Ui.Theme.Coin;
+    }
+
     private void UpgradeFromNoSpaceTab()
     {
-        if (ItemsController.Instance is not { } items || CharacterData.Instance is not { } data) return;
-        if (!data.PayGold(items.InventoryUpgradeCost)) return;
-        items.UpgradeInventorySize();
+        if (PlayerEconomy.Instance is not { } economy) return;
+        var purchase = economy.MoreRoom();
+        SetFeedback(purchase, "ui.more_room_bought");
+        if (!purchase.Succeeded) return;
         if (noSpaceInInventoryScreen != null) noSpaceInInventoryScreen.Visible = false;
         if (shopItemsHolder != null) shopItemsHolder.Visible = true;
         ShowPage(_page);

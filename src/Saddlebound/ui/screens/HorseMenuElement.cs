@@ -20,6 +20,9 @@ public sealed class HorseMenuElement
     public UiElement? purchaseButton, selectButton, selectedButton;
     public Action? refreshAction;
 
+    /// <summary>Told what came of a press of Buy (the menu says it).</summary>
+    public Action<Purchase>? Purchased { get; set; }
+
     private readonly UiFactory _ui;
     private readonly Func<CharacterMountController?> _mounts;
 
@@ -73,6 +76,13 @@ public sealed class HorseMenuElement
         if (slotHorse == null || _mounts() is not { } mounts) return;
         bool owned = mounts.IsOwned(slotHorse);
         bool select = owned && slotHorse.ID != mounts.ActiveMount;
+        // A horse his gold does not reach is greyed; Buy can still be pressed, to be told what is missing.
+        if (purchaseButton is UiButton buy)
+        {
+            bool affordable = (CharacterData.Instance?.Gold ?? 0) >= slotHorse.Price;
+            buy.Colour = affordable ? _ui.Theme.Accent : _ui.Theme.Button with { A = 150 };
+            buy.TextColour = affordable ? _ui.Theme.Panel with { A = 255 } : _ui.Theme.MutedText;
+        }
         Show(purchaseButton, !owned);
         Show(selectButton, select);
         Show(selectedButton, owned && !select);
@@ -80,11 +90,10 @@ public sealed class HorseMenuElement
 
     public void OnPurchaseClicked()
     {
-        if (slotHorse == null || _mounts() is not { } mounts || CharacterData.Instance is not { } character) return;
-        if (!character.PayGold(slotHorse.Price)) return;
-        mounts.SetOwned(slotHorse, true);
-        mounts.SetActiveMount(slotHorse);
-        refreshAction?.Invoke();
+        if (slotHorse == null || _mounts() is not { } mounts || PlayerEconomy.Instance is not { } economy) return;
+        var purchase = economy.BuyHorse(slotHorse, mounts);
+        Purchased?.Invoke(purchase);
+        if (purchase.Succeeded) refreshAction?.Invoke();
     }
 
     public void OnSelectClicked()

@@ -64,7 +64,15 @@ public sealed class UIGameScreen : UIScreenBase
     private UiLabel? _coinLabel, _arrowLabel;
     private int _arrowsShown = -1;
     private string? _arrowsLanguage;
-    private UiPanel? _healthFill, _staminaFill;
+    private UiPanel? _healthFill, _staminaFill, _healthTrail;
+
+    /// <summary>The health a bite just took stays on the bar as a pale segment for a moment, then drains away.</summary>
+    private float _trailFraction;
+    private double _trailHoldUntil;
+    private bool _guardHeld, _aimHeld, _aimNow;
+
+    /// <summary>Seconds the lost health's segment holds, and the share of the bar a second it then drains.</summary>
+    public const float TrailHoldSeconds = 0.5f, TrailDrainPerSecond = 0.5f;
     private UiDragArea? _stickArea, _orbitArea;
     private UiImage? _stickBase, _stickKnob;
     private UiButton? _pauseButton, _mapButton, _heroButton, _equipmentButton;
@@ -161,6 +169,10 @@ public sealed class UIGameScreen : UIScreenBase
         hud.Add(new UiImage("ArrowIcon") { Sprite = "arrow", Colour = theme.Text, Offset = new(210, 14), Size = new(14, 24) });
         _arrowLabel = hud.Add(Ui.Label("ArrowLabel", null, Anchor.TopLeft, new(228, 10), new(140, 34), theme.TextSize * 0.8f));
         _healthFill = AddBar(hud, "HealthBar", "ui.health", 54, theme.Health);
+        _healthTrail = _healthFill.Parent!.Add(new UiPanel("HealthBarTrail") { Anchor = Anchor.TopLeft, Size = new(BarWidth, 22), Colour = theme.Text with { A = 170 }, Roundness = 0.5f, Visible = false });
+        // Drawn under the fill: the trail shows only where the fill has gone.
+        _healthFill.Parent.Remove(_healthFill);
+        _healthTrail.Parent!.Add(_healthFill);
         _staminaFill = AddBar(hud, "StaminaBar", "ui.stamina", 86, theme.Stamina);
         FPSCounter = panel.Add(Ui.Label("FPSCounter", null, Anchor.TopLeft, new(24, 166), new(200, 30), theme.TextSize * 0.8f));
         FPSCounter.Visible = false;
@@ -349,7 +361,11 @@ public sealed class UIGameScreen : UIScreenBase
         UpdateArrowLabel();
         UpdateDrawButton();
         if (CharacterData.Instance is not { } data) return;
-        SetFill(_healthFill, data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0);
+        Combat?.Guard(_guardHeld);
+        Combat?.HoldAim(_aimNow);
+        float health = data.maxHP > 0 ? (data.characterStats?.GetStat(data.healthID)?.Value ?? 0) / data.maxHP : 0;
+        SetFill(_healthFill, health);
+        UpdateHealthTrail(health);
         SetFill(_staminaFill, data.maxStamina > 0 ? (data.characterStats?.GetStat(data.staminaID)?.Value ?? 0) / data.maxStamina : 0);
     }
 
@@ -404,17 +420,29 @@ public sealed class UIGameScreen : UIScreenBase
 
     /// <summary>
     /// By default (the player may rebind them): Esc pauses, M, H and I open the map, hero and equipment screens, Space, Ctrl and F act, R draws or sheathes,
-    /// Q or the right mouse button shoots, E uses. On a gamepad Start pauses, Back opens the hero screen, the d-pad's up and down the map and the
-    /// equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes, the right trigger shoots and Y uses.
+    /// Q shoots (held, it aims first), a click of the right mouse button shoots, E uses, B held raises the shield. On a gamepad Start pauses, Back
+    /// opens the hero screen, the d-pad's up and down the map and the equipment, A jumps, B rolls, X attacks, the left shoulder draws or sheathes,
+    /// the right trigger shoots (held, it aims), the left trigger held raises the shield and Y uses.
     /// </summary>
     private void HandleShortcuts()
     {
         var input = Scene.Input;
-        if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0) return;
+        _guardHeld = false;
+        _aimNow = false;
+        if (Scene.Ui.FocusedField != null || pauseMenuWidow is { IsOpen: true } || Clock.TimeScale == 0)
+        {
+            // An aim that a menu or a pause cut short is dropped, not shot.
+            _aimHeld = false;
+            return;
+        }
         bool conversation = DialogueSystem.Instance?.IsConversationActive ?? false;
         if (input.TakePress(Key.Escape) | input.TakePress(GamepadButton.Start)) Press(_pauseButton);
         // A menu with the keyboard (the conversation panel, say) keeps Space and the rest from the world.
-        if (conversation || Scene.Ui.FocusScope != null) return;
+        if (conversation || Scene.Ui.FocusScope != null)
+        {
+            _aimHeld = false;
+            return;
+        }
         // The keys and buttons are the player's (controls.yaml's defaults until rebound).
         var b = Bindings;
         if (b == null) return;
@@ -425,8 +453,21 @@ public sealed class UIGameScreen : UIScreenBase
         if (b.WasPressed(input, "roll")) Actions?.Roll();
         if (b.WasPressed(input, "attack")) Actions?.Attack();
         if (b.TakePress(input, "weapons")) Actions?.ToggleWeapons();
-        if (b.TakePress(input, "shoot") | RightClicked(input)) Combat?.Shoot();
+        // A tap shoots at once; held, the bow is aimed (the camera comes in, the landing point shows) and shoots
+        // when let go. The right mouse button is the camera's while dragged, so only its click shoots.
+        bool shootPressed = b.TakePress(input, "shoot");
+        bool shootHeld = b.IsDown(input, "shoot");
+        if (RightClicked(input)) Combat?.Shoot();
+        if (shootPressed && !shootHeld) Combat?.Shoot();
+        else if (shootPressed) _aimHeld = true;
+        if (_aimHeld && !shootHeld)
+        {
+            _aimHeld = false;
+            Combat?.Shoot();
+        }
+        _aimNow = _aimHeld;
         if (b.TakePress(input, "use")) UsePressed.Invoke();
+        _guardHeld = b.IsDown(input, "shield");
     }
 
     private static void Press(UiButton? button) => button?.Click();
@@ -468,6 +509,20 @@ public sealed class UIGameScreen : UIScreenBase
     {
         if (Vector2.Distance(area.DragPosition, area.DragStart) <= TapSlop * Scene.Ui.Scale) WorldTapped.Invoke(area.DragStart);
     }
+
+    private void UpdateHealthTrail(float health)
+    {
+        if (health >= _trailFraction)
+        {
+            _trailFraction = health;
+            _trailHoldUntil = Clock.Time + TrailHoldSeconds;
+        }
+        else if (Clock.Time >= _trailHoldUntil) _trailFraction = MathF.Max(health, _trailFraction - TrailDrainPerSecond * Clock.DeltaTime);
+        SetFill(_healthTrail, _trailFraction > health + 0.001f ? _trailFraction : 0);
+    }
+
+    /// <summary>The lost health's pale segment, as a share of the bar (the health itself when nothing was lost lately).</summary>
+    public float HealthTrail => _trailFraction;
 
     private static void SetFill(UiPanel? fill, float fraction)
     {

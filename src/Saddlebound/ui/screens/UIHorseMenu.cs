@@ -18,7 +18,7 @@ public sealed class UIHorseMenu : UIScreenBase
     public UiStack? itemHolder;
     public HorseMenuElement[] horseElements = [];
 
-    private UiLabel? _goldLabel;
+    private UiLabel? _goldLabel, _feedback;
 
     private CharacterMountController? Mounts => mountController is { IsAlive: true } m ? m : CharacterData.Instance?.MountController;
 
@@ -31,6 +31,7 @@ public sealed class UIHorseMenu : UIScreenBase
         panel.Add(new UiImage("HorseMenuCoin") { Sprite = "circle", Colour = Ui.Theme.Coin, Anchor = Anchor.TopRight, Offset = new(-210, 40), Size = new(32, 32) });
         _goldLabel = panel.Add(Ui.Label("HorseMenuGold", null, Anchor.TopRight, new(-40, 36), new(160, 40)));
         itemHolder = panel.Add(new UiStack("HorseRows") { Anchor = Anchor.Top, Offset = new(0, 96), Size = new(980, 510), Spacing = 6 });
+        _feedback = panel.Add(Ui.Label("HorseMenuFeedback", null, Anchor.Bottom, new(0, -88), new(900, 40), align: TextAlign.Center));
         var back = panel.Add(Ui.Button("HorseMenuBackButton", "ui.back", Anchor.Bottom, new(0, -16), new(260, 64)));
         back.Clicked.Add(OnBackButtonClicked);
         return panel;
@@ -40,6 +41,7 @@ public sealed class UIHorseMenu : UIScreenBase
     {
         Clock.TimeScale = 0;
         Panel.Visible = true;
+        if (_feedback != null) _feedback.Text = "";
         SetUpHorse();
     }
 
@@ -61,12 +63,20 @@ public sealed class UIHorseMenu : UIScreenBase
             itemHolder.ClearChildren();
             for (int i = 0; i < horses.Count; i++)
             {
-                horseElements[i] = new HorseMenuElement(Ui, i, () => Mounts);
+                horseElements[i] = new HorseMenuElement(Ui, i, () => Mounts) { Purchased = ShowPurchase };
                 itemHolder.Add(horseElements[i].Root);
             }
         }
         for (int i = 0; i < horseElements.Length && i < horses.Count; i++) horseElements[i].SetUp(horses[i], UpdateButtons);
         UpdateGold();
+    }
+
+    /// <summary>What came of a purchase, under the rows: "Bought: Dapple grey", or the gold that is missing.</summary>
+    private void ShowPurchase(Purchase purchase)
+    {
+        if (_feedback == null) return;
+        _feedback.Text = PlayerEconomy.Describe(purchase, Ui.Texts, "ui.bought");
+        _feedback.TextColour = purchase.Succeeded ? Ui.Theme.Text : Ui.Theme.Coin;
     }
 
     public void UpdateButtons()

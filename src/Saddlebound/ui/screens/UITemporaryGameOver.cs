@@ -7,16 +7,12 @@ using Saddlebound.Player;
 namespace Saddlebound.Ui;
 
 /// <summary>
-/// Shown when the knight has fallen. Three ways back, all at the respawn point: a free restart at half health,
-/// or a full heal for 5 gold or for a watched advert. A failed payment or advert leaves the screen as it was.
+/// Shown when the knight has fallen. Three ways back, all at the respawn point: a free restart, or a heal for
+/// gold or for a watched advert (the knight's purse, <see cref="PlayerEconomy"/>, owns their prices and health).
+/// A failed payment or advert leaves the screen as it was.
 /// </summary>
 public sealed class UITemporaryGameOver : UIScreenBase
 {
-    public const float RestartHealthFraction = 0.5f;
-    public const int HealPrice = 5;
-
-    /// <summary>Where the character is put back; its world position is used.</summary>
-    public Transform? respawnPosition;
 
     private UiLabel? _note;
     private AdsController? _ads;
@@ -57,16 +53,20 @@ public sealed class UITemporaryGameOver : UIScreenBase
     public void OnRestartButtonPressed()
     {
         UIController.Instance?.ShowUIScreen(typeof(UIGameScreen), true, null, true);
-        if (CharacterData.Instance is not { } data) return;
-        data.CharacterRespawn();
-        data.SetCharacterHP(RestartHealthFraction);
-        if (respawnPosition != null) data.SetCharacterPosition(respawnPosition);
+        PlayerEconomy.Instance?.Restart();
     }
 
     public void OnHealForCoinsButtonClicked()
     {
-        if (CharacterData.Instance is { } data && data.PayGold(HealPrice)) OnCharacterHealed();
-        else if (_note != null) _note.Text = Ui.Texts["ui.not_enough_gold"];
+        if (PlayerEconomy.Instance is not { } economy) return;
+        int price = economy.HealPrice;
+        if (!economy.CanAfford(price))
+        {
+            if (_note != null) _note.Text = PlayerEconomy.Describe(new Purchase(PurchaseResult.NotEnoughGold, price, economy.Gold), Ui.Texts, "");
+            return;
+        }
+        UIController.Instance?.ShowUIScreen(typeof(UIGameScreen), true, null, true);
+        economy.HealForGold();
     }
 
     public void OnHealForAdButtonClicked()
@@ -82,10 +82,7 @@ public sealed class UITemporaryGameOver : UIScreenBase
     public void OnCharacterHealed()
     {
         UIController.Instance?.ShowUIScreen(typeof(UIGameScreen), true, null, true);
-        if (CharacterData.Instance is not { } data) return;
-        data.CharacterRespawn();
-        data.SetCharacterHP(1);
-        if (respawnPosition != null) data.SetCharacterPosition(respawnPosition);
+        PlayerEconomy.Instance?.HealForAdvert();
     }
 
     private void Watch(AdsController? ads)

@@ -63,6 +63,7 @@ internal static class CharacterComposer
                 h.healthID = GameComposer.HealthStatId;
                 h.radius = hazard.Radius;
                 h.damagePerSecond = hazard.DamagePerSecond;
+                h.healthSharePerSecond = hazard.HealthSharePerSecond;
             });
     }
 

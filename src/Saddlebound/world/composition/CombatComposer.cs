@@ -3,7 +3,7 @@ using Saddlebound.Wolves;
 
 namespace Saddlebound.World;
 
-/// <summary>The knight's sword and bow in the fight, and the wolf pack that hunts him.</summary>
+/// <summary>The knight's sword, bow and shield in the fight, the wolf pack that hunts him, and what the fight shows on screen.</summary>
 internal static class CombatComposer
 {
     public static void Compose(WorldParts w)
@@ -18,6 +18,8 @@ internal static class CombatComposer
             c.arrows = w.Arrows;
             c.cameraRig = w.Camera;
             c.ground = w.Field;
+            c.stats = w.Stats;
+            c.staminaID = GameComposer.StaminaStatId;
         });
         w.GameScreen.Combat = combat;
         w.Actions.meleeAttack = () => combat.MeleeAttack;
@@ -33,8 +35,10 @@ internal static class CombatComposer
             p.preyStats = w.Stats;
             p.preyHealthID = GameComposer.HealthStatId;
             p.preyDefence = () => combat.Defence;
+            p.preyCombat = combat;
             p.villageCentre = new Vector2(spawn.X, spawn.Z);
             p.viewer = w.CameraObject.Transform;
         }).Populate();
+        CombatHudComposer.Compose(w.UiRoot, w.WorldMarks, content.Ui.Theme, w.GameScreen, combat);
     }
 }

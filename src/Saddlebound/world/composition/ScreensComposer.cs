@@ -34,11 +34,8 @@ internal static class ScreensComposer
         });
         w.HorseMenu = uiRoot.CreateChild(nameof(UIHorseMenu)).AddComponent<UIHorseMenu>(s => s.Factory = factory);
         w.MapScreen = MapComposer.ComposeMap(scene, content, w.Field, uiRoot, factory);
-        var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s =>
-        {
-            s.Factory = factory;
-            s.respawnPosition = w.SpawnPoint.Transform;
-        });
+        EconomyComposer.Compose(w.Player, content, w.SpawnPoint.Transform);
+        var gameOver = uiRoot.CreateChild(nameof(UITemporaryGameOver)).AddComponent<UITemporaryGameOver>(s => s.Factory = factory);
         w.RewardScreen = uiRoot.CreateChild(nameof(UIQuestRewardScreen)).AddComponent<UIQuestRewardScreen>(s => s.Factory = factory);
         w.Messages = uiRoot.AddComponent<MessageBanner>(m => m.factory = factory);
         w.Player.AddComponent<WorldBorderWarning>(b =>

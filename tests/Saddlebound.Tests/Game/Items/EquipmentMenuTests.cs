@@ -123,23 +123,25 @@ public sealed class EquipmentMenuTests : IDisposable
     [Fact]
     public void Improving_the_worn_item_charges_its_price_and_shows_the_next_one_and_too_little_gold_changes_nothing()
     {
-        _game.World.Character.Gold = 260;
+        _game.World.Character.Gold = 170;
         Open();
         _game.Host.Click("WeaponSlot");
-        Assert.Equal("100", Text("UpgradeItemCost"));
+        Assert.Equal("60", Text("UpgradeItemCost"));
 
         _game.Host.Click("UpgradeItemButton");
-        Assert.Equal(160, _game.World.Character.Gold);
+        Assert.Equal(110, _game.World.Character.Gold);
         Assert.Equal(2, Items.GetEquippedItem(ItemSlot.Weapon)!.CurrentLevel);
-        Assert.Equal("150", Text("UpgradeItemCost"));
+        Assert.Equal("100", Text("UpgradeItemCost"));
         Assert.Equal("Iron sword\nATK1 +7", Text("EquippedPreviewDescription"));
-        Assert.Equal("Coins: 160", Text("EquipmentStatsCoinsText"));
+        Assert.Equal("Coins: 110", Text("EquipmentStatsCoinsText"));
+        Assert.Equal("Improved: Iron sword", Text("EquipmentFeedback"));
 
         _game.Host.Click("UpgradeItemButton");
         _game.Host.Click("UpgradeItemButton");
         Assert.Equal(10, _game.World.Character.Gold);
         Assert.Equal(3, Items.GetEquippedItem(ItemSlot.Weapon)!.CurrentLevel);
-        Assert.Equal("200", Text("UpgradeItemCost"));
+        Assert.Equal("140", Text("UpgradeItemCost"));
+        Assert.Equal("Not enough gold (you have 10, it costs 140)", Text("EquipmentFeedback"));
     }
 
     [Fact]

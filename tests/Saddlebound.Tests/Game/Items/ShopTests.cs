@@ -80,6 +80,59 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("Mail hauberk\nHP +12   DEF +5", _game.Host.LabelText("ShopOffer0ItemDescription"));
         Assert.Equal("380", _game.Host.LabelText("ShopCoins"));
         Assert.Contains(_game.Host.Scene.Audio.Heard, e => e.Clip == "sfx/coin");
+        Assert.Equal("Bought: Kettle hat", _game.Host.LabelText("ShopFeedback"));
+    }
+
+    [Fact]
+    public void Greta_buys_the_pelts_of_the_wolves_he_felled_only_while_he_has_some()
+    {
+        var host = _game.Host;
+        var pack = host.Scene.FindComponent<Saddlebound.Wolves.WolfPack>()!;
+        var store = _game.World.Dialogue.Store;
+        Assert.Equal(0, store.GetInt(Saddlebound.Wolves.PeltTrade.PeltsVariable));
+        foreach (var wolf in pack.Wolves.Take(3)) wolf.GetComponent<Saddlebound.Wolves.CombatBody>()!.TakeHit(10_000);
+        Assert.Equal(3, store.GetInt(Saddlebound.Wolves.PeltTrade.PeltsVariable));
+        int gold = Gold;
+
+        OpenShopConversation();
+        Assert.Equal("4. I have wolf pelts to sell.", host.Find<UiButton>("Response4").Text);
+        host.Click("Response4");
+        host.Step(3);
+        int price = pack.definition.Wolf.PeltPrice;
+        Assert.Equal(gold + 3 * price, Gold);
+        Assert.Equal(0, store.GetInt(Saddlebound.Wolves.PeltTrade.PeltsVariable));
+        Assert.Equal($"Sold 3 wolf pelts for {3 * price} gold", host.LabelText("MessageText"));
+
+        // With none left she does not ask.
+        OpenShopConversation();
+        Assert.False(host.IsShown("Response4"));
+    }
+
+    /// <summary>The knight at Greta's counter, talking to her.</summary>
+    private void OpenShopConversation()
+    {
+        var host = _game.Host;
+        var body = _game.World.Player.GetComponent<KinematicBody>()!;
+        body.Teleport(new Vector3(-3.7f, body.GroundHeightAt(-3.7f, 11), 11));
+        _game.World.Player.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        host.StepUntil(() => host.IsShown("UsePrompt"), 60);
+        host.Press(Key.E);
+        Assert.Equal("Greta the trader", host.LabelText("DialogueSpeaker"));
+    }
+
+    [Fact]
+    public void After_a_purchase_by_keys_the_focus_stays_on_the_place_of_the_bought_offer()
+    {
+        _game.World.Character.Gold = 2000;
+        OpenShop(_game);
+        _game.Host.Ui.SetFocus(_game.Host.Find<UiButton>("ShopOffer1Buy"));
+        _game.Host.Step();
+
+        _game.Host.Press(Key.Enter);
+
+        Assert.True(Shop.soldItems[1].isPurchased);
+        Assert.Equal("ShopOffer1Buy", _game.Host.Ui.FocusedElement?.Name);
+        Assert.Equal("Bought: Mail hauberk", _game.Host.LabelText("ShopFeedback"));
     }
 
     [Fact]
@@ -92,6 +145,10 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(119, Gold);
         Assert.False(Shop.soldItems[0].isPurchased);
         Assert.Single(Items.GetOwnedItems(ItemSlot.Head));
+        Assert.Equal("Not enough gold (you have 119, it costs 120)", _game.Host.LabelText("ShopFeedback"));
+        // What he cannot pay for is greyed; a cheaper offer is not.
+        Assert.False(Screen.Elements[0].IsAffordable);
+        Assert.True(Screen.Elements.Single(e => e.Offer!.Price == 90).IsAffordable);
     }
 
     [Fact]

@@ -59,15 +59,17 @@ public sealed class HorseMenuTests
         var look = game.World.Scene.Find("Horse")!.FindDeep("Barrel")!.GetComponent<Saddlebound.Engine.Rendering.MeshRenderer>()!;
         OpenThroughTheTrader(game);
 
-        // 100 gold is too little for the grey at 400: nothing changes.
+        // 100 gold is too little for the grey at 300: nothing changes.
         host.Click("HorseBuy1");
         Assert.Equal("chestnut", mounts.ActiveMount);
         Assert.False(mounts.IsOwned(mounts.Horses[1]));
         Assert.Equal(100, game.World.Character.Gold);
+        Assert.Equal("Not enough gold (you have 100, it costs 300)", host.LabelText("HorseMenuFeedback"));
 
-        game.World.Character.Gold = 500;
+        game.World.Character.Gold = 400;
         host.Click("HorseBuy1");
         Assert.Equal("grey", mounts.ActiveMount);
+        Assert.Equal("Bought: Dapple grey", host.LabelText("HorseMenuFeedback"));
         Assert.Equal(100, game.World.Character.Gold);
         Assert.Equal("100", host.LabelText("HorseMenuGold"));
         Assert.True(host.IsShown("HorseActive1"));

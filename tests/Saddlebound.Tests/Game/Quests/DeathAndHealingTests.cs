@@ -69,7 +69,7 @@ public sealed class DeathAndHealingTests
         Assert.Equal(goldAfter, game.World.Character.Gold);
         Assert.Equal(heals ? typeof(UIGameScreen) : typeof(UITemporaryGameOver), game.World.Screens.ActiveScreen);
         Assert.Equal(heals ? Health(game).Max : 0, Health(game).Value);
-        if (!heals) Assert.Equal("You do not have 5 gold.", game.Host.LabelText("GameOverNote"));
+        if (!heals) Assert.Equal("Not enough gold (you have 4, it costs 5)", game.Host.LabelText("GameOverNote"));
     }
 
     [Theory]

@@ -186,7 +186,7 @@ public sealed class QuestLinePlayThroughTests
                 Finish(game);
                 Talk(game, "Jadwiga");
                 Say(game, "Dorota made you a new rope.");
-                TakeReward(game, twice: false, 120, 35);
+                TakeReward(game, twice: false, 120, 45);
                 Assert.Equal("Jadwiga", game.World.Dialogue.Conversations.Current?.Title);
                 game.Host.Click("DialogueContinue");
                 game.Host.Step(2);
@@ -204,7 +204,7 @@ public sealed class QuestLinePlayThroughTests
                 Finish(game);
                 Talk(game, "Zofia");
                 Say(game, "Here is your water.");
-                TakeReward(game, twice: false, 40, 10);
+                TakeReward(game, twice: false, 40, 15);
                 Finish(game);
                 Talk(game, "Zofia");
                 Say(game, "Do the beans need more water?");
@@ -216,7 +216,7 @@ public sealed class QuestLinePlayThroughTests
                 Finish(game);
                 Talk(game, "Zofia");
                 Say(game, "Here is your water.");
-                TakeReward(game, twice: false, 40, 10);
+                TakeReward(game, twice: false, 40, 15);
                 Finish(game);
 
                 // Yarrow for Ewa, fetched from Marta.
@@ -229,17 +229,17 @@ public sealed class QuestLinePlayThroughTests
                 Finish(game);
                 Talk(game, "Ewa");
                 Say(game, "Marta's yarrow, with her greetings.");
-                TakeReward(game, twice: false, 100, 30);
+                TakeReward(game, twice: false, 100, 45);
                 Finish(game);
 
                 Talk(game, "Wieslawa");
                 Say(game, "Halina, Jadwiga and Marta are glad of me now.");
-                TakeReward(game, twice: false, 300, 100);
+                TakeReward(game, twice: false, 300, 150);
                 Finish(game);
                 foreach (string quest in game.World.Dialogue.Quests.QuestNames) Assert.Equal(QuestState.Done, State(game, quest));
                 Assert.Equal(7, game.World.Dialogue.Store.GetInt(QuestRewardController.NumberOfCompletedQuestsVariableName));
                 Assert.Equal(["QUEST_COMPLETE_1", "QUEST_COMPLETE_2", "QUEST_COMPLETE_3", "QUEST_COMPLETE_4", "QUEST_COMPLETE_5", "QUEST_COMPLETE_6", "QUEST_COMPLETE_7"], QuestGame.DesignEvents(game));
-                Assert.Equal(gold0 + 80 + 25 + 35 + 10 + 10 + 30 + 100, character.Gold);
+                Assert.Equal(gold0 + 80 + 25 + 45 + 15 + 15 + 45 + 150, character.Gold);
                 Assert.Equal(300 + 80 + 120 + 40 + 40 + 100 + 300, character.XP);
                 Assert.True(character.Level > 1);
 
@@ -263,6 +263,19 @@ public sealed class QuestLinePlayThroughTests
                 Assert.Equal(health.Max, health.Value);
                 Say(game, "Thank you, Ewa.");
                 Assert.False(game.World.Dialogue.IsConversationActive);
+
+                // The quest line, a fall and a heal leave enough for the cheapest horse and one Improve (docs/ECONOMY.md):
+                // he buys the horse from Agnieszka and is left with the Improve's price.
+                var mounts = game.World.Player.GetComponent<Saddlebound.Mounts.CharacterMountController>()!;
+                var cheapest = mounts.Horses.Where(h => !mounts.IsOwned(h)).MinBy(h => h.Price)!;
+                int improve = Saddlebound.Player.PlayerEconomy.Instance!.ImproveCost(Saddlebound.Items.ItemSlot.Weapon);
+                Assert.True(character.Gold >= cheapest.Price + improve, $"After the quest line he has {character.Gold} gold; the cheapest horse costs {cheapest.Price} and an Improve {improve}.");
+                int beforeHorse = character.Gold;
+                Mounts.HorseMenuTests.OpenThroughTheTrader(game);
+                game.Host.Click("HorseBuy" + mounts.Horses.ToList().IndexOf(cheapest));
+                Assert.Equal(cheapest.ID, mounts.ActiveMount);
+                Assert.Equal(beforeHorse - cheapest.Price, character.Gold);
+                game.Host.Tap(Saddlebound.Engine.Input.Key.Escape);
 
                 gold = character.Gold;
                 xp = character.XP;

@@ -164,7 +164,7 @@ public sealed class QuestRewardTests
         Assert.True(QuestGame.RewardShown(game));
         Assert.Equal("+120 XP", game.Host.LabelText("XPRewardText"));
         game.Host.Click("RewardOkButton");
-        Assert.Equal(gold + 25 + 35, character.Gold);
+        Assert.Equal(gold + 25 + 45, character.Gold);
         Assert.Equal(80 + 120, character.XP);
         Assert.Equal(2, game.World.Dialogue.Store.GetInt(QuestRewardController.NumberOfCompletedQuestsVariableName));
     }
