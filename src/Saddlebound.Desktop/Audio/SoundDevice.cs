@@ -45,7 +45,7 @@ public static unsafe partial class SoundDevice
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            snd_lib_error_set_handler(&DropAlsaMessage);
+            if (snd_lib_error_set_handler(&DropAlsaMessage) != 0) log.Debug("The ALSA library refused the quiet error handler; its messages may reach the error output.");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -48,7 +48,7 @@ public static partial class SoundDeviceCheck
     }
 
     /// <summary>Cards in the kernel's list: each begins with its number and its id in brackets (" 0 [PCH ]: ...").</summary>
-    public static int CountCards(string? cardsText) => cardsText == null ? 0 : CardLine().Matches(cardsText).Count;
+    public static int CountCards(string? cardsText) => cardsText == null ? 0 : CardLine().Count(cardsText);
 
     [GeneratedRegex(@"^\s*\d+\s+\[", RegexOptions.Multiline)]
     private static partial Regex CardLine();

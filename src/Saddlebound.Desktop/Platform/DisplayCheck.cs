@@ -49,7 +49,8 @@ public static partial class DisplayCheck
                 return false;
             }
             if (keepOpen) held = handle;
-            else XCloseDisplay(handle);
+            // XCloseDisplay's result tells nothing (it is always 0); the probe's answer is the open that worked.
+            else _ = XCloseDisplay(handle);
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

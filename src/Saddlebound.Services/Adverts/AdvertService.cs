@@ -117,7 +117,7 @@ public sealed class AdvertService : Component
         listener?.OnAdShowComplete(placement, state);
     }
 
-    private IEnumerable<Wait> AnswerLater(float seconds, Action answer)
+    private static IEnumerable<Wait> AnswerLater(float seconds, Action answer)
     {
         yield return Wait.RealSeconds(seconds);
         answer();

@@ -28,7 +28,7 @@ public abstract class BeatScheduledLoop : Component
     /// <summary>Where the random clip choices come from: the run's stream for this loop unless one is given (tests do).</summary>
     public Random? random;
 
-    protected Random Random => random ??= Scene.Randoms.For(GetType().Name);
+    protected Random Draws => random ??= Scene.Randoms.For(GetType().Name);
 
     /// <summary>Seconds of one measure, in single precision: 2.4 at 100 beats a minute in fours.</summary>
     public float MeasureSeconds => 60f / bpm * beatsPerMeasure;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Saddlebound.Engine.Audio;
 
@@ -7,6 +8,7 @@ namespace Saddlebound.Audio;
 /// A guitar over the title music: two sources take turns, each starting a fresh random guitar clip every 8 measures,
 /// the second half a round after the first, so one clip rings out while the next begins.
 /// </summary>
+[SuppressMessage("Naming", "CA1707", Justification = "The loop's name in the game's rules, which the audio content uses.")]
 public sealed class random_guitar : BeatScheduledLoop
 {
     public const string Folder = "random/minor/4-4/100/guitar";
@@ -27,8 +29,8 @@ public sealed class random_guitar : BeatScheduledLoop
     protected override void OnFirstFrame()
     {
         StartClock();
-        guitarA = Random.Next(0, ClipChoices);
-        guitarB = Random.Next(0, ClipChoices);
+        guitarA = Draws.Next(0, ClipChoices);
+        guitarB = Draws.Next(0, ClipChoices);
 
         audio_guitarA = AddSource();
         AudioArray_guitarA = Audio.Library.LoadAll(Folder);
@@ -47,13 +49,13 @@ public sealed class random_guitar : BeatScheduledLoop
         double now = Audio.Time, horizon = now + LookAhead;
         if (i == 0 && singleMeasureTime < horizon && audio_guitarA != null)
         {
-            guitarA = Random.Next(0, ClipChoices);
+            guitarA = Draws.Next(0, ClipChoices);
             audio_guitarA.Clip = ClipAt(AudioArray_guitarA, guitarA, Folder);
             Start(audio_guitarA, now);
         }
         if (i == SecondEntry && horizon > singleMeasureTime && audio_guitarB != null)
         {
-            guitarB = Random.Next(0, ClipChoices);
+            guitarB = Draws.Next(0, ClipChoices);
             audio_guitarB.Clip = ClipAt(AudioArray_guitarB, guitarB, Folder);
             Start(audio_guitarB, now);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Saddlebound.Creatures.Weapons;
 using Saddlebound.Dialogue.Text;
 using Saddlebound.Engine.Scenes;
@@ -11,6 +12,7 @@ namespace Saddlebound.Items;
 /// the weapon manager's holsters, the bonus sums, and the localised item and slot names every item screen shows.
 /// The bonuses are shown to the player; nothing here applies them to the character's stats.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The field and its property are both names the game's rules give; content and saves bind them.")]
 public sealed class ItemsController : Component
 {
     /// <summary>The largest capacity a category can reach.</summary>

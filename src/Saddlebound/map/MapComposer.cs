@@ -59,7 +59,7 @@ public static class MapComposer
         return uiRoot.CreateChild(nameof(UIMapScreen)).AddComponent<UIMapScreen>(s =>
         {
             s.Factory = factory;
-            s.paintPicture = Paint;
+            s.painter = Paint;
             s.windowSize = screen.WindowSize;
             s.windowColour = MapDefinition.Parse(screen.WindowColour);
             s.scrollSpeed = screen.ScrollSpeed;

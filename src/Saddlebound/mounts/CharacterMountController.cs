@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Saddlebound.Creatures;
 using Saddlebound.Creatures.Riding;
@@ -14,6 +15,7 @@ namespace Saddlebound.Mounts;
 /// after loading a ridden game it seats the knight on the horse at once, without the climb.
 /// The healer and others reach the ridden horse's health and stamina through <see cref="horseStats"/>.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The field and its property are both names the game's rules give; content and saves bind them.")]
 public sealed partial class CharacterMountController : Component, ISaveAdapter
 {
     public const string Key = "mount";

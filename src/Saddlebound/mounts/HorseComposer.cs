@@ -130,7 +130,7 @@ public static class HorseComposer
         var place = horses.SceneHorse;
         parts.Horse.AddComponent<PlayerPlaceSaver>(p =>
         {
-            p.saveKey = HorsePlaceKey;
+            p.recordKey = HorsePlaceKey;
             p.saves = dialogue.Saves;
             p.body = parts.Horse.GetComponent<KinematicBody>();
             p.spawnPosition = new Vector3(place.X, field.SampleHeight(place.X, place.Z), place.Z);

@@ -43,18 +43,18 @@ public sealed partial class AIControllerSaver : Component, ISaveAdapter
         return SaveSystem.Serialize(m_data, AIJson.Default.AIData);
     }
 
-    public void ApplyData(string s)
+    public void ApplyData(string data)
     {
-        if (SaveSystem.DeserializeInto(s, AIJson.Default.AIData, m_data, (from, to) =>
+        if (SaveSystem.DeserializeInto(data, AIJson.Default.AIData, m_data, (from, to) =>
             {
                 to.targetCurrentKey = from.targetCurrentKey ?? "";
                 to.targetNextKey = from.targetNextKey ?? "";
-            }) is not { } data)
+            }) is not { } read)
         {
             UnreadableRecord.Report(saves, Log, SaveKey, "the creature keeps the targets it has");
             return;
         }
-        StartRoutine(SetAIControlData(data));
+        StartRoutine(SetAIControlData(read));
     }
 
     public IEnumerable<Wait> SetAIControlData(AIData data)

@@ -44,15 +44,15 @@ public sealed partial class AnimalControllerSaver : Component, ISaveAdapter
         return SaveSystem.Serialize(m_data, AnimalJson.Default.AnimalData);
     }
 
-    public void ApplyData(string s)
+    public void ApplyData(string data)
     {
-        if (SaveSystem.DeserializeInto(s, AnimalJson.Default.AnimalData, m_data, (from, to) => to.activeState = from.activeState) is not { } data)
+        if (SaveSystem.DeserializeInto(data, AnimalJson.Default.AnimalData, m_data, (from, to) => to.activeState = from.activeState) is not { } read)
         {
             UnreadableRecord.Report(saves, Log, SaveKey, "the creature stays in its state");
             return;
         }
-        if (dieStateID is { } die && deadStateID is { } dead && data.activeState == die) SetAnimalControllerData(dead);
-        else SetAnimalControllerData(data.activeState);
+        if (dieStateID is { } die && deadStateID is { } dead && read.activeState == die) SetAnimalControllerData(dead);
+        else SetAnimalControllerData(read.activeState);
     }
 
     /// <summary>Brings the creature into a state: idle, moving and death outright, any other only if it lets itself be entered.</summary>

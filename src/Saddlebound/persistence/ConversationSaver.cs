@@ -51,14 +51,14 @@ public sealed partial class ConversationSaver : Component, ISaveAdapter
         return SaveSystem.Serialize(m_data, ConversationJson.Default.ConversationData);
     }
 
-    public void ApplyData(string s)
+    public void ApplyData(string data)
     {
-        var data = SaveSystem.DeserializeInto(s, ConversationJson.Default.ConversationData, new ConversationData(), (from, to) =>
+        var read = SaveSystem.DeserializeInto(data, ConversationJson.Default.ConversationData, new ConversationData(), (from, to) =>
         {
             to.title = from.title; to.line = from.line; to.responses = from.responses; to.next = from.next;
             to.actor = from.actor; to.conversant = from.conversant;
         });
-        _pending = data is { title.Length: > 0 } ? data : null;
+        _pending = read is { title.Length: > 0 } ? read : null;
     }
 
     protected override void OnFrame()

@@ -36,14 +36,14 @@ public sealed partial class ItemShopSaver : Component, ISaveAdapter
         return SaveSystem.Serialize(m_data, ShopJson.Default.ItemShopData);
     }
 
-    public void ApplyData(string s)
+    public void ApplyData(string data)
     {
-        if (SaveSystem.DeserializeInto(s, ShopJson.Default.ItemShopData, m_data, (from, to) => to.isItemSold = from.isItemSold) is not { } data)
+        if (SaveSystem.DeserializeInto(data, ShopJson.Default.ItemShopData, m_data, (from, to) => to.isItemSold = from.isItemSold) is not { } read)
         {
             UnreadableRecord.Report(saves, Log, SaveKey, "the shop's offers stay as they are");
             return;
         }
-        target?.SetItemsSoldStatus(data.isItemSold ?? []);
+        target?.SetItemsSoldStatus(read.isItemSold ?? []);
     }
 
     // A field written twice is a damaged record, not a choice of the last.

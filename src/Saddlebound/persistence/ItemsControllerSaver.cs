@@ -57,9 +57,9 @@ public sealed partial class ItemsControllerSaver : Component, ISaveAdapter
         return SaveSystem.Serialize(m_data, ItemsJson.Default.ItemsControllerData);
     }
 
-    public void ApplyData(string s)
+    public void ApplyData(string data)
     {
-        if (SaveSystem.DeserializeInto(s, ItemsJson.Default.ItemsControllerData, m_data, (from, to) => to.items = from.items) is not { items: not null } data)
+        if (SaveSystem.DeserializeInto(data, ItemsJson.Default.ItemsControllerData, m_data, (from, to) => to.items = from.items) is not { items: not null } read)
         {
             // Never silently: the starting kit stays in play, and the file the record came from is kept.
             if (saves != null) saves.ReportUnreadableRecord(Key, "the items of a new game are in play");
@@ -69,10 +69,10 @@ public sealed partial class ItemsControllerSaver : Component, ISaveAdapter
         if (m_target == null) return;
         var check = new RecordCheck(Log, Key);
         m_target.ClearInventory();
-        RestoreCapacity(data.items!);
-        for (int i = 0; i < data.items!.Length; i++)
+        RestoreCapacity(read.items!);
+        for (int i = 0; i < read.items!.Length; i++)
         {
-            var entry = data.items[i];
+            var entry = read.items[i];
             if (entry == null)
             {
                 check.Drop($"entry {i}", "is empty");

@@ -27,9 +27,9 @@ public sealed partial class PlayTimeSaver : Component, ISaveAdapter
 
     public string RecordData() => SaveSystem.Serialize(new PlayTimeData { seconds = Seconds }, PlayTimeJson.Default.PlayTimeData);
 
-    public void ApplyData(string s)
+    public void ApplyData(string data)
     {
-        if (Read(s) is { } seconds) Seconds = seconds;
+        if (Read(data) is { } seconds) Seconds = seconds;
     }
 
     /// <summary>The seconds a record holds, or none when it is not one (or holds a negative or endless time).</summary>

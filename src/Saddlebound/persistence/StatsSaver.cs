@@ -53,16 +53,16 @@ public sealed partial class StatsSaver : Component, ISaveAdapter
         return SaveSystem.Serialize(m_data, StatsJson.Default.StatsData);
     }
 
-    public void ApplyData(string s)
+    public void ApplyData(string data)
     {
-        if (SaveSystem.DeserializeInto(s, StatsJson.Default.StatsData, m_data, (from, to) => to.stats = from.stats) is not { } data)
+        if (SaveSystem.DeserializeInto(data, StatsJson.Default.StatsData, m_data, (from, to) => to.stats = from.stats) is not { } read)
         {
             UnreadableRecord.Report(saves, Log, SaveKey, "the stats stay as they are");
             return;
         }
-        if (data.stats == null || m_target == null) return;
+        if (read.stats == null || m_target == null) return;
         var check = new RecordCheck(Log, key);
-        foreach (var entry in data.stats)
+        foreach (var entry in read.stats)
         {
             if (entry == null) continue;
             if (m_target.GetStat(entry.statID) is not { } stat)

@@ -77,7 +77,7 @@ public sealed class ScenarioDirector : Component
         PlaceKnight(p, yaw: -45);
     }
 
-    private void OpenTheMapZoomedIn()
+    private static void OpenTheMapZoomedIn()
     {
         UIController.Instance?.ShowUIScreen(typeof(UIMapScreen), true, null, true);
         if (UIController.Instance?.GetScreen<UIMapScreen>() is not { } map) return;
@@ -265,7 +265,7 @@ public sealed class ScenarioDirector : Component
         UIController.Instance?.ShowUIScreen(typeof(UIHorseMenu), true, null, true);
     }
 
-    private IEnumerable<Engine.Routines.Wait> OpenHeroScreen()
+    private static IEnumerable<Engine.Routines.Wait> OpenHeroScreen()
     {
         yield return Engine.Routines.Wait.NextFrame;
         UIController.Instance?.ShowUIScreen(typeof(UIHeroMenu), true, null, true);

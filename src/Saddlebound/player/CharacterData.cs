@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Saddlebound.Creatures;
 using Saddlebound.Creatures.Stats;
@@ -16,6 +17,7 @@ namespace Saddlebound.Player;
 /// the variable store (which carries them in the saved game), the player's stat set and the shared counters the
 /// HUD watches. Every payment and gain saves the game first.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The field and its property are both names the game's rules give; content and saves bind them.")]
 public sealed class CharacterData : Component
 {
     public const string CurrentHPLuaField = "Stats.CurrentHP";
@@ -57,7 +59,7 @@ public sealed class CharacterData : Component
 
     public static CharacterData? Instance => Scene.Current?.GetSingleton<CharacterData>();
 
-    private VariableStore Store => (DialogueSystem.Instance ?? throw new InvalidOperationException("The scene has no dialogue system.")).Store;
+    private static VariableStore Store => (DialogueSystem.Instance ?? throw new InvalidOperationException("The scene has no dialogue system.")).Store;
 
     private CharacterLevelController Levels => characterLevelController ?? throw new InvalidOperationException("CharacterData needs its level controller.");
 
@@ -194,7 +196,12 @@ public sealed class CharacterData : Component
     }
 
     /// <summary>Writes the store's gold back through the gold write, which brings the coin counter up to date.</summary>
-    public void RefreshGold() => Gold = Gold;
+    public void RefreshGold()
+    {
+        // Read from the store, then written back through the gold write, which brings the coin counter up to date.
+        int stored = Gold;
+        Gold = stored;
+    }
 
     public void SetCharacterHP(float fraction)
     {
@@ -278,7 +285,7 @@ public sealed class CharacterData : Component
     /// none, no level below 1, no maximum health of 0), and upward held at the game's own limit, the largest whole
     /// number, which play can reach. Nothing stored gives the start.
     /// </summary>
-    private int Saved(RecordCheck check, string key, string startingProperty, int starting)
+    private static int Saved(RecordCheck check, string key, string startingProperty, int starting)
     {
         double min = RecordCheck.RangeOf<PlayerStartDefinition>(startingProperty).Min, max = int.MaxValue;
         if (!Store.TryGet(key, out var value)) return starting;

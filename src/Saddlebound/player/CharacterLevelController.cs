@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Saddlebound.Engine.Scenes;
 
 namespace Saddlebound.Player;
@@ -6,6 +7,7 @@ namespace Saddlebound.Player;
 /// Holds the player's experience and level. Experience is a running total: reaching a level's threshold raises
 /// the level without spending anything, and each level raises the next threshold.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The field and its property are both names the game's rules give; content and saves bind them.")]
 public sealed class CharacterLevelController : Component
 {
     /// <summary>How many of one write's level-ups are raised one at a time at most (a bound on the work, not a rule of play).</summary>

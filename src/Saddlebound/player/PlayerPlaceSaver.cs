@@ -20,7 +20,7 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
     public const string Key = "playerPlace";
 
     /// <summary>The record's key: the knight's place by default; the horse keeps its own place under another key.</summary>
-    public string saveKey = Key;
+    public string recordKey = Key;
 
     /// <summary>Who stands there, for the log ("knight", "horse").</summary>
     public string what = "knight";
@@ -32,7 +32,7 @@ public sealed partial class PlayerPlaceSaver : Component, ISaveAdapter
     public float spawnHeading;
     public float spawnPitch;
 
-    public string SaveKey => saveKey;
+    public string SaveKey => recordKey;
 
     // How far from a body standing inside an obstacle the save looks for a spot where it stands clear.
     private const float SaveSearchDistance = 8f;

@@ -177,7 +177,7 @@ public sealed class WolfPack : Component
         // Where it was: a wolf that fell in the woods lies there again after a load.
         obj.AddComponent<Player.PlayerPlaceSaver>(p =>
         {
-            p.saveKey = key + ".place";
+            p.recordKey = key + ".place";
             p.saves = saves;
             p.body = obj.GetComponent<KinematicBody>();
             p.spawnPosition = obj.Transform.Position;

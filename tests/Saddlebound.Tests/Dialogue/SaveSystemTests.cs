@@ -251,7 +251,7 @@ public sealed class SaveSystemTests : IDisposable
 
         var loaded = saves.LoadFromSlot(0);
         var saved = saves.SaveToSlot(0);
-        var auto = new AutoSaveComponentHost(saves);
+        using var auto = new AutoSaveComponentHost(saves);
 
         Assert.Equal(LoadStatus.TooNew, loaded.Status);
         Assert.Equal(SaveStatus.Refused, saved.Status);
@@ -637,7 +637,7 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     /// <summary>The auto-save component as the game uses it, bound to a given save system.</summary>
-    private sealed class AutoSaveComponentHost
+    private sealed class AutoSaveComponentHost : IDisposable
     {
         private readonly Saddlebound.Engine.Scenes.Scene _scene;
         private readonly AutoSaveComponent _auto;
@@ -653,6 +653,8 @@ public sealed class SaveSystemTests : IDisposable
             _auto.SaveNow();
             return _auto.LastOutcome!;
         }
+
+        public void Dispose() => _scene.Dispose();
     }
 }
 

@@ -3,7 +3,7 @@ namespace Saddlebound.Tests.EndToEnd;
 /// <summary>A fight's moments drawn by the real program: a bite's warning, a sword's hit and a fallen wolf.</summary>
 public sealed class FightScreenshotTests(WindowedRun window) : IClassFixture<WindowedRun>
 {
-    private PngImage Shot(TempFolder temp, string scenario)
+    private static PngImage Shot(TempFolder temp, string scenario)
     {
         string shot = temp.File(scenario + ".png");
         var run = ProgramRun.Start(["--data-dir", temp.Path, "--new-game", "--scenario", scenario, "--frames", "130", "--screenshot", shot]);

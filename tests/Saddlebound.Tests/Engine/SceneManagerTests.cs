@@ -27,7 +27,7 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     /// <summary>A factory that records each step it runs and the scene current while it runs.</summary>
-    private SceneFactory Steps(List<string> record, params float[] progress) => scene => Build(scene, record, progress);
+    private static SceneFactory Steps(List<string> record, params float[] progress) => scene => Build(scene, record, progress);
 
     private static IEnumerable<float> Build(Scene scene, List<string> record, float[] progress)
     {

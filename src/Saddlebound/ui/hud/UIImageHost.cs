@@ -9,24 +9,24 @@ namespace Saddlebound.Ui;
 /// </summary>
 public sealed class UIImageHost : Component
 {
-    /// <summary>The image; when none is set, a full-screen image named after the object is made and put on the UI.</summary>
-    public UiImage? image;
+    /// <summary>The image: a full-screen one named after the object, made and put on the UI when the host is created.</summary>
+    private UiImage? _image;
 
-    public UiImage Image => image ?? throw new InvalidOperationException($"The image host on '{GameObject.Name}' has no image yet.");
+    public UiImage Image => _image ?? throw new InvalidOperationException($"The image host on '{GameObject.Name}' has no image yet.");
 
     protected override void OnCreated()
     {
-        if (image != null) return;
-        image = new UiImage(GameObject.Name) { Anchor = Anchor.Stretch };
-        Scene.Ui.Add(image);
+        if (_image != null) return;
+        _image = new UiImage(GameObject.Name) { Anchor = Anchor.Stretch };
+        Scene.Ui.Add(_image);
     }
 
     protected override void OnEnabled() => Image.Visible = true;
 
     protected override void OnDisabled()
     {
-        if (image != null) image.Visible = false;
+        if (_image != null) _image.Visible = false;
     }
 
-    protected override void OnDestroyed() => image?.Parent?.Remove(image);
+    protected override void OnDestroyed() => _image?.Parent?.Remove(_image);
 }

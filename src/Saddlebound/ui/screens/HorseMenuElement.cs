@@ -62,13 +62,13 @@ public sealed class HorseMenuElement
         preview?.Show(horse);
         // Horse names are in the items' text table, as item names are.
         if (nameText != null) nameText.Text = Items.ItemsController.Instance != null ? Items.ItemsController.LocalizeItemName(horse.LocalizationKey) : _ui.Texts[horse.LocalizationKey];
-        if (statsText != null) statsText.Text = StatsText(horse);
+        if (statsText != null) statsText.Text = DescribeStats(horse);
         if (costText != null) costText.Text = horse.Price.ToString(CultureInfo.InvariantCulture);
         RefreshButton();
     }
 
     /// <summary>"HP 120\nS 80": health above stamina.</summary>
-    public static string StatsText(HorseSO horse) =>
+    public static string DescribeStats(HorseSO horse) =>
         HP + horse.HP.ToString(CultureInfo.InvariantCulture) + S + horse.Stamina.ToString(CultureInfo.InvariantCulture);
 
     public void RefreshButton()

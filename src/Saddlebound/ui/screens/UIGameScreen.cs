@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Saddlebound.Creatures;
@@ -37,9 +38,11 @@ public sealed class UIGameScreen : UIScreenBase
     /// Whether the frames-per-second counter is to be shown; the options panel sets it. Class-wide for the game's
     /// one thread (thread-static, so scenes stepped on other threads, as tests do, keep their own).
     /// </summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "Class-wide by the game's rules and thread-static, which a property cannot be.")]
     [ThreadStatic] public static bool fpsCounterIsOn;
 
     /// <summary>When the touch stick and round buttons show; the options panel sets it. Class-wide as the counter is.</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "Class-wide as the counter is, and thread-static.")]
     [ThreadStatic] public static TouchControlsMode touchControlsMode;
 
     public UiElement? mobileInputs;

@@ -27,9 +27,9 @@ public sealed class UIMapScreen : UIScreenBase
     /// <summary>The camera whose heading turns the player's arrow.</summary>
     public CameraView? cameraRef;
 
-    /// <summary>The painted map, made once: given, or painted by <see cref="paintPicture"/> before the first frame, when the whole world stands.</summary>
-    public Picture? mapPicture;
-    public Func<Picture>? paintPicture;
+    /// <summary>The painted map, made once: given, or painted by <see cref="painter"/> before the first frame, when the whole world stands.</summary>
+    public Picture? paintedPicture;
+    public Func<Picture>? painter;
 
     public string _characterMapMarker = "arrow";
     public Vector3 characterMarkerScale = Vector3.One;
@@ -112,7 +112,7 @@ public sealed class UIMapScreen : UIScreenBase
         _window = panel.Add(new UiPanel("MapWindow") { Anchor = Anchor.Center, Offset = new(0, 22), Size = new(windowSize, windowSize), Colour = windowColour, ClipsChildren = true, BlocksPointer = true });
         var drag = _window.Add(new UiDragArea("MapDragArea") { Anchor = Anchor.Stretch });
         drag.Dragged.Add(OnDragged);
-        _mapBackgroundRectTransform = _window.Add(new UiPicture("MapPicture") { Anchor = Anchor.Center, Picture = mapPicture, Size = new(windowSize, windowSize) });
+        _mapBackgroundRectTransform = _window.Add(new UiPicture("MapPicture") { Anchor = Anchor.Center, Picture = paintedPicture, Size = new(windowSize, windowSize) });
         // Drawn bottom to top: places, mobile markers, quest markers, the player. They sit in the picture, so they move with it.
         _mapMarkersLayer = _mapBackgroundRectTransform.Add(new UiElement("MapMarkersLayer") { Anchor = Anchor.Stretch });
         _mobileMarkerLayer = _mapBackgroundRectTransform.Add(new UiElement("MobileMarkerLayer") { Anchor = Anchor.Stretch });
@@ -211,9 +211,9 @@ public sealed class UIMapScreen : UIScreenBase
     /// <summary>Paints the map once the whole world stands; the loading calls it so the world's first frame does not.</summary>
     public void PaintPicture()
     {
-        if (mapPicture != null || paintPicture == null) return;
-        mapPicture = paintPicture();
-        if (_mapBackgroundRectTransform != null) _mapBackgroundRectTransform.Picture = mapPicture;
+        if (paintedPicture != null || painter == null) return;
+        paintedPicture = painter();
+        if (_mapBackgroundRectTransform != null) _mapBackgroundRectTransform.Picture = paintedPicture;
     }
 
     public override void ShowScreen(ScreenParameter[]? parameters)
