@@ -39,6 +39,8 @@ internal sealed class QuestLinePlayer(HeadlessHost host)
     public void Play()
     {
         host.Step(2);
+        // A look drawn at random: the saved game then holds one of the run's random draws.
+        host.Click("RandomiseButton");
         host.Click("StartButton");
         host.Step(30);
 
