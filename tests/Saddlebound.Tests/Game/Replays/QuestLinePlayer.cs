@@ -29,6 +29,9 @@ internal sealed class QuestLinePlayer(HeadlessHost host)
     /// <summary>Degrees the camera may be off the way before W is let go to turn on the spot.</summary>
     private const float TurnOnTheSpot = 35f, Aimed = 3f;
 
+    /// <summary>Where the knight must also fit round a place on the way, so a walk never grazes a wall or a fence post.</summary>
+    private static readonly Vector3[] Room = [Vector3.Zero, new(0.35f, 0, 0), new(-0.35f, 0, 0), new(0, 0, 0.35f), new(0, 0, -0.35f)];
+
     private Scene Scene => host.Scene;
 
     private GameWorld World => host.Session.World;
@@ -241,9 +244,9 @@ internal sealed class QuestLinePlayer(HeadlessHost host)
         {
             foreach (var h in harm)
                 if (Flat(p, h.Transform.Position) < h.radius + 1) return false;
-            for (int k = 0; k < 5; k++)
+            foreach (var offset in Room)
             {
-                var q = k == 0 ? p : p + new Vector3(k == 1 ? 0.35f : k == 2 ? -0.35f : 0, 0, k == 3 ? 0.35f : k == 4 ? -0.35f : 0);
+                var q = p + offset;
                 if (!body.IsFreeAt(q with { Y = body.GroundHeightAt(q.X, q.Z) })) return false;
             }
             return true;
