@@ -59,7 +59,7 @@ public sealed class UIOptionsPanel : UIMenuWindow
 
     protected override UiPanel CreatePanel()
     {
-        var panel = WindowPanel("OptionsPanel", out var box, 760, 750);
+        var panel = WindowPanel("OptionsPanel", out var box, 760, 680);
         box.Add(Ui.Label("OptionsHeader", "ui.options", Anchor.Top, new(0, 20), new(700, 64), align: TextAlign.Center, header: true));
 
         fpsCounterToggle = box.Add(Toggle("FpsCounterToggle", "ui.fps_counter", 100));
@@ -98,11 +98,10 @@ public sealed class UIOptionsPanel : UIMenuWindow
         offlineToggle = box.Add(Toggle("OfflineToggle", "ui.offline", 528));
         offlineToggle.Changed.Add(OnOfflineChanged);
 
-        var packs = box.Add(Ui.Button("ContentPacksButton", "ui.content_packs", Anchor.TopLeft, new(40, 588), new(664, 52)));
-        packs.FontSize = Ui.Theme.TextSize;
+        var packs = box.Add(Ui.Button("ContentPacksButton", "ui.content_packs", Anchor.Bottom, new(-160, -24), new(300, 68)));
         packs.Clicked.Add(() => packsWindow?.Open());
 
-        var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(0, -24), new(260, 68)));
+        var back = box.Add(Ui.Button("OptionsBackButton", "ui.back", Anchor.Bottom, new(160, -24), new(260, 68)));
         back.Clicked.Add(Close);
         return panel;
     }
