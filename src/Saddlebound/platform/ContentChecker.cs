@@ -63,8 +63,11 @@ public static class ContentChecker
 
         var references = new ContentReferences(errors, dialogue);
         if (world != null)
+        {
             foreach (var villager in world.Value.Villagers)
                 references.Villager(world.Text, villager);
+            references.TextField(world.Text, world.Value.Border, "messageField", world.Value.Border.MessageField, "the border's warning is");
+        }
         if (village != null)
         {
             foreach (var villager in village.Value.Villagers) references.Villager(village.Text, villager);
