@@ -14,13 +14,18 @@ internal sealed class ContentCheck(string file, ContentLines lines)
 {
     private readonly NullabilityInfoContext _nullability = new();
 
+    /// <summary>Every fault found, in the order of the file; the walk goes on past each so all are told at once.</summary>
+    public List<ContentException> Faults { get; } = [];
+
+    private void Fault(int line, string problem) => Faults.Add(new ContentException(file, line, problem));
+
     public void Record(object record, string path)
     {
         foreach (var (key, property) in ContentProperties.Of(record.GetType()))
         {
             string name = path.Length == 0 ? key : path + "." + key;
             if (property.GetCustomAttribute<ContentRequiredAttribute>() != null && !lines.HasKey(record, key))
-                throw new ContentException(file, Math.Max(1, lines.LineOf(record)), $"{name} is missing: the file must give it");
+                Fault(Math.Max(1, lines.LineOf(record)), $"{name} is missing: the file must give it");
             Value(property.GetValue(record), property.PropertyType, _nullability.Create(property), property.GetCustomAttribute<ContentRangeAttribute>(), name, lines.LineOf(record, key));
         }
     }
@@ -36,7 +41,7 @@ internal sealed class ContentCheck(string file, ContentLines lines)
         if (value == null)
         {
             bool mayBeEmpty = nullability == null || nullability.ReadState != NullabilityState.NotNull || Nullable.GetUnderlyingType(type) != null;
-            if (!mayBeEmpty) throw new ContentException(file, line, $"{name} has no value");
+            if (!mayBeEmpty) Fault(line, $"{name} has no value");
             return;
         }
         switch (value)
@@ -60,7 +65,7 @@ internal sealed class ContentCheck(string file, ContentLines lines)
                 for (int i = 0; i < list.Count; i++)
                 {
                     if (list[i] == null && itemNullability is { ReadState: NullabilityState.NotNull } && Nullable.GetUnderlyingType(itemType) == null)
-                        throw new ContentException(file, lines.ItemLineOf(list, i), $"item {i + 1} of {name} is empty");
+                        Fault(lines.ItemLineOf(list, i), $"item {i + 1} of {name} is empty");
                     Value(list[i], itemType, itemNullability, range, $"{name}[{i + 1}]", lines.ItemLineOf(list, i));
                 }
                 return;
@@ -73,8 +78,8 @@ internal sealed class ContentCheck(string file, ContentLines lines)
         string shown = double.IsNaN(number) ? "not a number (NaN)" : double.IsInfinity(number) ? "infinite" : ContentRangeAttribute.Show(number);
         string kind = whole ? "a whole number" : "a number";
         if (range != null && !range.Allows(number))
-            throw new ContentException(file, line, $"{name} is {shown}; it must be {kind} {range.Describe()}");
-        if (!double.IsFinite(number))
-            throw new ContentException(file, line, $"{name} is {shown}; it must be a finite number");
+            Fault(line, $"{name} is {shown}; it must be {kind} {range.Describe()}");
+        else if (!double.IsFinite(number))
+            Fault(line, $"{name} is {shown}; it must be a finite number");
     }
 }

@@ -16,11 +16,18 @@ public static class YamlContent
     public static T Load<T>(string contentRoot, string relativePath) where T : class => Load<T>(contentRoot, relativePath, out _);
 
     /// <summary>Reads a file and hands back its text and lines too, so later checks can name the line of a key.</summary>
-    public static T Load<T>(string contentRoot, string relativePath, out ContentText text) where T : class
+    public static T Load<T>(string contentRoot, string relativePath, out ContentText text) where T : class =>
+        Load<T>(contentRoot, relativePath, out text, null);
+
+    /// <summary>
+    /// The same, telling every fault of the check after reading (a range, an empty field) to <paramref name="faults"/>
+    /// instead of stopping at the first; the file's first fault is still thrown once all are told.
+    /// </summary>
+    public static T Load<T>(string contentRoot, string relativePath, out ContentText text, ContentErrors? faults) where T : class
     {
         string shown = relativePath.Replace('\\', '/');
         string yaml = ContentFile.ReadText(contentRoot, relativePath);
-        var result = Parse<T>(yaml, shown, out var lines);
+        var result = Parse<T>(yaml, shown, out var lines, faults);
         text = new ContentText(shown, yaml, lines);
         return result;
     }
@@ -28,7 +35,9 @@ public static class YamlContent
     public static T Parse<T>(string yaml, string fileName) where T : class => Parse<T>(yaml, fileName, out _);
 
     /// <summary>Reads and checks a file's text; <paramref name="lines"/> says where each record, key and item was.</summary>
-    public static T Parse<T>(string yaml, string fileName, out ContentLines lines) where T : class
+    public static T Parse<T>(string yaml, string fileName, out ContentLines lines) where T : class => Parse<T>(yaml, fileName, out lines, null);
+
+    private static T Parse<T>(string yaml, string fileName, out ContentLines lines, ContentErrors? faults) where T : class
     {
         lines = new ContentLines();
         var deserializer = new DeserializerBuilder()
@@ -47,8 +56,12 @@ public static class YamlContent
             int line = ex.Start.Line > 0 ? (int)ex.Start.Line : 0;
             throw new ContentException(fileName, line, Describe(ex), ex);
         }
-        new ContentCheck(fileName, lines).Root(result);
-        return result;
+        var check = new ContentCheck(fileName, lines);
+        check.Root(result);
+        if (check.Faults.Count == 0) return result;
+        if (faults != null)
+            foreach (var fault in check.Faults.Skip(1)) faults.Add(fault);
+        throw check.Faults[0];
     }
 
     /// <summary>The library's faults in the game's words; its own message stays on the inner exception.</summary>

@@ -4,7 +4,7 @@ using Saddlebound.Engine.Rendering;
 namespace Saddlebound.Items;
 
 /// <summary>Every item of the game, the inventory's prices and the shops, read from content/items.yaml.</summary>
-public sealed class ItemsDefinition
+public sealed record ItemsDefinition
 {
     public const string FileName = "items.yaml";
 

@@ -27,12 +27,19 @@ public static class ContentChecker
             errors.Add(new ContentException(Path.GetFullPath(root), 0, "the content folder is missing"));
             return new ContentCheckResult(null, errors.All);
         }
-        Loaded<T>? Load<T>(string file, Action<T, ContentText>? validate = null) where T : class => errors.Try(() =>
+        Loaded<T>? Load<T>(string file, Action<T, ContentText>? validate = null) where T : class
         {
-            var value = YamlContent.Load<T>(root, file, out var text);
-            validate?.Invoke(value, text);
-            return new Loaded<T>(value, text);
-        });
+            // The check after reading tells all its faults; the file's first comes first.
+            var more = new ContentErrors();
+            var loaded = errors.Try(() =>
+            {
+                var value = YamlContent.Load<T>(root, file, out var text, more);
+                validate?.Invoke(value, text);
+                return new Loaded<T>(value, text);
+            });
+            foreach (var fault in more.All) errors.Add(fault);
+            return loaded;
+        }
 
         var game = Load<GameDefinition>(GameDefinition.FileName, (d, t) => d.Validate(t));
         progress?.Report(0.3f);
@@ -58,8 +65,11 @@ public static class ContentChecker
 
         var references = new ContentReferences(errors, dialogue);
         if (world != null)
+        {
             foreach (var villager in world.Value.Villagers)
                 references.Villager(world.Text, villager);
+            references.TextField(world.Text, world.Value.Border, "messageField", world.Value.Border.MessageField, "the border's warning is");
+        }
         if (village != null)
         {
             foreach (var villager in village.Value.Villagers) references.Villager(village.Text, villager);

@@ -10,7 +10,8 @@ namespace Saddlebound.Platform;
 
 /// <summary>
 /// Content packs: folders under the data folder's packs/, each holding files of the kinds content/ has (villagers
-/// and places in village.yaml, quests.yaml, the dialogue database and conversations, texts in both languages). They
+/// and places in village.yaml, quests.yaml, items in items.yaml, the dialogue database and conversations, texts in
+/// both languages). They
 /// are laid over the game's content in name order: a record with the name (title, id, field) of one before it
 /// replaces it, any other is added. A pack is checked like the game's content, against what it is laid over; one
 /// with any fault is refused whole and the game starts without it. Each is on unless the settings turn it off.
@@ -19,7 +20,7 @@ public static class ContentPacks
 {
     /// <summary>The kinds of file a pack may hold; anything else would be quietly ignored, so it is refused.</summary>
     public static IReadOnlyList<string> Files { get; } =
-        [VillageDefinition.FileName, Quests.QuestsDefinition.FileName, DialogueDatabase.DatabaseFile, DialogueDatabase.ConversationsFile,
+        [VillageDefinition.FileName, Quests.QuestsDefinition.FileName, Items.ItemsDefinition.FileName, DialogueDatabase.DatabaseFile, DialogueDatabase.ConversationsFile,
             .. DialogueDatabase.Languages.Select(DialogueDatabase.TextFile)];
 
     /// <summary>The stored switch of one pack: 1 on (the default), 0 off.</summary>
@@ -101,7 +102,17 @@ public static class ContentPacks
         if (Has(Quests.QuestsDefinition.FileName))
             errors.Try(() => quests = (YamlContent.Load<Quests.QuestsDefinition>(packRoot, Quests.QuestsDefinition.FileName, out var text), text));
 
+        (Items.PackItemsDefinition Value, ContentText Text)? items = null;
+        if (Has(Items.ItemsDefinition.FileName))
+            errors.Try(() => items = (YamlContent.Load<Items.PackItemsDefinition>(packRoot, Items.ItemsDefinition.FileName, out var text), text));
+
         var mergedVillage = village is { } vv ? Over(content.Village, vv.Value) : content.Village;
+        var mergedItems = items is { } ii ? content.Items with { Items = Over(content.Items.Items, ii.Value.Items, i => i.Name) } : content.Items;
+        if (items is { } it)
+        {
+            // The game's own records have no line in the pack's file; a fault of theirs can only come from the pack.
+            errors.Try(() => mergedItems.Validate(it.Text));
+        }
         var mergedQuests = quests is { } qq ? Over(content.Quests, qq.Value) : content.Quests;
         if (dialogue != null)
         {
@@ -116,6 +127,9 @@ public static class ContentPacks
                     if (structure.Use is { } use) references.Conversation(v.Text, use, "conversation", use.Conversation, $"'{structure.Name}' is used through");
                 }
             }
+            if (items is { } its)
+                foreach (var item in its.Value.Items)
+                    references.TextField(its.Text, item, "nameField", item.NameField, $"the item '{item.Name}' is named by");
             if (quests is { } q)
             {
                 var villagers = content.World.Villagers.Concat(mergedVillage.Villagers).Select(x => x.Name).ToHashSet(StringComparer.Ordinal);
@@ -128,7 +142,7 @@ public static class ContentPacks
         }
         var all = errors.All.Select(e => new ContentException($"packs/{pack}/{e.File}", e.Line, e.Problem, e)).ToList();
         if (all.Count > 0 || dialogue == null) return (null, all);
-        return (content with { Dialogue = dialogue, Village = mergedVillage, Quests = mergedQuests }, all);
+        return (content with { Dialogue = dialogue, Village = mergedVillage, Quests = mergedQuests, Items = mergedItems }, all);
     }
 
     private static VillageDefinition Over(VillageDefinition under, VillageDefinition pack)

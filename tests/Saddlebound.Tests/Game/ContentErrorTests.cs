@@ -156,6 +156,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("map.yaml", "at: Smithy", "at: Castle", "at: Castle", "stands at 'Castle', which is none of the village's places")]
     // references between files, Lua compiled at load, keys that must be written, and the lines of faults found late
     [InlineData("world.yaml", "nameField: npc.marta", "nameField: npc.martha", "nameField: npc.martha", "villager 'Marta' is named by the text field 'npc.martha', which text/en.yaml and text/pl.yaml do not have")]
+    [InlineData("world.yaml", "messageField: ui.border_turn_back", "messageField: ui.border_turn_bak", "messageField", "the border's warning is the text field 'ui.border_turn_bak'")]
     [InlineData("items.yaml", "nameField: item.kettle_hat", "nameField: item.kettle_hatt", "nameField: item.kettle_hatt", "the text field 'item.kettle_hatt'")]
     [InlineData("horses.yaml", "localizationKey: horse.grey", "localizationKey: horse.gray", "localizationKey: horse.gray", "the horse 'grey' is named by the text field 'horse.gray'")]
     [InlineData("dialogue/database.yaml", "    value: -1\n", "    value: .nan\n", "value: .nan", "'.nan' is not a usable number")]

@@ -57,6 +57,7 @@ public sealed class ContentValidationTests : IDisposable
     public void Every_fault_is_printed_with_its_file_and_line_then_the_count()
     {
         Replace("game.yaml", "walkSpeed: 3.2", "walkSpeed: -3");
+        Replace("game.yaml", "jumpSpeed: 5.2", "jumpSpeed: -5");
         Replace("map.yaml", "sprite: rounded", "sprite: star");
         Replace("map.yaml", "  - name: Well\n", "  - name: Inn\n");
         Replace("quests.yaml", "entryOnHorseHealed: 2", "entryOnHorseHealed: 99");
@@ -69,6 +70,7 @@ public sealed class ContentValidationTests : IDisposable
         string[] expected =
         [
             $"game.yaml:{LineOf("game.yaml", "walkSpeed: -3")}: ",
+            $"game.yaml:{LineOf("game.yaml", "jumpSpeed: -5")}: actions.jumpSpeed is -5",
             $"world.yaml:{LineOf("world.yaml", "npc.martha")}: villager 'Marta' is named by the text field 'npc.martha'",
             $"quests.yaml:{LineOf("quests.yaml", "entryOnHorseHealed: 99")}: the healer's conversation 'Ewa healed' has no entry 99",
             $"adverts.yaml:{LineOf("adverts.yaml", "loadSeconds")}: advertSeconds is missing",

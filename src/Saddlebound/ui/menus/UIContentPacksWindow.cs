@@ -17,7 +17,8 @@ public sealed class UIContentPacksWindow : UIMenuWindow
 
     private readonly Dictionary<string, UiToggle> _toggles = new(StringComparer.Ordinal);
 
-    public const float RowHeight = 56;
+    /// <summary>Rows get closer when many packs would not fit the window otherwise.</summary>
+    private float RowHeight => Math.Min(56, 400f / Math.Max(1, packs.Count));
 
     protected override UiPanel CreatePanel()
     {
@@ -32,7 +33,7 @@ public sealed class UIContentPacksWindow : UIMenuWindow
             {
                 Anchor = Anchor.TopLeft,
                 Offset = new(40, 100 + RowHeight * i),
-                Size = new(680, 44),
+                Size = new(680, Math.Min(44, RowHeight - 4)),
                 FontSize = Ui.Theme.TextSize,
                 TextColour = Ui.Theme.Text,
             });

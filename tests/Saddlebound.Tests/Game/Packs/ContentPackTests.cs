@@ -139,7 +139,9 @@ public sealed class ContentPackTests : IDisposable
     }
 
     [Theory]
-    [InlineData("items.yaml", "x: 1\n", "items.yaml", 0, "a content pack may hold only")]
+    [InlineData("game.yaml", "x: 1\n", "game.yaml", 0, "a content pack may hold only")]
+    [InlineData("items.yaml", "items:\n  - name: tin_hat\n    kind: helmet\n    category: head\n    nameField: item.kettle_hat\n    style: bucket\n", "items.yaml", 6, "style 'bucket' is not one of")]
+    [InlineData("items.yaml", "inventorySize: 9\n", "items.yaml", 1, "unknown key 'inventorySize'")]
     [InlineData("village.yaml", null, "village.yaml", 5, "which conversations.yaml does not have")]
     [InlineData("text/pl.yaml", "npc.bronek: Bronek\n", "text/pl.yaml", 1, "'npc.wojciech' has no text")]
     [InlineData("quests.yaml", "givers:\n  - villager: Bogumil\n", "quests.yaml", 2, "no villager is called 'Bogumil'")]
@@ -176,11 +178,16 @@ public sealed class ContentPackTests : IDisposable
                     text: { en: "Busy today.", pl: "Dziś jestem zajęta." }
 
             """);
+        File.WriteAllText(Path.Combine(pack, "items.yaml"), File.ReadAllText(Path.Combine(TestGame.ContentRoot, "items.yaml")).Split("\nshops:")[0]
+            .Split("\nitems:\n")[1].Insert(0, "items:\n").Replace("colour: \"#A9AEB5\"", "colour: \"#FFD700\""));
         var game = GameContent.Load(TestGame.ContentRoot);
 
         var (merged, errors) = ContentPacks.Lay(game, pack, Pack);
 
         Assert.Empty(errors);
+        Assert.Equal("#FFD700", merged!.Items.Items.Single(i => i.Name == "kettle_hat").Colour);
+        Assert.Equal(game.Items.Items.Select(i => i.Name), merged.Items.Items.Select(i => i.Name));
+        Assert.Same(game.Items.Shops, merged.Items.Shops);
         Assert.Equal("Marta the wise", merged!.Dialogue.Texts["en"]["npc.marta"]);
         Assert.Equal("Marta mądra", merged.Dialogue.Texts["pl"]["npc.marta"]);
         Assert.Equal(game.Dialogue.Texts["en"]["npc.halina"], merged.Dialogue.Texts["en"]["npc.halina"]);
