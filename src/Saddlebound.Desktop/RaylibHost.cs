@@ -77,6 +77,7 @@ public sealed class RaylibHost : IDisposable
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
         _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: false, sound: _audio);
         if (_session == null) return Program.ContentErrorExitCode;
+        WindowIcon.Apply(_session.Options.ContentRoot, _log);
         if (_audio) _session.Scenes.Audio.Output = _audioOutput = new RaylibAudioOutput(_log);
         _windowMode.Start(_session);
         _draw = Draw;
