@@ -130,9 +130,11 @@ public sealed class UIMapScreen : UIScreenBase
         mapButton.Clicked.Add(OnBackButtonClicked);
         var back = panel.Add(Ui.Button("MapBackButton", "ui.back", Anchor.BottomLeft, new(40, -40), new(220, 72)));
         back.Clicked.Add(OnBackButtonClicked);
-        var hint = panel.Add(Ui.Label("MapHint", "ui.map_hint", Anchor.BottomRight, new(-30, -40), new(300, 120), theme.TextSize * 0.7f));
+        var hint = _hint = panel.Add(Ui.Label("MapHint", null, Anchor.BottomRight, new(-30, -40), new(300, 120), theme.TextSize * 0.7f));
         hint.Wrap = true;
         hint.TextColour = theme.MutedText;
+        // The hint names the key that opens and closes the map, whichever the player bound.
+        Ui.Texts.Bind("ui.map_hint", _ => ShowHint());
         return panel;
     }
 
@@ -153,8 +155,20 @@ public sealed class UIMapScreen : UIScreenBase
         SetUpLocationMarkers();
     }
 
+    private UiLabel? _hint;
+    private Platform.ControlBindings? _bindings;
+
+    /// <summary>The key that opens and closes the map: the player's, else M.</summary>
+    private Key MapKey => (_bindings ??= Scene.FindComponent<Platform.ControlBindings>())?.KeyOf("map") is { } key and not Key.None ? key : Key.M;
+
+    private void ShowHint()
+    {
+        if (_hint != null) _hint.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Ui.Texts["ui.map_hint"], Platform.ControlBindings.KeyName(MapKey));
+    }
+
     public override void ShowScreen(ScreenParameter[]? parameters)
     {
+        ShowHint();
         Clock.TimeScale = 0;
         Panel.Visible = true;
         if (mapPicture == null && paintPicture != null) MapPicture.Picture = mapPicture = paintPicture();
@@ -316,10 +330,10 @@ public sealed class UIMapScreen : UIScreenBase
         ArrangeAll();
     }
 
-    /// <summary>+ and - zoom, the arrows (and W, A, S, D) scroll while held, M and Esc close.</summary>
+    /// <summary>+ and - zoom, the arrows (and W, A, S, D) scroll while held, the map's key (M) and Esc close.</summary>
     private void HandleKeys(InputState input)
     {
-        if (input.TakePress(Key.M))
+        if (input.TakePress(MapKey))
         {
             OnBackButtonClicked();
             return;
