@@ -113,6 +113,8 @@ public sealed class UIGameScreen : UIScreenBase
     {
         var theme = Ui.Theme;
         var panel = Ui.ScreenPanel(nameof(UIGameScreen), background: false);
+        // The HUD fills the window's edges at the reference size already: a larger UI scale would run its parts together.
+        panel.CapsUiScale = true;
 
         _orbitArea = panel.Add(new UiDragArea("CameraOrbitArea") { Anchor = Anchor.Stretch, Region = new(0.5f, 0, 1, 1) });
         _orbitArea.Dragged.Add(d => _orbitDelta += d);
@@ -417,7 +419,8 @@ public sealed class UIGameScreen : UIScreenBase
     private void UpdateStick()
     {
         if (_stickArea == null || _stickBase == null || _stickKnob == null) return;
-        float scale = Scene.Ui.Scale;
+        // The screen is laid out at its own scale (the UI scale stops at the window's).
+        float scale = Panel.LayoutScale;
         var offset = (_stickArea.DragPosition - _stickArea.DragStart) / scale;
         if (offset.Length() > StickRadius) offset = Vector2.Normalize(offset) * StickRadius;
         // Screen y grows downwards; forward is up the screen.

@@ -316,7 +316,7 @@ public sealed class UIMapScreen : UIScreenBase
     private void OnDragged(Vector2 delta)
     {
         if (Scene.Input.Touches.Count > 1) return;
-        ScrollMap(delta / Scene.Ui.Scale);
+        ScrollMap(delta / Panel.LayoutScale);
     }
 
     protected override void OnFrame()
