@@ -161,6 +161,9 @@ public sealed class UIMapScreen : UIScreenBase
     /// <summary>The key that opens and closes the map: the player's, else M.</summary>
     private Key MapKey => (_bindings ??= Scene.FindComponent<Platform.ControlBindings>())?.KeyOf("map") is { } key and not Key.None ? key : Key.M;
 
+    private Key WalkKey(string action, Key fallback) =>
+        (_bindings ??= Scene.FindComponent<Platform.ControlBindings>())?.KeyOf(action) is { } key and not Key.None ? key : fallback;
+
     private void ShowHint()
     {
         if (_hint != null) _hint.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Ui.Texts["ui.map_hint"], Platform.ControlBindings.KeyName(MapKey));
@@ -341,10 +344,11 @@ public sealed class UIMapScreen : UIScreenBase
         if (input.TakePress(Key.Equal) | input.TakePress(Key.KeypadAdd)) ZoomMap(ButtonZoomSteps);
         if (input.TakePress(Key.Minus) | input.TakePress(Key.KeypadSubtract)) ZoomMap(-ButtonZoomSteps);
         var direction = Vector2.Zero;
-        if (input.IsDown(Key.Left) || input.IsDown(Key.A)) direction.X += 1;
-        if (input.IsDown(Key.Right) || input.IsDown(Key.D)) direction.X -= 1;
-        if (input.IsDown(Key.Up) || input.IsDown(Key.W)) direction.Y += 1;
-        if (input.IsDown(Key.Down) || input.IsDown(Key.S)) direction.Y -= 1;
+        // The arrows, and the keys the player walks with (W, A, S, D unless rebound).
+        if (input.IsDown(Key.Left) || input.IsDown(WalkKey("left", Key.A))) direction.X += 1;
+        if (input.IsDown(Key.Right) || input.IsDown(WalkKey("right", Key.D))) direction.X -= 1;
+        if (input.IsDown(Key.Up) || input.IsDown(WalkKey("forward", Key.W))) direction.Y += 1;
+        if (input.IsDown(Key.Down) || input.IsDown(WalkKey("back", Key.S))) direction.Y -= 1;
         // The picture moves the other way to the view, as if dragged; real time, since the map has stopped the clock.
         if (direction != Vector2.Zero) ScrollMap(direction * keyScrollPixelsPerSecond * Clock.UnscaledDeltaTime);
     }
