@@ -15,6 +15,9 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write the game's crest to this PNG (for a desktop launcher's icon) and end.</summary>
+    public string? IconPath { get; init; }
+
     public bool Headless { get; init; }
 
     public string? Language { get; init; }

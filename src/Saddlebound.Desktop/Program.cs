@@ -7,6 +7,9 @@ namespace Saddlebound.Desktop;
 /// <summary>The program's entry: reads the command line and hands over to the windowed or the headless host.</summary>
 public static class Program
 {
+    /// <summary>Exit code when a switch or its value is wrong.</summary>
+    public const int WrongSwitchExitCode = 1;
+
     /// <summary>Exit code when the window cannot be opened because no display is reachable.</summary>
     public const int NoDisplayExitCode = 2;
 
@@ -19,7 +22,31 @@ public static class Program
     /// <summary>Exit code when a replay played through but did not end in the recorded state.</summary>
     public const int ReplayDivergedExitCode = 5;
 
-    public static int Main(string[] args) => BuildCommand(Run).Parse(args).Invoke();
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, CommandLineHelp.Width(), Run);
+
+    /// <summary>
+    /// Reads the command line: --help prints the whole help; a wrong switch or value prints one line and the hint to
+    /// try --help (exit code 1); otherwise <paramref name="run"/> gets the options.
+    /// </summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, int width, Func<DesktopOptions, int> run)
+    {
+        var command = BuildCommand(run);
+        var result = command.Parse(args);
+        if (result.Action is System.CommandLine.Help.HelpAction)
+        {
+            output.Write(CommandLineHelp.Text(command, width));
+            return 0;
+        }
+        if (result.Errors.Count > 0)
+        {
+            // One line, however the parser broke its message (a list of allowed values comes a line each).
+            string message = string.Join(' ', result.Errors[0].Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            error.WriteLine($"{message.TrimEnd('.', ':')}; try --help.");
+            return WrongSwitchExitCode;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
 
     /// <summary>The command line; <paramref name="run"/> gets the options once they parse and validate.</summary>
     internal static RootCommand BuildCommand(Func<DesktopOptions, int> run)
@@ -32,17 +59,18 @@ public static class Program
             CustomParser = r => ParseWhole(r, "--frames", 1, int.MaxValue, "a positive number of frames"),
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting.", HelpName = "PATH" };
+        var icon = new Option<string?>("--write-icon") { Description = "Write the game's crest as a PNG (a desktop launcher's icon), then end.", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (for tests and measurements)." };
         var lang = new Option<string?>("--lang") { Description = "Language of the game's texts.", HelpName = "en|pl" };
         lang.AcceptOnlyFromAmong("en", "pl");
         var width = new Option<int>("--width")
         {
-            Description = "Window width in pixels.", DefaultValueFactory = _ => 1280,
+            Description = "Window width in pixels (the size the window had at the last quit, else 1280).", DefaultValueFactory = _ => 1280, HelpName = "W",
             CustomParser = r => ParseWhole(r, "--width", MinWindowSize, MaxWindowSize, "a number of pixels") ?? 0,
         };
         var height = new Option<int>("--height")
         {
-            Description = "Window height in pixels.", DefaultValueFactory = _ => 720,
+            Description = "Window height in pixels (else the last size, or 720).", DefaultValueFactory = _ => 720, HelpName = "H",
             CustomParser = r => ParseWhole(r, "--height", MinWindowSize, MaxWindowSize, "a number of pixels") ?? 0,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
@@ -71,7 +99,7 @@ public static class Program
 
         var root = new RootCommand("Saddlebound: an open-world role-playing game about a mounted knight.")
         {
-            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline, record, replay, validate,
+            newGame, dataDir, frames, screenshot, headless, lang, width, height, fullscreen, scenario, verbose, offline, record, replay, validate, icon,
         };
         root.SetAction(result => run(new DesktopOptions
         {
@@ -81,6 +109,7 @@ public static class Program
             DataDirectory = result.GetValue(dataDir),
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
+            IconPath = result.GetValue(icon),
             Headless = result.GetValue(headless),
             Language = result.GetValue(lang),
             Width = result.GetValue(width),
@@ -99,6 +128,23 @@ public static class Program
     private static int Run(DesktopOptions options)
     {
         if (options.ValidateContent) return ContentValidation.Run(options.ValidateFolder, Console.Out);
+        if (options.IconPath is { } iconPath)
+        {
+            if (ContentLocator.Find() is not { } content)
+            {
+                Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
+                return ContentErrorExitCode;
+            }
+            try
+            {
+                return WindowIcon.Write(content, iconPath, Console.Error) ? 0 : WrongSwitchExitCode;
+            }
+            catch (Engine.Content.ContentException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return ContentErrorExitCode;
+            }
+        }
         if (options.Headless) return HeadlessRunner.Run(options);
         if (!DisplayCheck.CanOpenDisplay(out string problem))
         {

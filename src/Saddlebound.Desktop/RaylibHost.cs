@@ -67,7 +67,8 @@ public sealed class RaylibHost : IDisposable
         // The window opens as large, and where, it was at the end of the last run, unless the command line gives a size.
         var kept = _options.SizeGiven ? null : KeptPlacement();
         Raylib.InitWindow(kept?.Width ?? _options.Width, kept?.Height ?? _options.Height, Title);
-        if (kept is { X: { } x, Y: { } y }) Raylib.SetWindowPosition(x, y);
+        // A place off every screen (a monitor unplugged since) is left to the window manager.
+        if (kept is { X: { } x, Y: { } y } && OnAMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         Raylib.SetWindowMinSize(320, 240);
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -91,6 +92,7 @@ public sealed class RaylibHost : IDisposable
         var replayer = _run?.Replayer;
         _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: replayer != null, sound: _audio, softwareRenderer: software);
         if (_session == null) return Program.ContentErrorExitCode;
+        WindowIcon.Apply(_session.Options.ContentRoot, _log);
         if (_audio) _session.Scenes.Audio.Output = _audioOutput = new RaylibAudioOutput(_log);
         _windowMode.Start(_session);
         _draw = Draw;
@@ -194,6 +196,16 @@ public sealed class RaylibHost : IDisposable
         if (_options.ScreenshotPath != null && _options.Frames != null && frame < limit)
             _log.Warning("The run ended before its last frame, so no screenshot was written.");
         return exitCode;
+    }
+
+    private static bool OnAMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) - 32 && y < at.Y + Raylib.GetMonitorHeight(m) - 32) return true;
+        }
+        return false;
     }
 
     /// <summary>

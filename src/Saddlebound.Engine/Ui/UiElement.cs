@@ -103,6 +103,12 @@ public class UiElement
     /// </summary>
     public bool FitsInParent { get; set; }
 
+    /// <summary>
+    /// Lays its contents out at most at the window's own scale (a UI scale of 100 %): a full-screen menu whose parts
+    /// sit at the window's edges would run into itself if they grew past it. A smaller UI scale still shrinks it.
+    /// </summary>
+    public bool CapsUiScale { get; set; }
+
     /// <summary>Reference pixels to window pixels for this element and its contents, as of the last layout.</summary>
     public float LayoutScale { get; private set; } = 1;
 
@@ -114,6 +120,7 @@ public class UiElement
     {
         if ((FitsInParent || Parent is { IsFocusScope: true }) && Anchor != Anchor.Stretch && Size.X > 0 && Size.Y > 0)
             scale = Math.Min(scale, Math.Min(parentRect.Width / Size.X, parentRect.Height / Size.Y));
+        if (CapsUiScale && Root is { } root) scale = Math.Min(scale, root.WindowScale);
         LayoutScale = scale;
         ScreenRect = Place(parentRect, scale);
         ArrangeChildren(scale);

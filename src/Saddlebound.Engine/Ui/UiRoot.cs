@@ -40,7 +40,10 @@ public sealed class UiRoot : UiElement
     /// Reference pixels to window pixels: the whole reference screen fits the window, times the player's UI scale.
     /// Menus larger than the window then shrink back into it (see <see cref="UiElement.FitsInParent"/>).
     /// </summary>
-    public float Scale => Math.Min(WindowSize.X / ReferenceWidth, WindowSize.Y / ReferenceHeight) * UserScale;
+    public float Scale => WindowScale * UserScale;
+
+    /// <summary>Reference pixels to window pixels at a UI scale of 100 %: the reference screen just fits the window.</summary>
+    public float WindowScale => Math.Min(WindowSize.X / ReferenceWidth, WindowSize.Y / ReferenceHeight);
 
     /// <summary>The smallest and largest UI scale a player may choose.</summary>
     public const float MinUserScale = 0.75f, MaxUserScale = 2f;

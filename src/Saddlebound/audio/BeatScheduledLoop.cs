@@ -25,6 +25,8 @@ public abstract class BeatScheduledLoop : Component
     /// <summary>The measure counter within the cycle.</summary>
     public int i;
 
+    private bool _measureTold;
+
     /// <summary>Where the random clip choices come from: the run's stream for this loop unless one is given (tests do).</summary>
     public Random? random;
 
@@ -49,10 +51,12 @@ public abstract class BeatScheduledLoop : Component
     {
         if (!(horizon > singleMeasureTime)) return;
         i++;
-        Log.Debug("The i int equals  " + i.ToString(CultureInfo.InvariantCulture));
         if (i == cycle) i = 0;
         singleMeasureTime += MeasureSeconds;
-        Log.Debug("The single measure time is " + singleMeasureTime.ToString(CultureInfo.InvariantCulture));
+        // Said once: a line every measure (2.4 s) would bury the rest of the log.
+        if (_measureTold) return;
+        _measureTold = true;
+        Log.Debug(string.Create(CultureInfo.InvariantCulture, $"The music counts measures of {MeasureSeconds} s in rounds of {cycle}; the next boundary is at {singleMeasureTime:F2} s on the audio clock."));
     }
 
     protected AudioSource AddSource()

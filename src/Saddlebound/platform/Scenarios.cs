@@ -108,6 +108,43 @@ public static class Scenarios
 
     public static IReadOnlyList<string> Names { get; } = [BackToTheWall, WolfShot, Brambles, Fight, WolfWarning, WolfHit, WolfFallen, Wolves, InGame, Bare, Conversation, Villager, Border, Walk, Run, Crowd, QualityChange, Equipment, Shop, Market, Reward, GameOver, Advert, Quests, Ride, Gallop, Stable, HorseMenu, Hero, Compass, WorldMap, LevelUp];
 
+    /// <summary>What each scenario sets up, in a few words, for the program's help.</summary>
+    public static IReadOnlyDictionary<string, string> Descriptions { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [Wolves] = "the pack in the woods ahead of the knight",
+        [InGame] = "the in-game screen with its touch controls",
+        [Bare] = "the world with every widget hidden",
+        [Conversation] = "a conversation open in the dialogue panel",
+        [Villager] = "before the first villager, her prompt shown",
+        [Border] = "at the edge of the land, told to turn back",
+        [Walk] = "the knight walks across the view, at a fixed 1/60 s a frame",
+        [Run] = "as walk, running",
+        [Crowd] = "the in-game screen with four times the props, most behind the camera",
+        [QualityChange] = "the bare world changing its graphics quality after a few frames",
+        [Equipment] = "the equipment screen, the sword drawn",
+        [Shop] = "the first shopkeeper's shop",
+        [Market] = "on the road between the market stall and the smithy",
+        [Reward] = "a finished quest's reward screen",
+        [GameOver] = "the screen of a fallen knight",
+        [Advert] = "a rewarded advert on screen",
+        [Quests] = "two quests under way, the tracker and the givers' marks",
+        [Ride] = "as walk, in the saddle at a trot",
+        [Gallop] = "as ride, at the gallop, with the in-game screen",
+        [Stable] = "before the stable and its paddock",
+        [HorseMenu] = "the horse menu open",
+        [Hero] = "the hero screen opened from the game",
+        [Compass] = "south of the village facing north-east",
+        [WorldMap] = "the world map open, zoomed in",
+        [LevelUp] = "just after a level gained: the banner, the bar and the gain",
+        [BackToTheWall] = "the knight backing into a house wall, seen over his back",
+        [WolfShot] = "an arrow in flight from the knight's bow to a wolf",
+        [Brambles] = "the knight left standing in the brambles, to fall",
+        [Fight] = "two wolves of the pack coming for the knight in the woods",
+        [WolfWarning] = "a wolf crouched in the warning before its bite",
+        [WolfHit] = "a wolf at the moment the sword hits it",
+        [WolfFallen] = "a wolf lying where the sword felled it",
+    };
+
     /// <summary>A walking scenario steps a fixed sixtieth of a second per frame, so the same frame shows the same stride on any machine.</summary>
     public const float ScriptedFrameDelta = 1f / 60f;
 

@@ -108,7 +108,7 @@ public static class GuideComposer
         foreach (var screen in new UIScreen?[] { scene.FindComponent<UIEquipmentMenu>(includeInactive: true), scene.FindComponent<UIItemsShopMenu>(includeInactive: true) })
         {
             if (screen == null) continue;
-            var legend = screen.Panel.Add(factory.Label(screen.GetType().Name + "StatsLegend", StatsLegendField, Engine.Ui.Anchor.Bottom, new(0, -6), new(900, 26), factory.Theme.TextSize * 0.6f, Engine.Ui.TextAlign.Center));
+            var legend = screen.Panel.Add(factory.Label(screen.GetType().Name + "StatsLegend", StatsLegendField, Engine.Ui.Anchor.Bottom, new(0, -3), new(900, 24), factory.Theme.TextSize * 0.6f, Engine.Ui.TextAlign.Center));
             legend.TextColour = factory.Theme.MutedText;
         }
         return notices;

@@ -133,7 +133,8 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
         if (!SdkInitialised) return;
         this.actionOnLoaded = actionOnLoaded;
         loadingAd = true;
-        Log.Debug("Loading Ad: " + placementId);
+        // While loads keep failing (offline, say) the retries go unsaid: the failure was told once.
+        if (!_failingLoads.Contains(placementId)) Log.Debug("Loading Ad: " + placementId);
         advertService!.Load(placementId, this);
     }
 
@@ -167,9 +168,13 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
 
     public void OnInitializationFailed(AdsInitializationError error, string message) => Log.Error($"Adverts could not start ({error}: {message}); no advert will show.");
 
+    /// <summary>Placements whose last load failed: their retries and failures are not logged again until one loads.</summary>
+    private readonly HashSet<string> _failingLoads = new(StringComparer.Ordinal);
+
     public void OnAdLoaded(string placementId)
     {
         loadingAd = false;
+        if (_failingLoads.Remove(placementId)) Log.Debug($"Ad Unit {placementId} loaded after failing.");
         SetAdLoadedStatus(placementId, true);
         actionOnLoaded?.Invoke();
     }
@@ -178,8 +183,8 @@ public sealed class AdsController : Component, IAdsInitializationListener, IAdsL
     {
         loadingAd = false;
         SetAdLoadedStatus(placementId, false);
-        // A failed load is tried again on the next frame; offline that would be a line every frame, so it is a debug line.
-        Log.Debug($"Error loading Ad Unit {placementId}: {error} - {message}");
+        // A failed load is tried again a moment later; offline that would be a line a second, so it is told once.
+        if (_failingLoads.Add(placementId)) Log.Debug($"Error loading Ad Unit {placementId}: {error} - {message} (tried again quietly until it loads)");
     }
 
     public void OnAdShowFailure(string placementId, AdsShowError error, string message)

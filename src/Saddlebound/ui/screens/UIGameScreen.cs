@@ -134,6 +134,8 @@ public sealed class UIGameScreen : UIScreenBase
     {
         var theme = Ui.Theme;
         var panel = Ui.ScreenPanel(nameof(UIGameScreen), background: false);
+        // The HUD fills the window's edges at the reference size already: a larger UI scale would run its parts together.
+        panel.CapsUiScale = true;
 
         // Under everything else: a click on the world where no control takes it (the left half, with the touch controls hidden).
         var tapArea = panel.Add(new UiDragArea("WorldTapArea") { Anchor = Anchor.Stretch });
@@ -537,7 +539,8 @@ public sealed class UIGameScreen : UIScreenBase
     private void UpdateStick()
     {
         if (_stickArea == null || _stickBase == null || _stickKnob == null) return;
-        float scale = Scene.Ui.Scale;
+        // The screen is laid out at its own scale (the UI scale stops at the window's).
+        float scale = Panel.LayoutScale;
         var offset = (_stickArea.DragPosition - _stickArea.DragStart) / scale;
         if (offset.Length() > StickRadius) offset = Vector2.Normalize(offset) * StickRadius;
         // Screen y grows downwards; forward is up the screen.

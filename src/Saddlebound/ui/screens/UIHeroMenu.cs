@@ -261,8 +261,13 @@ public sealed class UIHeroMenu : UIScreenBase
         if (IsPinching(touches)) HandlePinch(touches[0], touches[1]);
         if (touches.Count == 0) HandleRotation(Clock.UnscaledDeltaTime);
         if (input.Wheel != 0) ZoomPreview(input.Wheel);
-        if (!characterCreation && Scene.Ui.FocusedField == null && input.TakePress(Key.H)) OnBackButtonClicked();
+        // The hero screen's own key (H unless the player bound another) closes it as it opened it.
+        _bindings ??= Scene.FindComponent<Platform.ControlBindings>();
+        var heroKey = _bindings?.KeyOf("hero") is { } bound and not Key.None ? bound : Key.H;
+        if (!characterCreation && Scene.Ui.FocusedField == null && input.TakePress(heroKey)) OnBackButtonClicked();
     }
+
+    private Platform.ControlBindings? _bindings;
 
     private static bool IsPinching(IReadOnlyList<Touch> touches) =>
         touches.Count == 2 && touches[0].Phase == TouchPhase.Moved && touches[1].Phase == TouchPhase.Moved;

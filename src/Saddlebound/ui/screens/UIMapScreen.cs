@@ -142,9 +142,11 @@ public sealed class UIMapScreen : UIScreenBase
         centreButton.FontSize = theme.TextSize * 0.8f;
         centreButton.Clicked.Add(CentreOnKnight);
         BuildLegend(panel);
-        var hint = panel.Add(Ui.Label("MapHint", "ui.map_hint", Anchor.BottomRight, new(-30, -40), new(300, 120), theme.TextSize * 0.7f));
+        var hint = _hint = panel.Add(Ui.Label("MapHint", null, Anchor.BottomRight, new(-30, -40), new(300, 120), theme.TextSize * 0.7f));
         hint.Wrap = true;
         hint.TextColour = theme.MutedText;
+        // The hint names the key that opens and closes the map, whichever the player bound.
+        Ui.Texts.Bind("ui.map_hint", _ => ShowHint());
         return panel;
     }
 
@@ -216,8 +218,23 @@ public sealed class UIMapScreen : UIScreenBase
         if (_mapBackgroundRectTransform != null) _mapBackgroundRectTransform.Picture = paintedPicture;
     }
 
+    private UiLabel? _hint;
+    private Platform.ControlBindings? _bindings;
+
+    /// <summary>The key that opens and closes the map: the player's, else M.</summary>
+    private Key MapKey => (_bindings ??= Scene.FindComponent<Platform.ControlBindings>())?.KeyOf("map") is { } key and not Key.None ? key : Key.M;
+
+    private Key WalkKey(string action, Key fallback) =>
+        (_bindings ??= Scene.FindComponent<Platform.ControlBindings>())?.KeyOf(action) is { } key and not Key.None ? key : fallback;
+
+    private void ShowHint()
+    {
+        if (_hint != null) _hint.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Ui.Texts["ui.map_hint"], Platform.ControlBindings.KeyName(MapKey));
+    }
+
     public override void ShowScreen(ScreenParameter[]? parameters)
     {
+        ShowHint();
         Clock.TimeScale = 0;
         Panel.Visible = true;
         PaintPicture();
@@ -375,7 +392,7 @@ public sealed class UIMapScreen : UIScreenBase
     private void OnDragged(Vector2 delta)
     {
         if (Scene.Input.Touches.Count > 1) return;
-        ScrollMap(delta / Scene.Ui.Scale);
+        ScrollMap(delta / Panel.LayoutScale);
     }
 
     protected override void OnFrame()
@@ -389,10 +406,10 @@ public sealed class UIMapScreen : UIScreenBase
         ArrangeAll();
     }
 
-    /// <summary>+ and - zoom, the arrows (and W, A, S, D) scroll while held, M and Esc close.</summary>
+    /// <summary>+ and - zoom, the arrows (and W, A, S, D) scroll while held, the map's key (M) and Esc close.</summary>
     private void HandleKeys(InputState input)
     {
-        if (input.TakePress(Key.M))
+        if (input.TakePress(MapKey))
         {
             OnBackButtonClicked();
             return;
@@ -401,10 +418,11 @@ public sealed class UIMapScreen : UIScreenBase
         if (input.TakePress(Key.Equal) | input.TakePress(Key.KeypadAdd)) ZoomMapByKey(ButtonZoomSteps);
         if (input.TakePress(Key.Minus) | input.TakePress(Key.KeypadSubtract)) ZoomMapByKey(-ButtonZoomSteps);
         var direction = Vector2.Zero;
-        if (input.IsDown(Key.Left) || input.IsDown(Key.A)) direction.X += 1;
-        if (input.IsDown(Key.Right) || input.IsDown(Key.D)) direction.X -= 1;
-        if (input.IsDown(Key.Up) || input.IsDown(Key.W)) direction.Y += 1;
-        if (input.IsDown(Key.Down) || input.IsDown(Key.S)) direction.Y -= 1;
+        // The arrows, and the keys the player walks with (W, A, S, D unless rebound).
+        if (input.IsDown(Key.Left) || input.IsDown(WalkKey("left", Key.A))) direction.X += 1;
+        if (input.IsDown(Key.Right) || input.IsDown(WalkKey("right", Key.D))) direction.X -= 1;
+        if (input.IsDown(Key.Up) || input.IsDown(WalkKey("forward", Key.W))) direction.Y += 1;
+        if (input.IsDown(Key.Down) || input.IsDown(WalkKey("back", Key.S))) direction.Y -= 1;
         // The picture moves the other way to the view, as if dragged; real time, since the map has stopped the clock.
         if (direction != Vector2.Zero) ScrollMap(direction * keyScrollPixelsPerSecond * Clock.UnscaledDeltaTime);
     }

@@ -18,7 +18,14 @@ public abstract class UIScreenBase : UIScreen
 
     protected SceneEvent? OnHidden { get; private set; }
 
-    public override UiElement Panel => _panel ??= CreatePanel();
+    public override UiElement Panel => _panel ??= Made(CreatePanel());
+
+    /// <summary>A full-screen menu (one with the keyboard) is spread over the whole window: it grows with the window, not past it with the UI scale.</summary>
+    private static UiPanel Made(UiPanel panel)
+    {
+        if (panel.IsFocusScope && panel.Anchor == Engine.Ui.Anchor.Stretch) panel.CapsUiScale = true;
+        return panel;
+    }
 
     protected UiFactory Ui => Factory ?? throw new InvalidOperationException($"{GetType().Name} needs a UI factory.");
 

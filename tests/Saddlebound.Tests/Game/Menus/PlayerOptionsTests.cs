@@ -181,6 +181,27 @@ public sealed class PlayerOptionsTests
     }
 
     [Fact]
+    public void A_rebound_map_key_opens_and_closes_the_map_and_its_hint_names_it()
+    {
+        using var game = InOptions();
+        var host = game.Host;
+        host.Click("ControlsButton");
+        StartRebinding(game, "map", keyboard: true);
+        host.Tap(Key.N);
+        host.Press(Key.Escape);
+        host.Press(Key.Escape);
+        host.Press(Key.Escape);
+
+        host.Tap(Key.M);
+        Assert.False(host.IsShown("MapHint"));
+        host.Tap(Key.N);
+        Assert.True(host.IsShown("MapHint"));
+        Assert.EndsWith("Esc or N closes.", host.LabelText("MapHint"));
+        host.Tap(Key.N);
+        Assert.False(host.IsShown("MapHint"));
+    }
+
+    [Fact]
     public void A_held_arrow_steps_through_a_menu_after_a_moment_as_the_d_pad_does()
     {
         using var game = MenuGame.Paused();

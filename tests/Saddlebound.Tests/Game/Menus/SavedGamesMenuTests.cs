@@ -147,7 +147,8 @@ public sealed class SavedGamesMenuTests
         game.Host.Click("ResumeButton");
         Save(game);
         game.Host.Click("PauseButton");
-        Assert.Equal("Saved " + DateTime.Now.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture), game.Host.LabelText("SavedStatusLabel"));
+        var saved = game.World.Dialogue.Saves.LastSavedAtUtc!.Value.ToLocalTime();
+        Assert.Equal("Saved " + saved.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture), game.Host.LabelText("SavedStatusLabel"));
 
         var world = game.World;
         game.Host.Click("NewGameButton");
