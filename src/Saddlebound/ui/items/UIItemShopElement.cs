@@ -32,8 +32,6 @@ public sealed class UIItemShopElement
 
     public UiPanel Root { get; }
 
-    public ItemShopElement? Offer => _myItem;
-
     public void SetUp(ItemShopElement entry, UIItemsShopMenu screen)
     {
         _myItem = entry;
