@@ -175,6 +175,17 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("guide.yaml", "quest: inn_firewood\n    when: 'CurrentQuestState(\"inn_firewood\") == \"active\"'", "quest: no_such_quest\n    when: 'true'", "no_such_quest", "'no_such_quest' is not in the dialogue database")]
     [InlineData("guide.yaml", "{ id: run, text: hint.run, doneBy: run }", "{ id: run, text: hint.run, doneBy: fly }", "doneBy: fly", "'fly' is not one of")]
     [InlineData("guide.yaml", "  width: 250", "  width: 600", "width", "tracker.width is 600")]
+    // the scene bindings: what they are set off by, wait for and do
+    [InlineData("bindings.yaml", "quest: elder_trust", "quest: elder_trus", "quest: elder_trus", "the quest 'elder_trus' is not in the dialogue database")]
+    [InlineData("bindings.yaml", "state: done", "state: finished", "state: finished", "'finished' is not a quest state")]
+    [InlineData("bindings.yaml", "do: fadeIn", "do: showScreen", "- when: questState", "a binding that does ShowScreen needs the screen to show ('screen')")]
+    [InlineData("bindings.yaml", "do: fadeIn", "do: showScreen\n    screen: UICastleScreen", "screen: UICastle", "no screen is called 'UICastleScreen'")]
+    [InlineData("bindings.yaml", "do: fadeIn", "do: storeToCreature\n    variable: Stats.Gold\n    creatureVariable: horses", "creatureVariable: horses", "'horses' is not one of coins, arrows")]
+    [InlineData("bindings.yaml", "delay: afterSeconds", "delay: atTheEndOfFrame", "seconds: 1", "a wait of AtTheEndOfFrame takes no seconds")]
+    [InlineData("bindings.yaml", "delay: afterSeconds", "delay: tomorrow", "delay: tomorrow", "'tomorrow' is not one of")]
+    [InlineData("bindings.yaml", "when: questState", "when: sceneStart", "quest: elder", "only a binding on a quest state names a quest and a state")]
+    [InlineData("bindings.yaml", "offInScenes: []", "offInScenes:\n  - { object: Castle, scene: World }", "object: Castle", "'Castle' is none of the village's people or structures")]
+    [InlineData("bindings.yaml", "offInScenes: []", "offInScenes:\n  - { object: Woodpile, scene: world }", "scene: world", "no scene is called 'world'")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
