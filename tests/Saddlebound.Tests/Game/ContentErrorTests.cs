@@ -186,6 +186,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("bindings.yaml", "do: fadeIn", "do: showScreen", "- when: questState", "a binding that does ShowScreen needs the screen to show ('screen')")]
     [InlineData("bindings.yaml", "do: fadeIn", "do: showScreen\n    screen: UICastleScreen", "screen: UICastle", "no screen is called 'UICastleScreen'")]
     [InlineData("bindings.yaml", "do: fadeIn", "do: storeToCreature\n    variable: Stats.Gold\n    creatureVariable: horses", "creatureVariable: horses", "'horses' is not one of coins, arrows")]
+    [InlineData("bindings.yaml", "do: fadeIn", "do: setCreatureVariable\n    creatureVariable: arrows\n    value: 2.5", "value: 2.5", "the knight's arrows are a whole number, not 2.5")]
     [InlineData("bindings.yaml", "delay: afterSeconds", "delay: atTheEndOfFrame", "seconds: 1", "a wait of AtTheEndOfFrame takes no seconds")]
     [InlineData("bindings.yaml", "delay: afterSeconds", "delay: tomorrow", "delay: tomorrow", "'tomorrow' is not one of")]
     [InlineData("bindings.yaml", "when: questState", "when: sceneStart", "quest: elder", "only a binding on a quest state names a quest and a state")]

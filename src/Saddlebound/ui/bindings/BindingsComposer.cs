@@ -81,6 +81,13 @@ internal static class BindingsComposer
                 var setter = obj.AddComponent<LuaVariableSetter>(s => s.m_VariableName = b.Variable ?? "");
                 action = () => setter.SetFloat(b.Value);
                 break;
+            case BindingAction.SetCreatureVariable:
+                var shared = creatureVariables.GetValueOrDefault(b.CreatureVariable ?? "");
+                action = () =>
+                {
+                    if (shared != null) w.Character.UpdateSharedInteger(shared, (int)b.Value);
+                };
+                break;
             default:
                 var copier = obj.AddComponent<LuaToCreatureVariableUpdater>(c =>
                 {

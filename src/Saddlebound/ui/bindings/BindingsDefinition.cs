@@ -60,6 +60,12 @@ public sealed class BindingsDefinition
                     if (!CreatureVariables.Contains(Needs("creatureVariable", b.CreatureVariable, "the knight's number")!))
                         throw text.Error(b, "creatureVariable", $"'{b.CreatureVariable}' is not one of {string.Join(", ", CreatureVariables)}");
                     break;
+                case BindingAction.SetCreatureVariable:
+                    if (!CreatureVariables.Contains(Needs("creatureVariable", b.CreatureVariable, "the knight's number")!))
+                        throw text.Error(b, "creatureVariable", $"'{b.CreatureVariable}' is not one of {string.Join(", ", CreatureVariables)}");
+                    if (b.Value != MathF.Round(b.Value) || Math.Abs(b.Value) > int.MaxValue / 2)
+                        throw text.Error(b, "value", $"the knight's {b.CreatureVariable} are a whole number, not {b.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                    break;
             }
         }
         foreach (var o in OffInScenes)
@@ -95,6 +101,7 @@ public enum BindingAction
     SetVariable,
     StoreToCreature,
     CreatureToStore,
+    SetCreatureVariable,
 }
 
 public sealed class SceneBindingDefinition : IHasSourceLine
@@ -126,10 +133,10 @@ public sealed class SceneBindingDefinition : IHasSourceLine
     /// <summary>The store variable, for setVariable and the copies.</summary>
     public string? Variable { get; init; }
 
-    /// <summary>The number setVariable writes.</summary>
+    /// <summary>The number setVariable writes (a whole one for setCreatureVariable).</summary>
     public float Value { get; init; }
 
-    /// <summary>The knight's number the copies read or write (coins, arrows).</summary>
+    /// <summary>The knight's number the copies and setCreatureVariable read or write (coins, arrows).</summary>
     public string? CreatureVariable { get; init; }
 
     public int SourceLine { get; set; }

@@ -24,6 +24,7 @@ public sealed class SceneBindingsTests : IDisposable
           - { when: questState, quest: healer_yarrow, state: active, delay: atTheEndOfFrame, do: storeToCreature, variable: Test.Coins, creatureVariable: coins }
           - { when: conversationEnd, conversation: Woodpile, delay: atTheEndOfFrame, do: creatureToStore, variable: Test.Arrows, creatureVariable: arrows }
           - { when: questState, quest: elder_trust, state: active, delay: atTheEndOfFrame, do: hideAllScreens }
+          - { when: questState, quest: lost_basket, state: abandoned, delay: atTheEndOfFrame, do: setCreatureVariable, creatureVariable: arrows, value: 9 }
         offInScenes:
           - { object: Woodpile, scene: World }
         """;
@@ -111,6 +112,9 @@ public sealed class SceneBindingsTests : IDisposable
         world.Dialogue.StopConversation();
         host.Step(2);
         Assert.Equal(-1, store.GetInt("Test.Arrows"));
+        quests.SetState("lost_basket", QuestState.Abandoned);
+        host.Step(2);
+        Assert.Equal(9, world.Arrows.Value);
 
         // Every screen hides.
         quests.SetState("elder_trust", QuestState.Active);
