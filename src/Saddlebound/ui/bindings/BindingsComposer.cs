@@ -32,12 +32,12 @@ internal static class BindingsComposer
         }
         foreach (var off in bindings.OffInScenes)
         {
-            if ((scene.Find(off.Object) ?? w.Village.Find(off.Object)) is not { } target)
+            if ((scene.Find(off.Target) ?? w.Village.Find(off.Target)) is not { } target)
             {
-                scene.Log.Warning($"The scene switch names '{off.Object}', which is not in the world.");
+                scene.Log.Warning($"The scene switch names '{off.Target}', which is not in the world.");
                 continue;
             }
-            holder.CreateChild("Off in " + off.Scene + ": " + off.Object).AddComponent<DisableInScene>(d =>
+            holder.CreateChild("Off in " + off.Scene + ": " + off.Target).AddComponent<DisableInScene>(d =>
             {
                 d.sceneNameToDisableOn = off.Scene;
                 d.objectToDisable = target;

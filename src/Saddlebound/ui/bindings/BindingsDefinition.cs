@@ -1,6 +1,7 @@
 using Saddlebound.Dialogue.Database;
 using Saddlebound.Dialogue.Quests;
 using Saddlebound.Engine.Content;
+using YamlDotNet.Serialization;
 
 namespace Saddlebound.Ui;
 
@@ -70,7 +71,7 @@ public sealed class BindingsDefinition
         }
         foreach (var o in OffInScenes)
         {
-            if (!places.Contains(o.Object)) throw text.Error(o, "object", $"'{o.Object}' is none of the village's people or structures");
+            if (!places.Contains(o.Target)) throw text.Error(o, "object", $"'{o.Target}' is none of the village's people or structures");
             if (!SceneNames.Contains(o.Scene)) throw text.Error(o, "scene", $"no scene is called '{o.Scene}' (known: {string.Join(", ", SceneNames)}; letter case counts)");
         }
     }
@@ -145,7 +146,9 @@ public sealed class SceneBindingDefinition : IHasSourceLine
 /// <summary>One of the village's people or structures, switched off while the named scene is the active one.</summary>
 public sealed class OffInSceneDefinition : IHasSourceLine
 {
-    public string Object { get; init; } = "";
+    /// <summary>The person's or structure's name (the key "object").</summary>
+    [YamlMember(Alias = "object")]
+    public string Target { get; init; } = "";
 
     public string Scene { get; init; } = "";
 
