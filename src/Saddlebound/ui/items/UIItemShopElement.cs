@@ -32,6 +32,8 @@ public sealed class UIItemShopElement
 
     public UiPanel Root { get; }
 
+    public ItemShopElement? Offer => _myItem;
+
     public void SetUp(ItemShopElement entry, UIItemsShopMenu screen)
     {
         _myItem = entry;

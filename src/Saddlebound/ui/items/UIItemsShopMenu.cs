@@ -31,6 +31,9 @@ public sealed class UIItemsShopMenu : UIScreenBase
     private int _page;
     private readonly List<UIItemShopElement> _elements = [];
 
+    /// <summary>The offer views of the last build, in their order on screen.</summary>
+    public IReadOnlyList<UIItemShopElement> Elements => _elements;
+
     protected override UiPanel CreatePanel()
     {
         var theme = Ui.Theme;
