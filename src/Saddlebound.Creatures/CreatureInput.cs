@@ -40,9 +40,6 @@ public sealed class CreatureInput : Component
         set { if (float.IsFinite(value)) _cameraYaw = value; }
     }
 
-    /// <summary>The wanted movement as a horizontal world direction (length as <see cref="Move"/>).</summary>
-    public Vector3 WorldMove => ToWorldDirection(Move, CameraYaw);
-
     private bool IsReceiving => Enabled && IsAlive && GameObject.ActiveInHierarchy;
 
     public void Clear()

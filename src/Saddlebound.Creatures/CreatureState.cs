@@ -33,9 +33,6 @@ public sealed class CreatureState
 
     public bool IsActive { get; private set; }
 
-    /// <summary>Game time of the last entry, or none before the first.</summary>
-    public double? LastEntryTime => _lastEntryTime;
-
     public bool IsInCoolDown =>
         EntryCoolDown > 0 && _lastEntryTime is { } t && _owner.Clock.Time - t < EntryCoolDown;
 

@@ -12,8 +12,6 @@ public readonly record struct PlayArea(Vector2 Centre, float Radius, float SlowZ
     /// <summary>Metres from the centre over the ground.</summary>
     public float DistanceOf(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), Centre);
 
-    public bool InSlowZone(Vector3 p) => DistanceOf(p) >= Radius - SlowZoneWidth;
-
     /// <summary>The share of its outward speed a body keeps at a place: 1 before the slow zone, falling to <see cref="SlowestSpeed"/> at the rim.</summary>
     public float SpeedFactorAt(Vector3 p)
     {

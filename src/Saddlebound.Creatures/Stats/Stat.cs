@@ -92,18 +92,6 @@ public sealed class Stat
         Changed?.Invoke(this);
     }
 
-    /// <summary>Sets the minimum (never above the maximum); the current value is held to the new range.</summary>
-    public void SetMin(float min)
-    {
-        if (!float.IsFinite(min)) return;
-        float newMin = Math.Min(min, Max);
-        float held = Math.Max(Value, newMin);
-        if (newMin == Min && held == Value) return;
-        Min = newMin;
-        Value = held;
-        Changed?.Invoke(this);
-    }
-
     /// <summary>Fills the stat to its maximum; like any value write, it does nothing while the stat is inactive.</summary>
     public void Reset() => SetValue(Max);
 

@@ -25,9 +25,6 @@ public sealed class LuaCondition : IDisposable
     /// <summary>Where the condition comes from, for error messages.</summary>
     public string Context { get; }
 
-    /// <summary>False when the text did not compile; such a condition is never true.</summary>
-    public bool IsValid => AlwaysTrue || ChunkRef != NoChunk;
-
     internal int ChunkRef { get; private set; }
 
     internal bool AlwaysTrue { get; }

@@ -151,9 +151,6 @@ public sealed class VariableStore : IDisposable
     /// <summary>The memory ceiling of the Lua state; a script that would go past it fails with a logged error.</summary>
     public long MemoryLimitBytes { get; }
 
-    /// <summary>What the Lua state holds now, in bytes.</summary>
-    public long MemoryInUseBytes => _memoryInUse;
-
     /// <summary>
     /// Where Lua's SetQuestState goes: the quest log sets it so notifications fire. Answers null on success or a
     /// problem text that becomes a Lua error in the calling script.

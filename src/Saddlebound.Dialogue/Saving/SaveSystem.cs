@@ -256,10 +256,36 @@ public sealed class SaveSystem
     public SaveOutcome SaveToSlot(int slot)
     {
         if (slot < 0) return new SaveOutcome(SaveStatus.Refused, $"There is no save slot {slot}.");
-        string path = SlotPath(slot);
-        string backup = BackupPath(slot);
         string? existingProblem = null;
-        var existing = _unreadableSlots.Contains(slot) ? FileKind.Unreadable : Classify(path, out _, out existingProblem);
+        var existing = _unreadableSlots.Contains(slot) ? FileKind.Unreadable : Classify(SlotPath(slot), out _, out existingProblem);
+        if (RefuseToOverwrite(slot, existing) is { } refused) return refused;
+
+        Handlers.InvokeEach(SaveStarted, _log, "A save-started handler failed");
+        if (GatherFile(slot, out var failedAdapters) is not { } file) return new SaveOutcome(SaveStatus.Refused, SaveTooLargeSentence, SaveTooLargeText);
+
+        byte[] bytes;
+        try
+        {
+            bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(file, SaveJsonContext.Default.SlotFile));
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            return Failed(slot, ex);
+        }
+        if (WriteSlot(slot, existing, existingProblem, bytes) is { } failed) return failed;
+
+        _backedUpThisRun.Add(slot);
+        LastSavedAtUtc = file.SavedAtUtc;
+        _problemShown = null;
+        FolderWritable = true;
+        if (failedAdapters.Count > 0)
+            return new SaveOutcome(SaveStatus.SavedWithProblems, $"The game was saved without the parts {string.Join(", ", failedAdapters)}.");
+        return new SaveOutcome(SaveStatus.Saved, "The game was saved.");
+    }
+
+    /// <summary>A slot that could not be read or comes from a newer version is never overwritten: the refusal, else none.</summary>
+    private SaveOutcome? RefuseToOverwrite(int slot, FileKind existing)
+    {
         if (existing == FileKind.Unreadable)
         {
             _unreadableSlots.Add(slot);
@@ -273,15 +299,23 @@ public sealed class SaveSystem
             ReportSaveProblem(SaveTooNewSentence, SaveTooNewText);
             return new SaveOutcome(SaveStatus.Refused, SaveTooNewSentence, SaveTooNewText);
         }
+        return null;
+    }
 
-        Handlers.InvokeEach(SaveStarted, _log, "A save-started handler failed");
+    /// <summary>
+    /// The save's content: the store and every adapter's record (one that fails is left out and named in
+    /// <paramref name="failedAdapters"/>); none, told and reported, when the store is too large for a save.
+    /// </summary>
+    private SlotFile? GatherFile(int slot, out List<string> failedAdapters)
+    {
+        failedAdapters = [];
         var variables = _store.Snapshot();
         long variablesSize = VariableStore.SavedSizeBytes(variables);
         if (variablesSize > LargestVariablesBytes)
         {
             _log.Error($"The game was not saved: the variable store holds {variablesSize} bytes, more than the {LargestVariablesBytes} a save takes; {EarlierSaveWords(slot)}.");
             ReportSaveProblem(SaveTooLargeSentence, SaveTooLargeText);
-            return new SaveOutcome(SaveStatus.Refused, SaveTooLargeSentence, SaveTooLargeText);
+            return null;
         }
         var file = new SlotFile
         {
@@ -290,7 +324,6 @@ public sealed class SaveSystem
             SavedAtUtc = DateTime.UtcNow,
             Variables = new Dictionary<string, VariableValue>(variables, StringComparer.Ordinal),
         };
-        var failedAdapters = new List<string>();
         foreach (var adapter in _adapters.ToArray())
         {
             try
@@ -303,17 +336,17 @@ public sealed class SaveSystem
                 _log.Error($"The save adapter '{adapter.SaveKey}' failed to give its record; it is missing from this save: {ex.Message}");
             }
         }
+        return file;
+    }
 
-        byte[] bytes;
-        try
-        {
-            bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(file, SaveJsonContext.Default.SlotFile));
-        }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException)
-        {
-            return Failed(slot, ex);
-        }
-
+    /// <summary>
+    /// Puts the bytes in the slot through a temporary file; the first save of a run over a sound slot moves the
+    /// slot to the backup first, a damaged slot is set aside. Answers the failure, else none.
+    /// </summary>
+    private SaveOutcome? WriteSlot(int slot, FileKind existing, string? existingProblem, byte[] bytes)
+    {
+        string path = SlotPath(slot);
+        string backup = BackupPath(slot);
         string temp = Path.Combine(SavesDirectory, $"{SlotName(slot)}.{Guid.NewGuid():N}.tmp");
         string backupTemp = Path.Combine(SavesDirectory, $"{SlotName(slot)}.bak.{Guid.NewGuid():N}.tmp");
         string oldBackup = Path.Combine(SavesDirectory, $"{SlotName(slot)}.bak-old.{Guid.NewGuid():N}.tmp");
@@ -349,14 +382,7 @@ public sealed class SaveSystem
         }
         TryDelete(oldBackup);
         SavesFolderFlush.Flush(SavesDirectory, _log);
-        _backedUpThisRun.Add(slot);
-        LastSavedAtUtc = file.SavedAtUtc;
-        _problemShown = null;
-        FolderWritable = true;
-
-        if (failedAdapters.Count > 0)
-            return new SaveOutcome(SaveStatus.SavedWithProblems, $"The game was saved without the parts {string.Join(", ", failedAdapters)}.");
-        return new SaveOutcome(SaveStatus.Saved, "The game was saved.");
+        return null;
     }
 
     public LoadOutcome LoadFromSlot(int slot)

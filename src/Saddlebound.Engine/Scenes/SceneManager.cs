@@ -47,8 +47,6 @@ public sealed class SceneManager : IDisposable
         _factories[name] = factory;
     }
 
-    public bool HasScene(string name) => _factories.ContainsKey(name);
-
     /// <summary>Starts building the named scene; later frames advance it. Only one load runs at a time.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {

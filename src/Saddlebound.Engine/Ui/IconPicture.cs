@@ -32,7 +32,4 @@ public readonly record struct IconShape(IconShapeKind Kind, Colour Colour, Vecto
 public sealed class IconPicture(IReadOnlyList<IconShape> shapes)
 {
     public IReadOnlyList<IconShape> Shapes { get; } = shapes;
-
-    /// <summary>The same shapes in one colour (the empty-slot placeholders are the item shapes in grey).</summary>
-    public IconPicture Tinted(Colour colour) => new(Shapes.Select(s => s with { Colour = colour }).ToArray());
 }

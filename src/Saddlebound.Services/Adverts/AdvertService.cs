@@ -40,9 +40,6 @@ public sealed class AdvertService : Component
     /// <summary>Real seconds left of the advert on screen.</summary>
     public float SecondsLeft => ShowingPlacement == null ? 0 : MathF.Max(0, advertSeconds - (float)(Clock.RealTime - _showStartedAt));
 
-    /// <summary>Whether a placement is loaded and ready to show.</summary>
-    public bool IsLoaded(string placementId) => _loaded.Contains(placementId);
-
     public void Initialize(string gameId, bool testMode, IAdsInitializationListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);

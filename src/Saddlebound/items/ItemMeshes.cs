@@ -181,124 +181,174 @@ public static class ItemMeshes
     /// <summary>The icon of an item style in its colours.</summary>
     public static IconPicture Icon(ItemSlot slot, string style, Colour main, Colour trim)
     {
-        var s = new List<IconShape>();
-        void Rect(Colour c, float x0, float y0, float x1, float y1) => s.Add(new IconShape(IconShapeKind.Rect, c, new(x0, y0), new(x1, y1)));
-        void Circle(Colour c, float x, float y, float r) => s.Add(new IconShape(IconShapeKind.Circle, c, new(x, y), Width: r));
-        void Dome(Colour c, float x, float y, float r) => s.Add(new IconShape(IconShapeKind.HalfCircle, c, new(x, y), Width: r));
-        void Tri(Colour c, Vector2 a, Vector2 b, Vector2 d) => s.Add(new IconShape(IconShapeKind.Triangle, c, a, b, d));
-        void Line(Colour c, float x0, float y0, float x1, float y1, float w) => s.Add(new IconShape(IconShapeKind.Line, c, new(x0, y0), new(x1, y1), Width: w));
-        var outline = Shade(main, 0.5f);
-        switch (slot, style)
+        var p = new IconPen();
+        Action<IconPen, string, Colour, Colour, Colour> draw = slot switch
         {
-            case (ItemSlot.Head, "cap"):
-                Dome(outline, 0.5f, 0.66f, 0.36f);
-                Dome(main, 0.5f, 0.66f, 0.32f);
-                Rect(trim, 0.14f, 0.6f, 0.86f, 0.72f);
-                break;
-            case (ItemSlot.Head, "kettle"):
-                Dome(outline, 0.5f, 0.62f, 0.3f);
-                Dome(main, 0.5f, 0.62f, 0.27f);
-                Rect(trim, 0.06f, 0.6f, 0.94f, 0.7f);
-                break;
-            case (ItemSlot.Head, "greathelm"):
-                Rect(outline, 0.22f, 0.16f, 0.78f, 0.86f);
-                Rect(main, 0.25f, 0.19f, 0.75f, 0.83f);
-                Rect(Dark, 0.29f, 0.4f, 0.71f, 0.47f);
-                Line(trim, 0.5f, 0.52f, 0.5f, 0.8f, 0.06f);
-                Tri(trim, new(0.42f, 0.19f), new(0.58f, 0.19f), new(0.5f, 0.04f));
-                break;
-            case (ItemSlot.Torso, _):
-                Tri(outline, new(0.2f, 0.22f), new(0.06f, 0.55f), new(0.22f, 0.6f));
-                Tri(outline, new(0.8f, 0.22f), new(0.94f, 0.55f), new(0.78f, 0.6f));
-                Rect(outline, 0.22f, 0.18f, 0.78f, 0.88f);
-                Rect(main, 0.25f, 0.21f, 0.75f, 0.85f);
-                if (style == "gambeson")
-                {
-                    for (float y = 0.32f; y < 0.8f; y += 0.14f) Line(outline, 0.27f, y, 0.73f, y, 0.02f);
-                    Rect(trim, 0.25f, 0.66f, 0.75f, 0.73f);
-                }
-                else if (style == "mail")
-                {
-                    Rect(trim, 0.38f, 0.26f, 0.62f, 0.85f);
-                    Rect(Dark, 0.25f, 0.66f, 0.75f, 0.71f);
-                }
-                else
-                {
-                    Circle(trim, 0.24f, 0.24f, 0.13f);
-                    Circle(trim, 0.76f, 0.24f, 0.13f);
-                    Line(trim, 0.5f, 0.3f, 0.5f, 0.8f, 0.05f);
-                }
-                break;
-            case (ItemSlot.Hands, _):
-                // A raised hand: fingers above a palm, the cuff below.
-                Rect(outline, 0.27f, 0.36f, 0.73f, 0.76f);
-                Rect(main, 0.3f, 0.39f, 0.7f, 0.73f);
-                if (style == "mittens") Dome(main, 0.5f, 0.42f, 0.2f);
-                else
-                    for (int f = 0; f < 4; f++) Rect(main, 0.31f + f * 0.1f, 0.16f + (f is 1 or 2 ? 0 : 0.05f), 0.38f + f * 0.1f, 0.42f);
-                Tri(main, new(0.7f, 0.5f), new(0.86f, 0.34f), new(0.7f, 0.64f));
-                Rect(trim, 0.26f, 0.72f, 0.74f, 0.88f);
-                if (style == "gauntlets") Line(trim, 0.3f, 0.55f, 0.7f, 0.55f, 0.05f);
-                break;
-            case (ItemSlot.Legs, _):
-                Rect(outline, 0.22f, 0.1f, 0.78f, 0.2f);
-                Rect(main, 0.24f, 0.12f, 0.48f, 0.78f);
-                Rect(main, 0.52f, 0.12f, 0.76f, 0.78f);
-                if (style != "leggings")
-                {
-                    Circle(trim, 0.36f, 0.45f, 0.07f);
-                    Circle(trim, 0.64f, 0.45f, 0.07f);
-                }
-                Rect(trim, 0.18f, 0.74f, 0.48f, 0.9f);
-                Rect(trim, 0.52f, 0.74f, 0.82f, 0.9f);
-                break;
-            case (ItemSlot.Weapon, _):
-                float w = style == "broad" ? 0.11f : 0.07f;
-                float tip = style == "long" ? 0.08f : 0.16f;
-                Line(outline, 0.3f, 0.7f, 1 - tip, tip, w + 0.03f);
-                Line(main, 0.3f, 0.7f, 1 - tip, tip, w);
-                Line(trim, 0.18f, 0.58f, 0.42f, 0.82f, 0.06f);
-                Line(Dark, 0.3f, 0.7f, 0.17f, 0.83f, 0.05f);
-                Circle(trim, 0.15f, 0.85f, 0.05f);
-                break;
-            case (ItemSlot.Bow, _):
-                float bend = style switch { "long" => 0.1f, "hunting" => 0.16f, _ => 0.22f };
-                float top = style == "long" ? 0.04f : 0.12f;
-                Line(String, 0.5f, top, 0.5f, 1 - top, 0.015f);
-                Line(main, 0.5f, top, 0.5f + bend, 0.32f, 0.06f);
-                Line(main, 0.5f + bend, 0.32f, 0.5f + bend * 1.2f, 0.5f, 0.07f);
-                Line(main, 0.5f + bend * 1.2f, 0.5f, 0.5f + bend, 0.68f, 0.07f);
-                Line(main, 0.5f + bend, 0.68f, 0.5f, 1 - top, 0.06f);
-                Rect(trim, 0.48f + bend * 1.2f - 0.03f, 0.44f, 0.52f + bend * 1.2f + 0.03f, 0.56f);
-                break;
-            case (ItemSlot.Shield, "round"):
-                Circle(outline, 0.5f, 0.5f, 0.42f);
-                Circle(main, 0.5f, 0.5f, 0.38f);
-                Circle(trim, 0.5f, 0.5f, 0.1f);
-                break;
-            case (ItemSlot.Shield, "heater"):
-                Rect(outline, 0.14f, 0.1f, 0.86f, 0.5f);
-                Tri(outline, new(0.14f, 0.5f), new(0.86f, 0.5f), new(0.5f, 0.94f));
-                Rect(main, 0.18f, 0.14f, 0.82f, 0.5f);
-                Tri(main, new(0.18f, 0.5f), new(0.82f, 0.5f), new(0.5f, 0.88f));
-                Rect(trim, 0.44f, 0.14f, 0.56f, 0.8f);
-                Rect(trim, 0.18f, 0.26f, 0.82f, 0.36f);
-                break;
-            case (ItemSlot.Shield, _):
-                Tri(outline, new(0.18f, 0.26f), new(0.82f, 0.26f), new(0.5f, 0.97f));
-                Dome(outline, 0.5f, 0.27f, 0.32f);
-                Tri(main, new(0.22f, 0.27f), new(0.78f, 0.27f), new(0.5f, 0.92f));
-                Dome(main, 0.5f, 0.28f, 0.28f);
-                Rect(trim, 0.45f, 0.06f, 0.55f, 0.82f);
-                Rect(trim, 0.24f, 0.3f, 0.76f, 0.38f);
-                break;
-            default:
-                throw new ArgumentException($"There is no icon of style '{style}' for the {slot} slot.");
-        }
-        return new IconPicture(s);
+            ItemSlot.Head => HeadIcon,
+            ItemSlot.Torso => TorsoIcon,
+            ItemSlot.Hands => HandsIcon,
+            ItemSlot.Legs => LegsIcon,
+            ItemSlot.Weapon => WeaponIcon,
+            ItemSlot.Bow => BowIcon,
+            ItemSlot.Shield => ShieldIcon,
+            _ => throw NoIcon(slot, style),
+        };
+        draw(p, style, main, trim, Shade(main, 0.5f));
+        return new IconPicture(p.Shapes);
     }
 
-    /// <summary>The picture of an empty slot: the slot's first style as a grey silhouette.</summary>
+    private static ArgumentException NoIcon(ItemSlot slot, string style) => new($"There is no icon of style '{style}' for the {slot} slot.");
+
+    /// <summary>A cap, a kettle hat with its wide brim, or a great helm with its eye slit.</summary>
+    private static void HeadIcon(IconPen p, string style, Colour main, Colour trim, Colour outline)
+    {
+        switch (style)
+        {
+            case "cap":
+                p.Dome(outline, 0.5f, 0.66f, 0.36f);
+                p.Dome(main, 0.5f, 0.66f, 0.32f);
+                p.Rect(trim, 0.14f, 0.6f, 0.86f, 0.72f);
+                break;
+            case "kettle":
+                p.Dome(outline, 0.5f, 0.62f, 0.3f);
+                p.Dome(main, 0.5f, 0.62f, 0.27f);
+                p.Rect(trim, 0.06f, 0.6f, 0.94f, 0.7f);
+                break;
+            case "greathelm":
+                p.Rect(outline, 0.22f, 0.16f, 0.78f, 0.86f);
+                p.Rect(main, 0.25f, 0.19f, 0.75f, 0.83f);
+                p.Rect(Dark, 0.29f, 0.4f, 0.71f, 0.47f);
+                p.Line(trim, 0.5f, 0.52f, 0.5f, 0.8f, 0.06f);
+                p.Tri(trim, new(0.42f, 0.19f), new(0.58f, 0.19f), new(0.5f, 0.04f));
+                break;
+            default:
+                throw NoIcon(ItemSlot.Head, style);
+        }
+    }
+
+    /// <summary>A coat with sleeves: quilted, mail with a front panel, or plate with pauldrons.</summary>
+    private static void TorsoIcon(IconPen p, string style, Colour main, Colour trim, Colour outline)
+    {
+        p.Tri(outline, new(0.2f, 0.22f), new(0.06f, 0.55f), new(0.22f, 0.6f));
+        p.Tri(outline, new(0.8f, 0.22f), new(0.94f, 0.55f), new(0.78f, 0.6f));
+        p.Rect(outline, 0.22f, 0.18f, 0.78f, 0.88f);
+        p.Rect(main, 0.25f, 0.21f, 0.75f, 0.85f);
+        if (style == "gambeson")
+        {
+            for (float y = 0.32f; y < 0.8f; y += 0.14f) p.Line(outline, 0.27f, y, 0.73f, y, 0.02f);
+            p.Rect(trim, 0.25f, 0.66f, 0.75f, 0.73f);
+        }
+        else if (style == "mail")
+        {
+            p.Rect(trim, 0.38f, 0.26f, 0.62f, 0.85f);
+            p.Rect(Dark, 0.25f, 0.66f, 0.75f, 0.71f);
+        }
+        else
+        {
+            p.Circle(trim, 0.24f, 0.24f, 0.13f);
+            p.Circle(trim, 0.76f, 0.24f, 0.13f);
+            p.Line(trim, 0.5f, 0.3f, 0.5f, 0.8f, 0.05f);
+        }
+    }
+
+    /// <summary>A raised hand: fingers (or a mitten) above a palm, the cuff below.</summary>
+    private static void HandsIcon(IconPen p, string style, Colour main, Colour trim, Colour outline)
+    {
+        p.Rect(outline, 0.27f, 0.36f, 0.73f, 0.76f);
+        p.Rect(main, 0.3f, 0.39f, 0.7f, 0.73f);
+        if (style == "mittens") p.Dome(main, 0.5f, 0.42f, 0.2f);
+        else
+            for (int f = 0; f < 4; f++) p.Rect(main, 0.31f + f * 0.1f, 0.16f + (f is 1 or 2 ? 0 : 0.05f), 0.38f + f * 0.1f, 0.42f);
+        p.Tri(main, new(0.7f, 0.5f), new(0.86f, 0.34f), new(0.7f, 0.64f));
+        p.Rect(trim, 0.26f, 0.72f, 0.74f, 0.88f);
+        if (style == "gauntlets") p.Line(trim, 0.3f, 0.55f, 0.7f, 0.55f, 0.05f);
+    }
+
+    /// <summary>Two legs under a belt, with knee plates unless they are plain leggings.</summary>
+    private static void LegsIcon(IconPen p, string style, Colour main, Colour trim, Colour outline)
+    {
+        p.Rect(outline, 0.22f, 0.1f, 0.78f, 0.2f);
+        p.Rect(main, 0.24f, 0.12f, 0.48f, 0.78f);
+        p.Rect(main, 0.52f, 0.12f, 0.76f, 0.78f);
+        if (style != "leggings")
+        {
+            p.Circle(trim, 0.36f, 0.45f, 0.07f);
+            p.Circle(trim, 0.64f, 0.45f, 0.07f);
+        }
+        p.Rect(trim, 0.18f, 0.74f, 0.48f, 0.9f);
+        p.Rect(trim, 0.52f, 0.74f, 0.82f, 0.9f);
+    }
+
+    /// <summary>A sword across the picture: broad or narrow blade, long or short.</summary>
+    private static void WeaponIcon(IconPen p, string style, Colour main, Colour trim, Colour outline)
+    {
+        float w = style == "broad" ? 0.11f : 0.07f;
+        float tip = style == "long" ? 0.08f : 0.16f;
+        p.Line(outline, 0.3f, 0.7f, 1 - tip, tip, w + 0.03f);
+        p.Line(main, 0.3f, 0.7f, 1 - tip, tip, w);
+        p.Line(trim, 0.18f, 0.58f, 0.42f, 0.82f, 0.06f);
+        p.Line(Dark, 0.3f, 0.7f, 0.17f, 0.83f, 0.05f);
+        p.Circle(trim, 0.15f, 0.85f, 0.05f);
+    }
+
+    /// <summary>A bow standing up with its string, bent more the shorter it is.</summary>
+    private static void BowIcon(IconPen p, string style, Colour main, Colour trim, Colour outline)
+    {
+        float bend = style switch { "long" => 0.1f, "hunting" => 0.16f, _ => 0.22f };
+        float top = style == "long" ? 0.04f : 0.12f;
+        p.Line(String, 0.5f, top, 0.5f, 1 - top, 0.015f);
+        p.Line(main, 0.5f, top, 0.5f + bend, 0.32f, 0.06f);
+        p.Line(main, 0.5f + bend, 0.32f, 0.5f + bend * 1.2f, 0.5f, 0.07f);
+        p.Line(main, 0.5f + bend * 1.2f, 0.5f, 0.5f + bend, 0.68f, 0.07f);
+        p.Line(main, 0.5f + bend, 0.68f, 0.5f, 1 - top, 0.06f);
+        p.Rect(trim, 0.48f + bend * 1.2f - 0.03f, 0.44f, 0.52f + bend * 1.2f + 0.03f, 0.56f);
+    }
+
+    /// <summary>A round shield, a heater, or by default a kite.</summary>
+    private static void ShieldIcon(IconPen p, string style, Colour main, Colour trim, Colour outline)
+    {
+        switch (style)
+        {
+            case "round":
+                p.Circle(outline, 0.5f, 0.5f, 0.42f);
+                p.Circle(main, 0.5f, 0.5f, 0.38f);
+                p.Circle(trim, 0.5f, 0.5f, 0.1f);
+                break;
+            case "heater":
+                p.Rect(outline, 0.14f, 0.1f, 0.86f, 0.5f);
+                p.Tri(outline, new(0.14f, 0.5f), new(0.86f, 0.5f), new(0.5f, 0.94f));
+                p.Rect(main, 0.18f, 0.14f, 0.82f, 0.5f);
+                p.Tri(main, new(0.18f, 0.5f), new(0.82f, 0.5f), new(0.5f, 0.88f));
+                p.Rect(trim, 0.44f, 0.14f, 0.56f, 0.8f);
+                p.Rect(trim, 0.18f, 0.26f, 0.82f, 0.36f);
+                break;
+            default:
+                p.Tri(outline, new(0.18f, 0.26f), new(0.82f, 0.26f), new(0.5f, 0.97f));
+                p.Dome(outline, 0.5f, 0.27f, 0.32f);
+                p.Tri(main, new(0.22f, 0.27f), new(0.78f, 0.27f), new(0.5f, 0.92f));
+                p.Dome(main, 0.5f, 0.28f, 0.28f);
+                p.Rect(trim, 0.45f, 0.06f, 0.55f, 0.82f);
+                p.Rect(trim, 0.24f, 0.3f, 0.76f, 0.38f);
+                break;
+        }
+    }
+
+    /// <summary>Collects the shapes of one icon, in drawing order.</summary>
+    private sealed class IconPen
+    {
+        public List<IconShape> Shapes { get; } = [];
+
+        public void Rect(Colour c, float x0, float y0, float x1, float y1) => Shapes.Add(new IconShape(IconShapeKind.Rect, c, new(x0, y0), new(x1, y1)));
+
+        public void Circle(Colour c, float x, float y, float r) => Shapes.Add(new IconShape(IconShapeKind.Circle, c, new(x, y), Width: r));
+
+        public void Dome(Colour c, float x, float y, float r) => Shapes.Add(new IconShape(IconShapeKind.HalfCircle, c, new(x, y), Width: r));
+
+        public void Tri(Colour c, Vector2 a, Vector2 b, Vector2 d) => Shapes.Add(new IconShape(IconShapeKind.Triangle, c, a, b, d));
+
+        public void Line(Colour c, float x0, float y0, float x1, float y1, float w) => Shapes.Add(new IconShape(IconShapeKind.Line, c, new(x0, y0), new(x1, y1), Width: w));
+    }
+
     /// <summary>
     /// An empty place: four faint corner marks round nothing, so it never reads as a faded item. Every category has
     /// the same one; the place's text says it is empty.

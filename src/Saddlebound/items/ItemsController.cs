@@ -60,9 +60,6 @@ public sealed class ItemsController : Component
 
     public int InventoryUpgradeCost => inventoryUpgradeCost;
 
-    /// <summary>Whether the weapon last taken off was in the hand, so the next one is drawn too.</summary>
-    public bool WeaponDrawn => _weaponDrawn;
-
     /// <summary>
     /// While set, the preview dummy shows its hair and face whatever is worn on the head, so a new hero sees the
     /// hairstyle he steps through; the knight in the world keeps his helmet. Cleared, the dummy wears it again.

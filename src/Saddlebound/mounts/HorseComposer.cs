@@ -93,7 +93,17 @@ public static class HorseComposer
     public static CharacterMountController Wire(Parts parts, HorsesDefinition horses, DialogueSystem dialogue, UIGameScreen gameScreen,
         UiFactory factory, MessageBanner messages, ProximitySelector selector, HeightField field)
     {
-        var scene = parts.Horse.Scene;
+        var controller = WireMountController(parts, horses, dialogue);
+        WirePlaceAndStats(parts, horses, dialogue, field);
+        WireRidingControls(parts, dialogue, gameScreen, factory, messages, selector);
+        WireInjury(parts, horses, dialogue, gameScreen, factory);
+        StableBuilder.Build(parts.Horse.Scene, horses, field);
+        return controller;
+    }
+
+    /// <summary>The knight's mount controller (which horse he owns and rides, and its save record) and the blade that spares the horse.</summary>
+    private static CharacterMountController WireMountController(Parts parts, HorsesDefinition horses, DialogueSystem dialogue)
+    {
         var player = parts.Rider.GameObject;
         var setMount = new Creatures.EventAsset("riderSetMount");
         setMount.Register(_ => parts.Rider.TryMount());
@@ -119,7 +129,11 @@ public static class HorseComposer
             // The knight's weapons, which the items put in their holsters.
             p.weaponManager = player.GetComponent<WeaponManager>();
         });
+        return controller;
+    }
 
+    private static void WirePlaceAndStats(Parts parts, HorsesDefinition horses, DialogueSystem dialogue, HeightField field)
+    {
         // The horse's health and stamina as they were (applied after the mount record has set the active horse's maxima).
         parts.Horse.AddComponent<Persistence.StatsSaver>(s =>
         {
@@ -137,7 +151,12 @@ public static class HorseComposer
             p.spawnHeading = place.Yaw;
             p.what = "horse";
         });
+    }
 
+    /// <summary>The mount button, the horse's stamina bar while riding, and the use key that dismounts.</summary>
+    private static void WireRidingControls(Parts parts, DialogueSystem dialogue, UIGameScreen gameScreen, UiFactory factory, MessageBanner messages, ProximitySelector selector)
+    {
+        var player = parts.Rider.GameObject;
         var mountButton = gameScreen.Panel.Add(factory.Button("MountButton", HorseRidingControls.MountField, Anchor.Bottom, new(0, -36), new(240, 64)));
         mountButton.Visible = false;
         // Above the dismount button while riding: the horse's stamina, which the gallop spends.
@@ -159,7 +178,11 @@ public static class HorseComposer
         });
         // The use key and button: off the horse while riding, otherwise use what is in front (the horse mounts, people talk).
         gameScreen.UsePressed.Add(controls.UseOrDismount);
+    }
 
+    /// <summary>The horse's injury: its timer (kept in the save), the label that counts it down, and what it stops.</summary>
+    private static void WireInjury(Parts parts, HorsesDefinition horses, DialogueSystem dialogue, UIGameScreen gameScreen, UiFactory factory)
+    {
         var hurtLabel = gameScreen.Panel.Add(factory.Label("HorseHurtLabel", null, Anchor.Top, new(0, 150), new(640, 40), align: Engine.Ui.TextAlign.Center));
         hurtLabel.Visible = false;
         var horseComponent = parts.Horse.AddComponent<Horse>(h =>
@@ -185,8 +208,5 @@ public static class HorseComposer
             i.horse = horseComponent;
             i.hurtSeconds = horses.Riding.HurtSeconds;
         });
-
-        StableBuilder.Build(scene, horses, field);
-        return controller;
     }
 }

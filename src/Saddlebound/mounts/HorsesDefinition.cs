@@ -103,27 +103,12 @@ public sealed class RidingDefinition : IHasSourceLine
     public int SourceLine { get; set; }
 }
 
-public sealed class PlaceDefinition : IHasSourceLine
-{
-    [ContentRange(-100_000, 100_000)]
-    public float X { get; init; }
-    [ContentRange(-100_000, 100_000)]
-    public float Z { get; init; }
-    [ContentRange(-360, 360)]
-    public float Yaw { get; init; }
-    public int SourceLine { get; set; }
-}
+/// <summary>Where the knight's own horse first stands.</summary>
+public sealed class PlaceDefinition : World.PlacementDefinition;
 
 /// <summary>The stable with the horse trader, and the paddock beside it with the horses for sale.</summary>
-public sealed class StableDefinition : IHasSourceLine
+public sealed class StableDefinition : World.PlacementDefinition
 {
-    [ContentRange(-100_000, 100_000)]
-    public float X { get; init; }
-    [ContentRange(-100_000, 100_000)]
-    public float Z { get; init; }
-    [ContentRange(-360, 360)]
-    public float Yaw { get; init; }
-
     [ContentRange(1, 100)]
     public float Width { get; init; } = 8;
     [ContentRange(1, 100)]
@@ -143,8 +128,6 @@ public sealed class StableDefinition : IHasSourceLine
     public VillagerDefinition Trader { get; init; } = new();
 
     public PaddockDefinition Paddock { get; init; } = new();
-
-    public int SourceLine { get; set; }
 
     internal IEnumerable<(string Key, string Value)> Colours =>
     [

@@ -61,6 +61,7 @@ public static class ContentChecker
         var map = Load<MapDefinition>(MapDefinition.FileName, (d, t) => d.Validate(t));
         var controls = Load<ControlsDefinition>(ControlsDefinition.FileName);
         var guide = Load<Quests.GuideDefinition>(Quests.GuideDefinition.FileName);
+        var bindings = Load<BindingsDefinition>(BindingsDefinition.FileName);
         errors.Try(() => Engine.Logging.LogFileDefinition.Load(root));
 
         var references = new ContentReferences(errors, dialogue);
@@ -104,6 +105,8 @@ public static class ContentChecker
             references.MapFile(map.Text, map.Value, places);
             if (guide != null && dialogue != null && places != null)
                 errors.Try(() => guide.Value.Validate(guide.Text, dialogue, places.Keys.ToHashSet(StringComparer.Ordinal)));
+            if (bindings != null && dialogue != null && places != null)
+                errors.Try(() => bindings.Value.Validate(bindings.Text, dialogue, places.Keys.ToHashSet(StringComparer.Ordinal), ScreenNames()));
         }
         progress?.Report(0.6f);
 
@@ -115,9 +118,14 @@ public static class ContentChecker
             Village = village!.Value, Quests = quests!.Value, Adverts = adverts!.Value, Social = social!.Value, Items = items!.Value,
             Audio = audio!.Value, Horses = horses!.Value, Appearance = appearance!.Value, Details = details!.Value, Map = map!.Value,
             Wolves = wolves!.Value, Controls = controls!.Value, Guide = guide!.Value,
+            Bindings = bindings!.Value,
         };
         return new ContentCheckResult(content, errors.All);
     }
+
+    /// <summary>The class names of the game's screens, which bindings show by name.</summary>
+    private static HashSet<string> ScreenNames() =>
+        typeof(UIScreen).Assembly.GetTypes().Where(t => !t.IsAbstract && t.IsSubclassOf(typeof(UIScreen))).Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>Any quest can be set to success by a conversation, so each must say what it pays, as whole numbers.</summary>
     internal static void CheckRewards(Dialogue.Database.QuestRecord quest)

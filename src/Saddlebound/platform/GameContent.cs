@@ -51,6 +51,9 @@ public sealed record GameContent
     /// <summary>The quests' next steps, the hints and the notices (guide.yaml).</summary>
     public Quests.GuideDefinition Guide { get; init; } = new();
 
+    /// <summary>What the scene does by itself when something happens, and what is off in which scene (bindings.yaml).</summary>
+    public BindingsDefinition Bindings { get; init; } = new();
+
     /// <summary>
     /// Loads and checks every content file (<see cref="ContentChecker"/>); a bad one is a <see cref="ContentException"/>
     /// naming the file and line of the first fault found, its message saying how many more there are.

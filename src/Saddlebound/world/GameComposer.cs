@@ -69,6 +69,7 @@ public static class GameComposer
         // No grass grows through a floor or the road, whoever built them.
         if (w.Quality.terrainDetails is { } details) DetailClearing.ClearUnder(scene, details, w.Field);
         Quests.GuideComposer.Compose(scene, content, w.Factory, messages, w.Coins, w.Levels, w.Player);
+        Ui.BindingsComposer.Compose(w);
         composed(new GameWorld(scene, dialogue, w.AutoSave, w.Character, w.Levels, w.Player, w.Camera, w.Screens, messages, w.Coins, w.Arrows));
     }
 }

@@ -83,20 +83,11 @@ public sealed class StructurePart : IHasSourceLine
 }
 
 /// <summary>A template placed in the village, optionally something to use and to show or hide by the quests.</summary>
-public sealed class PlacedStructure : IHasSourceLine
+public sealed class PlacedStructure : PlacementDefinition
 {
     public string Name { get; init; } = "";
 
     public string Template { get; init; } = "";
-
-    [ContentRange(-100_000, 100_000)]
-    public float X { get; init; }
-
-    [ContentRange(-100_000, 100_000)]
-    public float Z { get; init; }
-
-    [ContentRange(-360, 360)]
-    public float Yaw { get; init; }
 
     [ContentRange(0.05, 20)]
     public float Scale { get; init; } = 1;
@@ -111,8 +102,6 @@ public sealed class PlacedStructure : IHasSourceLine
 
     /// <summary>The scattered trees and rocks give way within the structure's reach, for what stands out among them (the stall, the smithy).</summary>
     public bool ClearsProps { get; init; }
-
-    public int SourceLine { get; set; }
 }
 
 public sealed class StructureUse : IHasSourceLine

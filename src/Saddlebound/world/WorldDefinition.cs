@@ -123,15 +123,8 @@ public sealed class EnvironmentDefinition : IHasSourceLine
     public int SourceLine { get; set; }
 }
 
-public sealed class SpawnDefinition
-{
-    [ContentRange(-100_000, 100_000)]
-    public float X { get; init; }
-    [ContentRange(-100_000, 100_000)]
-    public float Z { get; init; }
-    [ContentRange(-360, 360)]
-    public float Yaw { get; init; }
-}
+/// <summary>Where a new knight first stands and faces.</summary>
+public sealed class SpawnDefinition : PlacementDefinition;
 
 public sealed class BorderDefinition : IHasSourceLine
 {

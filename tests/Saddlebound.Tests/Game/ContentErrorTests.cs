@@ -176,6 +176,23 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("guide.yaml", "quest: inn_firewood\n    when: 'CurrentQuestState(\"inn_firewood\") == \"active\"'", "quest: no_such_quest\n    when: 'true'", "no_such_quest", "'no_such_quest' is not in the dialogue database")]
     [InlineData("guide.yaml", "{ id: run, text: hint.run, doneBy: run }", "{ id: run, text: hint.run, doneBy: fly }", "doneBy: fly", "'fly' is not one of")]
     [InlineData("guide.yaml", "  width: 250", "  width: 600", "width", "tracker.width is 600")]
+    // every placement (people, buildings, the horse, the spawn) has the same ranges
+    [InlineData("items.yaml", "  yaw: 250\n", "  yaw: 400\n", "yaw: 400", "armorer.yaw is 400; it must be a number from -360 to 360")]
+    [InlineData("items.yaml", "  colliderRadius: 0.5\n", "  colliderRadius: 11\n", "colliderRadius: 11", "armorer.colliderRadius is 11; it must be a number from 0 to 10")]
+    [InlineData("horses.yaml", "  x: 32\n", "  x: 200000\n", "x: 200000", "stable.x is 200,000; it must be a number from -100,000 to 100,000")]
+    [InlineData("world.yaml", "  yaw: 0\n", "  yaw: -361\n", "yaw: -361", "spawn.yaw is -361; it must be a number from -360 to 360")]
+    // the scene bindings: what they are set off by, wait for and do
+    [InlineData("bindings.yaml", "quest: elder_trust", "quest: elder_trus", "quest: elder_trus", "the quest 'elder_trus' is not in the dialogue database")]
+    [InlineData("bindings.yaml", "state: done", "state: finished", "state: finished", "'finished' is not a quest state")]
+    [InlineData("bindings.yaml", "do: fadeIn", "do: showScreen", "- when: questState", "a binding that does ShowScreen needs the screen to show ('screen')")]
+    [InlineData("bindings.yaml", "do: fadeIn", "do: showScreen\n    screen: UICastleScreen", "screen: UICastle", "no screen is called 'UICastleScreen'")]
+    [InlineData("bindings.yaml", "do: fadeIn", "do: storeToCreature\n    variable: Stats.Gold\n    creatureVariable: horses", "creatureVariable: horses", "'horses' is not one of coins, arrows")]
+    [InlineData("bindings.yaml", "do: fadeIn", "do: setCreatureVariable\n    creatureVariable: arrows\n    value: 2.5", "value: 2.5", "the knight's arrows are a whole number, not 2.5")]
+    [InlineData("bindings.yaml", "delay: afterSeconds", "delay: atTheEndOfFrame", "seconds: 1", "a wait of AtTheEndOfFrame takes no seconds")]
+    [InlineData("bindings.yaml", "delay: afterSeconds", "delay: tomorrow", "delay: tomorrow", "'tomorrow' is not one of")]
+    [InlineData("bindings.yaml", "when: questState", "when: sceneStart", "quest: elder", "only a binding on a quest state names a quest and a state")]
+    [InlineData("bindings.yaml", "offInScenes: []", "offInScenes:\n  - { object: Castle, scene: World }", "object: Castle", "'Castle' is none of the village's people or structures")]
+    [InlineData("bindings.yaml", "offInScenes: []", "offInScenes:\n  - { object: Woodpile, scene: world }", "scene: world", "no scene is called 'world'")]
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);

@@ -10,12 +10,12 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public TestGame(string? dataDir = null, bool newGame = false, string? language = null)
+    public TestGame(string? dataDir = null, bool newGame = false, string? language = null, string? contentRoot = null)
     {
         _ownsFolder = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("sb-game-").FullName;
         Log = Log.Quiet();
-        Host = HeadlessHost.Start(new GameOptions(ContentRoot, UserFolders.Under(DataDir), newGame, language), Log);
+        Host = HeadlessHost.Start(new GameOptions(contentRoot ?? ContentRoot, UserFolders.Under(DataDir), newGame, language), Log);
     }
 
     public static string ContentRoot => GameContent.FindRoot();

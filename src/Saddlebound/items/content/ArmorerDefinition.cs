@@ -3,26 +3,15 @@ using Saddlebound.Engine.Content;
 namespace Saddlebound.Items;
 
 /// <summary>The armorer at his anvil: where he stands, his look, his conversation and the rhythm of his work.</summary>
-public sealed class ArmorerDefinition : IHasSourceLine
+public sealed class ArmorerDefinition : World.UsablePlacementDefinition
 {
+    public ArmorerDefinition() => ColliderRadius = 0.45f;
+
     public string Name { get; init; } = "Armorer";
 
     public string NameField { get; init; } = "";
 
     public string Conversation { get; init; } = "";
-
-    [ContentRange(-100_000, 100_000)]
-    public float X { get; init; }
-    [ContentRange(-100_000, 100_000)]
-    public float Z { get; init; }
-    [ContentRange(-360, 360)]
-    public float Yaw { get; init; }
-
-    [ContentRange(0, 100, MinExclusive = true)]
-    public float UseDistance { get; init; } = 2.5f;
-
-    [ContentRange(0, 10)]
-    public float ColliderRadius { get; init; } = 0.45f;
 
     /// <summary>Seconds of hammering in one spell of work.</summary>
     [ContentRange(0.1, 3600)]
@@ -47,8 +36,6 @@ public sealed class ArmorerDefinition : IHasSourceLine
 
     /// <summary>The name of the village's structure (village.yaml) with the anvil he works at.</summary>
     public string Smithy { get; init; } = "";
-
-    public int SourceLine { get; set; }
 
     internal IEnumerable<(string Key, string Value)> Colours =>
         [("apronColour", ApronColour), ("shirtColour", ShirtColour), ("skinColour", SkinColour), ("hairColour", HairColour)];

@@ -97,9 +97,6 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
         _mark?.Parent?.Remove(_mark);
     }
 
-    /// <summary>Whether the name over the chosen one shows (it needs the camera to see that place).</summary>
-    public bool IsMarkShown => _mark is { Visible: true };
-
     private readonly Dictionary<(string Action, string Hint), string> _actionTexts = [];
     private Platform.ControlBindings? _bindings;
 

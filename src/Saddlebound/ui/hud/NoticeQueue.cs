@@ -44,9 +44,6 @@ public sealed class NoticeQueue : Component
     /// <summary>The texts (and banner titles) shown so far, in order: what the player was told.</summary>
     public IReadOnlyList<string> Shown => _history;
 
-    /// <summary>Whether the banner panel is on screen.</summary>
-    public bool IsBannerShown => _banner is { Visible: true };
-
     protected override void OnCreated()
     {
         var theme = factory?.Theme ?? new UiTheme();

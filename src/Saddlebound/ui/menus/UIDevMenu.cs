@@ -102,8 +102,6 @@ public class UIDevMenu : UIMenuWindow
         RefreshFPSCounterToogle();
     }
 
-    public bool IsUnlocked => mainTab is { VisibleInHierarchy: true };
-
     public void OnEnterPasswordClicked()
     {
         if (passwordInputField == null) return;
