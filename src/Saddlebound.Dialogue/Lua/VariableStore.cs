@@ -724,7 +724,7 @@ public sealed class VariableStore : IDisposable
         _hookArmed = counted;
         if (counted)
         {
-            _deadline = Stopwatch.GetTimestamp() + _timeLimitTicks;
+            _deadline = ScriptClock() + _timeLimitTicks;
             LuaNative.SetHook(_lua.Handle, _sliceHookPointer, LuaNative.CountMask, Slice);
         }
         else
@@ -747,6 +747,13 @@ public sealed class VariableStore : IDisposable
     // Clearing from C# runs no Lua instruction, so a spent budget cannot fire here; it only resets the hook fields.
     private void ClearHook() => LuaNative.SetHook(_lua.Handle, IntPtr.Zero, 0, 0);
 
+    // The clock a call is timed by, in stopwatch ticks: real time less the collector's pauses, which stop a script
+    // (and the whole game) through no fault of the script's.
+    private static long ScriptClock() =>
+        Stopwatch.GetTimestamp() - (long)(GC.GetTotalPauseDuration().Ticks * StopwatchTicksPerTimeSpanTick);
+
+    private static readonly double StopwatchTicksPerTimeSpanTick = (double)Stopwatch.Frequency / TimeSpan.TicksPerSecond;
+
     private static bool IsStraight(string condition)
     {
         if (condition.Length > LongestStraightCondition) return false;
@@ -762,7 +769,7 @@ public sealed class VariableStore : IDisposable
     {
         if (_depth == 0 || _stop != StopReason.None) return;
         if (--_slicesLeft <= 0) Stop(state, StopReason.Instructions);
-        else if (Stopwatch.GetTimestamp() > _deadline) Stop(state, StopReason.Time);
+        else if (ScriptClock() > _deadline) Stop(state, StopReason.Time);
     }
 
     private void Stop(IntPtr state, StopReason reason)
@@ -782,7 +789,7 @@ public sealed class VariableStore : IDisposable
             Stop(state, StopReason.Work);
             return false;
         }
-        long now = Stopwatch.GetTimestamp();
+        long now = ScriptClock();
         if (_deadline == 0) _deadline = now + _timeLimitTicks;
         else if (now > _deadline)
         {

@@ -78,7 +78,7 @@ public sealed class VariableStoreLifetimeTests
             {
                 for (int i = 0; i < Stores / 4; i++)
                 {
-                    // The collections pause every thread, so the script gets all the time it wants.
+                    // A busy machine may hold these threads back for a while, so the script gets all the time it wants.
                     var log = Log.Quiet();
                     using var store = new VariableStore(log, timeLimitMilliseconds: 600_000);
                     store.RegisterFunction("Ring", _ => { });
