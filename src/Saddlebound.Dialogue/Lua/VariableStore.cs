@@ -79,6 +79,7 @@ public sealed class VariableStore : IDisposable
     private int _depth;
     private int _conditionDepth;
     private bool _disposed;
+    private int _closed;
 
     // The accounts of the running top-level call, set when it starts.
     private long _deadline;
@@ -116,28 +117,42 @@ public sealed class VariableStore : IDisposable
 
         // Content is UTF-8 (Polish letters); the binding would otherwise turn them into '?'.
         _lua = new LuaState(_allocator, IntPtr.Zero) { Encoding = System.Text.Encoding.UTF8 };
-        _lua.OpenLibs();
-
-        if (_lua.LoadBuffer(LuaSandbox.Code, "=sandbox", "t") != LuaStatus.OK)
-            throw new InvalidOperationException("The Lua sandbox did not compile: " + _lua.ToString(-1, false));
-        _lua.PushString(LuaSandbox.RanTooLong);
-        _lua.PushInteger(LuaSandbox.LongestText);
-        _lua.PushInteger(LuaSandbox.MostResults);
-        _lua.PushCFunction(_chargeCallback);
-        _lua.PushCFunction(_setQuestStateCallback);
-        if (_lua.PCall(5, 4, 0) != LuaStatus.OK)
-            throw new InvalidOperationException("The Lua sandbox did not start: " + _lua.ToString(-1, false));
-        _budgetHook = LuaNative.GetHook(_lua.Handle);
-        ClearHook();
-        _variableRef = _lua.Ref(LuaRegistry.Index);
-        _registerRef = _lua.Ref(LuaRegistry.Index);
-        _compileConditionRef = _lua.Ref(LuaRegistry.Index);
-        _compileScriptRef = _lua.Ref(LuaRegistry.Index);
-
-        foreach (string name in RemovedGlobals)
+        // The binding's own finalizer would close an abandoned state on the finalizer thread, after the collector
+        // may already have taken this store's delegates, so lua_close would call a freed allocator. Only Dispose
+        // closes the state; a store nobody disposes keeps its Lua memory until the process ends.
+#pragma warning disable CA1816 // the finalizer suppressed is the binding's, on purpose (above), not this store's
+        GC.SuppressFinalize(_lua);
+#pragma warning restore CA1816
+        try
         {
-            _lua.PushNil();
-            _lua.SetGlobal(name);
+            _lua.OpenLibs();
+
+            if (_lua.LoadBuffer(LuaSandbox.Code, "=sandbox", "t") != LuaStatus.OK)
+                throw new InvalidOperationException("The Lua sandbox did not compile: " + _lua.ToString(-1, false));
+            _lua.PushString(LuaSandbox.RanTooLong);
+            _lua.PushInteger(LuaSandbox.LongestText);
+            _lua.PushInteger(LuaSandbox.MostResults);
+            _lua.PushCFunction(_chargeCallback);
+            _lua.PushCFunction(_setQuestStateCallback);
+            if (_lua.PCall(5, 4, 0) != LuaStatus.OK)
+                throw new InvalidOperationException("The Lua sandbox did not start: " + _lua.ToString(-1, false));
+            _budgetHook = LuaNative.GetHook(_lua.Handle);
+            ClearHook();
+            _variableRef = _lua.Ref(LuaRegistry.Index);
+            _registerRef = _lua.Ref(LuaRegistry.Index);
+            _compileConditionRef = _lua.Ref(LuaRegistry.Index);
+            _compileScriptRef = _lua.Ref(LuaRegistry.Index);
+
+            foreach (string name in RemovedGlobals)
+            {
+                _lua.PushNil();
+                _lua.SetGlobal(name);
+            }
+        }
+        catch
+        {
+            CloseState();
+            throw;
         }
     }
 
@@ -306,6 +321,8 @@ public sealed class VariableStore : IDisposable
             {
                 _lua.GarbageCollector(LuaGC.Restart, 0);
                 if (_allocatedThisCall > CollectAfterBytes) _lua.GarbageCollector(LuaGC.Collect, 0);
+                // Disposed by one of the game's functions while the script ran: the state is out of the call now.
+                if (_disposed) CloseState();
             }
         }
     }
@@ -497,11 +514,23 @@ public sealed class VariableStore : IDisposable
     /// <summary>Back to a new game's values.</summary>
     public void Reset(IReadOnlyDictionary<string, VariableValue> initial) => Restore(initial);
 
+    /// <summary>
+    /// Closes the Lua state. A store is used from one thread at a time; Dispose may come twice or from a handler of a
+    /// running script (a quest change that ends the scene), in which case the state closes once that script is over.
+    /// </summary>
     public void Dispose()
     {
-        if (_disposed) return;
         _disposed = true;
+        if (_depth == 0) CloseState();
+    }
+
+    private void CloseState()
+    {
+        if (Interlocked.Exchange(ref _closed, 1) != 0) return;
         _lua.Dispose();
+        // lua_close hands every block back through the allocator delegate, so this store (which holds the delegates
+        // the state points at) must outlive the call even when the caller's last use of it was this Dispose.
+        GC.KeepAlive(this);
     }
 
     // ---- inner workings ------------------------------------------------------------------------------------
@@ -694,7 +723,7 @@ public sealed class VariableStore : IDisposable
         _hookArmed = counted;
         if (counted)
         {
-            _deadline = Stopwatch.GetTimestamp() + _timeLimitTicks;
+            _deadline = ScriptClock() + _timeLimitTicks;
             LuaNative.SetHook(_lua.Handle, _sliceHookPointer, LuaNative.CountMask, Slice);
         }
         else
@@ -717,6 +746,13 @@ public sealed class VariableStore : IDisposable
     // Clearing from C# runs no Lua instruction, so a spent budget cannot fire here; it only resets the hook fields.
     private void ClearHook() => LuaNative.SetHook(_lua.Handle, IntPtr.Zero, 0, 0);
 
+    // The clock a call is timed by, in stopwatch ticks: real time less the collector's pauses, which stop a script
+    // (and the whole game) through no fault of the script's.
+    private static long ScriptClock() =>
+        Stopwatch.GetTimestamp() - (long)(GC.GetTotalPauseDuration().Ticks * StopwatchTicksPerTimeSpanTick);
+
+    private static readonly double StopwatchTicksPerTimeSpanTick = (double)Stopwatch.Frequency / TimeSpan.TicksPerSecond;
+
     private static bool IsStraight(string condition)
     {
         if (condition.Length > LongestStraightCondition) return false;
@@ -732,7 +768,7 @@ public sealed class VariableStore : IDisposable
     {
         if (_depth == 0 || _stop != StopReason.None) return;
         if (--_slicesLeft <= 0) Stop(state, StopReason.Instructions);
-        else if (Stopwatch.GetTimestamp() > _deadline) Stop(state, StopReason.Time);
+        else if (ScriptClock() > _deadline) Stop(state, StopReason.Time);
     }
 
     private void Stop(IntPtr state, StopReason reason)
@@ -752,7 +788,7 @@ public sealed class VariableStore : IDisposable
             Stop(state, StopReason.Work);
             return false;
         }
-        long now = Stopwatch.GetTimestamp();
+        long now = ScriptClock();
         if (_deadline == 0) _deadline = now + _timeLimitTicks;
         else if (now > _deadline)
         {

@@ -24,6 +24,9 @@ public sealed class RealInputTests(WindowedRun window) : IClassFixture<WindowedR
             Xdotool.Key(window, "Tab");
             Xdotool.Key(window, "Return");
             GameLogFile.WaitFor(log, "Screen shown: UIGameScreen");
+            // The social platform answers a moment after the window starts; on a busy machine the taps below can
+            // otherwise quit before it has.
+            GameLogFile.WaitFor(log, "The social platform started for app");
             Xdotool.Key(window, "Escape");
             GameLogFile.WaitFor(log, "Window opened: UIPauseMenu");
             Xdotool.Key(window, "Escape");
