@@ -14,12 +14,7 @@ public sealed class ContentErrorTests : IDisposable
 
     public ContentErrorTests()
     {
-        foreach (var file in Directory.GetFiles(TestGame.ContentRoot, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(_root, Path.GetRelativePath(TestGame.ContentRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        TestGame.CopyFolder(_root);
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

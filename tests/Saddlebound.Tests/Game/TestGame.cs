@@ -20,6 +20,18 @@ public sealed class TestGame : IDisposable
 
     public static string ContentRoot => GameContent.FindRoot();
 
+    /// <summary>Copies every file under <paramref name="from"/> (the game's content unless given) to <paramref name="to"/>, for a test to change.</summary>
+    public static void CopyFolder(string to, string? from = null)
+    {
+        from ??= ContentRoot;
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     public string DataDir { get; }
 
     public Log Log { get; }

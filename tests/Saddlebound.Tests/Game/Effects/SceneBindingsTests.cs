@@ -33,12 +33,7 @@ public sealed class SceneBindingsTests : IDisposable
 
     public SceneBindingsTests()
     {
-        foreach (var file in Directory.GetFiles(TestGame.ContentRoot, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(_root, Path.GetRelativePath(TestGame.ContentRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        TestGame.CopyFolder(_root);
         File.WriteAllText(Path.Combine(_root, BindingsDefinition.FileName), Bindings);
     }
 

@@ -24,12 +24,7 @@ public sealed class ContentPackTests : IDisposable
     private string Install(string name = Pack)
     {
         string target = Path.Combine(Saddlebound.Engine.Settings.UserFolders.Under(_dir).PacksDirectory, name);
-        foreach (string file in Directory.GetFiles(SamplePack, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(target, Path.GetRelativePath(SamplePack, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        TestGame.CopyFolder(target, SamplePack);
         return target;
     }
 

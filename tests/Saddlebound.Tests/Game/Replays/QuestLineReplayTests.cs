@@ -93,12 +93,7 @@ public sealed class QuestLineReplayTests : IDisposable
     public void The_quest_line_is_refused_with_a_clear_line_by_a_game_with_one_content_file_changed()
     {
         string content = _temp.File("content");
-        foreach (string file in Directory.GetFiles(TestGame.ContentRoot, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(content, Path.GetRelativePath(TestGame.ContentRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        TestGame.CopyFolder(content);
         using (var same = RunReplayer.Open(CommittedRecording(), content, out string none))
             Assert.True(same != null, $"A copy of the content is the same content: {none}");
         File.AppendAllText(Path.Combine(content, "quests.yaml"), "\n# a reward retuned after the recording\n");

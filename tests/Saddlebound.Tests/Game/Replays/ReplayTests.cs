@@ -119,7 +119,7 @@ public sealed class ReplayTests : IDisposable
     {
         // Recorded with a copy of the content, which then changes under it.
         string content = Path.Combine(_temp.Path, "content");
-        CopyFolder(TestGame.ContentRoot, content);
+        TestGame.CopyFolder(content);
         string recording = RecordPlay(content, "played", host => host.Step(5));
         var lines = File.ReadAllLines(recording);
         switch (change)
@@ -162,14 +162,5 @@ public sealed class ReplayTests : IDisposable
         using var replayer = RunReplayer.Open(recording, TestGame.ContentRoot, out _)!;
         Assert.Throws<IOException>(() => replayer.PrepareFolders(folders));
         Assert.Equal("{\"mine\":true}", File.ReadAllText(Path.Combine(folders.SavesDirectory, "slot0.json")));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
