@@ -52,10 +52,12 @@ public sealed class RecordAndReplay : IDisposable
     {
         exitCode = 0;
         // Played in a folder of its own, so the player's own saves are never touched; the packs are that folder's.
-        string dir = Options.DataDirectory ?? Directory.CreateTempSubdirectory("saddlebound-replay-").FullName;
+        string? made = Options.DataDirectory == null ? Directory.CreateTempSubdirectory("saddlebound-replay-").FullName : null;
+        string dir = Options.DataDirectory ?? made!;
         var replayer = RunReplayer.Open(path, contentRoot, out string problem, Engine.Settings.UserFolders.Under(dir).PacksDirectory);
         if (replayer == null)
         {
+            RemoveFolderMade(made);
             Console.Error.WriteLine(problem);
             exitCode = Program.ReplayRefusedExitCode;
             return false;
@@ -72,6 +74,7 @@ public sealed class RecordAndReplay : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             replayer.Dispose();
+            RemoveFolderMade(made);
             Console.Error.WriteLine($"The replay cannot be played: {ex.Message}");
             exitCode = Program.ReplayRefusedExitCode;
             return false;
@@ -79,6 +82,20 @@ public sealed class RecordAndReplay : IDisposable
         Options = replayOptions;
         Replayer = replayer;
         return true;
+    }
+
+    /// <summary>A refused replay leaves no empty folder of its own behind.</summary>
+    private static void RemoveFolderMade(string? made)
+    {
+        if (made == null) return;
+        try
+        {
+            Directory.Delete(made, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only an empty temporary folder is left.
+        }
     }
 
     private bool StartRecording(string path, string contentRoot, out int exitCode)
