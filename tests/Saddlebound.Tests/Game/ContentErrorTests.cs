@@ -10,22 +10,13 @@ namespace Saddlebound.Tests.Game;
 /// <summary>A mistake in a content file stops the start with the file, the line and the problem.</summary>
 public sealed class ContentErrorTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("sb-content-").FullName;
+    private readonly ContentCopy _content = new("sb-content-");
 
-    public ContentErrorTests()
-    {
-        TestGame.CopyFolder(_root);
-    }
+    private string Root => _content.Root;
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _content.Dispose();
 
-    private void Replace(string file, string from, string to)
-    {
-        string path = Path.Combine(_root, file);
-        string text = File.ReadAllText(path);
-        Assert.Contains(from, text);
-        File.WriteAllText(path, text.Replace(from, to));
-    }
+    private void Replace(string file, string from, string to) => _content.Replace(file, from, to);
 
     private static int LineOf(string text, string fragment) =>
         text[..text.IndexOf(fragment, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
@@ -191,9 +182,9 @@ public sealed class ContentErrorTests : IDisposable
     public void A_broken_file_is_reported_with_its_line(string file, string from, string to, string lineFragment, string problemFragment)
     {
         Replace(file, from, to);
-        var error = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(Root));
         Assert.Equal(file, error.File);
-        string text = File.ReadAllText(Path.Combine(_root, file));
+        string text = File.ReadAllText(Path.Combine(Root, file));
         Assert.Equal(LineOf(text, lineFragment), error.Line);
         Assert.Contains(problemFragment, error.Problem);
         Assert.StartsWith($"{file}:{error.Line}: ", error.Message);
@@ -205,7 +196,7 @@ public sealed class ContentErrorTests : IDisposable
     /// <summary>Leaves a top-level key with nothing under it: everything up to the next top-level key goes.</summary>
     private void Empty(string file, string key, string nextKey)
     {
-        string path = Path.Combine(_root, file);
+        string path = Path.Combine(Root, file);
         string text = File.ReadAllText(path);
         int start = text.IndexOf(key + ":\n", StringComparison.Ordinal) + key.Length + 2;
         int end = text.IndexOf("\n" + nextKey + ":", start, StringComparison.Ordinal) + 1;
@@ -216,10 +207,10 @@ public sealed class ContentErrorTests : IDisposable
     public void A_key_with_nothing_under_it_is_an_empty_list_or_a_record_whose_checks_name_it()
     {
         Empty("world.yaml", "scatter", "props");
-        Assert.Empty(GameContent.Load(_root).World.Scatter);
+        Assert.Empty(GameContent.Load(Root).World.Scatter);
 
         Empty("game.yaml", "player", "levels");
-        var error = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(Root));
         Assert.Equal("game.yaml", error.File);
         Assert.Contains("startingMaxHP", error.Problem);
     }
@@ -254,8 +245,8 @@ public sealed class ContentErrorTests : IDisposable
     [Fact]
     public void A_missing_file_is_named()
     {
-        File.Delete(Path.Combine(_root, "world.yaml"));
-        var error = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        File.Delete(Path.Combine(Root, "world.yaml"));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(Root));
         Assert.Equal("world.yaml", error.File);
         Assert.Contains("missing", error.Problem);
     }

@@ -8,33 +8,24 @@ namespace Saddlebound.Tests.Game;
 /// <summary>Checking a content folder without playing: every fault at once, each with its file and line, then the count.</summary>
 public sealed class ContentValidationTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("sb-validate-").FullName;
+    private readonly ContentCopy _content = new("sb-validate-");
 
-    public ContentValidationTests()
-    {
-        TestGame.CopyFolder(_root);
-    }
+    private string Root => _content.Root;
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _content.Dispose();
 
-    private void Replace(string file, string from, string to)
-    {
-        string path = Path.Combine(_root, file);
-        string text = File.ReadAllText(path);
-        Assert.Contains(from, text);
-        File.WriteAllText(path, text.Replace(from, to));
-    }
+    private void Replace(string file, string from, string to) => _content.Replace(file, from, to);
 
     private int LineOf(string file, string fragment)
     {
-        string text = File.ReadAllText(Path.Combine(_root, file));
+        string text = File.ReadAllText(Path.Combine(Root, file));
         return text[..text.IndexOf(fragment, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
     }
 
     private (int Code, string[] Lines) Validate()
     {
         using var output = new StringWriter();
-        int code = ContentValidation.Run(_root, output);
+        int code = ContentValidation.Run(Root, output);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
@@ -77,7 +68,7 @@ public sealed class ContentValidationTests : IDisposable
         Assert.Contains($": {lines.Length - 1} errors (", lines[^1]);
 
         // The start stops at the first of them, and says there are more.
-        var error = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(Root));
         Assert.Equal("game.yaml", error.File);
         Assert.Contains($"(and {lines.Length - 2} more: run with --validate-content to see them all)", error.Problem);
     }
@@ -90,7 +81,7 @@ public sealed class ContentValidationTests : IDisposable
     [InlineData("dialogue/database.yaml", "name: Stats.Gold")]
     public void A_byte_that_is_not_utf8_is_refused_at_its_line(string file, string line)
     {
-        string path = Path.Combine(_root, file);
+        string path = Path.Combine(Root, file);
         byte[] bytes = File.ReadAllBytes(path);
         byte[] at = Encoding.UTF8.GetBytes(line);
         int index = bytes.AsSpan().IndexOf(at) + at.Length;
@@ -105,7 +96,7 @@ public sealed class ContentValidationTests : IDisposable
     [Fact]
     public void A_missing_folder_is_named_with_its_whole_path()
     {
-        string missing = Path.Combine(_root, "nowhere");
+        string missing = Path.Combine(Root, "nowhere");
         using var output = new StringWriter();
         Assert.Equal(3, ContentValidation.Run(missing, output));
         Assert.StartsWith($"{missing}: the content folder is missing", output.ToString());
