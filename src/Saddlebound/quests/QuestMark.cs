@@ -31,6 +31,8 @@ public sealed class QuestMark : Component
     public UiElement? layer;
 
     private UiLabel? _label;
+    private Ui.UIUsePrompt? _prompt;
+    private bool _promptLooked;
     private CameraView? _camera;
 
     public bool IsShown => _label is { Visible: true };
@@ -89,6 +91,14 @@ public sealed class QuestMark : Component
         _label.FontSize = size;
         _label.Size = new(size, size * 1.1f);
         float scale = Scene.Ui.Scale;
-        _label.Offset = new(p.X / scale - _label.Size.X / 2, p.Y / scale - _label.Size.Y);
+        float bottom = p.Y / scale;
+        // Over the name of the one E would talk to, never through it.
+        if (!_promptLooked)
+        {
+            _prompt = Scene.FindComponent<Ui.UIUsePrompt>();
+            _promptLooked = true;
+        }
+        if (_prompt is { IsAlive: true } prompt && prompt.NameTopOver(figure) is { } nameTop) bottom = MathF.Min(bottom, nameTop);
+        _label.Offset = new(p.X / scale - _label.Size.X / 2, bottom - _label.Size.Y);
     }
 }

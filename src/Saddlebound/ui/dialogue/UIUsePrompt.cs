@@ -102,6 +102,13 @@ public sealed class UIUsePrompt : Component, IUsePromptDisplay
 
     protected override void OnLateFrame() => UpdatePrompt();
 
+    /// <summary>
+    /// The top of the name shown over <paramref name="figure"/>, in reference pixels, or none when the name is over
+    /// someone else or hidden: a quest mark over the same head floats above it instead of through it.
+    /// </summary>
+    public float? NameTopOver(SceneObject figure) =>
+        _mark is { Visible: true } mark && _shownFor?.GameObject == figure ? mark.Offset.Y : null;
+
     private void UpdatePrompt()
     {
         if (_panel == null || _mark == null || _action == null || _name == null) return;
