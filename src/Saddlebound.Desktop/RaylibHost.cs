@@ -30,6 +30,9 @@ public sealed class RaylibHost : IDisposable
     private bool _captureThisFrame;
     private QuitSignals? _signals;
 
+    /// <summary>Where the start's time goes, told with the first world frame.</summary>
+    private readonly StartupTimeline _startup = new();
+
     private RaylibHost(DesktopOptions options, Log log)
     {
         _options = options;
@@ -57,6 +60,7 @@ public sealed class RaylibHost : IDisposable
         // The log file opens first, so it holds everything this run reports, the sound check included.
         if (!Program.OpenLog(_options, _log)) return Program.ContentErrorExitCode;
         if (AllocatorTuning.Applied) _log.Debug("The allocator keeps freed memory for the driver's per-frame buffers.");
+        _startup.Mark("game code");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is the graphics quality's, drawn through an off-screen buffer so it can change at once.
         var flags = ConfigFlags.ResizableWindow;
@@ -74,10 +78,12 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Frames == null) Raylib.SetTargetFPS(60);
         MouseButtonQueue.Install(_log);
+        _startup.Mark("window");
 
         _audio = SoundDevice.Open(_log, TraceLogLevel.Warning);
 
         _fonts = FontSet.Load(_log, ContentLocator.Find());
+        _startup.Mark("sound and fonts");
         _uiRenderer = new UiRenderer(_fonts) { Log = _log };
         _sceneRenderer = new SceneRenderer(_log);
         _uiRenderer.SceneViewDrawer = (view, rect) => _sceneRenderer.DrawView(_session!.Scene, view, rect);
@@ -86,12 +92,14 @@ public sealed class RaylibHost : IDisposable
         bool software = GraphicsDriver.IsSoftware(renderer);
         _log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "Drawn by {0}, at most {1} samples per pixel.", renderer.Length > 0 ? renderer : "an unnamed renderer", _multisample.MaxSamples));
+        _startup.Mark("shaders");
 
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
         // A replay builds the whole world before its first frame, so its frames meet the world as the recorded ones did.
         var replayer = _run?.Replayer;
         _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: replayer != null, sound: _audio, softwareRenderer: software);
         if (_session == null) return Program.ContentErrorExitCode;
+        _startup.Mark("content");
         WindowIcon.Apply(_session.Options.ContentRoot, _log);
         if (_audio) _session.Scenes.Audio.Output = _audioOutput = new RaylibAudioOutput(_log);
         _windowMode.Start(_session);
@@ -159,11 +167,13 @@ public sealed class RaylibHost : IDisposable
                 if (!firstWorldFrameTold && _session.IsWorldReady)
                 {
                     firstWorldFrameTold = true;
-                    double since = StartedFor().TotalMilliseconds;
+                    double since = _startup.SinceLaunchMs;
                     if (stats != null) stats.FirstFrameSinceStartMs = since;
                     cpuAtFirstWorldFrame = ProcessCpu();
                     _log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                         "The first frame of the world was drawn {0:F0} ms after the start.", since));
+                    _startup.Mark("first world frame");
+                    _log.Debug(_startup.Summary());
                 }
             }
         }
@@ -216,7 +226,9 @@ public sealed class RaylibHost : IDisposable
     {
         if (_session!.Scenes.PendingLoad is not { IsReady: true, Scene: { } world } || world == _preparedWorld || _sceneRenderer == null) return;
         _preparedWorld = world;
+        _startup.Mark("world built");
         _sceneRenderer.Prepare(world);
+        _startup.Mark("world on the GPU");
     }
 
     private Engine.Scenes.Scene? _preparedWorld;
@@ -312,13 +324,6 @@ public sealed class RaylibHost : IDisposable
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return self.TotalProcessorTime;
-    }
-
-    /// <summary>How long ago the process started, measured as the player waits: from the launch, not from this call.</summary>
-    private static TimeSpan StartedFor()
-    {
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return DateTime.Now - self.StartTime;
     }
 
     public void Dispose()

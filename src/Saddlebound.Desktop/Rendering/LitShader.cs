@@ -7,10 +7,34 @@ namespace Saddlebound.Desktop;
 
 /// <summary>
 /// The world's shader (a plain and an instanced program over one fragment stage): sunlight (lambert) over a sky-tinted ambient, and linear distance fog, so far hills
-/// melt into the horizon. Without it (an old driver) the world is drawn unlit.
+/// melt into the horizon, both worked out per corner. Without it (an old driver) the world is drawn unlit.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // The light and the fog are worked out at the corners and blended across each triangle: on a processor that
+    // draws the frame itself (no graphics card) the pixels are the dearest part of the frame, and the low-poly
+    // world looks the same lit per corner as per pixel.
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        out vec4 fragColor;
+        vec4 shade(vec3 world, vec3 normal, vec4 colour)
+        {
+            vec3 n = normalize(normal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            // Faces turned to the sky get a little more ambient than those facing the ground.
+            float ambient = 0.38 + 0.12 * n.y;
+            vec4 base = colour * colDiffuse;
+            vec3 lit = base.rgb * (ambient + 0.68 * sun);
+            float distance = length(viewPosition - world);
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            return vec4(mix(lit, fogColour, fog), base.a);
+        }
+        """;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,14 +43,11 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = shade(world, vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,15 +62,11 @@ public sealed class LitShader : IDisposable
         layout(location = 12) in mat3 instanceNormal;
         layout(location = 15) in vec4 instanceColour;
         uniform mat4 viewProjection;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(instanceNormal * vertexNormal);
-            fragColor = vertexColor * instanceColour;
+            fragColor = shade(world.xyz, instanceNormal * vertexNormal, vertexColor * instanceColour);
             gl_Position = viewProjection * world;
         }
         """;
@@ -59,26 +76,11 @@ public sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 viewPosition;
-        uniform vec3 fogColour;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            // Faces turned to the sky get a little more ambient than those facing the ground.
-            float ambient = 0.38 + 0.12 * n.y;
-            vec4 base = fragColor * colDiffuse;
-            vec3 lit = base.rgb * (ambient + 0.68 * sun);
-            float distance = length(viewPosition - fragPosition);
-            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColour, fog), base.a);
+            finalColor = fragColor;
         }
         """;
 

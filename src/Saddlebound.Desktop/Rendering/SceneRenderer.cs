@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private Vector3 _eye;
     private float _drawDistance;
     private IReadOnlyList<float> _propLevels = [];
+    private IReadOnlyList<float> _figureLevels = [];
 
     public SceneRenderer(Log log)
     {
@@ -100,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
         LastFog = new Vector2(fogStart, fogEnd);
         _eye = camera.Position;
         _propLevels = env.PropDetailDistances;
+        _figureLevels = env.FigureDetailRatios;
         float far = float.IsFinite(_drawDistance) ? Math.Min(_drawDistance, CameraView.FarPlane) : CameraView.FarPlane;
         _frustum = ViewFrustum.FromCamera(camera.Position, camera.Target, view.FieldOfView, h > 0 ? (float)w / h : 1, CameraView.NearPlane, far);
 
@@ -175,7 +177,7 @@ public sealed class SceneRenderer : IDisposable
             var model = parts[i].Model;
             var centre = model.Translation;
             float radius = ShapeParts.BoundingRadius(model);
-            int level = DetailLevels.LevelAt(MathF.Max(0, Vector3.Distance(centre, _eye) - radius), _propLevels, _drawDistance);
+            int level = DetailLevels.ForPart(MathF.Max(0, Vector3.Distance(centre, _eye) - radius), radius, _figureLevels, _drawDistance);
             if (level == DetailLevels.None || !_frustum.Sees(centre, radius)) continue;
             if (_batcher != null)
             {

@@ -20,4 +20,11 @@ public static class DetailLevels
             if (distance < levelEnds[i]) return i;
         return levelEnds.Count;
     }
+
+    /// <summary>
+    /// The level for a moving figure's part <paramref name="gap"/> metres from the eye: by its distance over its
+    /// (bounding) radius, as it shows on screen, not by the distance alone; <see cref="None"/> past the draw distance.
+    /// </summary>
+    public static int ForPart(float gap, float radius, IReadOnlyList<float> ratioEnds, float drawDistance) =>
+        gap <= drawDistance ? LevelAt(gap / MathF.Max(radius, 1e-3f), ratioEnds, float.PositiveInfinity) : None;
 }

@@ -34,6 +34,12 @@ public sealed class SceneEnvironment
     /// <summary>The same for the ground's chunks, measured to the nearest point of a chunk.</summary>
     public IReadOnlyList<float> TerrainDetailDistances { get; set; } = [70, 140];
 
+    /// <summary>
+    /// Where each finer level of a moving figure's part ends, as its distance over its bounding radius (rising):
+    /// a part's detail follows how large it shows, so a far horse and a near eye draw about as coarse.
+    /// </summary>
+    public IReadOnlyList<float> FigureDetailRatios { get; set; } = [20, 50];
+
     /// <summary>What the host measured of the last drawn frame, for the frames-per-second counter.</summary>
     public FrameCost LastFrame { get; } = new();
 

@@ -19,6 +19,7 @@ public static class WorldBuilder
         scene.Environment.FogEnd = env.FogEnd;
         scene.Environment.PropDetailDistances = env.PropDetailDistances;
         scene.Environment.TerrainDetailDistances = env.TerrainDetailDistances;
+        scene.Environment.FigureDetailRatios = env.FigureDetailRatios;
 
         var spawn = new Vector2(world.Spawn.X, world.Spawn.Z);
         var field = TerrainGenerator.Generate(world.Terrain, spawn, world.Border);

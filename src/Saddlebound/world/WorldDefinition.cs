@@ -52,6 +52,7 @@ public sealed class WorldDefinition
         CheckColour(text, Environment, Environment.FogColour, "fogColour");
         CheckRising(text, Environment, Environment.PropDetailDistances, "propDetailDistances");
         CheckRising(text, Environment, Environment.TerrainDetailDistances, "terrainDetailDistances");
+        CheckRising(text, Environment, Environment.FigureDetailRatios, "figureDetailRatios");
         foreach (var (key, value) in Knight.Colours)
             CheckColour(text, Knight, value, key);
         foreach (var (key, value) in Faces.Colours)
@@ -119,6 +120,10 @@ public sealed class EnvironmentDefinition : IHasSourceLine
     /// <summary>The same for the ground's chunks.</summary>
     [ContentRange(0, 1_000_000, MinExclusive = true)]
     public List<float> TerrainDetailDistances { get; init; } = [70, 140];
+
+    /// <summary>The same for a moving figure's parts, as their distance over their size (rising).</summary>
+    [ContentRange(0, 1_000_000, MinExclusive = true)]
+    public List<float> FigureDetailRatios { get; init; } = [20, 50];
 
     public int SourceLine { get; set; }
 }

@@ -63,6 +63,17 @@ public sealed class CullingAndDetailTests
     public void The_level_follows_the_distance_and_none_past_the_draw_distance(float distance, int level) =>
         Assert.Equal(level, DetailLevels.LevelAt(distance, [30, 80], 200));
 
+    [Theory]
+    [InlineData(4, 0.3f, 0)]     // the knight's chest before the camera
+    [InlineData(4, 0.1f, 1)]     // his hand at the same distance shows small
+    [InlineData(40, 3f, 0)]      // a large thing as far off as it is large shows as large
+    [InlineData(8, 0.1f, 2)]     // a far eye
+    [InlineData(0, 0f, 0)]       // a point at the eye: no division by nothing
+    [InlineData(201, 50f, DetailLevels.None)]
+    [InlineData(float.NaN, 1f, DetailLevels.None)]
+    public void A_figures_part_goes_coarser_as_it_shows_smaller(float gap, float radius, int level) =>
+        Assert.Equal(level, DetailLevels.ForPart(gap, radius, [20, 50], 200));
+
     [Fact]
     public void A_draw_distance_short_of_the_finer_levels_still_draws_the_finest_up_close()
     {
