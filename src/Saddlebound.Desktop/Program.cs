@@ -214,9 +214,9 @@ public static class Program
     /// <paramref name="completeLoading"/> is set, the session starts on its loading scene and builds the world over its frames.
     /// With <paramref name="sound"/> the game's clips are made for a host that plays them.
     /// </summary>
-    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true, bool sound = false, bool softwareRenderer = false)
+    internal static GameSession? StartSession(DesktopOptions options, Log log, IProgress<float>? progress = null, bool completeLoading = true, bool sound = false, bool softwareRenderer = false, ContentPreload? preload = null)
     {
-        string? contentRoot = ContentLocator.Find();
+        string? contentRoot = preload?.Root ?? ContentLocator.Find();
         if (contentRoot == null)
         {
             Console.Error.WriteLine(ContentLocator.NotFoundMessage());
@@ -225,7 +225,8 @@ public static class Program
         var gameOptions = GameOptionsFor(options, contentRoot, sound, softwareRenderer);
         try
         {
-            return completeLoading ? GameSession.Start(gameOptions, log, progress) : GameSession.StartLoading(gameOptions, log, progress);
+            Func<IProgress<float>?, GameContent>? read = preload == null ? null : preload.Take;
+            return completeLoading ? GameSession.Start(gameOptions, log, progress, read) : GameSession.StartLoading(gameOptions, log, progress, read);
         }
         catch (Engine.Content.ContentException ex)
         {

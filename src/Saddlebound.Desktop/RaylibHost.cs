@@ -61,6 +61,7 @@ public sealed class RaylibHost : IDisposable
         if (!Program.OpenLog(_options, _log)) return Program.ContentErrorExitCode;
         if (AllocatorTuning.Applied) _log.Debug("The allocator keeps freed memory for the driver's per-frame buffers.");
         _startup.Mark("game code");
+        var preload = ContentLocator.Find() is { } contentRoot ? new ContentPreload(contentRoot) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is the graphics quality's, drawn through an off-screen buffer so it can change at once.
         var flags = ConfigFlags.ResizableWindow;
@@ -97,7 +98,7 @@ public sealed class RaylibHost : IDisposable
         // The content files load before any scene exists, under a plain bar; the world then builds under the loading scene.
         // A replay builds the whole world before its first frame, so its frames meet the world as the recorded ones did.
         var replayer = _run?.Replayer;
-        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: replayer != null, sound: _audio, softwareRenderer: software);
+        _session = Program.StartSession(_options, _log, new LoadingScreen(_fonts), completeLoading: replayer != null, sound: _audio, softwareRenderer: software, preload: preload);
         if (_session == null) return Program.ContentErrorExitCode;
         _startup.Mark("content");
         WindowIcon.Apply(_session.Options.ContentRoot, _log);
@@ -228,7 +229,22 @@ public sealed class RaylibHost : IDisposable
         _preparedWorld = world;
         _startup.Mark("world built");
         _sceneRenderer.Prepare(world);
+        WarmUp(world);
         _startup.Mark("world on the GPU");
+    }
+
+    /// <summary>
+    /// Draws the world once into a single pixel, unseen under the loading screen, so the driver builds its programs
+    /// for the world (and the multisampled buffer is made) in the loading's last frame, not in the world's first.
+    /// </summary>
+    private void WarmUp(Engine.Scenes.Scene world)
+    {
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        _multisample!.Begin(world.Environment.Multisamples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _sceneRenderer!.Draw(world);
+        // The resolve keeps to the scissor's pixel too.
+        _multisample.End();
+        Raylib.EndScissorMode();
     }
 
     private Engine.Scenes.Scene? _preparedWorld;

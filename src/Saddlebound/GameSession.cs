@@ -73,9 +73,9 @@ public sealed class GameSession : IDisposable
     /// Loads and composes the game and returns once the world is the active scene. A broken content file throws
     /// a ContentException naming file and line.
     /// </summary>
-    public static GameSession Start(GameOptions options, Log log, IProgress<float>? progress = null)
+    public static GameSession Start(GameOptions options, Log log, IProgress<float>? progress = null, Func<IProgress<float>?, GameContent>? readContent = null)
     {
-        var session = StartLoading(options, log, new Progress(progress, 0, 0.6f));
+        var session = StartLoading(options, log, new Progress(progress, 0, 0.6f), readContent);
         session.CompleteLoading(new Progress(progress, 0.6f, 1f));
         return session;
     }
@@ -84,9 +84,10 @@ public sealed class GameSession : IDisposable
     /// Loads the content files (a broken one throws a ContentException naming file and line) and opens the
     /// loading scene; the world is then built over the following frames while the loading screen shows progress.
     /// </summary>
-    public static GameSession StartLoading(GameOptions options, Log log, IProgress<float>? contentProgress = null)
+    public static GameSession StartLoading(GameOptions options, Log log, IProgress<float>? contentProgress = null, Func<IProgress<float>?, GameContent>? readContent = null)
     {
-        var content = GameContent.Load(options.ContentRoot, contentProgress);
+        // The host may have had the files read on another thread already; it hands them over, with their bar.
+        var content = readContent != null ? readContent(contentProgress) : GameContent.Load(options.ContentRoot, contentProgress);
         var settings = StoredSettings.Load(options.Folders.SettingsFile, log);
         Platform.SoftwareRendererQuality.ApplyForNewPlayer(settings, content.Options, log, options.SoftwareRenderer);
         var packs = ContentPacks.Apply(content, options.Folders.PacksDirectory, settings, log);

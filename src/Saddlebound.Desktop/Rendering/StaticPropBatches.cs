@@ -25,39 +25,50 @@ public sealed class StaticPropBatches : IDisposable
     {
         Clear();
         RendererCount = renderers.Count;
-        var byCell = new Dictionary<(int, int), List<MeshRenderer>>();
+        // The objects' places are read here, on the game's thread; the meshes of every cell and level are then
+        // built on every processor at once and put on the GPU back here, in the cells' order.
+        var byCell = new Dictionary<(int, int), List<(MeshRenderer Renderer, Matrix4x4 World)>>();
         foreach (var r in renderers)
         {
-            var at = r.Transform.WorldMatrix.Translation;
-            var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+            var world = r.Transform.WorldMatrix;
+            var key = ((int)MathF.Floor(world.Translation.X / CellSize), (int)MathF.Floor(world.Translation.Z / CellSize));
             if (!byCell.TryGetValue(key, out var list)) byCell[key] = list = [];
-            list.Add(r);
+            list.Add((r, world));
         }
-        Span<ShapeParts.Part> parts = stackalloc ShapeParts.Part[ShapeParts.MaxParts];
-        foreach (var list in byCell.Values)
+        var lists = byCell.Values.ToArray();
+        var built = new List<MeshBuilder>[lists.Length * ShapeGeometry.LevelCount];
+        Parallel.For(0, built.Length, job => built[job] = BuildLevel(lists[job / ShapeGeometry.LevelCount], shapes, job % ShapeGeometry.LevelCount));
+        for (int c = 0; c < lists.Length; c++)
         {
             var cell = new Cell();
             for (int level = 0; level < ShapeGeometry.LevelCount; level++)
-            {
-                var builder = new MeshBuilder();
-                foreach (var r in list)
-                {
-                    int n = ShapeParts.Of(r, r.Transform.WorldMatrix, parts);
-                    for (int i = 0; i < n; i++)
-                    {
-                        var shape = shapes[(int)parts[i].Shape, level];
-                        if (builder.VertexCount + shape.VertexCount > MeshBuilder.MaxVertices)
-                        {
-                            cell.Add(level, builder);
-                            builder = new MeshBuilder();
-                        }
-                        builder.Append(shape, parts[i].Model, r.Colour);
-                    }
-                }
-                cell.Add(level, builder);
-            }
+                foreach (var builder in built[c * ShapeGeometry.LevelCount + level]) cell.Add(level, builder);
             _cells.Add(cell);
         }
+    }
+
+    /// <summary>One cell's props at one level, in as many meshes as the 16-bit indices need.</summary>
+    private static List<MeshBuilder> BuildLevel(List<(MeshRenderer Renderer, Matrix4x4 World)> list, MeshBuilder[,] shapes, int level)
+    {
+        Span<ShapeParts.Part> parts = stackalloc ShapeParts.Part[ShapeParts.MaxParts];
+        var meshes = new List<MeshBuilder>();
+        var builder = new MeshBuilder();
+        foreach (var (r, world) in list)
+        {
+            int n = ShapeParts.Of(r, world, parts);
+            for (int i = 0; i < n; i++)
+            {
+                var shape = shapes[(int)parts[i].Shape, level];
+                if (builder.VertexCount + shape.VertexCount > MeshBuilder.MaxVertices)
+                {
+                    meshes.Add(builder);
+                    builder = new MeshBuilder();
+                }
+                builder.Append(shape, parts[i].Model, r.Colour);
+            }
+        }
+        meshes.Add(builder);
+        return meshes;
     }
 
     public void Clear()

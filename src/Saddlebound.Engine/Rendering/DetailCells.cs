@@ -24,11 +24,15 @@ public sealed class DetailCells
             if (!byCell.TryGetValue(key, out var list)) byCell[key] = list = [];
             list.Add(d);
         }
-        foreach (var list in byCell.Values)
+        // The cells bake on every processor at once (each its own meshes), so the start waits for the largest share, not the sum.
+        var lists = byCell.Values.ToArray();
+        var cells = new Cell[lists.Length];
+        Parallel.For(0, lists.Length, i =>
         {
-            list.Sort((a, b) => a.Rank.CompareTo(b.Rank));
-            baked._cells.Add(new Cell(list, stemColour));
-        }
+            lists[i].Sort((a, b) => a.Rank.CompareTo(b.Rank));
+            cells[i] = new Cell(lists[i], stemColour);
+        });
+        baked._cells.AddRange(cells);
         return baked;
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Saddlebound.Engine.Routines;
 using Saddlebound.Engine.Scenes;
 
@@ -11,7 +12,7 @@ namespace Saddlebound.Services.Social;
 /// <see cref="Offline"/> is set the platform cannot be reached and a start fails; so does a start without an
 /// app id. A failed start is not tried again by the service: asking again is the caller's choice.
 /// </summary>
-public sealed class SocialPlatformService : Component
+public sealed partial class SocialPlatformService : Component
 {
     public const string FileName = "social.json";
 
@@ -48,6 +49,13 @@ public sealed class SocialPlatformService : Component
     public DateTime? LastActivation => Record.LastActivation;
 
     private SocialRecord Record => _record ??= ReadRecord();
+
+    /// <summary>
+    /// The JSON writer and reader take several milliseconds the first time they run in a process: they are run
+    /// once on another thread while the world loads, so the first activation's record costs no frame of play.
+    /// </summary>
+    protected override void OnCreated() => Task.Run(() =>
+        JsonSerializer.Deserialize(JsonSerializer.Serialize(new SocialRecord { LastActivation = DateTime.UtcNow }, SocialJson.Default.SocialRecord), SocialJson.Default.SocialRecord));
 
     /// <summary>
     /// Starts the service; <paramref name="onInitialized"/> runs once it has started, and never if the start
@@ -118,7 +126,7 @@ public sealed class SocialPlatformService : Component
         if (!File.Exists(recordPath)) return new SocialRecord();
         try
         {
-            return JsonSerializer.Deserialize<SocialRecord>(File.ReadAllText(recordPath)) is { Activations: >= 0 } read
+            return JsonSerializer.Deserialize(File.ReadAllText(recordPath), SocialJson.Default.SocialRecord) is { Activations: >= 0 } read
                 ? read with { InstallId = read.InstallId ?? "" }
                 : throw new JsonException("the record holds no activation count");
         }
@@ -139,7 +147,7 @@ public sealed class SocialPlatformService : Component
         try
         {
             if (Path.GetDirectoryName(Path.GetFullPath(recordPath)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-            File.WriteAllText(temporary, JsonSerializer.Serialize(record));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(record, SocialJson.Default.SocialRecord));
             File.Move(temporary, recordPath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -161,4 +169,8 @@ public sealed class SocialPlatformService : Component
 
         public DateTime? LastActivation { get; init; }
     }
+
+    /// <summary>The record's reader and writer made when the game is built: the first activation's write costs no frame.</summary>
+    [JsonSerializable(typeof(SocialRecord))]
+    private sealed partial class SocialJson : JsonSerializerContext;
 }

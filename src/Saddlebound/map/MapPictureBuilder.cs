@@ -31,29 +31,34 @@ public static class MapPictureBuilder
         float range = max > min ? max - min : 1;
         var contour = MapDefinition.Parse(look.ContourColour);
         var outside = MapDefinition.Parse(look.OutsideShade);
-        var levels = new int[n];
-        for (int py = 0; py < n; py++)
+        // Rows are painted on every processor at once: first each pixel's shaded ground and contour level, then the
+        // lines where the level changes from the pixel to the left or above, and the shade beyond the border.
+        var shaded = new Colour[n * n];
+        var levels = new int[n * n];
+        Parallel.For(0, n, py =>
         {
-            int left = int.MinValue;
             for (int px = 0; px < n; px++)
             {
                 var world = WorldAt(rect, n, px + 0.5f, py + 0.5f);
                 float h = field.SampleHeight(world.X, world.Y);
                 var colour = Colour.Lerp(low, high, (h - min) / range);
                 float lit = Vector3.Dot(field.SampleNormal(world.X, world.Y), Light);
-                colour = Shade(colour, 1 - look.HillShade + look.HillShade * 1.35f * Math.Clamp(lit, 0, 1));
-                if (look.ContourStep > 0)
-                {
-                    int level = (int)MathF.Floor(h / look.ContourStep);
-                    // A line where the level changes from the pixel to the left or above.
-                    if ((px > 0 && level != left) || (py > 0 && level != levels[px])) colour = Over(colour, contour);
-                    left = level;
-                    levels[px] = level;
-                }
-                if (Vector2.Distance(world, borderCentre) > borderRadius) colour = Over(colour, outside);
+                shaded[py * n + px] = Shade(colour, 1 - look.HillShade + look.HillShade * 1.35f * Math.Clamp(lit, 0, 1));
+                if (look.ContourStep > 0) levels[py * n + px] = (int)MathF.Floor(h / look.ContourStep);
+            }
+        });
+        Parallel.For(0, n, py =>
+        {
+            for (int px = 0; px < n; px++)
+            {
+                int i = py * n + px;
+                var colour = shaded[i];
+                if (look.ContourStep > 0 && ((px > 0 && levels[i] != levels[i - 1]) || (py > 0 && levels[i] != levels[i - n])))
+                    colour = Over(colour, contour);
+                if (Vector2.Distance(WorldAt(rect, n, px + 0.5f, py + 0.5f), borderCentre) > borderRadius) colour = Over(colour, outside);
                 picture[px, py] = colour with { A = 255 };
             }
-        }
+        });
         DrawObjects(picture, rect, objects, look.PropDotScale);
         picture.Changed();
         return picture;
