@@ -61,7 +61,10 @@ public sealed class RaylibHost : IDisposable
         if (!Program.OpenLog(_options, _log)) return Program.ContentErrorExitCode;
         if (AllocatorTuning.Applied) _log.Debug("The allocator keeps freed memory for the driver's per-frame buffers.");
         _startup.Mark("game code");
-        var preload = ContentLocator.Find() is { } contentRoot ? new ContentPreload(contentRoot) : null;
+        // The content files are read and the fonts rasterised on other threads while the window opens.
+        var contentRoot = ContentLocator.Find();
+        var preload = contentRoot != null ? new ContentPreload(contentRoot) : null;
+        var glyphs = FontSet.StartRasterising(contentRoot);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is the graphics quality's, drawn through an off-screen buffer so it can change at once.
         var flags = ConfigFlags.ResizableWindow;
@@ -82,9 +85,10 @@ public sealed class RaylibHost : IDisposable
         _startup.Mark("window");
 
         _audio = SoundDevice.Open(_log, TraceLogLevel.Warning);
+        _startup.Mark("sound");
 
-        _fonts = FontSet.Load(_log, ContentLocator.Find());
-        _startup.Mark("sound and fonts");
+        _fonts = FontSet.Load(_log, contentRoot, glyphs);
+        _startup.Mark("fonts");
         _uiRenderer = new UiRenderer(_fonts) { Log = _log };
         _sceneRenderer = new SceneRenderer(_log);
         _uiRenderer.SceneViewDrawer = (view, rect) => _sceneRenderer.DrawView(_session!.Scene, view, rect);

@@ -94,12 +94,29 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// Loads the fonts; needs an open window. The game's own fonts under <paramref name="contentRoot"/> come first; a
-    /// style missing there (or unreadable) is looked for on the system.
+    /// Starts rasterising the game's own fonts on other threads (no window is needed for that), so that
+    /// <see cref="Load"/> only has to put them on the GPU.
     /// </summary>
-    public static FontSet Load(Log log, string? contentRoot)
+    public static Task<FontAtlas?[]> StartRasterising(string? contentRoot)
+    {
+        int[] codepoints = Codepoints();
+        return Task.WhenAll(
+            from file in new[] { ShippedRegular, ShippedBold }
+            let path = ShippedPath(contentRoot, file)
+            select path == null || !File.Exists(path) ? Task.FromResult<FontAtlas?>(null) : Task.Run(() => FontAtlas.Rasterise(path, BaseSize, codepoints)));
+    }
+
+    /// <summary>
+    /// Loads the fonts; needs an open window. The game's own fonts under <paramref name="contentRoot"/> come first; a
+    /// style missing there (or unreadable) is looked for on the system. <paramref name="rasterised"/>: the game's
+    /// fonts as <see cref="StartRasterising"/> made them, where it was called.
+    /// </summary>
+    public static FontSet Load(Log log, string? contentRoot, Task<FontAtlas?[]>? rasterised = null)
     {
         var set = new FontSet { _log = log };
+        if (rasterised != null)
+            foreach (var atlas in rasterised.GetAwaiter().GetResult())
+                if (atlas != null) set._rasterised[atlas.Path] = atlas;
         int[] codepoints = Codepoints();
         var (regular, regularShipped) = set.LoadStyle(ShippedPath(contentRoot, ShippedRegular), RegularCandidates, "DejaVu Sans:style=Book", codepoints, log);
         var (bold, _) = set.LoadStyle(ShippedPath(contentRoot, ShippedBold), BoldCandidates, "DejaVu Sans:style=Bold", codepoints, log);
@@ -119,8 +136,13 @@ public sealed class FontSet : IDisposable
             set._fonts[Regular] = set._fallback;
             set._fonts[Bold] = set._fallback;
         }
+        // One the game did not need (its style came from elsewhere) is let go.
+        foreach (var atlas in set._rasterised.Values) atlas.Dispose();
+        set._rasterised.Clear();
         return set;
     }
+
+    private readonly Dictionary<string, FontAtlas> _rasterised = [];
 
     /// <summary>Where one of the game's own fonts lies, or null without a content folder.</summary>
     public static string? ShippedPath(string? contentRoot, string file) =>
@@ -151,14 +173,14 @@ public sealed class FontSet : IDisposable
 
     private Font? TryLoad(string path, int[] codepoints, Log log)
     {
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var font = _rasterised.Remove(path, out var atlas) ? atlas.ToFont(BaseSize) : Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             log.Warning($"The font {path} could not be loaded.");
             return null;
         }
-        // Mipmaps keep small captions smooth when the 64 px glyphs are scaled far down.
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // Mipmaps keep small captions smooth when the 64 px glyphs are scaled far down (a rasterised atlas has them).
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _loaded.Add(font);
         if (!Covers(font, PolishLetters))
