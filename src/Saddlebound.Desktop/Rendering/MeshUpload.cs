@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Saddlebound.Engine.Rendering;
 
@@ -20,20 +22,11 @@ public static unsafe class MeshUpload
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
-        var positions = mesh.VerticesAs<float>();
-        var normals = mesh.NormalsAs<float>();
-        var colours = mesh.ColorsAs<byte>();
-        for (int i = 0; i < data.VertexCount; i++)
-        {
-            var p = data.Positions[i];
-            var n = data.Normals[i];
-            var c = data.Colours[i];
-            positions[i * 3] = p.X; positions[i * 3 + 1] = p.Y; positions[i * 3 + 2] = p.Z;
-            normals[i * 3] = n.X; normals[i * 3 + 1] = n.Y; normals[i * 3 + 2] = n.Z;
-            colours[i * 4] = c.R; colours[i * 4 + 1] = c.G; colours[i * 4 + 2] = c.B; colours[i * 4 + 3] = c.A;
-        }
-        var indices = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
+        // The lists' storage has the layout the GPU buffers want (three floats a point, four bytes a colour): copied whole.
+        MemoryMarshal.Cast<Vector3, float>(CollectionsMarshal.AsSpan(data.Positions)).CopyTo(mesh.VerticesAs<float>());
+        MemoryMarshal.Cast<Vector3, float>(CollectionsMarshal.AsSpan(data.Normals)).CopyTo(mesh.NormalsAs<float>());
+        MemoryMarshal.Cast<Colour, byte>(CollectionsMarshal.AsSpan(data.Colours)).CopyTo(mesh.ColorsAs<byte>());
+        CollectionsMarshal.AsSpan(data.Indices).CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         if (KeepMemoryCopies) return mesh;
         // The indices stay: raylib's own mesh call (the preview figure, an unlit world) draws indexed only while it sees them.

@@ -33,22 +33,28 @@ public sealed class TerrainChunks : IDisposable
             }
         // Deep enough to cover the step between a coarse edge and a fine one on a steep hill.
         float skirt = field.CellSize * 2;
-        int cells = field.Resolution - 1;
-        for (int z0 = 0; z0 < cells; z0 += ChunkCells)
-            for (int x0 = 0; x0 < cells; x0 += ChunkCells)
+        int cells = field.Resolution - 1, across = (cells + ChunkCells - 1) / ChunkCells;
+        // Every chunk's levels are built on every processor at once, then put on the GPU here, row by row.
+        var built = new MeshBuilder[across * across * Steps.Length];
+        Parallel.For(0, built.Length, job =>
+        {
+            int chunk = job / Steps.Length;
+            built[job] = TerrainMesh.BuildChunk(field, chunk % across * ChunkCells, chunk / across * ChunkCells, ChunkCells,
+                Steps[job % Steps.Length], low, high, min, max, skirt, bakeSun);
+        });
+        for (int chunk = 0; chunk < across * across; chunk++)
+        {
+            var levels = new Mesh[Steps.Length];
+            var triangles = new int[Steps.Length];
+            for (int l = 0; l < Steps.Length; l++)
             {
-                var levels = new Mesh[Steps.Length];
-                var triangles = new int[Steps.Length];
-                Vector3 bMin = default, bMax = default;
-                for (int l = 0; l < Steps.Length; l++)
-                {
-                    var data = TerrainMesh.BuildChunk(field, x0, z0, ChunkCells, Steps[l], low, high, min, max, skirt, bakeSun);
-                    if (l == 0) (bMin, bMax) = data.Bounds();
-                    levels[l] = MeshUpload.Upload(data);
-                    triangles[l] = data.TriangleCount;
-                }
-                _chunks.Add(new Chunk(bMin, bMax, levels, triangles));
+                var data = built[chunk * Steps.Length + l];
+                levels[l] = MeshUpload.Upload(data);
+                triangles[l] = data.TriangleCount;
             }
+            var (bMin, bMax) = built[chunk * Steps.Length].Bounds();
+            _chunks.Add(new Chunk(bMin, bMax, levels, triangles));
+        }
     }
 
     public HeightField Field { get; }

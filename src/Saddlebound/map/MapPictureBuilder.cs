@@ -82,7 +82,14 @@ public static class MapPictureBuilder
         var footprints = new List<Footprint>();
         foreach (var obj in objects) Collect(obj, dotScale, footprints);
         footprints.Sort((a, b) => a.Top.CompareTo(b.Top));
-        foreach (var f in footprints) Paint(picture, rect, f);
+        // Bands of rows are painted on every processor at once, each with every shape in the same order.
+        const int Bands = 32;
+        int n = picture.Height;
+        Parallel.For(0, Bands, band =>
+        {
+            int from = band * n / Bands, to = (band + 1) * n / Bands;
+            foreach (var f in footprints) Paint(picture, rect, f, from, to);
+        });
     }
 
     private static void Collect(SceneObject obj, float scale, List<Footprint> into)
@@ -108,7 +115,8 @@ public static class MapPictureBuilder
         foreach (var child in obj.Children) Collect(child, scale, into);
     }
 
-    private static void Paint(Picture picture, MapRect rect, Footprint f)
+    /// <summary>The part of one shape in the rows from <paramref name="fromRow"/> up to (not including) <paramref name="toRow"/>.</summary>
+    private static void Paint(Picture picture, MapRect rect, Footprint f, int fromRow, int toRow)
     {
         int n = picture.Width;
         float det = f.AxisX.X * f.AxisZ.Y - f.AxisZ.X * f.AxisX.Y;
@@ -122,7 +130,7 @@ public static class MapPictureBuilder
         var (x1, y1) = ToPixel(rect, n, f.Centre.X - reach, f.Centre.Y - reachZ);
         var rim = Shade(f.Colour, 0.7f) with { A = 255 };
         var fill = f.Colour with { A = 255 };
-        for (int py = Math.Max(0, (int)MathF.Floor(y0) - 1); py <= Math.Min(n - 1, (int)MathF.Ceiling(y1)); py++)
+        for (int py = Math.Max(fromRow, (int)MathF.Floor(y0) - 1); py <= Math.Min(toRow - 1, (int)MathF.Ceiling(y1)); py++)
             for (int px = Math.Max(0, (int)MathF.Floor(x0) - 1); px <= Math.Min(n - 1, (int)MathF.Ceiling(x1)); px++)
             {
                 var d = WorldAt(rect, n, px + 0.5f, py + 0.5f) - f.Centre;

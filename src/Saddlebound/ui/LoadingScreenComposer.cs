@@ -14,6 +14,8 @@ public static class LoadingScreenComposer
     {
         scene.Environment.SkyColour = theme.Panel with { A = 255 };
         scene.Environment.HorizonColour = scene.Environment.SkyColour;
+        // Flat panels and text have no edges worth smoothing: the loading frames go straight to the window.
+        scene.Environment.Multisamples = 1;
         var panel = scene.Ui.Add(new UiPanel("LoadingScreen") { Anchor = Anchor.Stretch, Colour = theme.Panel with { A = 255 }, BlocksPointer = true });
         var label = panel.Add(new UiLabel(ProgressLabelName)
         {
