@@ -132,8 +132,8 @@ public sealed class GameSession : IDisposable
         var world = composed ?? throw new InvalidOperationException("The world's composition ended without a world.");
         ContentPacksComposer.Compose(world, Packs, Options.Folders.PacksDirectory);
         yield return 0.9f;
-        // The map is painted under the loading bar, not in the world's first frame.
-        world.Scene.FindComponent<UIMapScreen>(includeInactive: true)?.PaintPicture();
+        // The map is painted on another thread under the loading bar, and taken in the world's first frame.
+        world.Scene.FindComponent<UIMapScreen>(includeInactive: true)?.StartPainting();
         // The stored language applied during composition; a language given at start overrides it for this run only.
         if (Options.Language is { } language) world.Dialogue.Text.SetLanguage(language);
 

@@ -51,10 +51,15 @@ public static class MapComposer
 
         var rect = MapRect.FromCorners(corners[0].Position, corners[1].Position);
         var border = content.World.Border;
-        // Painted before the first frame, once every building of the world stands (the stable comes after the screens).
-        Picture Paint() => MapPictureBuilder.Build(field, rect, map.Picture,
-            MapDefinition.Parse(content.World.Terrain.LowColour), MapDefinition.Parse(content.World.Terrain.HighColour),
-            new Vector2(content.World.Spawn.X, content.World.Spawn.Z), border.PlayableRadius, PaintedObjects(scene, content));
+        // Painted once every building of the world stands (the stable comes after the screens): its shapes are read
+        // then, and the painting goes on on another thread.
+        Task<Picture> Paint()
+        {
+            var paint = MapPictureBuilder.Prepare(field, rect, map.Picture,
+                MapDefinition.Parse(content.World.Terrain.LowColour), MapDefinition.Parse(content.World.Terrain.HighColour),
+                new Vector2(content.World.Spawn.X, content.World.Spawn.Z), border.PlayableRadius, PaintedObjects(scene, content));
+            return Task.Run(paint);
+        }
         var screen = map.Screen;
         return uiRoot.CreateChild(nameof(UIMapScreen)).AddComponent<UIMapScreen>(s =>
         {

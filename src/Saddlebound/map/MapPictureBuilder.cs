@@ -16,7 +16,23 @@ public static class MapPictureBuilder
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(1, 1.6f, 1));
 
     public static Picture Build(HeightField field, MapRect rect, MapPictureDefinition look, Colour low, Colour high,
+        Vector2 borderCentre, float borderRadius, IReadOnlyList<SceneObject> objects) =>
+        Prepare(field, rect, look, low, high, borderCentre, borderRadius, objects)();
+
+    /// <summary>
+    /// Reads the shapes to paint from the objects now, on the game's thread, and returns the painting itself, which
+    /// touches no scene object and may run on another thread while the world goes on loading.
+    /// </summary>
+    public static Func<Picture> Prepare(HeightField field, MapRect rect, MapPictureDefinition look, Colour low, Colour high,
         Vector2 borderCentre, float borderRadius, IReadOnlyList<SceneObject> objects)
+    {
+        var footprints = new List<Footprint>();
+        foreach (var obj in objects) Collect(obj, look.PropDotScale, footprints);
+        return () => Paint(field, rect, look, low, high, borderCentre, borderRadius, footprints);
+    }
+
+    private static Picture Paint(HeightField field, MapRect rect, MapPictureDefinition look, Colour low, Colour high,
+        Vector2 borderCentre, float borderRadius, List<Footprint> footprints)
     {
         int n = look.Pixels;
         var picture = new Picture(n, n);
@@ -59,7 +75,7 @@ public static class MapPictureBuilder
                 picture[px, py] = colour with { A = 255 };
             }
         });
-        DrawObjects(picture, rect, objects, look.PropDotScale);
+        DrawObjects(picture, rect, footprints);
         picture.Changed();
         return picture;
     }
@@ -76,11 +92,9 @@ public static class MapPictureBuilder
     /// a box as its turned rectangle, any round shape as its ellipse, in the shape's colour with a darker rim; the
     /// higher a shape's top, the later it is painted, so roofs cover walls and crowns their trunks.
     /// </summary>
-    private static void DrawObjects(Picture picture, MapRect rect, IReadOnlyList<SceneObject> objects, float dotScale)
+    private static void DrawObjects(Picture picture, MapRect rect, List<Footprint> footprints)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var footprints = new List<Footprint>();
-        foreach (var obj in objects) Collect(obj, dotScale, footprints);
         footprints.Sort((a, b) => a.Top.CompareTo(b.Top));
         // Bands of rows are painted on every processor at once, each with every shape in the same order.
         const int Bands = 32;

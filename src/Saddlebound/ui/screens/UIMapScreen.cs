@@ -29,7 +29,9 @@ public sealed class UIMapScreen : UIScreenBase
 
     /// <summary>The painted map, made once: given, or painted by <see cref="painter"/> before the first frame, when the whole world stands.</summary>
     public Picture? paintedPicture;
-    public Func<Picture>? painter;
+    public Func<Task<Picture>>? painter;
+
+    private Task<Picture>? _painting;
 
     public string _characterMapMarker = "arrow";
     public Vector3 characterMarkerScale = Vector3.One;
@@ -210,11 +212,20 @@ public sealed class UIMapScreen : UIScreenBase
         SetUpLocationMarkers();
     }
 
-    /// <summary>Paints the map once the whole world stands; the loading calls it so the world's first frame does not.</summary>
+    /// <summary>Starts painting the map on another thread once the whole world stands (the loading calls it).</summary>
+    public void StartPainting()
+    {
+        if (paintedPicture == null && _painting == null && painter != null) _painting = painter();
+    }
+
+    /// <summary>Takes the painted map, waiting for the painting if it is still under way (or starting it, if it never was).</summary>
     public void PaintPicture()
     {
-        if (paintedPicture != null || painter == null) return;
-        paintedPicture = painter();
+        if (paintedPicture != null) return;
+        StartPainting();
+        if (_painting == null) return;
+        paintedPicture = _painting.GetAwaiter().GetResult();
+        _painting = null;
         if (_mapBackgroundRectTransform != null) _mapBackgroundRectTransform.Picture = paintedPicture;
     }
 
