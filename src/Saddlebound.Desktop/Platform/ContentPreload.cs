@@ -3,7 +3,7 @@ using Saddlebound.Platform;
 namespace Saddlebound.Desktop;
 
 /// <summary>
-/// Reads the content files on another thread from the moment the program starts, while the window opens and the
+/// Reads the content files on another thread from the moment the log is open, while the window opens and the
 /// fonts load, which need none of them; the start then waits only for what is left, with the bar moving.
 /// </summary>
 public sealed class ContentPreload
