@@ -128,8 +128,9 @@ public sealed class RaylibHost : IDisposable
                 _windowMode.Follow(_session);
                 float delta = Raylib.GetFrameTime();
                 // Until the world shows, a frame's time is the loading's, not time the world lived through: the frame
-                // that switches to it steps one ordinary frame, not a burst of physics steps for the last long stage.
-                if (!_session.IsWorldReady) delta = Math.Min(delta, LoadingFrameDelta);
+                // that switches to it, and the first that shows it, step one ordinary frame each, not a burst of
+                // physics steps for the last long stage.
+                if (!firstWorldFrameTold) delta = Math.Min(delta, LoadingFrameDelta);
                 var scene = _session.Scene;
                 scene.Ui.MeasureText ??= _measure;
                 if (replayer != null)
@@ -157,7 +158,9 @@ public sealed class RaylibHost : IDisposable
                 _session.Step(delta, _draw);
                 // The frame that switched to the world stepped it with no input of its own.
                 if (!worldSteppedBefore && _session.IsWorldReady) _run?.Recorder?.CaptureQuiet(delta, _session.Scene.Ui.WindowSize, !scene.AppPaused);
-                PrepareLoadingWorld();
+                // Whether this frame shows the world (the loading's last frame steps it once more, unseen).
+                bool worldShown = _session.IsWorldReady;
+                PrepareLoadingWorld(delta);
                 long stepped = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long swapped = Stopwatch.GetTimestamp();
@@ -167,9 +170,9 @@ public sealed class RaylibHost : IDisposable
                 _session.Scene.Environment.LastFrame.CopyFrom(cost);
                 // Every frame that drew the world is measured, the one that switched to it included; the loading frames
                 // before it are not, and the start-up time is told apart.
-                if (_session.IsWorldReady) stats?.EndFrame(cost);
+                if (worldShown) stats?.EndFrame(cost);
                 else stats?.Start();
-                if (!firstWorldFrameTold && _session.IsWorldReady)
+                if (!firstWorldFrameTold && worldShown)
                 {
                     firstWorldFrameTold = true;
                     double since = _startup.SinceLaunchMs;
@@ -224,17 +227,23 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Once the world is built but not yet shown, the renderer puts its ground, grass and props on the GPU, in
-    /// the loading's last frame, so the world's first frame draws as every later one does instead of building them.
+    /// Once the world is built but not yet shown, the loading's last frame puts its ground, grass and props on the
+    /// GPU and steps the world once, drawing it into a single pixel: the first calls of its thousands of
+    /// components and the driver's first use of the world's programs are spent under the loading screen, and the
+    /// first frame the player sees draws as every later one does. The step is recorded as the quiet frame that
+    /// switches to the world, as one in the next frame would be.
     /// </summary>
-    private void PrepareLoadingWorld()
+    private void PrepareLoadingWorld(float delta)
     {
-        if (_session!.Scenes.PendingLoad is not { IsReady: true, Scene: { } world } || world == _preparedWorld || _sceneRenderer == null) return;
+        if (_session!.Scenes.PendingLoad is not { IsReady: true, AllowSceneActivation: true, Scene: { } world } || world == _preparedWorld || _sceneRenderer == null) return;
         _preparedWorld = world;
         _startup.Mark("world built");
         _sceneRenderer.Prepare(world);
-        WarmUp(world);
         _startup.Mark("world on the GPU");
+        world.Ui.MeasureText ??= _measure;
+        _session.Step(delta, () => WarmUp(world));
+        if (_session.IsWorldReady) _run?.Recorder?.CaptureQuiet(delta, _session.Scene.Ui.WindowSize, !_session.Scene.AppPaused);
+        _startup.Mark("world's first step");
     }
 
     /// <summary>

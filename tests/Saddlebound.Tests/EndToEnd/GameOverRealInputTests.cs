@@ -28,7 +28,7 @@ public sealed partial class GameOverRealInputTests(WindowedRun window) : IClassF
         {
             string game = Xdotool.GameWindow(pid);
             GameLogFile.WaitFor(log, "Screen shown: UITemporaryGameOver");
-            for (int i = 0; i < downs; i++) Xdotool.Key(game, "Down");
+            if (downs > 0) Xdotool.Press(game, "Down", downs);
             Xdotool.Key(game, "Return");
             GameLogFile.WaitFor(log, "Screen shown: UIGameScreen", times: 2);
             Xdotool.Key(game, "Escape");

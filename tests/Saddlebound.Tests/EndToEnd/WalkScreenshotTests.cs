@@ -8,8 +8,9 @@ public sealed class WalkScreenshotTests(WindowedRun window) : IClassFixture<Wind
     {
         window.SkipWithoutDisplay();
         using var temp = new TempFolder();
-        // The walk steps a fixed sixtieth of a second a frame: these frames run from mid-stride to the legs passing.
-        int[] frames = [86, 90, 94];
+        // The walk steps a fixed sixtieth of a second a frame (the first under the loading screen): these frames run
+        // from mid-stride to the legs passing.
+        int[] frames = [85, 89, 93];
         var legs = frames.Select(f => KnightLegs.Find(Shoot(temp, f))).ToArray();
         string seen = string.Join("; ", frames.Zip(legs, (f, l) => $"frame {f}: {l}"));
 

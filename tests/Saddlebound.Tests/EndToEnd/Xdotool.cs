@@ -25,6 +25,13 @@ internal static class Xdotool
     /// </summary>
     public static void Key(string window, params string[] keys) => Run(["windowfocus", window, "key", .. keys]);
 
+    /// <summary>
+    /// Presses a key several times a tenth of a second apart, as a player would: two presses that fall within one
+    /// frame of the game are one press to it.
+    /// </summary>
+    public static void Press(string window, string key, int times) =>
+        Run(["windowfocus", window, "key", "--delay", "100", .. Enumerable.Repeat(key, times)]);
+
     /// <summary>Holds a key down for a while, then lets it go.</summary>
     public static void Hold(string window, string key, TimeSpan duration) =>
         Run("windowfocus", window, "keydown", key, "sleep", duration.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), "keyup", key);
