@@ -168,8 +168,8 @@ public sealed class RaylibHost : IDisposable
                 cost.LogicMs = Milliseconds(started, stepped) - _drawCost.UiModelMs - _drawCost.SceneMs - _drawCost.UiDrawMs;
                 cost.SwapMs = Milliseconds(stepped, swapped);
                 _session.Scene.Environment.LastFrame.CopyFrom(cost);
-                // Every frame that drew the world is measured, the one that switched to it included; the loading frames
-                // before it are not, and the start-up time is told apart.
+                // Every frame that shows the world is measured, from the first; the loading frames before it (the last
+                // of which steps the world once, unseen) are not, and the start-up time is told apart.
                 if (worldShown) stats?.EndFrame(cost);
                 else stats?.Start();
                 if (!firstWorldFrameTold && worldShown)
