@@ -258,6 +258,15 @@ public sealed class RaylibHost : IDisposable
         // The resolve keeps to the scissor's pixel too.
         _multisample.End();
         Raylib.EndScissorMode();
+        // Its screens go into a picture of their own, thrown away: their texts are measured and drawn once.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return;
+        var unseen = Raylib.LoadRenderTexture(w, h);
+        world.Ui.Layout();
+        Raylib.BeginTextureMode(unseen);
+        _uiRenderer!.Draw(world.Ui, layout: false);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(unseen);
     }
 
     private Engine.Scenes.Scene? _preparedWorld;
