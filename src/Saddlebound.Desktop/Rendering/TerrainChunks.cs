@@ -23,14 +23,7 @@ public sealed class TerrainChunks : IDisposable
     public TerrainChunks(HeightField field, Colour low, Colour high, Vector3? bakeSun)
     {
         Field = field;
-        float min = float.MaxValue, max = float.MinValue;
-        for (int z = 0; z < field.Resolution; z++)
-            for (int x = 0; x < field.Resolution; x++)
-            {
-                float h = field.HeightAtPoint(x, z);
-                min = Math.Min(min, h);
-                max = Math.Max(max, h);
-            }
+        var (min, max) = field.HeightRange();
         // Deep enough to cover the step between a coarse edge and a fine one on a steep hill.
         float skirt = field.CellSize * 2;
         int cells = field.Resolution - 1, across = (cells + ChunkCells - 1) / ChunkCells;

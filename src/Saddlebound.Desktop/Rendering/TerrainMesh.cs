@@ -43,14 +43,7 @@ public sealed class TerrainMesh
         var normals = new float[vertices * 3];
         var colours = new byte[vertices * 4];
 
-        float min = float.MaxValue, max = float.MinValue;
-        for (int z = 0; z < field.Resolution; z++)
-            for (int x = 0; x < field.Resolution; x++)
-            {
-                float h = field.HeightAtPoint(x, z);
-                min = Math.Min(min, h);
-                max = Math.Max(max, h);
-            }
+        var (min, max) = field.HeightRange();
         float span = max - min;
         Vector3 sun = bakeSun is { } s && s.LengthSquared() > 0 ? Vector3.Normalize(s) : Vector3.Zero;
 

@@ -32,6 +32,18 @@ public sealed class HeightField
     public float HeightAtPoint(int x, int z) =>
         _heights[Math.Clamp(z, 0, Resolution - 1) * Resolution + Math.Clamp(x, 0, Resolution - 1)];
 
+    /// <summary>The lowest and the highest grid point, which the ground's and the map's colours run between.</summary>
+    public (float Min, float Max) HeightRange()
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (float h in _heights)
+        {
+            min = Math.Min(min, h);
+            max = Math.Max(max, h);
+        }
+        return (min, max);
+    }
+
     public bool Contains(float x, float z) => MathF.Abs(x) <= HalfSize && MathF.Abs(z) <= HalfSize;
 
     public float SampleHeight(float x, float z)

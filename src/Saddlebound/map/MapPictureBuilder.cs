@@ -36,14 +36,7 @@ public static class MapPictureBuilder
     {
         int n = look.Pixels;
         var picture = new Picture(n, n);
-        float min = float.MaxValue, max = float.MinValue;
-        for (int z = 0; z < field.Resolution; z++)
-            for (int x = 0; x < field.Resolution; x++)
-            {
-                float h = field.HeightAtPoint(x, z);
-                min = MathF.Min(min, h);
-                max = MathF.Max(max, h);
-            }
+        var (min, max) = field.HeightRange();
         float range = max > min ? max - min : 1;
         var contour = MapDefinition.Parse(look.ContourColour);
         var outside = MapDefinition.Parse(look.OutsideShade);

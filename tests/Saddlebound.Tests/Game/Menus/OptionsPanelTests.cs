@@ -148,31 +148,10 @@ public sealed class OptionsPanelTests : IDisposable
     public void Out_of_range_stored_values_are_clamped_or_replaced_and_logged(string key, string json, string expected)
     {
         var log = Log.Quiet();
-        var dir = Directory.CreateTempSubdirectory("sb-settings-").FullName;
-        try
-        {
-            string path = Path.Combine(dir, "settings.json");
-            File.WriteAllText(path, $"{{\"{key}\": {json}}}");
-            var settings = new GameSettings(StoredSettings.Load(path, log), log, GameContent.Load(TestGame.ContentRoot).Options);
-            string read = key switch
-            {
-                GameSettings.MusicVolumeKey => settings.MusicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                GameSettings.SfxVolumeKey => settings.SfxVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                GameSettings.QualityKey => settings.Quality.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                GameSettings.FpsCounterKey => settings.FpsCounter.ToString(),
-                GameSettings.CameraRecenterKey => settings.CameraRecenter.ToString(),
-                GameSettings.AutosaveSecondsKey => settings.AutosaveSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                _ => settings.Language(["en", "pl"]) ?? "",
-            };
-            Assert.Equal(expected, read);
-            var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-            Assert.Contains($"'{key}'", warning.Message);
-            Assert.Contains(json.Trim('"'), warning.Message);
-        }
-        finally
-        {
-            TestGame.DeleteFolder(dir);
-        }
+        Assert.Equal(expected, ReadStored(key, json, log));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"'{key}'", warning.Message);
+        Assert.Contains(json.Trim('"'), warning.Message);
     }
 
     /// <summary>A settings file edited by hand may say true or false for a switch: taken as 1 and 0, without a warning; 0 keeps the autosave off.</summary>
@@ -186,21 +165,30 @@ public sealed class OptionsPanelTests : IDisposable
     public void Sound_stored_values_are_taken_without_a_word(string key, string json, string expected)
     {
         var log = Log.Quiet();
+        Assert.Equal(expected, ReadStored(key, json, log));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    /// <summary>A settings file holding only <paramref name="key"/>: <paramref name="json"/>, as the game's settings read it back.</summary>
+    private static string ReadStored(string key, string json, Log log)
+    {
         var dir = Directory.CreateTempSubdirectory("sb-settings-").FullName;
         try
         {
             string path = Path.Combine(dir, "settings.json");
             File.WriteAllText(path, $"{{\"{key}\": {json}}}");
             var settings = new GameSettings(StoredSettings.Load(path, log), log, GameContent.Load(TestGame.ContentRoot).Options);
-            string read = key switch
+            return key switch
             {
+                GameSettings.MusicVolumeKey => settings.MusicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                GameSettings.SfxVolumeKey => settings.SfxVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                GameSettings.QualityKey => settings.Quality.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 GameSettings.FpsCounterKey => settings.FpsCounter.ToString(),
                 GameSettings.CameraRecenterKey => settings.CameraRecenter.ToString(),
                 GameSettings.FullscreenKey => settings.Fullscreen.ToString(),
-                _ => settings.AutosaveSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                GameSettings.AutosaveSecondsKey => settings.AutosaveSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                _ => settings.Language(["en", "pl"]) ?? "",
             };
-            Assert.Equal(expected, read);
-            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
         }
         finally
         {
