@@ -42,7 +42,6 @@ public static class MapPictureBuilder
         var outside = MapDefinition.Parse(look.OutsideShade);
         // Rows are painted on every processor at once: first each pixel's shaded ground and contour level, then the
         // lines where the level changes from the pixel to the left or above, and the shade beyond the border.
-        var shaded = new Colour[n * n];
         var levels = new int[n * n];
         Parallel.For(0, n, py =>
         {
@@ -52,7 +51,7 @@ public static class MapPictureBuilder
                 float h = field.SampleHeight(world.X, world.Y);
                 var colour = Colour.Lerp(low, high, (h - min) / range);
                 float lit = Vector3.Dot(field.SampleNormal(world.X, world.Y), Light);
-                shaded[py * n + px] = Shade(colour, 1 - look.HillShade + look.HillShade * 1.35f * Math.Clamp(lit, 0, 1));
+                picture[px, py] = Shade(colour, 1 - look.HillShade + look.HillShade * 1.35f * Math.Clamp(lit, 0, 1));
                 if (look.ContourStep > 0) levels[py * n + px] = (int)MathF.Floor(h / look.ContourStep);
             }
         });
@@ -61,7 +60,7 @@ public static class MapPictureBuilder
             for (int px = 0; px < n; px++)
             {
                 int i = py * n + px;
-                var colour = shaded[i];
+                var colour = picture[px, py];
                 if (look.ContourStep > 0 && ((px > 0 && levels[i] != levels[i - 1]) || (py > 0 && levels[i] != levels[i - n])))
                     colour = Over(colour, contour);
                 if (Vector2.Distance(WorldAt(rect, n, px + 0.5f, py + 0.5f), borderCentre) > borderRadius) colour = Over(colour, outside);
